@@ -1,12 +1,10 @@
-using System.Numerics;
-
 namespace Kaltiva.Engine.Audio;
 
 /// <summary>
-/// Magnitude spectrum of a 1024-sample frame under a Blackman window, in place with FftSharp's span FFT
-/// (it allocates nothing per call). Scale: bin k holds |X[k]| * 2 / sum(window), so a sine of amplitude A
-/// centred on a bin reads about A there (a full-scale sine reads 1.0; bin 0 reads twice the DC offset).
-/// Bins are OutputSampleRate / 1024 wide: 46.875 Hz at 48 kHz.
+/// Magnitude spectrum of a 1024-sample frame under a Blackman window, on buffers made once.
+/// Scale: bin k holds |X[k]| * 2 / sum(window), so a sine of amplitude A centred on a bin reads about A there
+/// (a full-scale sine reads 1.0; bin 0 reads twice the DC offset). The game's beat thresholds are set on this
+/// scale. Bins are OutputSampleRate / 1024 wide: 46.875 Hz at 48 kHz.
 /// </summary>
 internal sealed class SpectrumAnalyzer
 {
@@ -15,7 +13,9 @@ internal sealed class SpectrumAnalyzer
 
     private readonly float[] _window = new float[FrameLength];
     private readonly float[] _frame = new float[FrameLength];
-    private readonly Complex[] _bins = new Complex[FrameLength];
+    private readonly double[] _re = new double[FrameLength];
+    private readonly double[] _im = new double[FrameLength];
+    private readonly RadixTwoFft _fft = new(FrameLength);
     private readonly double _scale;
 
     public SpectrumAnalyzer()
@@ -36,15 +36,19 @@ internal sealed class SpectrumAnalyzer
     {
         if (bins.Length > MaxBins)
             throw new ArgumentException($"At most {MaxBins} spectrum bins.", nameof(bins));
-        lock (_bins)
+        lock (_fft)
         {
             lock (ring.Gate)
                 ring.CopyTo(_frame);
             for (int n = 0; n < FrameLength; n++)
-                _bins[n] = new Complex(_frame[n] * _window[n], 0);
-            FftSharp.FFT.Forward(_bins.AsSpan());
+            {
+                _re[n] = _frame[n] * _window[n];
+                _im[n] = 0;
+            }
+
+            _fft.Forward(_re, _im);
             for (int k = 0; k < bins.Length; k++)
-                bins[k] = (float)(_bins[k].Magnitude * _scale);
+                bins[k] = (float)(Math.Sqrt(_re[k] * _re[k] + _im[k] * _im[k]) * _scale);
         }
     }
 }
