@@ -70,14 +70,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
+            // Check before anything writes: a damaged file must be kept exactly as it was found.
             using (var check = connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";
                 var result = check.ExecuteScalar() as string;
                 if (result != "ok") throw new InvalidDataException($"integrity check reports: {result}");
             }
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID");
             var store = new SqlitePreferenceStore(connection, log, path);
             store.LoadAll();

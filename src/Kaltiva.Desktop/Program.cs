@@ -1,0 +1,1 @@
+namespace Kaltiva.Desktop; internal static class Program { private static int Main(string[] args) => 0; }
