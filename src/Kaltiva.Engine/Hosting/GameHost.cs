@@ -245,7 +245,7 @@ public sealed partial class GameHost : IDisposable
             c.HasRunFirst = false;
             c.IsLive = false;
             c.IsQueuedForFirstRun = false;
-            c.OnRecycled();
+            c.InvokeRecycled();
         }
         for (var i = 0; i < original.Transform.ChildCount; i++)
             ResetTree(original.Transform.GetChild(i).GameObject, copy.Transform.GetChild(i).GameObject);
@@ -283,7 +283,7 @@ public sealed partial class GameHost : IDisposable
         {
             if (c.IsCreated)
             {
-                try { c.OnDestroyed(); }
+                try { c.InvokeDestroyed(); }
                 catch (Exception e) { Log.Error($"{c.GetType().Name}.OnDestroyed failed: {e}"); }
             }
             Scheduler.CancelAll(c);
@@ -366,12 +366,12 @@ public sealed partial class GameHost : IDisposable
         if (!c.IsCreated)
         {
             c.IsCreated = true;
-            Guard(c, static x => x.OnCreated(), nameof(Component.OnCreated));
+            Guard(c, static x => x.InvokeCreated(), "OnCreated");
             if (!c.GameObject.ActiveInHierarchy || !c.Enabled || c.IsLive) return;
         }
         c.IsLive = true;
         _live.Add(c);
-        Guard(c, static x => x.OnActivated(), nameof(Component.OnActivated));
+        Guard(c, static x => x.InvokeActivated(), "OnActivated");
         if (!c.HasRunFirst && !c.IsQueuedForFirstRun)
         {
             c.IsQueuedForFirstRun = true;
@@ -385,7 +385,7 @@ public sealed partial class GameHost : IDisposable
         c.IsLive = false;
         _live.Remove(c);
         Routines.StopAll(c);
-        Guard(c, static x => x.OnDeactivated(), nameof(Component.OnDeactivated));
+        Guard(c, static x => x.InvokeDeactivated(), "OnDeactivated");
     }
 
     /// <summary>Runs one frame of the given real duration.</summary>
@@ -401,11 +401,11 @@ public sealed partial class GameHost : IDisposable
             Scenes.ProcessPending();
             RunFirstRuns();
             Ui.DispatchInput();
-            RunHook(static c => c.OnFrame(), nameof(Component.OnFrame));
+            RunHook(static c => c.InvokeFrame(), "OnFrame");
             Scheduler.RunDue();
             Routines.RunFrame();
             Tweens.Update(Clock.DeltaTime, Clock.RealDeltaTime);
-            RunHook(static c => c.OnAfterMovement(), nameof(Component.OnAfterMovement));
+            RunHook(static c => c.InvokeAfterMovement(), "OnAfterMovement");
             FlushDestroyQueue();
             StepAudio(realSeconds);
         }
@@ -426,7 +426,7 @@ public sealed partial class GameHost : IDisposable
             c.IsQueuedForFirstRun = false;
             if (c.HasRunFirst || !c.IsLive) continue;
             c.HasRunFirst = true;
-            Guard(c, static x => x.OnFirstRun(), nameof(Component.OnFirstRun));
+            Guard(c, static x => x.InvokeFirstRun(), "OnFirstRun");
         }
         _firstRunQueue.Clear();
     }
@@ -457,7 +457,7 @@ public sealed partial class GameHost : IDisposable
         if (HasFocus == focused) return;
         HasFocus = focused;
         var snapshot = _live.ToArray();
-        foreach (var c in snapshot) if (c.IsLive) Guard(c, x => x.OnFocusChanged(focused), nameof(Component.OnFocusChanged));
+        foreach (var c in snapshot) if (c.IsLive) Guard(c, x => x.InvokeFocusChanged(focused), "OnFocusChanged");
     }
 
     /// <summary>Asks the application to quit at the end of the frame.</summary>
@@ -472,7 +472,7 @@ public sealed partial class GameHost : IDisposable
         if (HasQuit) return;
         HasQuit = true;
         var snapshot = _live.ToArray();
-        foreach (var c in snapshot) Guard(c, static x => x.OnQuit(), nameof(Component.OnQuit));
+        foreach (var c in snapshot) Guard(c, static x => x.InvokeQuit(), "OnQuit");
     }
 
     internal IEnumerable<GameObject> RootObjects()

@@ -47,34 +47,34 @@ public abstract class Component
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
     /// <summary>Once, when the component is created (or first activated, if created inactive).</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
 
     /// <summary>Each time the component becomes active.</summary>
-    protected internal virtual void OnActivated() { }
+    protected virtual void OnActivated() { }
 
     /// <summary>Once, before the component's first frame.</summary>
-    protected internal virtual void OnFirstRun() { }
+    protected virtual void OnFirstRun() { }
 
     /// <summary>Each frame while active.</summary>
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnFrame() { }
 
     /// <summary>Each frame after all movement (frames, routines and tweens) is done.</summary>
-    protected internal virtual void OnAfterMovement() { }
+    protected virtual void OnAfterMovement() { }
 
     /// <summary>Each time the component becomes inactive.</summary>
-    protected internal virtual void OnDeactivated() { }
+    protected virtual void OnDeactivated() { }
 
     /// <summary>Once, when the object is destroyed.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>The application gained (true) or lost (false) focus.</summary>
-    protected internal virtual void OnFocusChanged(bool focused) { }
+    protected virtual void OnFocusChanged(bool focused) { }
 
     /// <summary>The application is about to quit.</summary>
-    protected internal virtual void OnQuit() { }
+    protected virtual void OnQuit() { }
 
     /// <summary>A recycled copy is handed out again: reset runtime state the copied fields do not cover.</summary>
-    protected internal virtual void OnRecycled() { }
+    protected virtual void OnRecycled() { }
 
     /// <summary>Calls the operation once after a delay in game seconds; the name identifies it for cancelling.</summary>
     public void CallLater(string name, float delaySeconds, Action operation) =>
@@ -105,6 +105,17 @@ public abstract class Component
     public void StopRoutine(RoutineHandle handle) => Host.Routines.Stop(handle);
 
     public void StopAllRoutines() => Host.Routines.StopAll(this);
+
+    internal void InvokeCreated() => OnCreated();
+    internal void InvokeActivated() => OnActivated();
+    internal void InvokeFirstRun() => OnFirstRun();
+    internal void InvokeFrame() => OnFrame();
+    internal void InvokeAfterMovement() => OnAfterMovement();
+    internal void InvokeDeactivated() => OnDeactivated();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeQuit() => OnQuit();
+    internal void InvokeRecycled() => OnRecycled();
+    internal void InvokeFocusChanged(bool focused) => OnFocusChanged(focused);
 
     public static void Destroy(GameObject target) => target.Host.Destroy(target);
 }

@@ -28,7 +28,7 @@ public sealed class Canvas : Component
 
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
-    protected internal override void OnActivated() => Host.Ui.Register(this);
+    protected override void OnActivated() => Host.Ui.Register(this);
 
-    protected internal override void OnDeactivated() => Host.Ui.Unregister(this);
+    protected override void OnDeactivated() => Host.Ui.Unregister(this);
 }

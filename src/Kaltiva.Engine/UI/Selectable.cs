@@ -27,7 +27,7 @@ public abstract class Selectable : Component
 
     public void ClearKeys() => _keys.Clear();
 
-    protected internal override void OnRecycled() => _keys.Clear();
+    protected override void OnRecycled() => _keys.Clear();
 
     /// <summary>Whether the control takes input now: live, interactable and not inside a non-interactable group.</summary>
     public bool AcceptsInput

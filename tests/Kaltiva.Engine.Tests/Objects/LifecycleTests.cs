@@ -162,7 +162,7 @@ public sealed class LifecycleTests
     {
         public GameObject? Victim;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Victim is not null) Destroy(Victim);
         }
@@ -178,8 +178,8 @@ public sealed class LifecycleTests
         public readonly List<int> Hits = new();
         public int CreatedCount;
 
-        protected internal override void OnCreated() => CreatedCount++;
+        protected override void OnCreated() => CreatedCount++;
 
-        protected internal override void OnRecycled() => Hits.Clear();
+        protected override void OnRecycled() => Hits.Clear();
     }
 }

@@ -98,7 +98,7 @@ public sealed class SceneTests
     {
         public static Keeper? Live;
 
-        protected internal override void OnCreated()
+        protected override void OnCreated()
         {
             if (Live is not null && !Live.GameObject.IsDestroyed)
             {
