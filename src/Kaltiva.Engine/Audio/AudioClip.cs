@@ -1,0 +1,141 @@
+namespace Kaltiva.Engine.Audio;
+
+/// <summary>
+/// A sound decoded whole into memory. Its samples can be released and are decoded again, from the same file,
+/// bytes or array, the next time a source plays it.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly object _gate = new();
+    private readonly string? _path;
+    private readonly byte[]? _bytes;
+    private readonly string? _extension;
+    private readonly float[]? _array;
+    private readonly int _arrayChannels;
+    private float[]? _samples;
+
+    private AudioClip(string name, string? path, byte[]? bytes, string? extension, float[]? array, int arrayChannels, DecodedAudio decoded)
+    {
+        Name = name;
+        _path = path;
+        _bytes = bytes;
+        _extension = extension;
+        _array = array;
+        _arrayChannels = arrayChannels;
+        Take(decoded);
+    }
+
+    public string Name { get; }
+
+    /// <summary>1 or 2; files with more channels are folded to stereo.</summary>
+    public int Channels { get; private set; }
+
+    /// <summary>The clip's own rate; the mixer resamples to its output rate.</summary>
+    public int SampleRate { get; private set; }
+
+    /// <summary>Frames at the clip's own rate.</summary>
+    public int FrameCount { get; private set; }
+
+    public double LengthSeconds => (double)FrameCount / SampleRate;
+
+    public bool IsDataLoaded => Volatile.Read(ref _samples) is not null;
+
+    /// <summary>Decodes a WAV, OGG (Vorbis), MP3, FLAC or QOA file; the clip is named after the file without its extension.</summary>
+    /// <exception cref="AudioDecodeException">The file is missing, unreadable, corrupt, truncated or of another kind.</exception>
+    public static AudioClip FromFile(string path)
+    {
+        string file = Path.GetFileName(path);
+        var decoded = AudioDecoder.Decode(ReadFile(path, file), Path.GetExtension(path), file);
+        return new AudioClip(Path.GetFileNameWithoutExtension(path), path, null, null, null, 0, decoded);
+    }
+
+    /// <summary>Decodes a file held in memory; <paramref name="extension"/> like ".ogg" says its kind. The bytes are kept to decode again after a release.</summary>
+    /// <exception cref="AudioDecodeException">The bytes are corrupt, truncated or of another kind.</exception>
+    public static AudioClip FromBytes(byte[] data, string extension, string name)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var decoded = AudioDecoder.Decode(data, extension, name);
+        return new AudioClip(name, null, data, extension, null, 0, decoded);
+    }
+
+    /// <summary>Wraps interleaved samples in -1..1 (the array is kept, not copied, for mono and stereo).</summary>
+    public static AudioClip FromSamples(string name, float[] interleaved, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(interleaved);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(channels, 8);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, AudioDecoder.MinSampleRate);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, AudioDecoder.MaxSampleRate);
+        if (interleaved.Length == 0 || interleaved.Length % channels != 0)
+            throw new ArgumentException("The sample count must be a non-zero multiple of the channel count.", nameof(interleaved));
+        return new AudioClip(name, null, null, null, interleaved, channels, FromArray(interleaved, channels, sampleRate));
+    }
+
+    /// <summary>Frees the samples; playing the clip again decodes it anew. A source already playing it keeps its own reference until it stops.</summary>
+    public void UnloadAudioData()
+    {
+        lock (_gate)
+            Volatile.Write(ref _samples, null);
+    }
+
+    /// <summary>Decodes the samples again if they were released.</summary>
+    /// <exception cref="AudioDecodeException">The file has gone or changed into something unreadable.</exception>
+    public void LoadAudioData() => AcquireSamples();
+
+    /// <summary>The loaded samples, decoding them first if needed.</summary>
+    internal float[] AcquireSamples()
+    {
+        lock (_gate)
+        {
+            if (_samples is { } loaded)
+                return loaded;
+            DecodedAudio decoded;
+            if (_array is not null)
+            {
+                decoded = FromArray(_array, _arrayChannels, SampleRate);
+            }
+            else if (_bytes is not null)
+            {
+                decoded = AudioDecoder.Decode(_bytes, _extension!, Name);
+            }
+            else
+            {
+                string file = Path.GetFileName(_path!);
+                decoded = AudioDecoder.Decode(ReadFile(_path!, file), Path.GetExtension(_path!), file);
+            }
+
+            Take(decoded);
+            return decoded.Samples;
+        }
+    }
+
+    public override string ToString() => $"{Name} ({Channels} ch, {SampleRate} Hz, {LengthSeconds:0.###} s)";
+
+    private void Take(DecodedAudio decoded)
+    {
+        Channels = decoded.Channels;
+        SampleRate = decoded.SampleRate;
+        FrameCount = decoded.FrameCount;
+        Volatile.Write(ref _samples, decoded.Samples);
+    }
+
+    private static DecodedAudio FromArray(float[] interleaved, int channels, int rate)
+    {
+        int frames = interleaved.Length / channels;
+        return channels <= 2
+            ? new DecodedAudio(interleaved, channels, rate, frames)
+            : new DecodedAudio(ChannelDownmix.ToStereo(interleaved, channels, frames, ChannelOrder.Wave), 2, rate, frames);
+    }
+
+    private static byte[] ReadFile(string path, string file)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new AudioDecodeException(file, $"cannot read the file ({e.Message})", e);
+        }
+    }
+}

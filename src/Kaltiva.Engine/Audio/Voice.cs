@@ -1,0 +1,132 @@
+namespace Kaltiva.Engine.Audio;
+
+/// <summary>The mixer's own playback state of one source; touched only on the mixing thread.</summary>
+internal struct Voice
+{
+    public int Occupant;
+    public SpectrumRing? Ring;
+    public int AppliedSerial;
+    public bool Playing;
+    public double Position;
+    public float[]? Samples;
+    public int Channels;
+    public int SampleRate;
+    public int FrameCount;
+    public float Volume;
+    public float TargetVolume;
+    public float Pitch;
+    public bool Loop;
+
+    /// <summary>Takes the latest published state; a new Play restarts from the first frame.</summary>
+    public void Apply(in SourceState s)
+    {
+        if (s.Occupant != Occupant)
+        {
+            // A new source in this slot: its command serial counts from zero.
+            this = default;
+            Occupant = s.Occupant;
+        }
+
+        Ring = s.Ring;
+        TargetVolume = s.Volume;
+        Pitch = s.Pitch;
+        Loop = s.Loop;
+        if (s.CommandSerial == AppliedSerial)
+            return;
+
+        AppliedSerial = s.CommandSerial;
+        Position = 0;
+        if (s.CommandIsPlay && s.Samples is not null)
+        {
+            Playing = true;
+            Samples = s.Samples;
+            Channels = s.Channels;
+            SampleRate = s.SampleRate;
+            FrameCount = s.FrameCount;
+            Volume = s.Volume;
+        }
+        else
+        {
+            Playing = false;
+            Samples = null;
+        }
+    }
+
+    /// <summary>Adds this voice into <paramref name="output"/> (stereo interleaved) and advances it.</summary>
+    public void Mix(Span<float> output, int outputRate)
+    {
+        int frames = output.Length / 2;
+        var ring = Ring;
+        if (ring is null)
+            return;
+        lock (ring.Gate)
+        {
+            if (!Playing)
+            {
+                ring.WriteSilence(frames);
+                return;
+            }
+
+            var data = Samples!;
+            int count = FrameCount;
+            bool stereo = Channels == 2;
+            double step = (double)SampleRate / outputRate * Pitch;
+            double pos = Position;
+
+            // Volume glides to its new value over the first frames of a render so steps do not click.
+            int ramp = Math.Min(frames, 256);
+            float volume = Volume;
+            float volumeStep = ramp > 0 ? (TargetVolume - volume) / ramp : 0f;
+
+            int f = 0;
+            for (; f < frames; f++)
+            {
+                int i0 = (int)pos;
+                float t = (float)(pos - i0);
+                int i1 = i0 + 1;
+                if (i1 >= count)
+                    i1 = Loop ? 0 : i0;
+                float l, r;
+                if (stereo)
+                {
+                    float l0 = data[i0 * 2], r0 = data[i0 * 2 + 1];
+                    l = l0 + (data[i1 * 2] - l0) * t;
+                    r = r0 + (data[i1 * 2 + 1] - r0) * t;
+                }
+                else
+                {
+                    float s0 = data[i0];
+                    l = r = s0 + (data[i1] - s0) * t;
+                }
+
+                if (f < ramp)
+                    volume += volumeStep;
+                l *= volume;
+                r *= volume;
+                output[f * 2] += l;
+                output[f * 2 + 1] += r;
+                ring.Write(l);
+
+                pos += step;
+                if (pos >= count)
+                {
+                    if (!Loop)
+                    {
+                        f++;
+                        Playing = false;
+                        Samples = null;
+                        pos = 0;
+                        break;
+                    }
+
+                    pos %= count;
+                }
+            }
+
+            Position = pos;
+            Volume = TargetVolume;
+            if (f < frames)
+                ring.WriteSilence(frames - f);
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Security.Cryptography;
+using Kaltiva.Engine.Audio;
+
+namespace Kaltiva.Engine.Tests.Audio;
+
+public sealed class AudioDecodingTests
+{
+    [Theory]
+    [InlineData("sine-stereo.ogg")]
+    [InlineData("sine-stereo.mp3")]
+    [InlineData("sine-stereo.qoa")]
+    [InlineData("sine-stereo-fixed.flac")]
+    [InlineData("sine-stereo-lpc.flac")]
+    public void Each_format_decodes_to_the_440_Hz_left_and_660_Hz_right_tone(string file)
+    {
+        var clip = AudioClip.FromFile(AudioFixtures.PathOf(file));
+
+        Assert.Equal(Path.GetFileNameWithoutExtension(file), clip.Name);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(22050, clip.SampleRate);
+        // Lossy encoders pad the start and end; the tone itself is 0.25 s.
+        Assert.InRange(clip.LengthSeconds, 0.249, file.EndsWith(".mp3") ? 0.4 : 0.26);
+
+        var samples = Samples(clip);
+        double left440 = AudioFixtures.PowerAt(samples, 2, 0, 22050, 440), left660 = AudioFixtures.PowerAt(samples, 2, 0, 22050, 660);
+        double right660 = AudioFixtures.PowerAt(samples, 2, 1, 22050, 660), right440 = AudioFixtures.PowerAt(samples, 2, 1, 22050, 440);
+        Assert.True(left440 > 50 * left660, $"left: 440 Hz {left440}, 660 Hz {left660}");
+        Assert.True(right660 > 50 * right440, $"right: 660 Hz {right660}, 440 Hz {right440}");
+        Assert.InRange(samples.Max(), 0.4f, 0.6f);
+    }
+
+    [Theory]
+    [InlineData("sine-stereo-fixed.flac", 16, "2859173023234dfc6dd9464de8bf3e53")]
+    [InlineData("sine-stereo-lpc.flac", 16, "2859173023234dfc6dd9464de8bf3e53")]
+    [InlineData("sine-mono24.flac", 24, "89bcbdc631e0cff8d6ea15f381a5a8cd")]
+    [InlineData("sine-stereo-decorrelated.flac", 16, "017f02223cc6aa1fc8d4f3b688bb9785")]
+    [InlineData("mixed-mono.flac", 16, "8a5ee7f1c4c4817558fb0f95410ccc38")]
+    public void Flac_decodes_bit_exactly_to_the_source_audio_signature(string file, int bits, string md5)
+    {
+        var clip = AudioClip.FromFile(AudioFixtures.PathOf(file));
+
+        // The encoder stores the MD5 of the source PCM (little-endian, interleaved); lossless means we hit it exactly.
+        var samples = Samples(clip);
+        int bytes = bits / 8;
+        var pcm = new byte[samples.Length * bytes];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            int v = (int)Math.Round(samples[i] * (1 << (bits - 1)));
+            for (int b = 0; b < bytes; b++)
+                pcm[i * bytes + b] = (byte)(v >> (8 * b));
+        }
+
+        Assert.Equal(md5, Convert.ToHexStringLower(MD5.HashData(pcm)));
+    }
+
+    [Fact]
+    public void Mono_24_bit_flac_keeps_its_rate_length_and_tone()
+    {
+        var clip = AudioClip.FromFile(AudioFixtures.PathOf("sine-mono24.flac"));
+
+        Assert.Equal((1, 16000, 3200), (clip.Channels, clip.SampleRate, clip.FrameCount));
+        var s = Samples(clip);
+        Assert.True(AudioFixtures.PowerAt(s, 1, 0, 16000, 1000) > 1000 * AudioFixtures.PowerAt(s, 1, 0, 16000, 1500));
+    }
+
+    [Theory]
+    [InlineData(1, 8000)]
+    [InlineData(2, 44100)]
+    public void Wav_decodes_to_the_samples_written(int channels, int rate)
+    {
+        var tone = AudioFixtures.Sines(rate, 0.1, 0.8f, channels == 1 ? [300.0] : [300.0, 500.0]);
+
+        var clip = AudioClip.FromBytes(WavWriter.Pcm16(tone, channels, rate), ".wav", "tone");
+
+        Assert.Equal((channels, rate, tone.Length / channels), (clip.Channels, clip.SampleRate, clip.FrameCount));
+        var s = Samples(clip);
+        for (int i = 0; i < tone.Length; i++)
+            Assert.Equal(WavWriter.ToInt16(tone[i]) / 32768f, s[i]);
+    }
+
+    [Fact]
+    public void Extension_case_and_missing_dot_do_not_matter()
+    {
+        var bytes = AudioFixtures.Bytes("sine-stereo.ogg");
+
+        Assert.Equal(5512, AudioClip.FromBytes(bytes, "OGG", "a").FrameCount);
+        Assert.Equal(5512, AudioClip.FromBytes(bytes, ".Ogg", "b").FrameCount);
+    }
+
+    [Fact]
+    public void Surround_samples_fold_to_stereo_with_the_centre_in_both_sides()
+    {
+        // 5.1 in file order FL FR FC LFE BL BR: only FL on frame 0, only FC on frame 1, only LFE on frame 2.
+        float[] six = [1, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 1, 0, 0];
+
+        var clip = AudioClip.FromSamples("surround", six, 6, 48000);
+
+        Assert.Equal(2, clip.Channels);
+        var s = Samples(clip);
+        Assert.True(s[0] > 0 && s[1] == 0, "front left stays left");
+        Assert.True(s[2] > 0 && Math.Abs(s[2] - s[3]) < 1e-6f, "centre goes to both sides equally");
+        Assert.Equal(0f, s[4]);
+        Assert.Equal(0f, s[5]);
+    }
+
+    private static float[] Samples(AudioClip clip) => clip.AcquireSamples();
+}

@@ -1,0 +1,133 @@
+using Kaltiva.Engine.Audio;
+
+namespace Kaltiva.Engine.Tests.Audio;
+
+public sealed class AudioSpectrumTests
+{
+    private const int Rate = 48000;
+    private const double BinHz = Rate / 1024.0;
+
+    private static float[] Spectrum(AudioSource source)
+    {
+        var bins = new float[512];
+        source.GetSpectrumData(bins);
+        return bins;
+    }
+
+    [Theory]
+    [InlineData(20, 1.0f)]
+    [InlineData(20, 0.5f)]
+    [InlineData(100, 0.25f)]
+    public void A_sine_reads_its_amplitude_in_its_bin_with_the_window_main_lobe_around_it(int bin, float amplitude)
+    {
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+        source.Clip = AudioClip.FromSamples("sine", AudioFixtures.Sines(Rate, 1.0, amplitude, bin * BinHz), 1, Rate);
+        source.Play();
+        rig.Run(0.2);
+
+        var s = Spectrum(source);
+
+        Assert.InRange(s[bin], amplitude * 0.97f, amplitude * 1.03f);
+        Assert.InRange(s[bin - 1], amplitude * 0.5f, amplitude * 0.7f);
+        Assert.InRange(s[bin + 1], amplitude * 0.5f, amplitude * 0.7f);
+        Assert.True(s[bin + 2] < s[bin + 1] && s[bin - 2] < s[bin - 1]);
+        for (int k = 0; k < 512; k++)
+        {
+            if (Math.Abs(k - bin) > 4)
+                Assert.True(s[k] < amplitude * 1e-3f, $"bin {k} reads {s[k]}");
+        }
+    }
+
+    [Fact]
+    public void Source_volume_scales_the_spectrum()
+    {
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+        source.Clip = AudioClip.FromSamples("sine", AudioFixtures.Sines(Rate, 1.0, 0.8f, 30 * BinHz), 1, Rate);
+        source.Volume = 0.5f;
+        source.Play();
+        rig.Run(0.2);
+
+        Assert.InRange(Spectrum(source)[30], 0.39f, 0.41f);
+    }
+
+    [Fact]
+    public void A_clip_at_another_rate_lands_in_the_bin_of_its_frequency_at_the_output_rate()
+    {
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+        source.Clip = AudioClip.FromSamples("sine", AudioFixtures.Sines(24000, 1.0, 0.5f, 12 * BinHz), 1, 24000);
+        source.Play();
+        rig.Run(0.2);
+
+        var s = Spectrum(source);
+
+        Assert.Equal(12, Array.IndexOf(s, s.Max()));
+        Assert.InRange(s[12], 0.47f, 0.51f);
+    }
+
+    [Fact]
+    public void Channel_zero_is_analysed()
+    {
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+        source.Clip = AudioClip.FromSamples("sine", AudioFixtures.Sines(Rate, 1.0, 0.5f, 10 * BinHz, 40 * BinHz), 2, Rate);
+        source.Play();
+        rig.Run(0.2);
+
+        var s = Spectrum(source);
+
+        Assert.InRange(s[10], 0.45f, 0.55f);
+        Assert.True(s[40] < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("silence")]
+    [InlineData("volume 0")]
+    [InlineData("stopped")]
+    [InlineData("never played")]
+    public void Silent_or_stopped_sources_give_all_zero_bins(string how)
+    {
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+        var sine = AudioClip.FromSamples("sine", AudioFixtures.Sines(Rate, 2.0, 0.9f, 20 * BinHz), 1, Rate);
+        source.Clip = how == "silence" ? AudioClip.FromSamples("quiet", new float[Rate], 1, Rate) : sine;
+        if (how != "never played")
+            source.Play();
+        rig.Run(0.2);
+
+        if (how == "volume 0")
+            source.Volume = 0f;
+        if (how == "stopped")
+            source.Stop();
+        rig.Run(0.1);
+
+        Assert.All(Spectrum(source), b => Assert.Equal(0f, b));
+    }
+
+    [Fact]
+    public void Fewer_bins_read_the_lowest_ones()
+    {
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+        source.Clip = AudioClip.FromSamples("sine", AudioFixtures.Sines(Rate, 1.0, 0.5f, 8 * BinHz), 1, Rate);
+        source.Play();
+        rig.Run(0.2);
+        var all = Spectrum(source);
+
+        var few = new float[64];
+        source.GetSpectrumData(few);
+
+        Assert.Equal(all[..64], few);
+    }
+
+    [Fact]
+    public void More_than_512_bins_is_refused()
+    {
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+
+        Assert.Throws<ArgumentException>(() => source.GetSpectrumData(new float[513]));
+    }
+}
