@@ -16,7 +16,7 @@ public sealed class AudioSampler : Component
     /// The mixer's spectrum reads a full-scale sine as 1 in its bin; music spreads over many bins, so the bins
     /// are lifted by this gain to put the band values on the scale the thresholds (0.2 and 1.0) were tuned for.
     /// </summary>
-    public const float SpectrumGain = 1f;
+    public static float SpectrumGain = 1f;
 
     public static AudioSampler? instance;
 
