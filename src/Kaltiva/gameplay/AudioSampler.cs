@@ -70,16 +70,18 @@ public sealed class AudioSampler : Component
         }
     }
 
-    public void GetAudioSourceSpectrumSamples()
+    public void GetAudioSourceSpectrumSamples() => ReadSpectrum(_audioSource, _samples);
+
+    /// <summary>The source's spectrum on the game's scale (zeros without a source).</summary>
+    public static void ReadSpectrum(AudioSource? source, Span<float> samples)
     {
-        if (_audioSource is null)
+        if (source is null)
         {
-            Array.Clear(_samples);
+            samples.Clear();
             return;
         }
-        _audioSource.GetSpectrumData(_samples);
-        if (SpectrumGain != 1f)
-            for (var i = 0; i < _samples.Length; i++) _samples[i] *= SpectrumGain;
+        source.GetSpectrumData(samples);
+        for (var i = 0; i < samples.Length; i++) samples[i] *= SpectrumGain;
     }
 
     /// <summary>Folds bins 0..254 into eight bands of 1, 2, 4 ... 128 bins, each bin weighted by its position.</summary>
