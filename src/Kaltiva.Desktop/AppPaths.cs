@@ -1,0 +1,9 @@
+namespace Kaltiva.Desktop;
+
+/// <summary>The files the app keeps in its data folder.</summary>
+internal static class AppPaths
+{
+    public const string StoreFile = "player.db";
+    public const string LogFile = "kaltiva.log";
+    public const string MusicFolder = "music";
+}

@@ -1,0 +1,16 @@
+namespace Kaltiva.Desktop.Cli;
+
+public enum AppCommand
+{
+    /// <summary>Open the game in its window.</summary>
+    Run,
+    /// <summary>Start straight in a run.</summary>
+    Play,
+    /// <summary>Play a whole run headless with a bot and print the outcome.</summary>
+    Simulate,
+    /// <summary>Analyse an audio file the way the game hears it.</summary>
+    Analyse,
+    /// <summary>Set one stored value and hold (used to prove a set survives the process being killed).</summary>
+    StoreSet,
+    Help,
+}

@@ -1,0 +1,49 @@
+namespace Kaltiva.Desktop.Cli;
+
+/// <summary>Everything the command line chose.</summary>
+public sealed record AppOptions
+{
+    public AppCommand Command { get; init; } = AppCommand.Run;
+
+    public string? DataDir { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string Ads { get; init; } = "ready";
+
+    public string? Song { get; init; }
+
+    public string? Mode { get; init; }
+
+    public bool NoTutorial { get; init; }
+
+    public string Player { get; init; } = "perfect";
+
+    public int Seed { get; init; } = 1;
+
+    public double? Seconds { get; init; }
+
+    public bool Json { get; init; }
+
+    public double ReactionSeconds { get; init; } = 0.35;
+
+    public double PressesPerSecond { get; init; } = 4.0;
+
+    public double ErrorRate { get; init; } = 0.06;
+
+    public string? File { get; init; }
+
+    public string? StoreKey { get; init; }
+
+    public string? StoreValue { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>The data folder: the option, else the user's data folder.</summary>
+    public string ResolveDataDir() => Path.GetFullPath(DataDir ?? Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Kaltiva"));
+}

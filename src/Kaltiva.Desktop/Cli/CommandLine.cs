@@ -1,0 +1,153 @@
+using System.Globalization;
+
+namespace Kaltiva.Desktop.Cli;
+
+/// <summary>Reads the command line: a command (optional), then options in any order.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Kaltiva.Desktop [command] [options]
+
+        Commands:
+          (none)                 open the game
+          play                   start straight in a run
+              --song NAME|FILE   a song of the game (by title) or a music file of your own
+              --mode MODE        NOOBI, EASY, MEDIUM, HARD, INSANE or DEATH
+              --no-tutorial      skip the tutorial (and mark it done)
+          simulate               play a whole run headless with a bot and print the outcome
+              --song NAME|FILE --mode MODE --player perfect|human --seed N [--seconds S] [--json]
+              --reaction S       the human bot's reaction time in seconds (default 0.35)
+              --rate N           the human bot's presses per second at most (default 4)
+              --errors P         the human bot's share of wrong presses, 0..1 (default 0.06)
+          analyse FILE [--json]  how the game hears an audio file: bands and threshold shares
+
+        Options:
+          --data-dir DIR         where player data, logs and rendered music live
+          --frames N             run N frames, then exit
+          --screenshot FILE      save the last frame as a PNG before exit
+          --ads ready|never|flaky  how the simulated advert networks behave (default ready)
+          --size WxH             window size (default 1280x720)
+          --help                 show this text
+        """;
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        var i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            options = args[0] switch
+            {
+                "play" => options with { Command = AppCommand.Play },
+                "simulate" => options with { Command = AppCommand.Simulate },
+                "analyse" or "analyze" => options with { Command = AppCommand.Analyse },
+                "store-set" => options with { Command = AppCommand.StoreSet },
+                _ => throw new CommandLineError($"unknown command '{args[0]}' (try --help)"),
+            };
+            i = 1;
+        }
+
+        var positional = new List<string>();
+        for (; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--")) throw new CommandLineError($"option {arg} needs a value");
+                return args[++i];
+            }
+
+            options = arg switch
+            {
+                "--help" or "-h" => options with { Command = AppCommand.Help },
+                "--data-dir" => options with { DataDir = Value() },
+                "--frames" => options with { Frames = PositiveInt(arg, Value()) },
+                "--screenshot" => options with { Screenshot = Value() },
+                "--ads" => options with { Ads = OneOf(arg, Value(), "ready", "never", "flaky") },
+                "--song" => options with { Song = Value() },
+                "--mode" => options with { Mode = OneOf(arg, Value().ToUpperInvariant(), "NOOBI", "EASY", "MEDIUM", "HARD", "INSANE", "DEATH") },
+                "--no-tutorial" => options with { NoTutorial = true },
+                "--player" => options with { Player = OneOf(arg, Value(), "perfect", "human") },
+                "--seed" => options with { Seed = Int(arg, Value()) },
+                "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
+                "--json" => options with { Json = true },
+                "--reaction" => options with { ReactionSeconds = NonNegativeDouble(arg, Value()) },
+                "--rate" => options with { PressesPerSecond = PositiveDouble(arg, Value()) },
+                "--errors" => options with { ErrorRate = Fraction(arg, Value()) },
+                "--size" => WithSize(options, arg, Value()),
+                _ when arg.StartsWith('-') => throw new CommandLineError($"unknown option '{arg}' (try --help)"),
+                _ => AddPositional(options, positional, arg),
+            };
+        }
+
+        return Validate(options, positional);
+    }
+
+    private static AppOptions AddPositional(AppOptions options, List<string> positional, string arg)
+    {
+        positional.Add(arg);
+        return options;
+    }
+
+    private static AppOptions Validate(AppOptions options, List<string> positional)
+    {
+        switch (options.Command)
+        {
+            case AppCommand.Help:
+                return options;
+            case AppCommand.Analyse:
+                if (positional.Count != 1) throw new CommandLineError("analyse needs exactly one audio file");
+                return options with { File = positional[0] };
+            case AppCommand.StoreSet:
+                if (positional.Count != 2) throw new CommandLineError("store-set needs a key and a value");
+                return options with { StoreKey = positional[0], StoreValue = positional[1] };
+            case AppCommand.Simulate:
+                if (options.Song is null) throw new CommandLineError("simulate needs --song NAME|FILE");
+                if (options.Mode is null) throw new CommandLineError("simulate needs --mode MODE");
+                break;
+        }
+        if (positional.Count > 0) throw new CommandLineError($"unexpected argument '{positional[0]}' (try --help)");
+        return options;
+    }
+
+    private static int Int(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new CommandLineError($"option {option} needs a whole number, not '{text}'");
+
+    private static int PositiveInt(string option, string text)
+    {
+        var v = Int(option, text);
+        return v > 0 ? v : throw new CommandLineError($"option {option} needs a number above 0, not '{text}'");
+    }
+
+    private static double Double(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : throw new CommandLineError($"option {option} needs a number, not '{text}'");
+
+    private static double PositiveDouble(string option, string text)
+    {
+        var v = Double(option, text);
+        return v > 0 ? v : throw new CommandLineError($"option {option} needs a number above 0, not '{text}'");
+    }
+
+    private static double NonNegativeDouble(string option, string text)
+    {
+        var v = Double(option, text);
+        return v >= 0 ? v : throw new CommandLineError($"option {option} cannot be negative ('{text}')");
+    }
+
+    private static double Fraction(string option, string text)
+    {
+        var v = Double(option, text);
+        return v is >= 0 and <= 1 ? v : throw new CommandLineError($"option {option} needs a share from 0 to 1, not '{text}'");
+    }
+
+    private static string OneOf(string option, string text, params string[] allowed) =>
+        allowed.Contains(text) ? text : throw new CommandLineError($"option {option} takes {string.Join(", ", allowed)}, not '{text}'");
+
+    private static AppOptions WithSize(AppOptions options, string option, string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 320 && h >= 240)
+            return options with { Width = w, Height = h };
+        throw new CommandLineError($"option {option} needs a size like 1280x720 (at least 320x240), not '{text}'");
+    }
+}

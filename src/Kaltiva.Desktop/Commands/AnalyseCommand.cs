@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.Json;
+using Kaltiva.Content;
+using Kaltiva.Desktop.Cli;
+using Kaltiva.Engine.Audio;
+using Kaltiva.Music;
+
+namespace Kaltiva.Desktop.Commands;
+
+/// <summary>Prints how the game hears an audio file: its bands and how often the run's thresholds are passed.</summary>
+internal static class AnalyseCommand
+{
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    {
+        var path = options.File!;
+        AudioClip clip;
+        try
+        {
+            if (!System.IO.File.Exists(path)) throw new AudioDecodeException(path, "no such file");
+            clip = AudioClip.FromFile(path);
+            clip.LoadAudioData();
+            if (clip.FrameCount <= 0) throw new AudioDecodeException(path, "it holds no sound");
+        }
+        catch (AudioDecodeException e)
+        {
+            error.WriteLine($"Kaltiva: cannot analyse {path}: {e.Reason}");
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Kaltiva: cannot analyse {path}: {e.Message}");
+            return 2;
+        }
+
+        var gameplay = GameplaySettings.Load();
+        var sampler = SamplerSettings.Load();
+        var result = SongAnalysis.Analyse(clip, sampler.frameRate, gameplay.bandNo, gameplay.beatValue, sampler.beatEventBand, sampler.beatEventThreshold);
+        if (options.Json) WriteJson(result, output);
+        else WriteTable(path, result, gameplay, sampler, output);
+        return 0;
+    }
+
+    private static void WriteJson(SongAnalysisResult r, TextWriter output)
+    {
+        var json = new
+        {
+            durationSeconds = Math.Round(r.DurationSeconds, 3),
+            sampleRate = r.SampleRate,
+            channels = r.Channels,
+            bands = r.Bands.Select(b => new { mean = Math.Round(b.Mean, 4), peak = Math.Round(b.Peak, 4) }).ToArray(),
+            spawnerShare = Math.Round(r.SpawnerShare, 4),
+            beatShare = Math.Round(r.BeatShare, 4),
+        };
+        output.WriteLine(JsonSerializer.Serialize(json));
+    }
+
+    private static void WriteTable(string path, SongAnalysisResult r, GameplaySettings gameplay, SamplerSettings sampler, TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine($"{Path.GetFileName(path)}: {r.DurationSeconds.ToString("0.00", c)} s, {r.SampleRate} Hz, {r.Channels} channel{(r.Channels == 1 ? "" : "s")}, {r.Ticks} ticks at {sampler.frameRate}/s");
+        output.WriteLine();
+        output.WriteLine("band      mean      peak");
+        for (var b = 0; b < r.Bands.Length; b++)
+            output.WriteLine($"{b,4}  {r.Bands[b].Mean.ToString("0.000", c),8}  {r.Bands[b].Peak.ToString("0.000", c),8}");
+        output.WriteLine();
+        output.WriteLine($"above the spawner's threshold (band {gameplay.bandNo} > {gameplay.beatValue.ToString(c)}): {(r.SpawnerShare * 100).ToString("0.0", c)} % of ticks");
+        output.WriteLine($"above the beat threshold (band {sampler.beatEventBand} > {sampler.beatEventThreshold.ToString(c)}):    {(r.BeatShare * 100).ToString("0.0", c)} % of ticks");
+    }
+}

@@ -1,0 +1,50 @@
+namespace Kaltiva.Engine.Diagnostics;
+
+/// <summary>Writes every line to the console (optional), a log file (optional) and any listeners.</summary>
+public sealed class Log : ILog, IDisposable
+{
+    private readonly object _gate = new();
+    private readonly StreamWriter? _file;
+    private readonly bool _console;
+
+    public Log(string? filePath = null, bool console = true)
+    {
+        _console = console;
+        if (filePath is null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Log file {filePath} cannot be opened: {e.Message}");
+        }
+    }
+
+    /// <summary>Called for every line, on the thread that wrote it.</summary>
+    public event Action<LogLevel, string>? LineWritten;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    private void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+        {
+            if (_console)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(message);
+                else Console.WriteLine(message);
+            }
+            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
+        }
+        LineWritten?.Invoke(level, message);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _file?.Dispose();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kaltiva.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

@@ -1,0 +1,37 @@
+using Kaltiva.Engine.Audio;
+
+namespace Kaltiva.Engine.Hosting;
+
+public sealed partial class GameHost
+{
+    private IAudioOutput _audioOutput = null!;
+
+    /// <summary>The mixer every sound source plays through.</summary>
+    public AudioMixer Audio { get; private set; } = null!;
+
+    /// <summary>True when sound reaches a real device; false when the mixer runs silently on the clock.</summary>
+    public bool HasSoundDevice => _audioOutput.HasDevice;
+
+    private void InitAudio(HostServices services)
+    {
+        Audio = new AudioMixer();
+        IAudioOutput? output = null;
+        if (services.UseSoundDevice && RaylibAudioOutput.TryCreate(out var device)) output = device;
+        if (output is null && services.UseSoundDevice) Log.Info("No sound device: the music runs silently.");
+        _audioOutput = output ?? new SilentAudioOutput();
+        _audioOutput.Start(Audio);
+    }
+
+    /// <summary>Hands this frame's source changes to the mixer and, without a device, renders the frame's sound.</summary>
+    private void StepAudio(double realSeconds)
+    {
+        Audio.PublishFrame();
+        _audioOutput.Pump(realSeconds);
+    }
+
+    private void DisposeAudio()
+    {
+        _audioOutput.Dispose();
+        Audio.Dispose();
+    }
+}

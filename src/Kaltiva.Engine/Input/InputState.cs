@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Kaltiva.Engine.Input;
+
+/// <summary>
+/// Keys, pointer and touches of the current frame. The desktop host fills it from the window;
+/// tests fill it by hand before stepping a frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = new();
+    private readonly List<Key> _pressed = new();
+    private readonly List<PointerPress> _presses = new();
+    private readonly List<Key> _queuedKeys = new();
+    private readonly List<PointerPress> _queuedPresses = new();
+
+    /// <summary>Where the mouse (or the last touch) is, in window pixels.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public bool IsPointerDown { get; set; }
+
+    public IReadOnlyList<Key> KeysPressedThisFrame => _pressed;
+
+    public IReadOnlyList<PointerPress> PressesThisFrame => _presses;
+
+    public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    public bool IsDown(Key key) => _down.Contains(key);
+
+    /// <summary>A key went down (desktop host, during the frame's input pass).</summary>
+    public void KeyPressed(Key key)
+    {
+        if (!_pressed.Contains(key)) _pressed.Add(key);
+        _down.Add(key);
+    }
+
+    public void KeyReleased(Key key) => _down.Remove(key);
+
+    public void PointerPressed(Vector2 position, int pointerId = 0)
+    {
+        PointerPosition = position;
+        _presses.Add(new PointerPress(position, pointerId));
+    }
+
+    /// <summary>Queues a key press for the next frame (tests and bots).</summary>
+    public void QueueKeyPress(Key key) => _queuedKeys.Add(key);
+
+    /// <summary>Queues a click or touch for the next frame (tests and bots).</summary>
+    public void QueuePointerPress(Vector2 position, int pointerId = 0) => _queuedPresses.Add(new PointerPress(position, pointerId));
+
+    /// <summary>Moves queued presses into the frame about to run.</summary>
+    internal void BeginFrame()
+    {
+        foreach (var key in _queuedKeys)
+            if (!_pressed.Contains(key)) _pressed.Add(key);
+        foreach (var press in _queuedPresses) PointerPressed(press.Position, press.PointerId);
+        _queuedKeys.Clear();
+        _queuedPresses.Clear();
+    }
+
+    internal void EndFrame()
+    {
+        _pressed.Clear();
+        _presses.Clear();
+    }
+}

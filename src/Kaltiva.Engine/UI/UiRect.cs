@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Kaltiva.Engine.UI;
+
+/// <summary>An axis-aligned rectangle in canvas units, origin at the top left, y down.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
+}

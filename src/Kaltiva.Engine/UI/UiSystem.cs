@@ -1,0 +1,154 @@
+using System.Numerics;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
+
+namespace Kaltiva.Engine.UI;
+
+/// <summary>The live canvases, their draw order, and the routing of clicks, touches and keys to controls.</summary>
+public sealed class UiSystem
+{
+    private readonly GameHost _host;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Component> _drawOrder = new();
+    private Selectable? _dragging;
+
+    internal UiSystem(GameHost host) => _host = host;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Visits every live UI graphic and control in draw order (back to front), canvases by sort order.</summary>
+    public void VisitInDrawOrder(Action<Canvas, GameObject> visit)
+    {
+        foreach (var canvas in _canvases.ToArray()) Visit(canvas, canvas.GameObject, visit);
+    }
+
+    private static void Visit(Canvas canvas, GameObject go, Action<Canvas, GameObject> visit)
+    {
+        if (!go.ActiveInHierarchy) return;
+        visit(canvas, go);
+        for (var i = 0; i < go.Transform.ChildCount; i++) Visit(canvas, go.Transform.GetChild(i).GameObject, visit);
+    }
+
+    /// <summary>The control that a press at the window point reaches, or null (blocked, or none there).</summary>
+    public Selectable? HitTest(Vector2 screenPoint)
+    {
+        // Walk front to back: the first graphic or control under the point decides.
+        for (var c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = _canvases[c];
+            if (!canvas.IsActiveAndEnabled) continue;
+            _drawOrder.Clear();
+            Collect(canvas.GameObject);
+            var point = canvas.ScreenToCanvas(screenPoint);
+            for (var i = _drawOrder.Count - 1; i >= 0; i--)
+            {
+                var element = _drawOrder[i];
+                var rect = element.GameObject.RectTransform!.CanvasRect;
+                if (!rect.Contains(point)) continue;
+                if (BlockedByGroup(element.GameObject)) continue;
+                var control = element as Selectable ?? FindControlAbove(element.GameObject);
+                _drawOrder.Clear();
+                return control is { AcceptsInput: true } ? control : null;
+            }
+        }
+        _drawOrder.Clear();
+        return null;
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        foreach (var component in go.Components)
+        {
+            if (!component.IsActiveAndEnabled) continue;
+            if (component is Selectable || component is UiGraphic { RaycastTarget: true })
+            {
+                _drawOrder.Add(component);
+                break;
+            }
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject);
+    }
+
+    private static bool BlockedByGroup(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<UiGroup>() is { BlocksInput: false }) return true;
+        return false;
+    }
+
+    private static Selectable? FindControlAbove(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var control = t.GameObject.GetComponent<Selectable>();
+            if (control is not null) return control;
+            if (t.GameObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    /// <summary>The front-most control bound to the key that takes input now.</summary>
+    public Selectable? FindKeyTarget(Input.Key key)
+    {
+        Selectable? found = null;
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            _drawOrder.Clear();
+            CollectControls(canvas.GameObject);
+            foreach (var element in _drawOrder)
+                if (element is Selectable s && s.AcceptsInput && s.Keys.Contains(key)) found = s;
+        }
+        _drawOrder.Clear();
+        return found;
+    }
+
+    private void CollectControls(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        foreach (var component in go.Components)
+            if (component is Selectable && component.IsActiveAndEnabled) _drawOrder.Add(component);
+        for (var i = 0; i < go.Transform.ChildCount; i++) CollectControls(go.Transform.GetChild(i).GameObject);
+    }
+
+    internal void DispatchInput()
+    {
+        var input = _host.Input;
+        foreach (var press in input.PressesThisFrame)
+        {
+            var control = HitTest(press.Position);
+            if (control is null) continue;
+            _dragging = control;
+            control.OnPointerPress(CanvasPoint(control, press.Position));
+        }
+        if (_dragging is not null)
+        {
+            if (input.IsPointerDown && _dragging.AcceptsInput) _dragging.OnPointerDrag(CanvasPoint(_dragging, input.PointerPosition));
+            else if (!input.IsPointerDown) _dragging = null;
+        }
+        foreach (var key in input.KeysPressedThisFrame)
+        {
+            var target = FindKeyTarget(key);
+            if (target is null) continue;
+            target.MarkPressedByKey();
+            target.OnKeyPress();
+        }
+    }
+
+    private static Vector2 CanvasPoint(Selectable control, Vector2 screen)
+    {
+        for (var t = control.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas.ScreenToCanvas(screen);
+        return screen;
+    }
+}

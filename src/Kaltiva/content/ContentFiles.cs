@@ -1,0 +1,48 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Kaltiva.Content;
+
+/// <summary>Reads the tuning files shipped inside the game, strictly: unknown or missing fields are errors.</summary>
+public static class ContentFiles
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectRequiredConstructorParameters = true,
+        RespectNullableAnnotations = true,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    /// <summary>The text of an embedded file such as "difficulty.json".</summary>
+    public static string ReadText(string file)
+    {
+        var name = "Kaltiva.content." + file;
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
+                           ?? throw new ContentException(file, "(file)", "is missing from the game");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public static T Parse<T>(string file, string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new ContentException(file, "(root)", "must be an object");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, string.IsNullOrEmpty(e.Path) ? "(root)" : e.Path, FirstSentence(e.Message));
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var cut = message.IndexOf(". Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

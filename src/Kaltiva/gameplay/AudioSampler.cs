@@ -1,0 +1,122 @@
+using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Music;
+
+namespace Kaltiva.Gameplay;
+
+public delegate void MusicBeatDelegate();
+
+/// <summary>
+/// Turns the playing song into eight band loudness values, refreshed at a fixed rate on game time,
+/// and raises the beat event when the watched band rises above its threshold.
+/// </summary>
+public sealed class AudioSampler : Component
+{
+    /// <summary>
+    /// The mixer's spectrum reads a full-scale sine as 1 in its bin; music spreads over many bins, so the bins
+    /// are lifted by this gain to put the band values on the scale the thresholds (0.2 and 1.0) were tuned for.
+    /// </summary>
+    public static float SpectrumGain = 1f;
+
+    public static AudioSampler? instance;
+
+    public event MusicBeatDelegate? OnMusicBeat;
+
+    public int _sampleCount = 512;
+    public int _bandsCount = 8;
+    public int frameRate = 15;
+    public bool useBuffer;
+    public bool _enableBeatDetection;
+    public float _beatValue = 0.2f;
+    public int _beatingBandNo;
+    public float[] _samples = [];
+    public float[] _freqBands = [];
+    public float[]? _freqBandsBuffer;
+    public float[]? _freqBufferDec;
+    public AudioSource? _audioSource;
+
+    private Action _tick = null!;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        Host.RunInBackground = true;
+        _samples = new float[_sampleCount];
+        _freqBands = new float[8];
+        if (useBuffer)
+        {
+            _freqBandsBuffer = new float[8];
+            _freqBufferDec = new float[8];
+        }
+        _audioSource = AudioManager.instance?.GetBGAudioSource();
+        _tick = UpdateAudioSourceSampling;
+        CallRepeating(nameof(UpdateAudioSourceSampling), 0f, 1f / frameRate, _tick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public void UpdateAudioSourceSampling()
+    {
+        GetAudioSourceSpectrumSamples();
+        GetFrequencyBands();
+        if (useBuffer) BandBufferCalculator();
+        if (_enableBeatDetection && _freqBands[_beatingBandNo] > _beatValue && OnMusicBeat is not null)
+        {
+            OnMusicBeat.Invoke();
+            Host.Log.Info("Beat occured, Intesity: " + _freqBands[_beatingBandNo]);
+        }
+    }
+
+    public void GetAudioSourceSpectrumSamples() => ReadSpectrum(_audioSource, _samples);
+
+    /// <summary>The source's spectrum on the game's scale (zeros without a source).</summary>
+    public static void ReadSpectrum(AudioSource? source, Span<float> samples)
+    {
+        if (source is null)
+        {
+            samples.Clear();
+            return;
+        }
+        source.GetSpectrumData(samples);
+        for (var i = 0; i < samples.Length; i++) samples[i] *= SpectrumGain;
+    }
+
+    /// <summary>Folds bins 0..254 into eight bands of 1, 2, 4 ... 128 bins, each bin weighted by its position.</summary>
+    public void GetFrequencyBands() => FoldBands(_samples, _freqBands);
+
+    public static void FoldBands(ReadOnlySpan<float> samples, Span<float> bands)
+    {
+        var k = 0;
+        for (var b = 0; b < 8; b++)
+        {
+            var n = 1 << b;
+            var sum = 0f;
+            for (var j = 0; j < n; j++)
+            {
+                sum += samples[k] * (k + 1);
+                k++;
+            }
+            bands[b] = sum / k * 10;
+        }
+    }
+
+    public void BandBufferCalculator()
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            if (_freqBands[i] > _freqBandsBuffer![i])
+            {
+                _freqBandsBuffer[i] = _freqBands[i];
+                _freqBufferDec![i] = 0.003f;
+            }
+            else
+            {
+                _freqBandsBuffer[i] -= _freqBufferDec![i];
+                _freqBufferDec[i] *= 1.1f;
+            }
+        }
+    }
+}

@@ -1,0 +1,204 @@
+using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Tweens;
+
+namespace Kaltiva.Music;
+
+/// <summary>Plays the music, the song previews and the named sound effects; lives for the whole app run.</summary>
+public sealed class AudioManager : Component
+{
+    public static AudioManager? instance;
+
+    public AudioSource bgAudioSource = null!;
+    public AudioSource bgAudioPreviewSource = null!;
+    public AudioSource[] sfxAudioSources = [];
+    public AudioClip? selectedBGAudioClip;
+    public AudioClip? previewBGAudioClip;
+    public AudioClip[] beatMissAudioClip = [];
+    public AudioClip[] swordsAudioClip = [];
+    public AudioClip[] beatDestructionAudioClip = [];
+    public AudioClip? gemCollectionClip;
+    public AudioClip? buttonClickAudioClip;
+    public AudioClip? ObjectBoughtAudioClip;
+
+    private TweenHandle _musicFade;
+    private bool _isSurvivingCopy;
+
+    protected override void OnCreated()
+    {
+        if (instance is not null && !instance.GameObject.IsDestroyed)
+        {
+            instance.RestartBGMusic();
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        _isSurvivingCopy = true;
+        Host.Scenes.KeepAlive(GameObject);
+        PlayDefaultMusic();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+        // A removed copy hands its sources back to the mixer; the survivor keeps its own for the app run.
+        if (_isSurvivingCopy && Host.HasQuit) return;
+        if (Host.Audio is not { } mixer) return;
+        foreach (var source in AllSources()) if (source is not null) mixer.DestroySource(source);
+    }
+
+    private IEnumerable<AudioSource?> AllSources()
+    {
+        yield return bgAudioSource;
+        yield return bgAudioPreviewSource;
+        foreach (var s in sfxAudioSources) yield return s;
+    }
+
+    private void PlayDefaultMusic()
+    {
+        bgAudioSource.Stop();
+        if (selectedBGAudioClip is null)
+        {
+            Host.Log.Info("No BG Audio assigned");
+            return;
+        }
+        bgAudioSource.Clip = selectedBGAudioClip;
+        bgAudioSource.Play();
+    }
+
+    public void PlayNewBGMusic(AudioClip clip) => ReplaceMusic(clip);
+
+    public void SelectBGMusic(AudioClip clip) => ReplaceMusic(clip);
+
+    private void ReplaceMusic(AudioClip clip)
+    {
+        selectedBGAudioClip?.UnloadAudioData();
+        selectedBGAudioClip = clip;
+        bgAudioSource.Clip = clip;
+        bgAudioSource.Play();
+    }
+
+    public void JustPlayMusic(AudioClip clip)
+    {
+        if (bgAudioPreviewSource.IsPlaying) StopPreviewAudio();
+        selectedBGAudioClip?.UnloadAudioData();
+        selectedBGAudioClip = clip;
+        bgAudioSource.Clip = clip;
+        _musicFade.Kill();
+        bgAudioSource.Volume = 1f;
+        bgAudioSource.Play();
+    }
+
+    public void PreviewAudio(AudioClip clip)
+    {
+        if (bgAudioPreviewSource.IsPlaying) StopPreviewAudio();
+        previewBGAudioClip?.UnloadAudioData();
+        previewBGAudioClip = clip;
+        bgAudioPreviewSource.Clip = clip;
+        bgAudioPreviewSource.Play();
+        _musicFade.Kill();
+        bgAudioSource.Volume = 0f;
+    }
+
+    public void StopPreviewAudio()
+    {
+        bgAudioPreviewSource.Stop();
+        bgAudioSource.Play();
+    }
+
+    /// <summary>Starts the selected song from the beginning and fades it in over two seconds.</summary>
+    public void RestartBGMusic()
+    {
+        bgAudioSource.Stop();
+        bgAudioSource.Clip = selectedBGAudioClip;
+        bgAudioSource.Play();
+        bgAudioSource.Volume = 0f;
+        FadeMusicTo(1f, 2f);
+    }
+
+    public void DGAudioFade(float targetValue, float duration) => FadeMusicTo(Math.Clamp(targetValue, 0f, 1f), duration);
+
+    private void FadeMusicTo(float target, float duration)
+    {
+        _musicFade.Kill();
+        var source = bgAudioSource;
+        _musicFade = Host.Tweens.To(() => source.Volume, v => source.Volume = v, target, duration).SetTarget(GameObject).Handle;
+    }
+
+    public AudioSource GetBGAudioSource() => bgAudioSource;
+
+    /// <summary>The game's exit: silence the music and quit.</summary>
+    public void StopBGAudio()
+    {
+        _musicFade.Kill();
+        bgAudioSource.Volume = 0f;
+        bgAudioSource.Stop();
+        Host.Quit();
+    }
+
+    public void PlayButtonClickSFX()
+    {
+        if (buttonClickAudioClip is not null) PlaySFX(buttonClickAudioClip);
+    }
+
+    public void PlaySwordSfx() => PlayVariation(swordsAudioClip, 0.9f, 1.5f, GameplayVolume());
+
+    public void PlayBeatMissSfx() => PlayVariation(beatMissAudioClip, 0.6f, 1.0f, GameplayVolume());
+
+    public void PlayBeatDestructionSfx() => PlayVariation(beatDestructionAudioClip, 1.0f, 1.5f, GameplayVolume());
+
+    public void PlayGemSfx()
+    {
+        if (gemCollectionClip is not null) PlaySFX(gemCollectionClip, Host.Random.Range(0.9f, 1.5f), GameplayVolume());
+    }
+
+    public void PlayObjectBoughtSFX()
+    {
+        if (ObjectBoughtAudioClip is not null) PlaySFX(ObjectBoughtAudioClip, Host.Random.Range(1.0f, 1.5f), 1f);
+    }
+
+    private static float GameplayVolume() => GamePlaySFXController.instance?.currentSfxVolume ?? 1f;
+
+    private void PlayVariation(AudioClip[] clips, float minPitch, float maxPitch, float volume)
+    {
+        if (clips.Length == 0) return;
+        var clip = clips[Host.Random.Range(0, clips.Length)];
+        PlaySFX(clip, Host.Random.Range(minPitch, maxPitch), volume);
+    }
+
+    internal void PlaySFX(AudioClip clip)
+    {
+        var source = FreeEffectSource();
+        if (source is null) return;
+        source.Clip = clip;
+        source.Pitch = 1f;
+        source.Play();
+    }
+
+    internal void PlaySFX(AudioClip clip, float pitch)
+    {
+        var source = FreeEffectSource();
+        if (source is null) return;
+        source.Pitch = pitch;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    internal void PlaySFX(AudioClip clip, float pitch, float volume)
+    {
+        var source = FreeEffectSource();
+        if (source is null) return;
+        source.Pitch = pitch;
+        source.Volume = volume;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    /// <summary>Source 0 when free, else the first free one in order; none when all are busy (the effect is dropped).</summary>
+    private AudioSource? FreeEffectSource()
+    {
+        foreach (var source in sfxAudioSources)
+            if (!source.IsPlaying) return source;
+        return null;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Kaltiva.Progression;
+
+/// <summary>The keys under which the player's data is stored, letter for letter.</summary>
+public static class PlayerDataKeys
+{
+    public const string OldGamePlayer = "OldGamePlayer";
+    public const string FirstTimeInstalation = "FirstTimeInstalation";
+    public const string IsGameUpdated = "IsGameUpdated";
+    public const string TotalDiamonds = "totalDiamonds";
+    public const string GameDifficulityIndex = "gameDifficulityIndex";
+    public const string GameFrameRate = "gameFrameRate";
+    public const string IsVibrationEnabled = "IsVibrationEnabled";
+    public const string SeletedMusic = "SeletedMusic";
+    public const string SelectedBGArts = "SelectedBGArts";
+    public const string SelectedBeatType = "SelectedBeatType";
+    public const string PlayerRanking = "PlayerRanking";
+    public const string SaberSlashVolume = "SaberSlashVolume";
+    public const string IsPermissionPermantlyDisabled = "IsPermissionPermantlyDisabled";
+    public const string GameOverAdsCount = "GameOverAdsCount";
+    public const string TotalFreeEnvionments = "totalFreeEnvionments";
+    public const string TotalFreeBeats = "totalFreeBeats";
+    public const string IsNoiseBeatsEnabled = "IsNoiseBeatsEnabled";
+    public const string IsMyMusicModes = "IsMyMusicModes";
+    public const string IsPlayerTutorialDone = "IsPlayerTutorialDone";
+    public const string NotificationCounter = "Notification_Counter";
+
+    /// <summary>Number of environments and of beat skins.</summary>
+    public const int UnlockableCount = 10;
+
+    /// <summary>In-game songs whose mode entries the update writes.</summary>
+    public const int UpdatedSongEntries = 20;
+
+    /// <summary>The mode entry of a song that nothing has written yet: NOOBI and EASY open.</summary>
+    public const string DefaultModeEntry = "110000";
+
+    /// <summary>Best-score keys in mode order, NOOBI to DEATH.</summary>
+    public static readonly string[] BestScoreKeys =
+        ["NoobiBestScore", "EasyBestScore", "MediumBestScore", "HardBestScore", "InsaneBestScore", "DeathBestScore"];
+
+    public static string EnvironmentLocked(int index) => "IsEnv" + index + "Locked";
+
+    public static string BeatSkinLocked(int index) => "IsBeat" + index + "Locked";
+
+    public static string SongModes(int songNumber) => "Music_" + songNumber + "_UnLocked";
+}

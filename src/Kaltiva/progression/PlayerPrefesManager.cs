@@ -1,0 +1,67 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Storage;
+using static Kaltiva.Progression.PlayerDataKeys;
+
+namespace Kaltiva.Progression;
+
+/// <summary>
+/// Start-up of the player data: writes the first-run values, applies the one-time update for players of an
+/// earlier version and tells the rest of the game whether this is the first launch after installation.
+/// </summary>
+public sealed class PlayerPrefesManager : Component
+{
+    /// <summary>True for the whole process when this launch is the first one after installation.</summary>
+    public static bool isFreshInstall;
+
+    protected override void OnCreated()
+    {
+        Host.Scenes.KeepAlive(GameObject);
+        RunStartUp(Host.Preferences);
+    }
+
+    /// <summary>The three marker tests are independent of each other.</summary>
+    public static void RunStartUp(IPreferenceStore store)
+    {
+        var fresh = false;
+        if (!store.HasKey(OldGamePlayer))
+        {
+            store.SetInt(OldGamePlayer, 1);
+            fresh = true;
+        }
+        isFreshInstall = fresh;
+        if (!store.HasKey(FirstTimeInstalation)) InitializePlayerPrefes(store);
+        if (!store.HasKey(IsGameUpdated))
+        {
+            store.SetInt(IsGameUpdated, 1);
+            GameUpdatePlayerData(store);
+        }
+    }
+
+    private static void InitializePlayerPrefes(IPreferenceStore store)
+    {
+        store.SetInt(FirstTimeInstalation, 1);
+        store.SetInt(TotalDiamonds, 10);
+        store.SetInt(GameDifficulityIndex, 2);
+        store.SetInt(GameFrameRate, 60);
+        store.SetInt(IsVibrationEnabled, 1);
+        store.SetInt(SeletedMusic, 0);
+        store.SetInt(SelectedBGArts, 0);
+        store.SetInt(SelectedBeatType, 0);
+        store.SetInt(PlayerRanking, 1);
+        store.SetFloat(SaberSlashVolume, 1.0f);
+        store.SetInt(IsPermissionPermantlyDisabled, 0);
+        store.SetInt(GameOverAdsCount, 0);
+        for (var i = 0; i < UnlockableCount; i++) store.SetInt(EnvironmentLocked(i), i == 0 ? 0 : 1);
+        for (var i = 0; i < UnlockableCount; i++) store.SetInt(BeatSkinLocked(i), i == 0 ? 0 : 1);
+    }
+
+    private static void GameUpdatePlayerData(IPreferenceStore store)
+    {
+        foreach (var key in BestScoreKeys) store.SetInt(key, 0);
+        store.SetInt(TotalFreeEnvionments, 1);
+        store.SetInt(TotalFreeBeats, 1);
+        for (var i = 0; i < UpdatedSongEntries; i++) store.SetString(SongModes(i), DefaultModeEntry);
+        store.SetInt(IsNoiseBeatsEnabled, 1);
+        store.SetInt(IsMyMusicModes, 0);
+    }
+}

@@ -1,0 +1,40 @@
+using Kaltiva.Desktop.Cli;
+
+namespace Kaltiva.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "option --frames needs a number above 0, not '0'")]
+    [InlineData(new[] { "--frames" }, "option --frames needs a value")]
+    [InlineData(new[] { "--fly" }, "unknown option '--fly' (try --help)")]
+    [InlineData(new[] { "dance" }, "unknown command 'dance' (try --help)")]
+    [InlineData(new[] { "play", "--mode", "ULTRA" }, "option --mode takes NOOBI, EASY, MEDIUM, HARD, INSANE, DEATH, not 'ULTRA'")]
+    [InlineData(new[] { "simulate", "--mode", "EASY" }, "simulate needs --song NAME|FILE")]
+    [InlineData(new[] { "analyse" }, "analyse needs exactly one audio file")]
+    [InlineData(new[] { "--ads", "sometimes" }, "option --ads takes ready, never, flaky, not 'sometimes'")]
+    public void A_wrong_command_line_is_refused_with_one_line_saying_what_is_wrong(string[] args, string message)
+    {
+        var error = Assert.Throws<CommandLineError>(() => CommandLine.Parse(args));
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void Options_combine_with_each_command()
+    {
+        var o = CommandLine.Parse(["simulate", "--song", "Night Drive", "--mode", "death", "--player", "human", "--seed", "9", "--seconds", "30", "--json", "--data-dir", "/tmp/k", "--ads", "flaky"]);
+        Assert.Equal((AppCommand.Simulate, "Night Drive", "DEATH", "human", 9, 30.0, true, "/tmp/k", "flaky"),
+            (o.Command, o.Song, o.Mode, o.Player, o.Seed, o.Seconds!.Value, o.Json, o.DataDir, o.Ads));
+        var a = CommandLine.Parse(["analyse", "song.ogg", "--json"]);
+        Assert.Equal((AppCommand.Analyse, "song.ogg", true), (a.Command, a.File, a.Json));
+    }
+
+    [Fact]
+    public void The_app_exits_with_code_2_and_one_line_for_a_wrong_option()
+    {
+        var (code, output, error) = AppProcess.Run("--frames", "many");
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal("Kaltiva: option --frames needs a whole number, not 'many'", error.TrimEnd());
+    }
+}
