@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Music.Synth;
 
 /// <summary>Attack-decay-sustain-release envelope: linear rise, exponential fall, ends itself after the release.</summary>
@@ -30,6 +32,7 @@ internal struct Adsr
             _stage = 2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         switch (_stage)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Music.Synth;
 
 /// <summary>A phase-accumulating oscillator; saw and square are band-limited so high notes do not fizz.</summary>
@@ -10,6 +12,7 @@ internal struct Oscillator
     public readonly double Phase => _phase;
 
     /// <summary>Advances by <paramref name="increment"/> cycles and returns the sample before the step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(Waveform shape, double increment, ref NoiseSource noise, double pulseWidth = 0.5)
     {
         double t = _phase;
@@ -31,6 +34,7 @@ internal struct Oscillator
     static double Wrap(double t) => t - Math.Floor(t);
 
     /// <summary>Polynomial correction around a step, which removes most of the aliasing of a naive edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static double Blep(double t, double dt)
     {
         if (dt <= 0)

@@ -27,8 +27,10 @@ internal sealed class Reverb
     /// <summary>Reverberates a mono send and adds the wet result to <paramref name="output"/>.</summary>
     public void Process(float[] send, StereoBuffer output, float level)
     {
-        ProcessSide(send, output.Left, level, 0f);
-        ProcessSide(send, output.Right, level, 0.37f);
+        // The two sides share nothing but the input, so they run side by side.
+        Parallel.Invoke(
+            () => ProcessSide(send, output.Left, level, 0f),
+            () => ProcessSide(send, output.Right, level, 0.37f));
     }
 
     void ProcessSide(float[] send, float[] output, float level, float spreadMilliseconds)
