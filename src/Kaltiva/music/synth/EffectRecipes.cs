@@ -6,7 +6,7 @@ namespace Kaltiva.Music.Synth;
 /// </summary>
 internal static class EffectRecipes
 {
-    public const string Version = "effects-1";
+    public const string Version = "effects-2";
 
     public static IReadOnlyList<(string Id, GameEffectKind Kind, int Variation)> All { get; } =
     [
@@ -48,17 +48,17 @@ internal static class EffectRecipes
         int v = Math.Clamp(variation, 0, 2);
         var clip = new float[(int)(seconds[v] * rate)];
         var noise = new NoiseSource(0xA11CEu + (uint)v * 7919u);
-        var band = Biquad.BandPass(from[v], 1.8f, rate);
+        var band = Biquad.BandPass(from[v], 3f, rate);
         var air = Biquad.HighPass(7000f, 0.7f, rate);
         for (int i = 0; i < clip.Length; i++)
         {
             float position = i / (float)clip.Length;
             if (i % 16 == 0)
-                band.SetBandPass(from[v] * MathF.Pow(to[v] / from[v], position), 1.8f, rate);
+                band.SetBandPass(from[v] * MathF.Pow(to[v] / from[v], position), 3f, rate);
             // Fast swell, long fade: the air moves most just after the swing starts.
             float envelope = MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(position, 0.6f)), 2f);
             float n = noise.Next();
-            clip[i] = (band.Process(n) * 1.6f + air.Process(n) * 0.15f) * envelope;
+            clip[i] = (band.Process(n) * 2f + air.Process(n) * 0.08f) * envelope;
         }
         return clip;
     }
