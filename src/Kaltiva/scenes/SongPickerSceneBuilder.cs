@@ -2,6 +2,7 @@ using System.Numerics;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Input;
+using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
@@ -23,7 +24,8 @@ public static class SongPickerSceneBuilder
         backdrop.Rect().Stretch();
         backdrop.RaycastTarget = false;
 
-        UiKit.Label(host, root, "Title", "KALTIVA", 72, color: new Color(0.8f, 0.65f, 1f)).At(new Vector2(0.5f, 0f), new Vector2(900, 100), new Vector2(0, 40));
+        var title = UiKit.Label(host, root, "Title", "KALTIVA", 72, color: new Color(0.8f, 0.65f, 1f)).At(new Vector2(0.5f, 0f), new Vector2(900, 100), new Vector2(0, 40));
+        BuildBandMeter(host, root, title.Transform);
         UiKit.Label(host, root, "Hint", "Up/Down: song   Left/Right: mode   Enter: play   Esc: quit", 20, color: new Color(0.7f, 0.7f, 0.85f))
             .At(new Vector2(0.5f, 1f), new Vector2(1000, 40), new Vector2(0, -24));
 
@@ -61,5 +63,37 @@ public static class SongPickerSceneBuilder
         picker.modePlates = modePlates;
         picker.statusText = status;
         picker.playSceneIndex = GameSceneIndex.GamePlay;
+    }
+
+    /// <summary>The music's eight bands as bars in the middle, read from the sampler, and a title that pulses on beats.</summary>
+    private static void BuildBandMeter(GameHost host, Transform root, Transform title)
+    {
+        var settings = Content.SamplerSettings.Load();
+        host.CreateObject("AudioSampler").AddComponent<AudioSampler>(s =>
+        {
+            s.frameRate = settings.frameRate;
+            s.useBuffer = true;
+            s._enableBeatDetection = true;
+            s._beatingBandNo = settings.beatEventBand;
+            s._beatValue = settings.beatEventThreshold;
+        });
+        var meter = UiKit.Node(host, root, "BandMeter");
+        meter.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(170, 170), new Vector2(0, 200), new Vector2(0.5f, 0f));
+        var bars = new RectTransform[8];
+        var images = new Image[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var bar = UiKit.Panel(host, meter.Transform, $"Band{i}", new Color(0.4f, 0.3f, 1f), Sprite.Rounded);
+            bar.RaycastTarget = false;
+            bar.Rect().Place(new Vector2(0f, 1f), new Vector2(16, 6), new Vector2(4 + i * 21, 0), new Vector2(0f, 1f));
+            bars[i] = bar.Rect();
+            images[i] = bar;
+        }
+        meter.AddComponent<BandMeter>(m =>
+        {
+            m.bars = bars;
+            m.barImages = images;
+            m.pulseTarget = title;
+        });
     }
 }
