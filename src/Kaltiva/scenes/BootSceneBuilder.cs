@@ -35,7 +35,11 @@ public static class BootSceneBuilder
             m.ObjectBoughtAudioClip = shelf.Effect(GameEffectKind.ObjectBought);
         });
 
-        host.CreateObject("BootLoader").AddComponent<BootLoader>(b => b.NextScene = setup.FirstScene);
+        host.CreateObject("BootLoader").AddComponent<BootLoader>(b =>
+        {
+            b.NextScene = setup.FirstScene;
+            b.BeforeLoad = setup.BeforeFirstScene;
+        });
     }
 
     private static Engine.Audio.AudioClip? DefaultMusic(SongShelf shelf, GameHost host)
@@ -55,7 +59,12 @@ public static class BootSceneBuilder
     private sealed class BootLoader : Component
     {
         public int NextScene;
+        public Action<GameHost>? BeforeLoad;
 
-        protected override void OnFirstRun() => Host.Scenes.Load(NextScene);
+        protected override void OnFirstRun()
+        {
+            BeforeLoad?.Invoke(Host);
+            Host.Scenes.Load(NextScene);
+        }
     }
 }

@@ -16,6 +16,9 @@ public sealed class GameSetup
 
     /// <summary>A song to select at start-up instead of the default one (a title of the game's, or a file of the player's).</summary>
     public AudioClip? StartSong { get; init; }
+
+    /// <summary>Runs once the player data is set up, just before the first scene opens (the command line's choices).</summary>
+    public Action<Engine.Hosting.GameHost>? BeforeFirstScene { get; init; }
 }
 
 /// <summary>The build list of the game.</summary>
