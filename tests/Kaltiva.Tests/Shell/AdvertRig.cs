@@ -5,7 +5,6 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Scenes;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Gameplay;
-using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
 
@@ -24,14 +23,7 @@ internal sealed class AdvertRig : IDisposable
 
     public AdvertRig(bool freshInstall = false, bool showTestAds = false, Action<IPreferenceStore>? before = null)
     {
-        AdvertEngine.instance = null;
-        AdvertEngine.isStartUpAdShown = false;
-        AdvertEngine.VideoAdRewardReceiver = null;
-        AdmobControllerScript.admobAdsModule = null;
-        GamePlayUIManager.instance = null;
-        ContinousPanel.instance = null;
-        PlatformServices.Current = null;
-        PlayerPrefesManager.isFreshInstall = freshInstall;
+        AdvertSlots.Reset(freshInstall);
 
         var log = new Log(console: false);
         log.LineWritten += (level, line) => Lines.Add((level, line));
