@@ -8,11 +8,11 @@ internal static class DesktopPlatform
 {
     public static PlatformServices Create(GameHost host, string adsMode)
     {
-        var (interstitials, videos) = Ads.DesktopAdNetworks.Create(host, adsMode);
+        var ads = Ads.DesktopAdNetworks.Create(host, adsMode);
         return new PlatformServices
         {
-            Interstitials = interstitials,
-            RewardedVideos = videos,
+            Interstitials = ads.Interstitials,
+            RewardedVideos = ads.RewardedVideos,
             Vibration = new ScreenFlashVibration(host),
         };
     }

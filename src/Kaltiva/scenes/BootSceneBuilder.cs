@@ -3,6 +3,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Music;
 using Kaltiva.Music.Synth;
 using Kaltiva.Progression;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes;
 
@@ -34,6 +35,9 @@ public static class BootSceneBuilder
             m.buttonClickAudioClip = shelf.Effect(GameEffectKind.ButtonClick);
             m.ObjectBoughtAudioClip = shelf.Effect(GameEffectKind.ObjectBought);
         });
+
+        // The fresh-install flag is set above (player data comes first), so the adverts see it.
+        AdvertObject.Create(host, Content.AdvertSettings.Load(), setup.Platform.Interstitials, setup.Platform.RewardedVideos);
 
         host.CreateObject("BootLoader").AddComponent<BootLoader>(b =>
         {

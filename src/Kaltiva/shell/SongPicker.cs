@@ -31,7 +31,7 @@ public sealed class SongPicker : Component
         var playing = AudioManager.instance?.selectedBGAudioClip;
         _song = 0;
         for (var i = 0; i < shelf.Songs.Count; i++)
-            if (playing is not null && shelf.Songs[i].Title == playing.Name) _song = i;
+            if (playing is not null && shelf.Songs[i].Id == playing.Name) _song = i;
         Refresh();
     }
 
