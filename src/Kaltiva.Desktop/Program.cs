@@ -23,6 +23,7 @@ internal static class Program
             AppCommand.Help => Help(),
             AppCommand.Analyse => AnalyseCommand.Run(options, Console.Out, Console.Error),
             AppCommand.StoreSet => StoreSetCommand.Run(options, Console.Out),
+            AppCommand.Songs => SongsCommand.Run(options, Console.Out),
             _ => GameCommand.Run(options),
         };
     }

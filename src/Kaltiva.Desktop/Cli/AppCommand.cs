@@ -10,6 +10,8 @@ public enum AppCommand
     Simulate,
     /// <summary>Analyse an audio file the way the game hears it.</summary>
     Analyse,
+    /// <summary>List the game's own songs (rendering them first if needed).</summary>
+    Songs,
     /// <summary>Set one stored value and hold (used to prove a set survives the process being killed).</summary>
     StoreSet,
     Help,

@@ -20,6 +20,7 @@ public static class CommandLine
               --rate N           the human bot's presses per second at most (default 4)
               --errors P         the human bot's share of wrong presses, 0..1 (default 0.06)
           analyse FILE [--json]  how the game hears an audio file: bands and threshold shares
+          songs                  list the game's own songs and where their files are
 
         Options:
           --data-dir DIR         where player data, logs and rendered music live
@@ -42,6 +43,7 @@ public static class CommandLine
                 "simulate" => options with { Command = AppCommand.Simulate },
                 "analyse" or "analyze" => options with { Command = AppCommand.Analyse },
                 "store-set" => options with { Command = AppCommand.StoreSet },
+                "songs" => options with { Command = AppCommand.Songs },
                 _ => throw new CommandLineError($"unknown command '{args[0]}' (try --help)"),
             };
             i = 1;

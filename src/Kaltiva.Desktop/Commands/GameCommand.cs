@@ -1,13 +1,69 @@
 using Kaltiva.Desktop.Cli;
+using Kaltiva.Desktop.Platform;
+using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.Storage;
+using Kaltiva.Music;
+using Kaltiva.Platform;
+using Kaltiva.Scenes;
 
 namespace Kaltiva.Desktop.Commands;
 
-/// <summary>Opens the game window (to be wired with the desktop host).</summary>
+/// <summary>Opens the game in its window: the picker, or straight into a run for `play`.</summary>
 internal static class GameCommand
 {
     public static int Run(AppOptions options)
     {
-        Console.Error.WriteLine($"Kaltiva: {options.Command} is not available in this build yet");
-        return 1;
+        var dataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile));
+        var store = SqlitePreferenceStore.Open(Path.Combine(dataDir, AppPaths.StoreFile), log);
+        var library = MusicPreparation.Prepare(dataDir, Console.Out);
+        var shelf = new SongShelf(library, log);
+
+        AudioClip? startSong = null;
+        if (options.Command == AppCommand.Play && options.Song is { } song)
+        {
+            startSong = SongChoice.Resolve(shelf, song, out var problem);
+            if (startSong is null)
+            {
+                Console.Error.WriteLine($"Kaltiva: {problem}");
+                store.Dispose();
+                return 2;
+            }
+        }
+
+        var services = new HostServices
+        {
+            Log = log,
+            Preferences = store,
+            Random = SeededRandom.FromClock(),
+            UseSoundDevice = true,
+            InitialScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+        };
+        using var desktop = new DesktopHost(services, new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+        });
+        var host = desktop.Host;
+        PlatformServices.Current = DesktopPlatform.Create(host, options.Ads);
+        var setup = new GameSetup
+        {
+            Songs = shelf,
+            Platform = PlatformServices.Current,
+            FirstScene = options.Command == AppCommand.Play ? GameSceneIndex.GamePlay : GameSceneIndex.MainMenu,
+            StartSong = startSong,
+            BeforeFirstScene = options.Command == AppCommand.Play ? h => PlaySettings.Apply(h, options) : null,
+        };
+        GameScenes.Register(host, setup);
+        GameScenes.Start(host);
+        desktop.Run();
+        log.Info($"Exited after {desktop.FramesRun} frames.");
+        return 0;
     }
 }

@@ -13,10 +13,11 @@ public delegate void MusicBeatDelegate();
 public sealed class AudioSampler : Component
 {
     /// <summary>
-    /// The mixer's spectrum reads a full-scale sine as 1 in its bin; music spreads over many bins, so the bins
-    /// are lifted by this gain to put the band values on the scale the thresholds (0.2 and 1.0) were tuned for.
+    /// The mixer's spectrum reads a full-scale sine as 1 in its bin. This gain puts the bands on the scale the
+    /// thresholds mean: on mastered music the spawner's band (1.0) is passed in loud passages and not in quiet
+    /// ones, and the beat band (0.2) pulses with the kick rather than staying up.
     /// </summary>
-    public static float SpectrumGain = 1f;
+    public const float SpectrumGain = 0.4f;
 
     public static AudioSampler? instance;
 
@@ -63,11 +64,15 @@ public sealed class AudioSampler : Component
         GetAudioSourceSpectrumSamples();
         GetFrequencyBands();
         if (useBuffer) BandBufferCalculator();
-        if (_enableBeatDetection && _freqBands[_beatingBandNo] > _beatValue && OnMusicBeat is not null)
-        {
-            OnMusicBeat.Invoke();
-            Host.Log.Info("Beat occured, Intesity: " + _freqBands[_beatingBandNo]);
-        }
+        RaiseBeatIfAbove();
+    }
+
+    /// <summary>The last step of a tick: the beat event when the watched band is strictly above its threshold.</summary>
+    internal void RaiseBeatIfAbove()
+    {
+        if (!_enableBeatDetection || !(_freqBands[_beatingBandNo] > _beatValue) || OnMusicBeat is null) return;
+        OnMusicBeat.Invoke();
+        Host.Log.Info("Beat occured, Intesity: " + _freqBands[_beatingBandNo]);
     }
 
     public void GetAudioSourceSpectrumSamples() => ReadSpectrum(_audioSource, _samples);

@@ -1,0 +1,54 @@
+using BenchmarkDotNet.Attributes;
+using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Storage;
+using Kaltiva.Gameplay;
+using Kaltiva.Music;
+
+namespace Kaltiva.Benchmarks.Music;
+
+/// <summary>One tick of the music sampler: spectrum of the playing song, eight bands and the decaying buffer.</summary>
+[MemoryDiagnoser]
+public class SamplerTickBenchmark
+{
+    private HeadlessHost _headless = null!;
+    private AudioSampler _sampler = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var log = new Log(console: false);
+        _headless = new HeadlessHost(new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), Random = new SeededRandom(3) });
+        var host = _headless.Host;
+        var rate = 44100;
+        var music = new float[rate * 20 * 2];
+        var random = new SeededRandom(5);
+        for (var i = 0; i < music.Length; i += 2)
+        {
+            var t = i / 2 / (float)rate;
+            var v = 0.4f * MathF.Sin(2 * MathF.PI * 110 * t) + 0.2f * MathF.Sin(2 * MathF.PI * 880 * t) + 0.1f * random.Range(-1f, 1f);
+            music[i] = music[i + 1] = v;
+        }
+        host.CreateObject("AudioManager").AddComponent<AudioManager>(m =>
+        {
+            m.bgAudioSource = host.Audio.CreateSource("music");
+            m.bgAudioSource.Loop = true;
+            m.bgAudioPreviewSource = host.Audio.CreateSource("preview");
+            m.selectedBGAudioClip = AudioClip.FromSamples("music", music, 2, rate);
+        });
+        _sampler = host.CreateObject("Sampler").AddComponent<AudioSampler>(s => s.useBuffer = true);
+        _headless.StepFrames(120);
+    }
+
+    [Benchmark]
+    public void Tick() => _sampler.UpdateAudioSourceSampling();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _headless.Dispose();
+        AudioManager.instance = null;
+        AudioSampler.instance = null;
+    }
+}

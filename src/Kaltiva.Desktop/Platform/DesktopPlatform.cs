@@ -1,0 +1,19 @@
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Platform;
+
+namespace Kaltiva.Desktop.Platform;
+
+/// <summary>The desktop's platform services: simulated advert networks and a screen flash for vibration.</summary>
+internal static class DesktopPlatform
+{
+    public static PlatformServices Create(GameHost host, string adsMode)
+    {
+        var ads = Ads.DesktopAdNetworks.Create(host, adsMode);
+        return new PlatformServices
+        {
+            Interstitials = ads.Interstitials,
+            RewardedVideos = ads.RewardedVideos,
+            Vibration = new ScreenFlashVibration(host),
+        };
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kaltiva.Engine.Hosting.Desktop;
+
+/// <summary>
+/// Runs the host in a window: reads keys, mouse and touches, steps one frame per displayed frame and
+/// draws the world and the UI. The only engine code (with the sound device) that talks to the window library.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Longest frame the game is told about: after a stall the game slows down rather than jumps.</summary>
+    public const double MaxFrameSeconds = 0.1;
+
+    private readonly DesktopOptions _options;
+    private bool _disposed;
+
+
+    public DesktopHost(HostServices services, DesktopOptions options)
+    {
+        _options = options;
+        Host = new GameHost(services) { ScreenSize = new Vector2(options.Width, options.Height) };
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>Frames run so far by <see cref="Run"/>.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Opens the window and runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.WindowTitle);
+        try
+        {
+            // Escape is the game's pause key, not a way out of the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            using var renderer = new DesktopRenderer(Host, _options, Host.Log);
+            Loop(renderer);
+            Host.Log.Info($"Window closed after {FramesRun} frames");
+        }
+        finally
+        {
+            Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(DesktopRenderer renderer)
+    {
+        var input = new DesktopInput(Host.Input);
+        var frameRate = int.MinValue;
+        var captured = false;
+        var everFocused = false;
+        while (!Raylib.WindowShouldClose() && !Host.HasQuit)
+        {
+            if (Host.Clock.TargetFrameRate != frameRate)
+            {
+                frameRate = Host.Clock.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, frameRate));
+            }
+            Host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Poll();
+            ReportFocus(ref everFocused);
+            Host.Step(Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameSeconds));
+            FramesRun++;
+
+            var last = _options.FrameLimit is { } limit && FramesRun >= limit;
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            if (last && _options.ScreenshotPath is { } path) captured = Capture(path);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        // Closed or quit before the limit: the screenshot still shows the final state.
+        if (!captured && _options.ScreenshotPath is { } finalPath)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            Capture(finalPath);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>
+    /// Tells the game when the window gains or loses focus. A window that has never had focus (a display
+    /// without a window manager, as in automated runs) counts as focused, so the game does not pause itself.
+    /// </summary>
+    private void ReportFocus(ref bool everFocused)
+    {
+        var focused = (bool)Raylib.IsWindowFocused();
+        everFocused |= focused;
+        if (!everFocused) return;
+        if (focused != Host.HasFocus) Host.SetFocus(focused);
+    }
+
+    private bool Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Read the frame before it is presented: what is queued must reach the screen first.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved) Host.Log.Info($"Screenshot saved to {full}");
+        else Host.Log.Error($"Screenshot could not be saved to {full}");
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,24 @@
+namespace Kaltiva.Engine.Hosting.Desktop;
+
+/// <summary>How the desktop window is opened and how long it runs.</summary>
+public sealed class DesktopOptions
+{
+    public string WindowTitle { get; init; } = "Kaltiva";
+
+    /// <summary>Window width in pixels at start; the window can be resized.</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Runs this many frames, then exits cleanly; none runs until the window closes or the game quits.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>Saves the last frame as a PNG here before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The scalable font of all UI text.</summary>
+    public string FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf");
+
+    /// <summary>The font of bold UI text; the regular font stands in when it is missing.</summary>
+    public string BoldFontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf");
+}

@@ -1,0 +1,46 @@
+using Kaltiva.Engine.Diagnostics;
+
+namespace Kaltiva.Engine.Hosting.Desktop;
+
+/// <summary>Everything the window draws with, made once the window is open: meshes, shaders, fonts, pictures.</summary>
+internal sealed class DesktopRenderer : IDisposable
+{
+    private readonly MeshLibrary _meshes;
+    private readonly LitShader _lit;
+    private readonly ShapeShader _shapes;
+    private readonly UiFont _regular;
+    private readonly UiFont _bold;
+    private readonly TextureCache _textures;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+
+    public DesktopRenderer(GameHost host, DesktopOptions options, ILog log)
+    {
+        _meshes = new MeshLibrary();
+        _lit = new LitShader();
+        _shapes = new ShapeShader();
+        _regular = UiFont.Load(options.FontPath, log);
+        _bold = File.Exists(options.BoldFontPath) ? UiFont.Load(options.BoldFontPath, log) : _regular;
+        _textures = new TextureCache(log);
+        _scene = new SceneRenderer(host, _meshes, _lit, _textures);
+        _ui = new UiRenderer(host, _shapes, _regular, _bold, _textures);
+    }
+
+    /// <summary>Draws the frame: the world through the main camera, then the canvases on top.</summary>
+    public void Draw()
+    {
+        _scene.Draw();
+        _ui.Draw();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _textures.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+        _regular.Dispose();
+        _shapes.Dispose();
+        _lit.Dispose();
+        _meshes.Dispose();
+    }
+}

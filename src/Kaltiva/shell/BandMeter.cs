@@ -1,0 +1,62 @@
+using System.Numerics;
+using Kaltiva.Engine;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Tweens;
+using Kaltiva.Engine.UI;
+using Kaltiva.Gameplay;
+
+namespace Kaltiva.Shell;
+
+/// <summary>Eight bars that follow the music's bands live, and a title that pulses on each beat.</summary>
+public sealed class BandMeter : Component
+{
+    public RectTransform[] bars = [];
+    public Image[] barImages = [];
+    public Transform? pulseTarget;
+    public float fullScale = 4f;
+    public float barHeight = 150f;
+
+    private MusicBeatDelegate? _onBeat;
+    private AudioSampler? _subscribed;
+
+    protected override void OnFirstRun()
+    {
+        _onBeat = Pulse;
+        Subscribe();
+    }
+
+    protected override void OnActivated() => Subscribe();
+
+    protected override void OnDeactivated()
+    {
+        if (_subscribed is not null && _onBeat is not null) _subscribed.OnMusicBeat -= _onBeat;
+        _subscribed = null;
+    }
+
+    private void Subscribe()
+    {
+        if (_onBeat is null || _subscribed is not null || AudioSampler.instance is not { } sampler) return;
+        sampler.OnMusicBeat += _onBeat;
+        _subscribed = sampler;
+    }
+
+    protected override void OnFrame()
+    {
+        if (AudioSampler.instance is not { } sampler) return;
+        var source = sampler._freqBandsBuffer ?? sampler._freqBands;
+        for (var i = 0; i < bars.Length && i < source.Length; i++)
+        {
+            var level = Math.Clamp(source[i] / fullScale, 0f, 1f);
+            var size = bars[i].SizeDelta;
+            bars[i].SizeDelta = new Vector2(size.X, 6f + level * barHeight);
+            barImages[i].Color = Color.Lerp(new Color(0.35f, 0.25f, 0.9f), new Color(1f, 0.35f, 0.75f), level);
+        }
+    }
+
+    private void Pulse()
+    {
+        if (pulseTarget is null) return;
+        pulseTarget.LocalScale = new Vector3(1.08f, 1.08f, 1f);
+        pulseTarget.TweenScale(Vector3.One, 0.18f);
+    }
+}

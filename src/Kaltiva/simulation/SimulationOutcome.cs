@@ -1,0 +1,21 @@
+namespace Kaltiva.Simulation;
+
+/// <summary>What happened in a simulated run.</summary>
+public sealed record SimulationOutcome
+{
+    public required double Seconds { get; init; }
+    public required int Score { get; init; }
+    public required int Stars { get; init; }
+    public required int GemsEarned { get; init; }
+    public required int GemsCollected { get; init; }
+    /// <summary>Spawns by kind: white, red, blue, green, noise, gem.</summary>
+    public required SortedDictionary<string, int> Spawned { get; init; }
+    /// <summary>Correct cuts by colour.</summary>
+    public required SortedDictionary<string, int> Correct { get; init; }
+    /// <summary>Wrong presses by the colour pressed, and beats let through ("missed").</summary>
+    public required SortedDictionary<string, int> Wrong { get; init; }
+    public required int LongestCombo { get; init; }
+    public required int HeartsLost { get; init; }
+    public required bool SecondChance { get; init; }
+    public required bool GameOver { get; init; }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Kaltiva.Content;
+using Kaltiva.Engine.Audio;
+using Kaltiva.Music;
+using Kaltiva.Music.Synth;
+
+namespace Kaltiva.Tests.Desktop;
+
+public sealed class AnalyseCommandTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-analyse-").FullName;
+
+    [Fact]
+    public void A_silent_file_reports_its_format_and_never_passes_a_threshold()
+    {
+        var path = Path.Combine(_folder, "silence.wav");
+        WriteWav(path, new short[22050 * 2 * 3], channels: 2, rate: 22050);
+        var (code, output, error) = AppProcess.Run("analyse", path, "--json");
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        using var json = JsonDocument.Parse(output);
+        var root = json.RootElement;
+        Assert.Equal(3.0, root.GetProperty("durationSeconds").GetDouble(), 2);
+        Assert.Equal(22050, root.GetProperty("sampleRate").GetInt32());
+        Assert.Equal(2, root.GetProperty("channels").GetInt32());
+        Assert.Equal(8, root.GetProperty("bands").GetArrayLength());
+        Assert.All(root.GetProperty("bands").EnumerateArray(), b => Assert.Equal(0, b.GetProperty("peak").GetDouble()));
+        Assert.Equal(0, root.GetProperty("spawnerShare").GetDouble());
+        Assert.Equal(0, root.GetProperty("beatShare").GetDouble());
+    }
+
+    [Theory]
+    [InlineData("broken.ogg", "OggS-but-not-really")]
+    [InlineData("broken.mp3", "")]
+    [InlineData("notes.txt", "just some text")]
+    public void An_unreadable_file_is_one_error_line_naming_it_and_exit_code_2(string name, string content)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, content);
+        var (code, output, error) = AppProcess.Run("analyse", path);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var lines = error.TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.StartsWith($"Kaltiva: cannot analyse {path}: ", lines[0]);
+    }
+
+    [Fact]
+    public void The_default_song_passes_the_spawners_threshold_in_loud_passages_only()
+    {
+        var library = new GameMusicLibrary(_folder);
+        var song = library.DefaultSong;
+        library.Ensure(song.Id);
+        var settings = GameplaySettings.Load();
+        var sampler = SamplerSettings.Load();
+        var result = SongAnalysis.Analyse(AudioClip.FromFile(song.FilePath), sampler.frameRate, settings.bandNo, settings.beatValue, sampler.beatEventBand, sampler.beatEventThreshold);
+        Assert.InRange(result.SpawnerShare, 0.2, 0.8);
+        Assert.InRange(result.BeatShare, 0.1, 0.7);
+    }
+
+    private static void WriteWav(string path, short[] samples, int channels, int rate)
+    {
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8);
+        w.Write(36 + samples.Length * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)channels);
+        w.Write(rate);
+        w.Write(rate * channels * 2);
+        w.Write((short)(channels * 2));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples.Length * 2);
+        foreach (var s in samples) w.Write(s);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}

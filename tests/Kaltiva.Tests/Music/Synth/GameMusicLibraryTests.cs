@@ -1,0 +1,159 @@
+using Kaltiva.Music.Synth;
+
+namespace Kaltiva.Tests.Music.Synth;
+
+public sealed class GameMusicLibraryTests : IDisposable
+{
+    const int TestRate = 11025;
+
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "kaltiva-music-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
+
+    GameMusicLibrary Library(string json) => new(_folder, TestSongs.Catalog(json), new RenderOptions(TestRate));
+
+    static readonly string TwoSongs = TestSongs.WithSecondSong("second", isDefault: false, bpm: 96);
+
+    [Fact]
+    public void First_use_renders_every_song_and_effect_into_the_folder()
+    {
+        var library = Library(TwoSongs);
+
+        var rendered = library.EnsureRendered();
+
+        Assert.Equal(["test-song", "second"], library.Songs.Select(s => s.Id));
+        Assert.Equal(2 + 11, rendered.Count);
+        Assert.All(library.Songs.Select(s => s.FilePath).Concat(library.Effects.Select(e => e.FilePath)), path =>
+        {
+            Assert.Equal(_folder, Path.GetDirectoryName(path));
+            Assert.EndsWith(".qoa", path);
+            Assert.True(File.Exists(path), path);
+        });
+        var second = library.Songs[1];
+        Assert.Equal(("Second second", 96, false), (second.Title, second.Bpm, second.IsDefault));
+        Assert.Equal("test-song", library.DefaultSong.Id);
+    }
+
+    [Fact]
+    public void Song_file_decodes_to_stereo_of_the_song_length()
+    {
+        var library = Library(TestSongs.Json);
+        library.EnsureRendered();
+
+        var decoded = QoaDecoding.DecodeFile(library.DefaultSong.FilePath);
+
+        Assert.Equal((2, TestRate, 8 * TestRate), (decoded.Channels, decoded.SampleRate, decoded.Frames));
+        Assert.True(decoded.Samples.Max(MathF.Abs) is > 0.5f and < 1f);
+    }
+
+    [Fact]
+    public void Nothing_is_rendered_again_while_definitions_stay_the_same()
+    {
+        Library(TwoSongs).EnsureRendered();
+        var written = File.GetLastWriteTimeUtc(Path.Combine(_folder, "second.qoa"));
+
+        var again = Library(TwoSongs).EnsureRendered();
+
+        Assert.Empty(again);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(Path.Combine(_folder, "second.qoa")));
+    }
+
+    [Fact]
+    public void Layout_of_the_song_file_alone_does_not_cause_a_render()
+    {
+        Library(TwoSongs).EnsureRendered();
+        string reindented = System.Text.Json.Nodes.JsonNode.Parse(TwoSongs)!
+            .ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+
+        Assert.Empty(Library(reindented).EnsureRendered());
+    }
+
+    [Fact]
+    public void Changed_song_is_the_only_one_rendered_again()
+    {
+        Library(TwoSongs).EnsureRendered();
+        string changed = TestSongs.Mutate(TwoSongs, root => root["songs"]![1]!["bpm"] = 100);
+
+        var library = Library(changed);
+        var rendered = library.EnsureRendered();
+
+        Assert.Equal(["second"], rendered);
+        int frames = QoaDecoding.DecodeFile(library.Songs[1].FilePath).Frames;
+        Assert.Equal((int)Math.Round(4 * 2.4 * TestRate), frames);
+    }
+
+    [Fact]
+    public void Missing_file_or_damaged_hash_is_rendered_again()
+    {
+        var library = Library(TwoSongs);
+        library.EnsureRendered();
+        File.Delete(library.Songs[0].FilePath);
+        File.WriteAllText(Path.Combine(_folder, "gem-collected.hash"), "not a hash");
+
+        Assert.Equal(["test-song", "gem-collected"], library.EnsureRendered());
+    }
+
+    [Fact]
+    public void Other_render_options_do_not_reuse_the_files()
+    {
+        Library(TestSongs.Json).EnsureRendered();
+
+        var fuller = new GameMusicLibrary(_folder, TestSongs.Catalog(), new RenderOptions(TestRate * 2));
+
+        Assert.Equal(["test-song"], fuller.EnsureRendered());
+    }
+
+    [Fact]
+    public void Single_item_is_rendered_on_demand()
+    {
+        var library = Library(TwoSongs);
+
+        string path = library.Ensure("button-click");
+
+        Assert.True(library.IsCurrent("button-click"));
+        Assert.True(File.Exists(path));
+        Assert.False(File.Exists(library.Songs[0].FilePath));
+        Assert.Throws<ArgumentException>(() => library.Ensure("kazoo"));
+    }
+
+    [Theory]
+    [InlineData(GameEffectKind.SwordSlash, 3)]
+    [InlineData(GameEffectKind.BeatMiss, 2)]
+    [InlineData(GameEffectKind.BeatDestruction, 3)]
+    [InlineData(GameEffectKind.GemCollected, 1)]
+    [InlineData(GameEffectKind.ButtonClick, 1)]
+    [InlineData(GameEffectKind.ObjectBought, 1)]
+    public void Effect_variations_are_distinct_audible_mono_clips(GameEffectKind kind, int variations)
+    {
+        var library = Library(TestSongs.Json);
+        var paths = library.EffectPaths(kind);
+        foreach (string path in paths)
+            library.Ensure(Path.GetFileNameWithoutExtension(path));
+
+        var clips = paths.Select(QoaDecoding.DecodeFile).ToList();
+
+        Assert.Equal(variations, clips.Count);
+        Assert.All(clips, clip =>
+        {
+            Assert.Equal((1, 44100), (clip.Channels, clip.SampleRate));
+            Assert.InRange(clip.Frames, 441, 2 * 44100);
+            Assert.InRange(clip.Samples.Max(MathF.Abs), 0.3f, 0.99f);
+        });
+        for (int a = 0; a < clips.Count; a++)
+            for (int b = a + 1; b < clips.Count; b++)
+                Assert.NotEqual(clips[a].Samples, clips[b].Samples);
+    }
+
+    [Fact]
+    public void Effect_path_knows_the_game_effects_only()
+    {
+        var library = Library(TestSongs.Json);
+
+        Assert.Equal(Path.Combine(_folder, "sword-slash-2.qoa"), library.EffectPath("sword-slash-2"));
+        Assert.Throws<ArgumentException>(() => library.EffectPath("sword-slash-9"));
+    }
+}
