@@ -1,0 +1,179 @@
+using Kaltiva.Engine;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Input;
+using Kaltiva.Gameplay;
+using Kaltiva.Platform;
+using Kaltiva.Progression;
+
+namespace Kaltiva.Tests.Gameplay;
+
+public sealed class ResultsTests
+{
+    private static int Bank(RunRig rig) => rig.Host.Preferences.GetInt(PlayerDataKeys.TotalDiamonds);
+
+    [Fact]
+    public void A_game_over_reached_twice_pays_the_gems_and_reports_the_score_once()
+    {
+        using var rig = new RunRig();
+        rig.HoldSpawning();
+        rig.Run.totalGemsCollectedCount = 12;
+        rig.Run.totalCorrectCutsCount = 47;
+        var before = Bank(rig);
+        rig.Run.wrongBeatCuted = 3;
+
+        rig.Seconds(10.2);        // the countdown runs out
+        rig.Hud.GameOver();       // and the refusal comes too late
+        ContinousPanel.instance!.NoThanks();
+
+        Assert.Equal(before + 16, Bank(rig));
+        Assert.Equal([("kaltiva.leaderboard.hard", 47L)], rig.Scores.Reports);
+        Assert.Equal("12 + 4 = 16", rig.Hud.gemsEquationTxt.Content);
+        Assert.Equal("12", rig.Hud.collectedGemsTxt.Content);
+        Assert.Equal("47", rig.Hud.playerScoreTxt.Content);
+    }
+
+    [Theory]
+    // stored best, score -> stored best after, best shown
+    [InlineData(30, 47, 47)]
+    [InlineData(47, 47, 47)]
+    [InlineData(80, 47, 80)]
+    public void The_best_score_of_the_mode_is_kept_and_shown(int storedBest, int score, int best)
+    {
+        using var rig = new RunRig(mode: GameDifficulty.INSANE, before: s => s.SetInt("InsaneBestScore", storedBest));
+        rig.HoldSpawning();
+        rig.Run.totalCorrectCutsCount = score;
+
+        rig.Hud.GameOver();
+
+        Assert.Equal(best, rig.Host.Preferences.GetInt("InsaneBestScore"));
+        Assert.Equal(best.ToString(), rig.Hud.bestScoreTxt.Content);
+        Assert.Equal(0, rig.Host.Preferences.GetInt("HardBestScore"));
+        // Reported on every game over, a new best or not.
+        Assert.Equal([("kaltiva.leaderboard.insane", (long)score)], rig.Scores.Reports);
+    }
+
+    [Theory]
+    [InlineData(0, false, false, false)]
+    [InlineData(1, true, false, false)]
+    [InlineData(2, true, true, false)]
+    [InlineData(3, true, true, true)]
+    public void The_results_show_the_stars_collected(int stars, bool bronze, bool silver, bool gold)
+    {
+        using var rig = new RunRig();
+        rig.HoldSpawning();
+        rig.Hud.collectedStars = stars;
+
+        rig.Hud.GameOver();
+
+        Assert.Equal([bronze, silver, gold], new[] { rig.Hud.bronzeStarImg_Filled, rig.Hud.silverStarImg_Filled, rig.Hud.goldStarImg_Filled }.Select(s => s.GameObject.ActiveSelf));
+        Assert.Equal(1, rig.Logged.Count(l => l.Level == LogLevel.Error && l.Line == "start count: " + stars));
+    }
+
+    [Fact]
+    public void The_end_of_a_run_silences_the_sound_at_once_and_stops_the_spawner_once_the_panel_has_opened()
+    {
+        using var rig = new RunRig(adverts: true);
+        rig.HoldSpawning();
+        var beat = rig.Place(BeatCubeType.REDBEAT);
+        rig.Frames(2);
+
+        rig.Hud.GameOver();
+
+        Assert.True(rig.Host.Audio.Paused);
+        Assert.True(rig.Spawner.GameObject.ActiveSelf);
+        rig.Seconds(0.6);
+        Assert.False(rig.Spawner.GameObject.ActiveSelf);
+        Assert.False(beat.ActiveInHierarchy);
+        Assert.Equal(1f, rig.Host.Clock.TimeScale);
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.GameOverAdsCount));
+        var frozen = beat.Transform.Position;
+        rig.Seconds(2);
+        Assert.Equal(frozen, beat.Transform.Position);
+    }
+
+    [Fact]
+    public void Double_gems_pays_the_runs_gems_a_second_time_and_only_once()
+    {
+        using var rig = new RunRig();
+        rig.HoldSpawning();
+        rig.Run.totalGemsCollectedCount = 12;
+        rig.Run.totalCorrectCutsCount = 47;
+        var before = Bank(rig);
+        rig.Hud.GameOver();
+        Assert.Equal(before + 16, Bank(rig));
+
+        rig.Hud.DoubleGemCollectionSuccessful();
+        rig.Hud.DoubleGemCollectionSuccessful();
+
+        Assert.Equal(before + 28, Bank(rig));
+        Assert.Equal("24", rig.Hud.collectedGemsTxt.Content);
+        Assert.Equal("24 + 4 = 28", rig.Hud.gemsEquationTxt.Content);
+        var green = new Color(0f, 1f, 0f, 1f);
+        Assert.Equal(green, rig.Hud.collectedGemsTxt.Color);
+        Assert.Equal(green, rig.Hud.gemsEquationTxt.Color);
+        Assert.False(rig.Hud.doubleGemBtn.Interactable);
+        Assert.Equal(1, rig.Count("double gems added"));
+    }
+
+    [Fact]
+    public void The_double_gems_button_shows_a_video_and_a_watched_one_doubles_the_gems()
+    {
+        using var rig = new RunRig(adverts: true);
+        rig.HoldSpawning();
+        rig.Seconds(1.5);
+        rig.Run.totalGemsCollectedCount = 5;
+        rig.Run.totalCorrectCutsCount = 20;
+        var before = Bank(rig);
+        rig.Hud.GameOver();
+        rig.Seconds(0.6);
+
+        rig.Key(Key.G);
+        Assert.True(rig.Videos.IsPlaying);
+        rig.Videos.End(VideoAdOutcome.Finished);
+        rig.Frames(1);
+
+        Assert.Equal(before + 7 + 5, Bank(rig));
+        Assert.Equal("10 + 2 = 12", rig.Hud.gemsEquationTxt.Content);
+    }
+
+    [Fact]
+    public void A_double_gems_reward_before_the_run_is_over_pays_nothing()
+    {
+        using var rig = new RunRig();
+        rig.HoldSpawning();
+        rig.Run.totalGemsCollectedCount = 12;
+        var before = Bank(rig);
+
+        rig.Hud.DoubleGemCollectionSuccessful();
+
+        Assert.Equal(before, Bank(rig));
+        Assert.True(rig.Hud.doubleGemBtn.Interactable);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.Escape, false)]
+    public void On_the_results_enter_restarts_the_run_and_escape_goes_home(Key key, bool restarts)
+    {
+        using var rig = new RunRig();
+        var menuBuilt = false;
+        rig.Host.Scenes.Register(new Kaltiva.Engine.Scenes.SceneDefinition(GamePlayUIManager.MainMenuSceneIndex, "MainMenu", _ => menuBuilt = true));
+        rig.HoldSpawning();
+        var firstRun = rig.Run;
+        rig.Hud.GameOver();
+        rig.Seconds(0.6);
+
+        rig.Key(key);
+        rig.Frames(2);
+
+        Assert.Equal(!restarts, menuBuilt);
+        Assert.Equal(restarts ? 2 : 1, rig.Host.Scenes.ActiveSceneIndex);
+        if (restarts)
+        {
+            Assert.NotSame(firstRun, rig.Run);
+            Assert.False(rig.Hud.isGameOver);
+            Assert.True(rig.Run.isSecondChanceAvaliable);
+            Assert.False(rig.Host.Audio.Paused);
+        }
+    }
+}
