@@ -43,7 +43,15 @@ internal static class Program
             ScreenshotPath = screenshot,
         });
         DemoScene.Build(desktop.Host);
-        desktop.Run();
+        try
+        {
+            desktop.Run();
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error(e.Message);
+            return 1;
+        }
         return 0;
     }
 }
