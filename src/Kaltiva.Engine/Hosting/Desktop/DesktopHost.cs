@@ -15,7 +15,6 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private bool _disposed;
 
-
     public DesktopHost(HostServices services, DesktopOptions options)
     {
         _options = options;
