@@ -24,6 +24,7 @@ internal static class Program
             AppCommand.Analyse => AnalyseCommand.Run(options, Console.Out, Console.Error),
             AppCommand.StoreSet => StoreSetCommand.Run(options, Console.Out),
             AppCommand.Songs => SongsCommand.Run(options, Console.Out),
+            AppCommand.Demo => DemoCommand.Run(options),
             _ => GameCommand.Run(options),
         };
     }

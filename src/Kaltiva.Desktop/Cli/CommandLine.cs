@@ -21,6 +21,7 @@ public static class CommandLine
               --errors P         the human bot's share of wrong presses, 0..1 (default 0.06)
           analyse FILE [--json]  how the game hears an audio file: bands and threshold shares
           songs                  list the game's own songs and where their files are
+          demo                   the engine's demonstration scene
 
         Options:
           --data-dir DIR         where player data, logs and rendered music live
@@ -44,6 +45,7 @@ public static class CommandLine
                 "analyse" or "analyze" => options with { Command = AppCommand.Analyse },
                 "store-set" => options with { Command = AppCommand.StoreSet },
                 "songs" => options with { Command = AppCommand.Songs },
+                "demo" => options with { Command = AppCommand.Demo },
                 _ => throw new CommandLineError($"unknown command '{args[0]}' (try --help)"),
             };
             i = 1;
