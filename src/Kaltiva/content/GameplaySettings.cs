@@ -19,7 +19,11 @@ public sealed record GameplaySettings(
     float beatDestructionDelay,
     float gemDestructionDelay,
     int secondChanceSeconds,
-    Dictionary<GameDifficulty, string> leaderboards)
+    Dictionary<GameDifficulty, string> leaderboards,
+    ShakeSettings shake,
+    TiltSettings tilt,
+    SlashSettings slash,
+    int particleSlots)
 {
     public const string File = "gameplay.json";
 
@@ -61,6 +65,17 @@ public sealed record GameplaySettings(
         Rule(secondChanceSeconds >= 0, nameof(secondChanceSeconds), "cannot be negative");
         foreach (var mode in Enum.GetValues<GameDifficulty>())
             Rule(leaderboards.TryGetValue(mode, out var id) && !string.IsNullOrWhiteSpace(id), $"leaderboards.{mode}", "every mode needs a leaderboard identifier");
+        Rule(shake.duration > 0, "shake.duration", "must be above 0");
+        Rule(shake.xMin <= shake.xMax, "shake.xMax", "must not be below shake.xMin");
+        Rule(shake.yMin <= shake.yMax, "shake.yMax", "must not be below shake.yMin");
+        Rule(shake.oscillations > 0, "shake.oscillations", "must be above 0");
+        Rule(shake.randomness is >= 0 and <= 180, "shake.randomness", "must be from 0 to 180 degrees");
+        Rule(tilt.xMax >= 0, "tilt.xMax", "cannot be negative (0 switches the axis off)");
+        Rule(tilt.yMax >= 0, "tilt.yMax", "cannot be negative (0 switches the axis off)");
+        Rule(slash.minZRange < slash.maxZRange, "slash.maxZRange", "must be above slash.minZRange");
+        Rule(slash.minRequredRange > 0 && slash.minRequredRange <= slash.maxRequredRange, "slash.maxRequredRange",
+            "the width range must be above 0 and not fall from min to max");
+        Rule(particleSlots is >= 1 and <= 64, nameof(particleSlots), "must be from 1 to 64 slots per burst pool");
     }
 }
 
@@ -85,3 +100,12 @@ public sealed record PraiseWords(string[] bad, string[] low, string[] normal, st
 }
 
 public sealed record SpawnOffsets(float top, float down, float left, float right);
+
+/// <summary>The camera shake of a miss or a wrong cut.</summary>
+public sealed record ShakeSettings(float duration, float xMin, float xMax, float yMin, float yMax, int oscillations, float randomness, bool snapping, bool fading);
+
+/// <summary>How far the camera tilts with the tilt input (the mouse's offset from the window centre on the desktop).</summary>
+public sealed record TiltSettings(float rotAngleX, float rotAngleY, float speed, float xMax, float yMax);
+
+/// <summary>The slash trail: the depth range of end points and the widths mapped onto it.</summary>
+public sealed record SlashSettings(float minZRange, float maxZRange, float minRequredRange, float maxRequredRange);

@@ -1,0 +1,24 @@
+using Kaltiva.Gameplay;
+
+namespace Kaltiva.Content;
+
+/// <summary>Everything the scenes are built from: the six mode profiles, the run's scene values, the looks and the sampler.</summary>
+public sealed class GameContent
+{
+    public required GameDifficultyScrptiableObject[] Profiles { get; init; }
+
+    public required GameplaySettings Gameplay { get; init; }
+
+    public required SkinSettings Skins { get; init; }
+
+    public required SamplerSettings Sampler { get; init; }
+
+    /// <summary>Reads and checks the tuning files shipped inside the game.</summary>
+    public static GameContent Load() => new()
+    {
+        Profiles = DifficultyProfiles.Load(),
+        Gameplay = GameplaySettings.Load(),
+        Skins = SkinSettings.Load(),
+        Sampler = SamplerSettings.Load(),
+    };
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Tweens;
+using Kaltiva.Music;
+
+namespace Kaltiva.Gameplay;
+
+/// <summary>A gem in flight: any cutting button collects it; one that gets through just goes.</summary>
+public sealed class MoveSpawnedGem : Component
+{
+    public float gemDestructionDelay;
+
+    // See the beat: delegates kept in a runtime list survive recycling. 0: remove the gem.
+    private readonly List<Action> _calls;
+    private TweenHandle _flight;
+    private Tween? _flightTween;
+
+    public MoveSpawnedGem() => _calls = [DestroyGem];
+
+    protected override void OnFirstRun()
+    {
+        var spawner = SpawningManager.instance;
+        var position = Transform.Position;
+        var target = new Vector3(position.X, Host.Random.Range(0f, 1.25f), SpawningManager.FlightEndDepth);
+        var travel = spawner?._spawnedCubeSpeed ?? 1f;
+        _flightTween = Transform.TweenPosition(target, travel).SetEase(Ease.Linear).OnComplete(_calls[0]);
+        _flight = _flightTween.Handle;
+        if (spawner is { AreFlightsPaused: true }) _flightTween.Pause();
+    }
+
+    public void SetFlightPaused(bool paused)
+    {
+        if (!_flight.IsAlive) return;
+        if (paused) _flightTween!.Pause();
+        else _flightTween!.Play();
+    }
+
+    /// <summary>Collected: a blue burst, one more gem, the gem sound, and the gem goes after its delay.</summary>
+    public void GemCut()
+    {
+        var run = GamePlayManager.instance!;
+        BeatsBreakingParticlesControler.instance?.SimulateBeatDestructionParticleSysteme(Transform.Position, run.getBlueColor, gemDestructionDelay, false);
+        run.gemCollected = run.gemCollected + 1;
+        AudioManager.instance?.PlayGemSfx();
+        CallLater(nameof(DestroyGem), gemDestructionDelay, _calls[0]);
+    }
+
+    public void DestroyGem()
+    {
+        SpawningManager.instance?.RemoveObjectFromBeatsList(GameObject);
+        SpawningManager.DestroySpawned(GameObject);
+    }
+}

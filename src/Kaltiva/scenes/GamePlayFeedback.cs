@@ -1,0 +1,195 @@
+using System.Numerics;
+using Kaltiva.Content;
+using Kaltiva.Engine;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Rendering;
+using Kaltiva.Gameplay;
+
+namespace Kaltiva.Scenes;
+
+/// <summary>The run's feedback objects: three sabers with trails and sparks, the burst pools and the drag sword.</summary>
+internal static class GamePlayFeedback
+{
+    public static void BuildSabers(GameHost host, GameplaySettings settings, SpawningManager spawner)
+    {
+        var root = host.CreateObject("Sabers");
+        var sabers = new Transform[3];
+        var materials = new Material[3];
+        var sparks = new ParticleSystem[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var saber = host.CreateObject("Saber " + (i + 1), root.Transform);
+            var material = new Material("Saber Trail " + (i + 1), Color.White) { Unlit = true, Emission = Color.White };
+            saber.AddComponent<TrailRenderer>(t =>
+            {
+                t.Time = 0.22f;
+                t.MaxPoints = 48;
+                t.MinVertexDistance = 0.05f;
+                t.WidthMultiplier = 1f;
+                t.StartColor = Color.White;
+                t.EndColor = Color.White.WithAlpha(0f);
+                t.Material = material;
+            });
+            var spark = host.CreateObject("Sparks", saber.Transform);
+            sparks[i] = spark.AddComponent<ParticleSystem>(p =>
+            {
+                p.MaxParticles = 96;
+                p.BurstCount = 6;
+                p.EmissionRate = 160f;
+                p.Duration = 0.3f;
+                p.Shape = MeshShape.Sphere;
+                p.StartSpeed = new FloatRange(0.3f, 1.8f);
+                p.StartSize = new FloatRange(0.04f, 0.1f);
+                p.Lifetime = new FloatRange(0.2f, 0.45f);
+                p.Gravity = 2f;
+                p.Drag = 1.5f;
+                p.SizeOverLifetime = 0.3f;
+                p.Lit = false;
+                p.Additive = true;
+                p.Glow = 0.9f;
+            });
+            sabers[i] = saber.Transform;
+            materials[i] = material;
+        }
+
+        var left = StartPoints(host, root, "Left Start", -1f);
+        var right = StartPoints(host, root, "Right Start", 1f);
+        var slash = settings.slash;
+        root.AddComponent<SaberSlashing>(s =>
+        {
+            s.spawningManager = spawner;
+            s.slashingSabers = sabers;
+            s.trail_1_Material = materials[0];
+            s.trail_2_Material = materials[1];
+            s.trail_3_Material = materials[2];
+            s.trail_1_Particle = sparks[0];
+            s.trail_2_Particle = sparks[1];
+            s.trail_3_Particle = sparks[2];
+            s.minZRange = slash.minZRange;
+            s.maxZRange = slash.maxZRange;
+            s.minRequredRange = slash.minRequredRange;
+            s.maxRequredRange = slash.maxRequredRange;
+            s.leftStartSlashPoint = left;
+            s.rightStartSlashPoint = right;
+        });
+    }
+
+    /// <summary>Start points low and high on one side, just in front of the camera.</summary>
+    private static Transform[] StartPoints(GameHost host, GameObject root, string name, float side)
+    {
+        ReadOnlySpan<Vector3> places = [new(4.2f, 3.2f, -8f), new(4.6f, 1.2f, -8.5f), new(3.8f, -0.4f, -8f)];
+        var points = new Transform[places.Length];
+        for (var i = 0; i < places.Length; i++)
+        {
+            var point = host.CreateObject(name, root.Transform);
+            point.Transform.Position = places[i] with { X = places[i].X * side };
+            points[i] = point.Transform;
+        }
+        return points;
+    }
+
+    public static void BuildBreakingParticles(GameHost host, GameplaySettings settings, SkinSettings skins)
+    {
+        // Identity parent: the pools' local positions are the world positions of the bursts.
+        var root = host.CreateObject("Breaking Particles");
+        var slots = settings.particleSlots;
+        var round = new ParticleSystem[slots];
+        var pieces = new ParticleSystem[slots];
+        var blasts = new ParticleSystem[slots];
+        for (var i = 0; i < slots; i++)
+        {
+            pieces[i] = Pool(host, root, "Pieces", p =>
+            {
+                p.MaxParticles = 24;
+                p.BurstCount = 16;
+                p.StartSpeed = new FloatRange(2.5f, 6f);
+                p.StartSize = new FloatRange(0.1f, 0.24f);
+                p.Lifetime = new FloatRange(0.45f, 0.9f);
+                p.Gravity = 7f;
+                p.Drag = 1.2f;
+                p.SizeOverLifetime = 0.35f;
+                p.Emission = 0.6f;
+                p.Glow = 0.35f;
+            });
+            blasts[i] = Pool(host, root, "Blast", p =>
+            {
+                p.MaxParticles = 20;
+                p.BurstCount = 14;
+                p.Shape = MeshShape.Sphere;
+                p.Color = new Color(1f, 0.97f, 0.9f);
+                p.StartSpeed = new FloatRange(5f, 9f);
+                p.StartSize = new FloatRange(0.05f, 0.12f);
+                p.Lifetime = new FloatRange(0.15f, 0.3f);
+                p.Gravity = 0f;
+                p.Drag = 4f;
+                p.Lit = false;
+                p.Additive = true;
+                p.Glow = 1f;
+            });
+            round[i] = Pool(host, root, "Round", p =>
+            {
+                p.MaxParticles = 28;
+                p.BurstCount = 22;
+                p.Shape = MeshShape.Sphere;
+                p.StartSpeed = new FloatRange(1.5f, 2.6f);
+                p.StartSize = new FloatRange(0.06f, 0.14f);
+                p.Lifetime = new FloatRange(0.35f, 0.6f);
+                p.Gravity = 0.5f;
+                p.Drag = 2f;
+                p.SizeOverLifetime = 0.2f;
+                p.Lit = false;
+                p.Additive = true;
+                p.Glow = 0.8f;
+            });
+        }
+        root.AddComponent<BeatsBreakingParticlesControler>(c =>
+        {
+            c.breakingRountBeatsParticles = round;
+            c.breakingSquareBeatsParticles = pieces;
+            c.breakingBlastBeatsParticles = blasts;
+            c.breakingSquareBeatsParticlesRenderers = pieces;
+            c.squareBreakingMaterial = MeshShape.Cube;
+            c.circularBreakingMaterial = MeshShape.Sphere;
+            c.diamondBreakingMaterial = MeshShape.Diamond;
+            c.idleBeatShape = skins.skins[0].beatShape;
+            c.idleGemShape = skins.gem.gemShape;
+        });
+    }
+
+    private static ParticleSystem Pool(GameHost host, GameObject root, string name, Action<ParticleSystem> configure)
+    {
+        var go = host.CreateObject(name, root.Transform);
+        return go.AddComponent(configure);
+    }
+
+    public static void BuildSword(GameHost host, Camera camera, Color colour)
+    {
+        var rest = new Vector3(4.3f, -0.2f, SwordsFollowScript.DragDepth);
+        var sword = host.CreateObject("Sword");
+        sword.Transform.Position = rest;
+        sword.Transform.LocalEulerAngles = new Vector3(0f, 0f, 35f);
+        var blade = sword.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = MeshShape.Cylinder;
+            m.Material = new Material("Sword", colour) { Emission = colour.Scaled(1.2f) with { A = 1f }, Unlit = true };
+        });
+        sword.Transform.LocalScale = new Vector3(0.07f, 0.9f, 0.07f);
+        var trail = sword.AddComponent<TrailRenderer>(t =>
+        {
+            t.Time = 0.3f;
+            t.StartWidth = 0.25f;
+            t.EndWidth = 0f;
+            t.StartColor = colour;
+            t.EndColor = colour.WithAlpha(0f);
+        });
+        trail.Enabled = false;
+        sword.AddComponent<SwordsFollowScript>(s =>
+        {
+            s.swordsCamera = camera;
+            s.defaultPosition = rest;
+            s.spriteRenderer = blade;
+            s.trailRenderer = trail;
+        });
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kaltiva.Content;
+using Kaltiva.Engine;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Rendering;
+using Kaltiva.Gameplay;
+
+namespace Kaltiva.Scenes;
+
+/// <summary>The world of a run: the camera behind the player, the light, and a dark stage of neon lanes and pillars.</summary>
+internal static class GamePlayStage
+{
+    public static readonly Vector3 CameraPosition = new(0f, 1.7f, -14f);
+
+    /// <summary>Builds the camera rig and returns the camera.</summary>
+    public static Camera BuildCamera(GameHost host, GameplaySettings settings)
+    {
+        // The rig looks slightly down at the lanes; the camera under it takes the shake and the tilt.
+        var rig = host.CreateObject("Camera Rig");
+        rig.Transform.Position = CameraPosition;
+        rig.Transform.LocalEulerAngles = new Vector3(6f, 0f, 0f);
+        var cameraObject = host.CreateObject("Main Camera", rig.Transform);
+        var camera = cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 58f;
+            c.FarPlane = 220f;
+            c.BackgroundColor = new Color(0.015f, 0.01f, 0.045f);
+        });
+        var shake = settings.shake;
+        var tilt = settings.tilt;
+        cameraObject.AddComponent<ShakingCamera>(s =>
+        {
+            s.duration = shake.duration;
+            s.XshakeMin = shake.xMin;
+            s.XshakeMax = shake.xMax;
+            s.YshakeMin = shake.yMin;
+            s.YshakeMax = shake.yMax;
+            s.shakeStrenght = shake.oscillations;
+            s.shakeRandomnes = shake.randomness;
+            s.shakeSnaping = shake.snapping;
+            s.shakeFading = shake.fading;
+            s.rotAngle = new Vector2(tilt.rotAngleX, tilt.rotAngleY);
+            s.accelorometerSpeed = tilt.speed;
+            s.XMax = tilt.xMax;
+            s.YMax = tilt.yMax;
+        });
+        return camera;
+    }
+
+    public static void BuildLight(GameHost host)
+    {
+        var sun = host.CreateObject("Sun");
+        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.8f)), Vector3.UnitY);
+        sun.AddComponent<Light>(l =>
+        {
+            l.Color = new Color(0.95f, 0.92f, 1f);
+            l.Intensity = 1.05f;
+            l.Ambient = new Color(0.2f, 0.17f, 0.3f);
+        });
+    }
+
+    public static void BuildStage(GameHost host, GameplaySettings settings, Color lane, Color accent)
+    {
+        var stage = host.CreateObject("Stage");
+        var depth = settings.spawnDepth;
+        var near = SpawningManager.FlightEndDepth - 6f;
+        var far = depth + 30f;
+        var length = far - near;
+        var middle = (near + far) / 2f;
+        const float floorY = -0.55f;
+
+        Block(host, stage, "Floor", MeshShape.Plane, new Color(0.035f, 0.025f, 0.075f), 0f, new Vector3(0f, floorY, middle), new Vector3(26f, 1f, length));
+
+        // Lanes along the flight, brightest at the edges of the spawn area.
+        var half = MathF.Max(MathF.Abs(settings.spawnOffsets.left), MathF.Abs(settings.spawnOffsets.right)) + 0.6f;
+        for (var i = -2; i <= 2; i++)
+        {
+            var x = half * i / 2f;
+            var edge = Math.Abs(i) == 2;
+            var colour = edge ? lane : lane.Scaled(0.45f);
+            Block(host, stage, "Lane", MeshShape.Cube, colour, edge ? 1.6f : 0.9f, new Vector3(x, floorY + 0.01f, middle), new Vector3(edge ? 0.07f : 0.035f, 0.02f, length), unlit: true);
+        }
+
+        // Cross lines every few units give the floor its rush toward the player.
+        for (var z = near + 2f; z < far; z += 6f)
+        {
+            var fade = 1f - (z - near) / length * 0.7f;
+            Block(host, stage, "Rung", MeshShape.Cube, lane.Scaled(0.35f * fade), 0.8f, new Vector3(0f, floorY + 0.005f, z), new Vector3(half * 2f, 0.015f, 0.03f), unlit: true);
+        }
+
+        // Pillars on both sides with glowing caps.
+        for (var z = near + 8f; z < far; z += 10f)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var x = side * (half + 3.2f);
+                Block(host, stage, "Pillar", MeshShape.Cube, new Color(0.08f, 0.06f, 0.16f), 0.05f, new Vector3(x, 2.2f, z), new Vector3(0.5f, 5.5f, 0.5f));
+                Block(host, stage, "Pillar Cap", MeshShape.Cube, accent, 1.8f, new Vector3(x, 5.05f, z), new Vector3(0.56f, 0.12f, 0.56f), unlit: true);
+                Block(host, stage, "Pillar Seam", MeshShape.Cube, lane, 1.2f, new Vector3(x - side * 0.26f, 2.2f, z), new Vector3(0.02f, 5.2f, 0.06f), unlit: true);
+            }
+        }
+
+        // A gate far away where the beats come from.
+        Block(host, stage, "Gate", MeshShape.Torus, accent, 1.1f, new Vector3(0f, 1.3f, depth + 6f), new Vector3(9f, 9f, 1f), unlit: true);
+    }
+
+    private static void Block(GameHost host, GameObject parent, string name, MeshShape shape, Color colour, float emission, Vector3 position, Vector3 scale, bool unlit = false)
+    {
+        var go = host.CreateObject(name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        go.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = shape;
+            m.Material = new Material(name, colour) { Emission = colour.Scaled(emission) with { A = 1f }, Unlit = unlit };
+        });
+    }
+}
