@@ -25,6 +25,7 @@ internal static class Program
             AppCommand.StoreSet => StoreSetCommand.Run(options, Console.Out),
             AppCommand.Songs => SongsCommand.Run(options, Console.Out),
             AppCommand.Demo => DemoCommand.Run(options),
+            AppCommand.Simulate => SimulateCommand.Run(options, Console.Out, Console.Error),
             _ => GameCommand.Run(options),
         };
     }

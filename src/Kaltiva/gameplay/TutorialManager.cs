@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Tweens;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music;
 
