@@ -14,6 +14,7 @@ public static class CommandLine
               --song NAME|FILE   a song of the game (by title) or a music file of your own
               --mode MODE        NOOBI, EASY, MEDIUM, HARD, INSANE or DEATH
               --no-tutorial      skip the tutorial (and mark it done)
+              --bot perfect|human  let a simulated player play the run in the window
           simulate               play a whole run headless with a bot and print the outcome
               --song NAME|FILE --mode MODE --player perfect|human --seed N [--seconds S] [--json]
               --reaction S       the human bot's reaction time in seconds (default 0.35)
@@ -72,6 +73,7 @@ public static class CommandLine
                 "--mode" => options with { Mode = OneOf(arg, Value().ToUpperInvariant(), "NOOBI", "EASY", "MEDIUM", "HARD", "INSANE", "DEATH") },
                 "--no-tutorial" => options with { NoTutorial = true },
                 "--player" => options with { Player = OneOf(arg, Value(), "perfect", "human") },
+                "--bot" => options with { Bot = OneOf(arg, Value(), "perfect", "human") },
                 "--seed" => options with { Seed = Int(arg, Value()) },
                 "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
                 "--json" => options with { Json = true },
