@@ -24,6 +24,8 @@ internal static class Program
             AppCommand.Analyse => AnalyseCommand.Run(options, Console.Out, Console.Error),
             AppCommand.StoreSet => StoreSetCommand.Run(options, Console.Out),
             AppCommand.Songs => SongsCommand.Run(options, Console.Out),
+            AppCommand.Demo => DemoCommand.Run(options),
+            AppCommand.Simulate => SimulateCommand.Run(options, Console.Out, Console.Error),
             _ => GameCommand.Run(options),
         };
     }

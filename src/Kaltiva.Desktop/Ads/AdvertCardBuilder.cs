@@ -25,7 +25,11 @@ internal static class AdvertCardBuilder
     public static (GameObject Root, GameObject Card) Screen(GameHost host, Transform parent, string name, string label, string headline, string line)
     {
         var root = host.CreateUiObject(name, parent);
-        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        root.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = SortOrder;
+            c.IsModal = true;
+        });
         var backdrop = Element(host, "Backdrop", root.Transform);
         backdrop.RectTransform!.Stretch();
         // The backdrop catches every click, so nothing underneath is pressed through the advert.

@@ -12,6 +12,8 @@ public enum AppCommand
     Analyse,
     /// <summary>List the game's own songs (rendering them first if needed).</summary>
     Songs,
+    /// <summary>The engine's demonstration scene: lit shapes, particles, a trail and every UI control.</summary>
+    Demo,
     /// <summary>Set one stored value and hold (used to prove a set survives the process being killed).</summary>
     StoreSet,
     Help,

@@ -21,6 +21,9 @@ public sealed record AppOptions
 
     public string Player { get; init; } = "perfect";
 
+    /// <summary>For `play`: a simulated player plays the run in the window (perfect or human).</summary>
+    public string? Bot { get; init; }
+
     public int Seed { get; init; } = 1;
 
     public double? Seconds { get; init; }

@@ -14,6 +14,7 @@ public static class CommandLine
               --song NAME|FILE   a song of the game (by title) or a music file of your own
               --mode MODE        NOOBI, EASY, MEDIUM, HARD, INSANE or DEATH
               --no-tutorial      skip the tutorial (and mark it done)
+              --bot perfect|human  let a simulated player play the run in the window
           simulate               play a whole run headless with a bot and print the outcome
               --song NAME|FILE --mode MODE --player perfect|human --seed N [--seconds S] [--json]
               --reaction S       the human bot's reaction time in seconds (default 0.35)
@@ -21,6 +22,7 @@ public static class CommandLine
               --errors P         the human bot's share of wrong presses, 0..1 (default 0.06)
           analyse FILE [--json]  how the game hears an audio file: bands and threshold shares
           songs                  list the game's own songs and where their files are
+          demo                   the engine's demonstration scene
 
         Options:
           --data-dir DIR         where player data, logs and rendered music live
@@ -44,6 +46,7 @@ public static class CommandLine
                 "analyse" or "analyze" => options with { Command = AppCommand.Analyse },
                 "store-set" => options with { Command = AppCommand.StoreSet },
                 "songs" => options with { Command = AppCommand.Songs },
+                "demo" => options with { Command = AppCommand.Demo },
                 _ => throw new CommandLineError($"unknown command '{args[0]}' (try --help)"),
             };
             i = 1;
@@ -70,6 +73,7 @@ public static class CommandLine
                 "--mode" => options with { Mode = OneOf(arg, Value().ToUpperInvariant(), "NOOBI", "EASY", "MEDIUM", "HARD", "INSANE", "DEATH") },
                 "--no-tutorial" => options with { NoTutorial = true },
                 "--player" => options with { Player = OneOf(arg, Value(), "perfect", "human") },
+                "--bot" => options with { Bot = OneOf(arg, Value(), "perfect", "human") },
                 "--seed" => options with { Seed = Int(arg, Value()) },
                 "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
                 "--json" => options with { Json = true },

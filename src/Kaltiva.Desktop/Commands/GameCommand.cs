@@ -8,6 +8,7 @@ using Kaltiva.Engine.Storage;
 using Kaltiva.Music;
 using Kaltiva.Platform;
 using Kaltiva.Scenes;
+using Kaltiva.Simulation;
 
 namespace Kaltiva.Desktop.Commands;
 
@@ -60,10 +61,24 @@ internal static class GameCommand
             StartSong = startSong,
             BeforeFirstScene = options.Command == AppCommand.Play ? h => PlaySettings.Apply(h, options) : null,
         };
+        if (options.Command == AppCommand.Play && options.Bot is { } bot) AddBot(host, bot, options);
         GameScenes.Register(host, setup);
         GameScenes.Start(host);
         desktop.Run();
         log.Info($"Exited after {desktop.FramesRun} frames.");
         return 0;
+    }
+
+    private static void AddBot(GameHost host, string kind, AppOptions options)
+    {
+        var player = host.CreateObject("Simulated player");
+        host.Scenes.KeepAlive(player);
+        player.AddComponent<AutoPlayer>(p =>
+        {
+            p.settings = kind == "perfect"
+                ? BotSettings.Perfect
+                : new BotSettings { ReactionSeconds = options.ReactionSeconds, PressesPerSecond = options.PressesPerSecond, ErrorRate = options.ErrorRate };
+            p.random = new SeededRandom(options.Seed);
+        });
     }
 }

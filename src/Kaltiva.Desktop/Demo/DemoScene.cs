@@ -221,6 +221,9 @@ internal static class DemoScene
         fill.Rect.Stretch();
         host.Tweens.To(() => fill.FillAmount, v => fill.FillAmount = v, 1f, 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
+        Label(host, root, "Hint", "Space or a click presses the button. Escape is left to the game, so it does not close the window.",
+            new Vector2(-28, 186), new Vector2(300, 80), 16f, TextAlignment.TopRight, new Color(0.85f, 0.85f, 1f, 0.9f), anchor: new Vector2(1, 0));
+
         // Bottom: every built-in shape, one turned to show rotation.
         var shapes = new (Sprite Sprite, string Name, Color Color)[]
         {
@@ -248,9 +251,9 @@ internal static class DemoScene
         return go;
     }
 
-    private static GameObject Label(GameHost host, Transform parent, string name, string text, Vector2 offset, Vector2 size, float fontSize, TextAlignment alignment, Color color, bool bold = false, float outline = 0f)
+    private static GameObject Label(GameHost host, Transform parent, string name, string text, Vector2 offset, Vector2 size, float fontSize, TextAlignment alignment, Color color, bool bold = false, float outline = 0f, Vector2 anchor = default)
     {
-        var go = Ui(host, name, parent, Vector2.Zero, size, offset);
+        var go = Ui(host, name, parent, anchor, size, offset);
         go.AddComponent<Text>(t =>
         {
             t.Content = text;

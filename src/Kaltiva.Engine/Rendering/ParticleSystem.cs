@@ -79,8 +79,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Size at death as a factor of the start size.</summary>
     public float SizeOverLifetime { get; set; } = 1f;
 
-    /// <summary>Alpha falls to zero over each particle's life.</summary>
+    /// <summary>Alpha falls to zero over each particle's life, slowly at first and fast at the end.</summary>
     public bool FadeOut { get; set; } = true;
+
+    /// <summary>A look shared by the particles: its colour tints them, its emission adds a glow, unlit draws them flat.</summary>
+    public Material? Material { get; set; }
 
     /// <summary>Lit by the scene's light (true) or drawn in flat colour (false).</summary>
     public bool Lit { get; set; } = true;
@@ -172,7 +175,7 @@ public sealed class ParticleSystem : Component
 
     /// <summary>The particle's colour now, after the fade.</summary>
     public Color ColorOf(in Particle particle) =>
-        FadeOut ? particle.Color with { A = particle.Color.A * (1f - particle.Progress) } : particle.Color;
+        FadeOut ? particle.Color with { A = particle.Color.A * (1f - particle.Progress * particle.Progress) } : particle.Color;
 
     protected override void OnCreated()
     {
@@ -205,6 +208,8 @@ public sealed class ParticleSystem : Component
     {
         var dt = IgnoreTimeScale ? Clock.RealDeltaTime : Clock.DeltaTime;
         if (dt <= 0f) return;
+        // Age the particles first: the ones born this frame show at the emitter.
+        Simulate(dt);
         if (_emitting)
         {
             _emitClock += dt;
@@ -217,7 +222,6 @@ public sealed class ParticleSystem : Component
             }
             if (!Looping && _emitClock >= Duration) _emitting = false;
         }
-        Simulate(dt);
         if (_playing && !_emitting && _alive == 0) _playing = false;
     }
 

@@ -13,9 +13,12 @@ public sealed class TrailRenderer : Component
 {
     private const int MaxWidthKeys = 8;
 
-    // Lists, not arrays: every copy of a template gets its own (see ParticleSystem).
+    // A list, not an array: every copy of a template gets its own ring (see ParticleSystem).
     private readonly List<TrailPoint> _ring = new();
-    private readonly List<Vector2> _widthKeys = new();
+
+    // The width curve is settings, not state: held by value so copies of a template keep it.
+    private WidthKeys _widthKeys;
+    private int _widthKeyCount;
     private int _capacity = 64;
     private int _newest = -1;
     private int _count;
@@ -66,7 +69,7 @@ public sealed class TrailRenderer : Component
     public int PointCount => _count;
 
     /// <summary>Whether a width curve replaces the start and end widths.</summary>
-    public bool HasWidthCurve => _widthKeys.Count > 0;
+    public bool HasWidthCurve => _widthKeyCount > 0;
 
     /// <summary>The trail's clock now: game seconds, or real seconds when it ignores the time scale.</summary>
     public double Now => IgnoreTimeScale ? Clock.RealTime : Clock.Time;
@@ -90,23 +93,21 @@ public sealed class TrailRenderer : Component
     public void SetWidthCurve(ReadOnlySpan<Vector2> keys)
     {
         if (keys.Length > MaxWidthKeys) throw new ArgumentException($"a width curve has at most {MaxWidthKeys} keys", nameof(keys));
-        if (_widthKeys.Capacity < MaxWidthKeys) _widthKeys.Capacity = MaxWidthKeys;
-        _widthKeys.Clear();
-        for (var i = 0; i < keys.Length; i++)
-        {
-            if (i > 0 && keys[i].X < keys[i - 1].X) throw new ArgumentException("width curve keys must be sorted by position", nameof(keys));
-            _widthKeys.Add(keys[i]);
-        }
+        for (var i = 1; i < keys.Length; i++)
+            if (keys[i].X < keys[i - 1].X) throw new ArgumentException("width curve keys must be sorted by position", nameof(keys));
+        keys.CopyTo(_widthKeys);
+        _widthKeyCount = keys.Length;
     }
 
-    public void ClearWidthCurve() => _widthKeys.Clear();
+    public void ClearWidthCurve() => _widthKeyCount = 0;
 
     /// <summary>The width at a position along the trail (0 head, 1 tail).</summary>
     public float WidthAt(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
-        if (_widthKeys.Count == 0) return (StartWidth + (EndWidth - StartWidth) * t) * WidthMultiplier;
-        var keys = CollectionsMarshal.AsSpan(_widthKeys);
+        if (_widthKeyCount == 0) return (StartWidth + (EndWidth - StartWidth) * t) * WidthMultiplier;
+        ReadOnlySpan<Vector2> keys = _widthKeys;
+        keys = keys[.._widthKeyCount];
         if (t <= keys[0].X) return keys[0].Y * WidthMultiplier;
         for (var i = 1; i < keys.Length; i++)
         {
@@ -135,7 +136,6 @@ public sealed class TrailRenderer : Component
     {
         Clear();
         if (_ring.Count != _capacity) CollectionsMarshal.SetCount(_ring, _capacity);
-        if (_widthKeys.Capacity < MaxWidthKeys) _widthKeys.Capacity = MaxWidthKeys;
     }
 
     protected override void OnRecycled() => Clear();
@@ -169,5 +169,11 @@ public sealed class TrailRenderer : Component
             if (now - _ring[oldest].Time <= Time) break;
             _count--;
         }
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(MaxWidthKeys)]
+    private struct WidthKeys
+    {
+        private Vector2 _first;
     }
 }

@@ -11,6 +11,9 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw on top and take clicks first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>While live, canvases below it take no clicks, touches or keys (full-screen cards and dialogs).</summary>
+    public bool IsModal { get; set; }
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor
     {

@@ -59,6 +59,7 @@ public sealed class UiSystem
                 _drawOrder.Clear();
                 return control is { AcceptsInput: true } ? control : null;
             }
+            if (canvas.IsModal) break;
         }
         _drawOrder.Clear();
         return null;
@@ -101,8 +102,9 @@ public sealed class UiSystem
     public Selectable? FindKeyTarget(Input.Key key)
     {
         Selectable? found = null;
-        foreach (var canvas in _canvases)
+        for (var c = LowestReachableCanvas(); c < _canvases.Count; c++)
         {
+            var canvas = _canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             _drawOrder.Clear();
             CollectControls(canvas.GameObject);
@@ -111,6 +113,14 @@ public sealed class UiSystem
         }
         _drawOrder.Clear();
         return found;
+    }
+
+    /// <summary>The index of the top-most live modal canvas; keys reach it and what lies above it only.</summary>
+    private int LowestReachableCanvas()
+    {
+        for (var c = _canvases.Count - 1; c >= 0; c--)
+            if (_canvases[c].IsModal && _canvases[c].IsActiveAndEnabled) return c;
+        return 0;
     }
 
     private void CollectControls(GameObject go)

@@ -10,6 +10,7 @@ public static class GameScenes
     {
         host.Scenes.Register(new SceneDefinition(GameSceneIndex.Loading, "Loading", h => BootSceneBuilder.Build(h, setup)));
         host.Scenes.Register(new SceneDefinition(GameSceneIndex.MainMenu, "MainMenu", h => SongPickerSceneBuilder.Build(h, setup)));
+        host.Scenes.Register(GamePlaySceneBuilder.Scene(setup.Content));
     }
 
     public static void Start(GameHost host) => host.Scenes.LoadNow(GameSceneIndex.Loading);

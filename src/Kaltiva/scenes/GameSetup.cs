@@ -11,6 +11,9 @@ public sealed class GameSetup
 
     public required PlatformServices Platform { get; init; }
 
+    /// <summary>The tuning files, read and checked once.</summary>
+    public Content.GameContent Content { get; init; } = Kaltiva.Content.GameContent.Load();
+
     /// <summary>The scene the start-up opens: the picker, or straight into a run.</summary>
     public int FirstScene { get; init; } = GameSceneIndex.MainMenu;
 

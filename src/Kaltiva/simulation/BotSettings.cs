@@ -4,7 +4,7 @@ namespace Kaltiva.Simulation;
 public sealed record BotSettings
 {
     /// <summary>Cuts every beat with its colour at the cut line, lets noise pass, collects gems; never errs.</summary>
-    public static readonly BotSettings Perfect = new() { Kind = BotKind.Perfect, ReactionSeconds = 0, PressesPerSecond = 1000, ErrorRate = 0 };
+    public static readonly BotSettings Perfect = new() { Kind = BotKind.Perfect, ReactionSeconds = 0, PressesPerSecond = 1000, ErrorRate = 0, CutLineDepth = 4f };
 
     public BotKind Kind { get; init; } = BotKind.Human;
 
@@ -17,8 +17,8 @@ public sealed record BotSettings
     /// <summary>Share of presses that go to a wrong button (or wrongly hit a noise beat).</summary>
     public double ErrorRate { get; init; } = 0.06;
 
-    /// <summary>Depth at which the player starts reacting to the front object.</summary>
-    public float CutLineDepth { get; init; } = 8f;
+    /// <summary>Depth at which the player notices the front object (the perfect player cuts right there).</summary>
+    public float CutLineDepth { get; init; } = 16f;
 }
 
 public enum BotKind

@@ -152,7 +152,7 @@ public sealed class ParticleSystemTests
         Assert.All(ps.Particles.ToArray(), p => Assert.Equal(red, p.Color));
         t.Seconds(0.75);
         var p = ps.Particles[0];
-        Assert.InRange(ps.ColorOf(p).A, 0.2f, 0.3f);
+        Assert.InRange(ps.ColorOf(p).A, 0.4f, 0.47f);
         Assert.InRange(ps.SizeOf(p), 0.12f, 0.13f);
     }
 

@@ -119,6 +119,25 @@ public sealed class TrailRendererTests
     }
 
     [Fact]
+    public void Copies_of_a_template_keep_its_width_curve_but_record_their_own_points()
+    {
+        using var t = new TestHost();
+        var template = t.Host.CreateTemplate("saber");
+        template.AddComponent<TrailRenderer>(tr =>
+        {
+            tr.MaxPoints = 16;
+            tr.SetWidthCurve([new(0f, 0.2f), new(1f, 1f)]);
+        });
+        var a = t.Host.Instantiate(template).AddComponent<Mover>(m => m.Velocity = new Vector3(6, 0, 0)).GameObject.GetComponent<TrailRenderer>()!;
+        var b = t.Host.Instantiate(template).GetComponent<TrailRenderer>()!;
+        t.Seconds(0.1);
+        Assert.Equal(0.6f, b.WidthAt(0.5f), 4);
+        Assert.Equal(16, b.MaxPoints);
+        Assert.True(a.PointCount > 3);
+        Assert.Equal(1, b.PointCount);
+    }
+
+    [Fact]
     public void Without_a_curve_width_and_colour_run_from_head_to_tail()
     {
         using var t = new TestHost();

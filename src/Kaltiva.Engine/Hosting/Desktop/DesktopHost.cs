@@ -15,7 +15,6 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private bool _disposed;
 
-
     public DesktopHost(HostServices services, DesktopOptions options)
     {
         _options = options;
@@ -31,9 +30,21 @@ public sealed class DesktopHost : IDisposable
     public void Run()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        // The window library crashes instead of failing when there is no display to open a window on.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Dispose();
+            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Dispose();
+            throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver");
+        }
         try
         {
             // Escape is the game's pause key, not a way out of the window.

@@ -59,11 +59,11 @@ internal sealed class LitShader : IDisposable
             vec3 l = normalize(-lightDir);
             float diffuse = max((dot(n, l) + 0.3) / 1.3, 0.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(16.0, 110.0, gloss)) * mix(0.1, 0.6, gloss);
+            float highlight = pow(max(dot(n, h), 0.0), mix(16.0, 110.0, gloss)) * mix(0.1, 0.6, gloss);
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 2.5);
             vec3 ambient = ambientColor * (0.8 + 0.4 * n.y);
             vec3 color = base.rgb * (ambient + lightColor * diffuse)
-                       + lightColor * spec
+                       + lightColor * highlight
                        + (base.rgb * 0.6 + vec3(0.25)) * fresnel * rim
                        + emission;
             finalColor = vec4(color, base.a);

@@ -28,7 +28,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<TrailRenderer> _trails = new();
-    private readonly DrawItemOrder _order = new();
     private Vector3[] _ribbon = new Vector3[130];
     private float[] _ribbonAge = new float[130];
     private Camera3D _camera;
@@ -172,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var item = _transparent[i];
             _transparent[i] = item with { Depth = Vector3.DistanceSquared(WorldAxes.ToDraw(item.Component.Transform.Position), _eye) };
         }
-        _transparent.Sort(_order);
+        SortFarToNear();
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent)
         {
@@ -217,7 +216,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (size <= 0f || color.A <= 0.004f) continue;
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle * DegToRad) * Matrix4x4.CreateTranslation(p.Position);
             var glow = new Vector3(color.R, color.G, color.B) * system.Emission;
-            _lit.SetSurface(WorldAxes.ToVector(color), glow, unlit: !system.Lit, gloss: 0.8f);
+            if (system.Material is { } material)
+            {
+                var tint = material.Color;
+                var emission = material.Emission;
+                color = new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+                glow += new Vector3(emission.R, emission.G, emission.B);
+            }
+            _lit.SetSurface(WorldAxes.ToVector(color), glow, unlit: !system.Lit || system.Material is { Unlit: true }, gloss: 0.8f);
             DrawShape(mesh, world);
         }
         if (system.Additive) Raylib.EndBlendMode();
@@ -347,15 +353,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose() => Raylib.UnloadTexture(_glow);
 
-    private readonly record struct DrawItem(Component Component, int Order, float Depth);
-
-    /// <summary>Lower order first, then far to near.</summary>
-    private sealed class DrawItemOrder : IComparer<DrawItem>
+    /// <summary>Lower order first, then far to near. An insertion sort: few items, nearly sorted from the last frame, and no allocation.</summary>
+    private void SortFarToNear()
     {
-        public int Compare(DrawItem a, DrawItem b)
+        for (var i = 1; i < _transparent.Count; i++)
         {
-            var byOrder = a.Order.CompareTo(b.Order);
-            return byOrder != 0 ? byOrder : b.Depth.CompareTo(a.Depth);
+            var item = _transparent[i];
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(_transparent[j], item))
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = item;
         }
     }
+
+    private static bool DrawsAfter(in DrawItem a, in DrawItem b) => a.Order != b.Order ? a.Order > b.Order : a.Depth < b.Depth;
+
+    private readonly record struct DrawItem(Component Component, int Order, float Depth);
 }

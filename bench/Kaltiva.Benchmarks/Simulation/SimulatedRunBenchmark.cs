@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Kaltiva.Desktop.Simulation;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Gameplay;
+using Kaltiva.Music;
+using Kaltiva.Music.Synth;
+using Kaltiva.Simulation;
+
+namespace Kaltiva.Benchmarks.Simulation;
+
+/// <summary>
+/// Three minutes of DEATH played by the perfect bot on the headless host: the real scenes, sampler, spawner and
+/// feedback. Real time is 180 s, so the run must take under 0.9 s to be 200 times faster.
+/// </summary>
+[MemoryDiagnoser]
+public class SimulatedRunBenchmark
+{
+    private SongShelf _shelf = null!;
+    private string _folder = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Directory.CreateTempSubdirectory("kaltiva-bench-").FullName;
+        var library = new GameMusicLibrary(_folder);
+        library.EnsureRendered();
+        _shelf = new SongShelf(library, new Log(console: false));
+    }
+
+    [Benchmark]
+    public SimulationOutcome ThreeMinutesOfDeath() => RunSimulator.Run(new SimulationRequest
+    {
+        Song = "Circuit Breaker",
+        Mode = GameDifficulty.DEATH,
+        Player = BotSettings.Perfect,
+        Seed = 1,
+        MaxSeconds = 180,
+    }, _shelf);
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+}

@@ -1,0 +1,28 @@
+using Kaltiva.Desktop.Cli;
+using Kaltiva.Desktop.Demo;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.Storage;
+
+namespace Kaltiva.Desktop.Commands;
+
+/// <summary>Opens the engine's demonstration scene; it keeps no player data.</summary>
+internal static class DemoCommand
+{
+    public static int Run(AppOptions options)
+    {
+        using var log = new Log(console: true);
+        var services = new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), UseSoundDevice = true };
+        using var desktop = new DesktopHost(services, new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+        });
+        DemoScene.Build(desktop.Host);
+        desktop.Run();
+        return 0;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text.Json;
+using Kaltiva.Desktop.Cli;
+using Kaltiva.Desktop.Simulation;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Gameplay;
+using Kaltiva.Music;
+using Kaltiva.Simulation;
+
+namespace Kaltiva.Desktop.Commands;
+
+/// <summary>Plays a whole run headless with a bot and prints what happened.</summary>
+internal static class SimulateCommand
+{
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    {
+        var dataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console: false);
+        var library = MusicPreparation.Prepare(dataDir, options.Json ? TextWriter.Null : output);
+        var shelf = new SongShelf(library, log);
+        if (SongChoice.Resolve(shelf, options.Song!, out var problem) is null)
+        {
+            error.WriteLine($"Kaltiva: {problem}");
+            return 2;
+        }
+        var player = options.Player == "perfect"
+            ? BotSettings.Perfect
+            : new BotSettings { ReactionSeconds = options.ReactionSeconds, PressesPerSecond = options.PressesPerSecond, ErrorRate = options.ErrorRate };
+        var request = new SimulationRequest
+        {
+            Song = options.Song!,
+            Mode = Enum.Parse<GameDifficulty>(options.Mode!),
+            Player = player,
+            Seed = options.Seed,
+            MaxSeconds = options.Seconds,
+            Ads = options.Ads,
+        };
+        var outcome = RunSimulator.Run(request, shelf, log);
+        if (options.Json) output.WriteLine(ToJson(outcome));
+        else WriteTable(request, outcome, output);
+        return 0;
+    }
+
+    public static string ToJson(SimulationOutcome o) => JsonSerializer.Serialize(new
+    {
+        seconds = o.Seconds,
+        score = o.Score,
+        stars = o.Stars,
+        gemsEarned = o.GemsEarned,
+        gemsCollected = o.GemsCollected,
+        spawned = o.Spawned,
+        correct = o.Correct,
+        wrong = o.Wrong,
+        longestCombo = o.LongestCombo,
+        heartsLost = o.HeartsLost,
+        secondChance = o.SecondChance,
+        gameOver = o.GameOver,
+    });
+
+    private static void WriteTable(SimulationRequest r, SimulationOutcome o, TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine($"{r.Song} · {r.Mode} · {(r.Player.Kind == BotKind.Perfect ? "perfect" : "human")} player · seed {r.Seed}");
+        output.WriteLine($"lasted {o.Seconds.ToString("0.0", c)} s{(o.GameOver ? "" : " (stopped before the end)")}");
+        output.WriteLine($"spawned    {Join(o.Spawned)}");
+        output.WriteLine($"correct    {Join(o.Correct)}");
+        output.WriteLine($"wrong      {Join(o.Wrong)}");
+        output.WriteLine($"gems collected {o.GemsCollected}, longest combo {o.LongestCombo}, hearts lost {o.HeartsLost}, second chance {(o.SecondChance ? "taken" : "not taken")}");
+        output.WriteLine($"score {o.Score}, stars {o.Stars}, gems earned {o.GemsEarned}");
+    }
+
+    private static string Join(IEnumerable<KeyValuePair<string, int>> counts) => string.Join("  ", counts.Select(kv => $"{kv.Key} {kv.Value}"));
+}
