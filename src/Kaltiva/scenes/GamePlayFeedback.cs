@@ -165,10 +165,10 @@ internal static class GamePlayFeedback
 
     public static void BuildSword(GameHost host, Camera camera, Color colour)
     {
-        var rest = new Vector3(4.3f, -0.2f, SwordsFollowScript.DragDepth);
+        var rest = new Vector3(-3.2f, 1.1f, SwordsFollowScript.DragDepth);
         var sword = host.CreateObject("Sword");
         sword.Transform.Position = rest;
-        sword.Transform.LocalEulerAngles = new Vector3(0f, 0f, 35f);
+        sword.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
         var blade = sword.AddComponent<MeshRenderer>(m =>
         {
             m.Shape = MeshShape.Cylinder;

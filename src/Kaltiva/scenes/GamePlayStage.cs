@@ -101,8 +101,14 @@ internal static class GamePlayStage
             }
         }
 
-        // A gate far away where the beats come from.
-        Block(host, stage, "Gate", MeshShape.Torus, accent, 1.1f, new Vector3(0f, 1.3f, depth + 6f), new Vector3(9f, 9f, 1f), unlit: true);
+        // A thin neon frame far away where the beats come from.
+        var gateZ = depth + 5f;
+        var gateHalf = half + 1.2f;
+        const float gateTop = 4.6f;
+        Block(host, stage, "Gate Top", MeshShape.Cube, accent, 1.4f, new Vector3(0f, gateTop, gateZ), new Vector3(gateHalf * 2f + 0.12f, 0.09f, 0.09f), unlit: true);
+        Block(host, stage, "Gate Left", MeshShape.Cube, accent, 1.4f, new Vector3(-gateHalf, (gateTop + floorY) / 2f, gateZ), new Vector3(0.09f, gateTop - floorY, 0.09f), unlit: true);
+        Block(host, stage, "Gate Right", MeshShape.Cube, accent, 1.4f, new Vector3(gateHalf, (gateTop + floorY) / 2f, gateZ), new Vector3(0.09f, gateTop - floorY, 0.09f), unlit: true);
+        Block(host, stage, "Gate Glow", MeshShape.Quad, accent.Scaled(0.18f) with { A = 1f }, 0.3f, new Vector3(0f, (gateTop + floorY) / 2f, gateZ + 0.3f), new Vector3(gateHalf * 2f, gateTop - floorY, 1f), unlit: true);
     }
 
     private static void Block(GameHost host, GameObject parent, string name, MeshShape shape, Color colour, float emission, Vector3 position, Vector3 scale, bool unlit = false)
