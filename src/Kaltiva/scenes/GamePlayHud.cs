@@ -37,7 +37,7 @@ internal static class GamePlayHud
 
         var hearts = new Image[3];
         for (var i = 0; i < 3; i++)
-            hearts[i] = GamePlayUi.Picture(host, canvas, "Heart " + (i + 1), Sprite.Heart, Color.Red, Vector2.Zero, new Vector2(50f, 46f), new Vector2(28f + i * 58f, 22f));
+            hearts[i] = GamePlayUi.Picture(host, canvas, "Heart " + (i + 1), Sprite.Heart, palette.Red, Vector2.Zero, new Vector2(50f, 46f), new Vector2(28f + i * 58f, 22f));
 
         // Colour counters under the hearts, in the order white, red, blue, green; shown for the mode's colours.
         var counters = new Text[4];

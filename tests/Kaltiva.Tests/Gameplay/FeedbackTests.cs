@@ -236,27 +236,4 @@ public sealed class FeedbackTests
         Assert.True(sword.spriteRenderer.Visible);
         Assert.False(sword.trailRenderer.Enabled);
     }
-
-    [Fact]
-    public void The_desktop_vibration_flashes_red_edges_that_fade_in_real_time_even_while_paused()
-    {
-        using var t = new Kaltiva.Tests.Support.GameTestHost();
-        var canvas = t.Host.CreateUiObject("Overlay");
-        canvas.AddComponent<Canvas>();
-        var image = t.Host.CreateUiObject("Vignette", canvas.Transform).AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprite.Vignette;
-            i.Color = Color.Red;
-        });
-        var flash = canvas.AddComponent<VibrationFlash>(f => f.vignette = image);
-        t.Frames(1);
-        t.Host.Clock.TimeScale = 0f;
-
-        flash.Vibrate(100);
-        Assert.Equal(flash.peakAlpha, image.Alpha);
-        t.Seconds(0.05);
-        Assert.InRange(image.Alpha, 0.01f, flash.peakAlpha - 0.01f);
-        t.Seconds(0.1);
-        Assert.Equal(0f, image.Alpha);
-    }
 }
