@@ -6,6 +6,7 @@ public sealed class Log : ILog, IDisposable
     private readonly object _gate = new();
     private readonly StreamWriter? _file;
     private readonly bool _console;
+    private readonly char[] _stamp = new char[32];
 
     public Log(string? filePath = null, bool console = true)
     {
@@ -38,7 +39,14 @@ public sealed class Log : ILog, IDisposable
                 if (level == LogLevel.Error) Console.Error.WriteLine(message);
                 else Console.WriteLine(message);
             }
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}");
+            if (_file is not null)
+            {
+                // Formatted into a kept buffer: a line written during play allocates nothing here.
+                DateTime.Now.TryFormat(_stamp, out var written, "yyyy-MM-dd HH:mm:ss.fff ");
+                _file.Write(_stamp.AsSpan(0, written));
+                _file.Write(level == LogLevel.Error ? "ERROR " : "INFO  ");
+                _file.WriteLine(message);
+            }
         }
         LineWritten?.Invoke(level, message);
     }

@@ -278,9 +278,11 @@ public sealed partial class GameHost : IDisposable
 
     private void DestroyTree(GameObject target)
     {
-        foreach (var child in target.Transform.Children) DestroyTree(child.GameObject);
-        foreach (var c in target.Components)
+        // Indexed loops: these run for every destroyed beat, and interface enumerators would allocate.
+        for (var i = 0; i < target.Transform.ChildCount; i++) DestroyTree(target.Transform.GetChild(i).GameObject);
+        for (var i = 0; i < target.Components.Count; i++)
         {
+            var c = target.Components[i];
             if (c.IsCreated)
             {
                 try { c.InvokeDestroyed(); }
@@ -351,7 +353,7 @@ public sealed partial class GameHost : IDisposable
 
     internal void DeactivateHierarchy(GameObject go)
     {
-        foreach (var c in go.Components) DeactivateComponent(c);
+        for (var i = 0; i < go.Components.Count; i++) DeactivateComponent(go.Components[i]);
         Routines.StopAllOf(go);
         for (var i = 0; i < go.Transform.ChildCount; i++)
         {

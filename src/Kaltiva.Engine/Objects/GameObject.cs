@@ -106,8 +106,9 @@ public sealed class GameObject
             var own = GetComponent<T>();
             if (own is not null) return own;
         }
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!includeInactive && !child.GameObject._activeSelf && !IsTemplate) continue;
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -120,8 +121,8 @@ public sealed class GameObject
         if (!includeInactive && !_activeSelf && !IsTemplate) return;
         foreach (var c in _components)
             if (c is T match) into.Add(match);
-        foreach (var child in Transform.Children)
-            child.GameObject.GetComponentsInChildren(into, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(into, includeInactive);
     }
 
     public void SetActive(bool active)

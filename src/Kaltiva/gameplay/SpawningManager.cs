@@ -107,6 +107,20 @@ public sealed class SpawningManager : Component
     }
 
     /// <summary>Each sampler tick: loud music spawns at the short interval, quiet music at the long one.</summary>
+    /// <summary>The noise spawn's log line, built again only when the percentage has changed since the last one.</summary>
+    private string NoiseLogLine()
+    {
+        if (_noiseLogText is null || _noiseLogValue != _noisePercentage)
+        {
+            _noiseLogValue = _noisePercentage;
+            _noiseLogText = "genrating Noise: " + _noisePercentage;
+        }
+        return _noiseLogText;
+    }
+
+    private float _noiseLogValue;
+    private string? _noiseLogText;
+
     public void CheckForMusicBeat()
     {
         var sampler = AudioSampler.instance;
@@ -137,7 +151,7 @@ public sealed class SpawningManager : Component
         GameObject? template;
         if (_noisePercentage > roll)
         {
-            Host.Log.Error("genrating Noise: " + _noisePercentage);
+            Host.Log.Error(NoiseLogLine());
             template = _noiseBeatObject;
         }
         else
