@@ -71,9 +71,10 @@ internal static class GamePlayHud
         comboTxt.OutlineWidth = 3f;
         comboHolder.SetActive(false);
 
-        var phrasingRest = GamePlayUi.Node(host, canvas, "Praise", new Vector2(0.5f, 0f), new Vector2(440f, 92f), new Vector2(0f, 196f));
-        var plate = GamePlayUi.Picture(host, canvas, "Praise Word", Sprite.Rounded, palette.Blue, new Vector2(0.5f, 0f), new Vector2(440f, 92f), new Vector2(0f, -140f));
-        var word = GamePlayUi.Fill(host, plate.Transform, "", 50f, GamePlayUi.Ink);
+        // Words come to rest on the left, opposite the combo, so the lane where beats come from stays clear.
+        var phrasingRest = GamePlayUi.Node(host, canvas, "Praise", new Vector2(0.2f, 0.38f), new Vector2(360f, 80f));
+        var plate = GamePlayUi.Picture(host, canvas, "Praise Word", Sprite.Rounded, palette.Blue, new Vector2(0.2f, 0f), new Vector2(360f, 80f), new Vector2(0f, -140f));
+        var word = GamePlayUi.Fill(host, plate.Transform, "", 42f, GamePlayUi.Ink);
         word.OutlineWidth = 2.5f;
         var words = settings.praiseWords;
         var percentages = settings.phrasePercentages;
