@@ -4,6 +4,7 @@ using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
+using Kaltiva.Scenes;
 
 namespace Kaltiva.Desktop.Ads;
 
@@ -49,34 +50,11 @@ internal static class AdvertCardBuilder
     }
 
     public static Text Label(GameObject parent, string name, string content, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize,
-        TextAlignment alignment, Color color, bool bold = false)
-    {
-        var go = Element(parent.Host, name, parent.Transform);
-        go.RectTransform!.Place(anchor, size, offset);
-        return go.AddComponent<Text>(t =>
-        {
-            t.Content = content;
-            t.FontSize = fontSize;
-            t.Alignment = alignment;
-            t.Color = color;
-            t.Bold = bold;
-        });
-    }
+        TextAlignment alignment, Color color, bool bold = false) =>
+        UiKit.Label(parent.Host, parent.Transform, name, content, fontSize, color, anchor, size, offset, bold, alignment);
 
-    public static Button Button(GameObject card, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, params Key[] keys)
-    {
-        var go = Element(card.Host, name, card.Transform);
-        go.RectTransform!.Place(anchor, size, offset);
-        go.AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprite.Rounded;
-            i.Color = ButtonColor;
-        });
-        var button = go.AddComponent<Button>();
-        foreach (var key in keys) button.BindKey(key);
-        Label(go, "Caption", caption, new Vector2(0.5f, 0.5f), size, Vector2.Zero, 26, TextAlignment.Center, Color.White, bold: true);
-        return button;
-    }
+    public static Button Button(GameObject card, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, params Key[] keys) =>
+        UiKit.Button(card.Host, card.Transform, name, caption, ButtonColor, anchor, size, offset, static () => { }, keys);
 
     /// <summary>A bar that fills from the left: the track and its fill.</summary>
     public static Image ProgressBar(GameObject card, Vector2 offset, Vector2 size)

@@ -37,7 +37,7 @@ internal static class GamePlayHud
 
         var hearts = new Image[3];
         for (var i = 0; i < 3; i++)
-            hearts[i] = GamePlayUi.Picture(host, canvas, "Heart " + (i + 1), Sprite.Heart, palette.Red, Vector2.Zero, new Vector2(50f, 46f), new Vector2(28f + i * 58f, 22f));
+            hearts[i] = UiKit.Picture(host, canvas, "Heart " + (i + 1), Sprite.Heart, palette.Red, Vector2.Zero, new Vector2(50f, 46f), new Vector2(28f + i * 58f, 22f));
 
         // Colour counters under the hearts, in the order white, red, blue, green; shown for the mode's colours.
         var counters = new Text[4];
@@ -45,36 +45,36 @@ internal static class GamePlayHud
         ReadOnlySpan<string> counterNames = ["White", "Red", "Blue", "Green"];
         for (var i = 0; i < 4; i++)
         {
-            var container = GamePlayUi.Node(host, canvas, counterNames[i] + " Counter", Vector2.Zero, new Vector2(120f, 34f), new Vector2(28f, 84f + i * 40f));
-            GamePlayUi.Picture(host, container.Transform, "Swatch", Sprite.Rounded, colours[i], new Vector2(0f, 0.5f), new Vector2(26f, 26f), Vector2.Zero);
-            counters[i] = GamePlayUi.Label(host, container.Transform, "Count", "0", 24f, GamePlayUi.Ink, new Vector2(0f, 0.5f), new Vector2(80f, 32f), new Vector2(36f, 0f), bold: true, alignment: TextAlignment.Left);
+            var container = UiKit.Node(host, canvas, counterNames[i] + " Counter", Vector2.Zero, new Vector2(120f, 34f), new Vector2(28f, 84f + i * 40f));
+            UiKit.Picture(host, container.Transform, "Swatch", Sprite.Rounded, colours[i], new Vector2(0f, 0.5f), new Vector2(26f, 26f), Vector2.Zero);
+            counters[i] = UiKit.Label(host, container.Transform, "Count", "0", 24f, UiKit.Ink, new Vector2(0f, 0.5f), new Vector2(80f, 32f), new Vector2(36f, 0f), bold: true, alignment: TextAlignment.Left);
             container.SetActive(false);
         }
 
-        GamePlayUi.Label(host, canvas, "Score Caption", "SCORE", 16f, GamePlayUi.Muted, new Vector2(0.5f, 0f), new Vector2(200f, 22f), new Vector2(0f, 12f));
-        var scoreTxt = GamePlayUi.Label(host, canvas, "Score", "000", 64f, GamePlayUi.Ink, new Vector2(0.5f, 0f), new Vector2(260f, 70f), new Vector2(0f, 32f), bold: true);
+        UiKit.Label(host, canvas, "Score Caption", "SCORE", 16f, UiKit.Muted, new Vector2(0.5f, 0f), new Vector2(200f, 22f), new Vector2(0f, 12f));
+        var scoreTxt = UiKit.Label(host, canvas, "Score", "000", 64f, UiKit.Ink, new Vector2(0.5f, 0f), new Vector2(260f, 70f), new Vector2(0f, 32f), bold: true);
         var stars = new Image[3];
         for (var i = 0; i < 3; i++)
         {
             var offset = new Vector2((i - 1) * 42f, 110f);
-            GamePlayUi.Picture(host, canvas, "Star Slot " + (i + 1), Sprite.Star, EmptyStar, new Vector2(0.5f, 0f), new Vector2(34f, 34f), offset);
-            stars[i] = GamePlayUi.Picture(host, canvas, "Star " + (i + 1), Sprite.Star, Gold, new Vector2(0.5f, 0f), new Vector2(34f, 34f), offset);
+            UiKit.Picture(host, canvas, "Star Slot " + (i + 1), Sprite.Star, EmptyStar, new Vector2(0.5f, 0f), new Vector2(34f, 34f), offset);
+            stars[i] = UiKit.Picture(host, canvas, "Star " + (i + 1), Sprite.Star, Gold, new Vector2(0.5f, 0f), new Vector2(34f, 34f), offset);
             stars[i].GameObject.SetActive(false);
         }
 
-        GamePlayUi.Picture(host, canvas, "Gem Icon", Sprite.Diamond, Color.Lerp(palette.Blue, Color.White, 0.3f), new Vector2(1f, 0f), new Vector2(34f, 40f), new Vector2(-196f, 26f));
-        var gemsTxt = GamePlayUi.Label(host, canvas, "Gems", "00", 36f, GamePlayUi.Ink, new Vector2(1f, 0f), new Vector2(90f, 44f), new Vector2(-104f, 24f), bold: true, alignment: TextAlignment.Left);
+        UiKit.Picture(host, canvas, "Gem Icon", Sprite.Diamond, Color.Lerp(palette.Blue, Color.White, 0.3f), new Vector2(1f, 0f), new Vector2(34f, 40f), new Vector2(-196f, 26f));
+        var gemsTxt = UiKit.Label(host, canvas, "Gems", "00", 36f, UiKit.Ink, new Vector2(1f, 0f), new Vector2(90f, 44f), new Vector2(-104f, 24f), bold: true, alignment: TextAlignment.Left);
 
         // The combo label and the praise word.
-        var comboHolder = GamePlayUi.Node(host, canvas, "Combo", new Vector2(0.84f, 0.4f), new Vector2(200f, 80f));
-        var comboTxt = GamePlayUi.Fill(host, comboHolder.Transform, "X1", 60f, Gold);
+        var comboHolder = UiKit.Node(host, canvas, "Combo", new Vector2(0.84f, 0.4f), new Vector2(200f, 80f));
+        var comboTxt = UiKit.Fill(host, comboHolder.Transform, "X1", 60f, Gold);
         comboTxt.OutlineWidth = 3f;
         comboHolder.SetActive(false);
 
         // Words come to rest on the left, opposite the combo, so the lane where beats come from stays clear.
-        var phrasingRest = GamePlayUi.Node(host, canvas, "Praise", new Vector2(0.2f, 0.38f), new Vector2(360f, 80f));
-        var plate = GamePlayUi.Picture(host, canvas, "Praise Word", Sprite.Rounded, palette.Blue, new Vector2(0.2f, 0f), new Vector2(360f, 80f), new Vector2(0f, -140f));
-        var word = GamePlayUi.Fill(host, plate.Transform, "", 42f, GamePlayUi.Ink);
+        var phrasingRest = UiKit.Node(host, canvas, "Praise", new Vector2(0.2f, 0.38f), new Vector2(360f, 80f));
+        var plate = UiKit.Picture(host, canvas, "Praise Word", Sprite.Rounded, palette.Blue, new Vector2(0.2f, 0f), new Vector2(360f, 80f), new Vector2(0f, -140f));
+        var word = UiKit.Fill(host, plate.Transform, "", 42f, UiKit.Ink);
         word.OutlineWidth = 2.5f;
         var words = settings.praiseWords;
         var percentages = settings.phrasePercentages;
@@ -96,13 +96,13 @@ internal static class GamePlayHud
         });
 
         // The controls the panels close while they cover the run.
-        var controls = GamePlayUi.Stretched(host, canvas, "Controls");
+        var controls = UiKit.Stretched(host, canvas, "Controls");
         var controlsGroup = controls.AddComponent<UiGroup>();
         var buttons = CuttingButtons(host, controls.Transform, palette, spawner, activeColours);
 
         GamePlayUIManager ui = null!;
-        GamePlayUi.Button(host, controls.Transform, "Pause", "II", new Color(0.2f, 0.18f, 0.36f, 0.95f), new Vector2(1f, 0f), new Vector2(60f, 60f), new Vector2(-40f, 44f), () => ui.PauseGame(), Key.Escape, Key.P);
-        GamePlayUi.Label(host, controls.Transform, "Pause Keys", "Esc", 14f, GamePlayUi.Muted, new Vector2(1f, 0f), new Vector2(60f, 18f), new Vector2(-40f, 86f));
+        UiKit.Button(host, controls.Transform, "Pause", "II", new Color(0.2f, 0.18f, 0.36f, 0.95f), new Vector2(1f, 0f), new Vector2(60f, 60f), new Vector2(-40f, 44f), () => ui.PauseGame(), Key.Escape, Key.P);
+        UiKit.Label(host, controls.Transform, "Pause Keys", "Esc", 14f, UiKit.Muted, new Vector2(1f, 0f), new Vector2(60f, 18f), new Vector2(-40f, 86f));
 
         var pause = PausePanel(host, canvas, () => ui);
         var secondChance = SecondChancePanel(host, canvas, settings);
@@ -181,7 +181,7 @@ internal static class GamePlayHud
             var slot = i < shown ? i : i - shown;
             var x = (slot - (shown - 1) / 2f) * ButtonSpacing;
             var type = i + 1;
-            var button = GamePlayUi.Button(host, parent, names[i], labels[i], colours[i], new Vector2(0.5f, 1f), new Vector2(ButtonWidth, 104f), new Vector2(x, -26f),
+            var button = UiKit.Button(host, parent, names[i], labels[i], colours[i], new Vector2(0.5f, 1f), new Vector2(ButtonWidth, 104f), new Vector2(x, -26f),
                 () => spawner.CutSpawnedBeat(type), letters[i], digits[i]);
             button.Rect.Pivot = new Vector2(0.5f, 1f);
             button.GameObject.SetActive(false);
@@ -192,27 +192,27 @@ internal static class GamePlayHud
 
     private static GameObject PausePanel(GameHost host, Transform canvas, Func<GamePlayUIManager> ui)
     {
-        var panel = GamePlayUi.Overlay(host, canvas, "Pause Panel");
-        var card = GamePlayUi.Picture(host, panel.Transform, "Card", Sprite.Rounded, GamePlayUi.PanelColor, new Vector2(0.5f, 0.5f), new Vector2(460f, 420f), Vector2.Zero, raycast: true).Transform;
-        GamePlayUi.Label(host, card, "Title", "PAUSED", 52f, GamePlayUi.Ink, new Vector2(0.5f, 0f), new Vector2(400f, 70f), new Vector2(0f, 36f), bold: true);
-        GamePlayUi.Button(host, card, "Resume", "RESUME  (Esc)", new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0f), new Vector2(320f, 70f), new Vector2(0f, 150f), () => ui().ResumeGame(), Key.Escape, Key.P, Key.Enter);
-        GamePlayUi.Button(host, card, "Restart", "RESTART  (R)", new Color(0.32f, 0.28f, 0.55f), new Vector2(0.5f, 0f), new Vector2(320f, 64f), new Vector2(0f, 238f), () => ui().Restart(), Key.R);
-        GamePlayUi.Button(host, card, "Home", "HOME  (H)", new Color(0.32f, 0.28f, 0.55f), new Vector2(0.5f, 0f), new Vector2(320f, 64f), new Vector2(0f, 318f), () => ui().Home(), Key.H);
+        var panel = UiKit.Overlay(host, canvas, "Pause Panel");
+        var card = UiKit.Picture(host, panel.Transform, "Card", Sprite.Rounded, UiKit.PanelColor, new Vector2(0.5f, 0.5f), new Vector2(460f, 420f), Vector2.Zero, raycast: true).Transform;
+        UiKit.Label(host, card, "Title", "PAUSED", 52f, UiKit.Ink, new Vector2(0.5f, 0f), new Vector2(400f, 70f), new Vector2(0f, 36f), bold: true);
+        UiKit.Button(host, card, "Resume", "RESUME  (Esc)", new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0f), new Vector2(320f, 70f), new Vector2(0f, 150f), () => ui().ResumeGame(), Key.Escape, Key.P, Key.Enter);
+        UiKit.Button(host, card, "Restart", "RESTART  (R)", new Color(0.32f, 0.28f, 0.55f), new Vector2(0.5f, 0f), new Vector2(320f, 64f), new Vector2(0f, 238f), () => ui().Restart(), Key.R);
+        UiKit.Button(host, card, "Home", "HOME  (H)", new Color(0.32f, 0.28f, 0.55f), new Vector2(0.5f, 0f), new Vector2(320f, 64f), new Vector2(0f, 318f), () => ui().Home(), Key.H);
         return panel;
     }
 
     private static GameObject SecondChancePanel(GameHost host, Transform canvas, GameplaySettings settings)
     {
-        var panel = GamePlayUi.Overlay(host, canvas, "Second Chance Panel");
-        var card = GamePlayUi.Picture(host, panel.Transform, "Card", Sprite.Rounded, GamePlayUi.PanelColor, new Vector2(0.5f, 0.5f), new Vector2(520f, 460f), Vector2.Zero, raycast: true).Transform;
-        GamePlayUi.Label(host, card, "Title", "SECOND CHANCE", 44f, GamePlayUi.Ink, new Vector2(0.5f, 0f), new Vector2(480f, 60f), new Vector2(0f, 30f), bold: true);
-        GamePlayUi.Picture(host, card, "Clock", Sprite.Ring, new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0f), new Vector2(130f, 130f), new Vector2(0f, 108f));
-        var count = GamePlayUi.Label(host, card, "Countdown", settings.secondChanceSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, GamePlayUi.Ink, new Vector2(0.5f, 0f), new Vector2(130f, 130f), new Vector2(0f, 108f), bold: true);
+        var panel = UiKit.Overlay(host, canvas, "Second Chance Panel");
+        var card = UiKit.Picture(host, panel.Transform, "Card", Sprite.Rounded, UiKit.PanelColor, new Vector2(0.5f, 0.5f), new Vector2(520f, 460f), Vector2.Zero, raycast: true).Transform;
+        UiKit.Label(host, card, "Title", "SECOND CHANCE", 44f, UiKit.Ink, new Vector2(0.5f, 0f), new Vector2(480f, 60f), new Vector2(0f, 30f), bold: true);
+        UiKit.Picture(host, card, "Clock", Sprite.Ring, new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0f), new Vector2(130f, 130f), new Vector2(0f, 108f));
+        var count = UiKit.Label(host, card, "Countdown", settings.secondChanceSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 64f, UiKit.Ink, new Vector2(0.5f, 0f), new Vector2(130f, 130f), new Vector2(0f, 108f), bold: true);
         ContinousPanel panelComponent = null!;
-        var revive = GamePlayUi.Button(host, card, "Revive", "REVIVE - WATCH A VIDEO  (Enter)", new Color(0.24f, 0.9f, 0.5f), new Vector2(0.5f, 0f), new Vector2(440f, 72f), new Vector2(0f, 268f), () => panelComponent.WatchAdToRelive(), Key.Enter);
-        var notReady = GamePlayUi.Label(host, card, "No Video", "No video is ready right now", 22f, new Color(1f, 0.6f, 0.6f), new Vector2(0.5f, 0f), new Vector2(440f, 28f), new Vector2(0f, 346f));
+        var revive = UiKit.Button(host, card, "Revive", "REVIVE - WATCH A VIDEO  (Enter)", new Color(0.24f, 0.9f, 0.5f), new Vector2(0.5f, 0f), new Vector2(440f, 72f), new Vector2(0f, 268f), () => panelComponent.WatchAdToRelive(), Key.Enter);
+        var notReady = UiKit.Label(host, card, "No Video", "No video is ready right now", 22f, new Color(1f, 0.6f, 0.6f), new Vector2(0.5f, 0f), new Vector2(440f, 28f), new Vector2(0f, 346f));
         notReady.GameObject.SetActive(false);
-        var noThanks = GamePlayUi.Button(host, card, "No Thanks", "NO THANKS  (Esc)", new Color(0.32f, 0.28f, 0.55f), new Vector2(0.5f, 0f), new Vector2(300f, 56f), new Vector2(0f, 384f), () => panelComponent.NoThanks(), Key.Escape);
+        var noThanks = UiKit.Button(host, card, "No Thanks", "NO THANKS  (Esc)", new Color(0.32f, 0.28f, 0.55f), new Vector2(0.5f, 0f), new Vector2(300f, 56f), new Vector2(0f, 384f), () => panelComponent.NoThanks(), Key.Escape);
         noThanks.GameObject.SetActive(false);
         panelComponent = panel.AddComponent<ContinousPanel>(p =>
         {
@@ -227,9 +227,9 @@ internal static class GamePlayHud
 
     private static GameObject ResultsPanel(GameHost host, Transform canvas, Func<GamePlayUIManager> ui, out Text[] texts, out Image[] stars, out Button doubleGems)
     {
-        var panel = GamePlayUi.Overlay(host, canvas, "Results Panel");
-        var card = GamePlayUi.Picture(host, panel.Transform, "Card", Sprite.Rounded, GamePlayUi.PanelColor, new Vector2(0.5f, 0.5f), new Vector2(620f, 600f), Vector2.Zero, raycast: true).Transform;
-        GamePlayUi.Label(host, card, "Title", "RUN OVER", 50f, GamePlayUi.Ink, new Vector2(0.5f, 0f), new Vector2(560f, 64f), new Vector2(0f, 26f), bold: true);
+        var panel = UiKit.Overlay(host, canvas, "Results Panel");
+        var card = UiKit.Picture(host, panel.Transform, "Card", Sprite.Rounded, UiKit.PanelColor, new Vector2(0.5f, 0.5f), new Vector2(620f, 600f), Vector2.Zero, raycast: true).Transform;
+        UiKit.Label(host, card, "Title", "RUN OVER", 50f, UiKit.Ink, new Vector2(0.5f, 0f), new Vector2(560f, 64f), new Vector2(0f, 26f), bold: true);
 
         stars = new Image[3];
         ReadOnlySpan<Color> medal = [Bronze, Silver, Gold];
@@ -237,23 +237,23 @@ internal static class GamePlayHud
         {
             var size = i == 1 ? 96f : 78f;
             var offset = new Vector2((i - 1) * 110f, i == 1 ? 96f : 110f);
-            GamePlayUi.Picture(host, card, "Star Slot " + (i + 1), Sprite.Star, EmptyStar, new Vector2(0.5f, 0f), new Vector2(size, size), offset);
-            stars[i] = GamePlayUi.Picture(host, card, "Star " + (i + 1), Sprite.Star, medal[i], new Vector2(0.5f, 0f), new Vector2(size, size), offset);
+            UiKit.Picture(host, card, "Star Slot " + (i + 1), Sprite.Star, EmptyStar, new Vector2(0.5f, 0f), new Vector2(size, size), offset);
+            stars[i] = UiKit.Picture(host, card, "Star " + (i + 1), Sprite.Star, medal[i], new Vector2(0.5f, 0f), new Vector2(size, size), offset);
             stars[i].GameObject.SetActive(false);
         }
 
-        GamePlayUi.Label(host, card, "Score Caption", "SCORE", 18f, GamePlayUi.Muted, new Vector2(0.5f, 0f), new Vector2(200f, 24f), new Vector2(-120f, 212f));
-        var score = GamePlayUi.Label(host, card, "Score", "0", 46f, GamePlayUi.Ink, new Vector2(0.5f, 0f), new Vector2(220f, 56f), new Vector2(-120f, 236f), bold: true);
-        GamePlayUi.Label(host, card, "Best Caption", "BEST", 18f, GamePlayUi.Muted, new Vector2(0.5f, 0f), new Vector2(200f, 24f), new Vector2(120f, 212f));
-        var best = GamePlayUi.Label(host, card, "Best", "0", 46f, Gold, new Vector2(0.5f, 0f), new Vector2(220f, 56f), new Vector2(120f, 236f), bold: true);
+        UiKit.Label(host, card, "Score Caption", "SCORE", 18f, UiKit.Muted, new Vector2(0.5f, 0f), new Vector2(200f, 24f), new Vector2(-120f, 212f));
+        var score = UiKit.Label(host, card, "Score", "0", 46f, UiKit.Ink, new Vector2(0.5f, 0f), new Vector2(220f, 56f), new Vector2(-120f, 236f), bold: true);
+        UiKit.Label(host, card, "Best Caption", "BEST", 18f, UiKit.Muted, new Vector2(0.5f, 0f), new Vector2(200f, 24f), new Vector2(120f, 212f));
+        var best = UiKit.Label(host, card, "Best", "0", 46f, Gold, new Vector2(0.5f, 0f), new Vector2(220f, 56f), new Vector2(120f, 236f), bold: true);
 
-        GamePlayUi.Picture(host, card, "Gem Icon", Sprite.Diamond, new Color(0.6f, 0.85f, 1f), new Vector2(0.5f, 0f), new Vector2(34f, 40f), new Vector2(-60f, 312f));
-        var gems = GamePlayUi.Label(host, card, "Gems", "0", 38f, GamePlayUi.Ink, new Vector2(0.5f, 0f), new Vector2(120f, 46f), new Vector2(20f, 308f), bold: true, alignment: TextAlignment.Left);
-        var equation = GamePlayUi.Label(host, card, "Gem Equation", "0 + 0 = 0", 28f, GamePlayUi.Muted, new Vector2(0.5f, 0f), new Vector2(520f, 36f), new Vector2(0f, 364f));
+        UiKit.Picture(host, card, "Gem Icon", Sprite.Diamond, new Color(0.6f, 0.85f, 1f), new Vector2(0.5f, 0f), new Vector2(34f, 40f), new Vector2(-60f, 312f));
+        var gems = UiKit.Label(host, card, "Gems", "0", 38f, UiKit.Ink, new Vector2(0.5f, 0f), new Vector2(120f, 46f), new Vector2(20f, 308f), bold: true, alignment: TextAlignment.Left);
+        var equation = UiKit.Label(host, card, "Gem Equation", "0 + 0 = 0", 28f, UiKit.Muted, new Vector2(0.5f, 0f), new Vector2(520f, 36f), new Vector2(0f, 364f));
 
-        doubleGems = GamePlayUi.Button(host, card, "Double Gems", "DOUBLE GEMS - WATCH A VIDEO  (G)", new Color(1f, 0.78f, 0.24f), new Vector2(0.5f, 0f), new Vector2(500f, 62f), new Vector2(0f, 420f), () => ui().DoubleCollectedGem(), Key.G);
-        GamePlayUi.Button(host, card, "Home", "HOME  (Esc)", new Color(0.32f, 0.28f, 0.55f), new Vector2(0.5f, 0f), new Vector2(230f, 64f), new Vector2(-125f, 506f), () => ui().Home(), Key.Escape, Key.H);
-        GamePlayUi.Button(host, card, "Restart", "RESTART  (Enter)", new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0f), new Vector2(230f, 64f), new Vector2(125f, 506f), () => ui().Restart(), Key.Enter, Key.R);
+        doubleGems = UiKit.Button(host, card, "Double Gems", "DOUBLE GEMS - WATCH A VIDEO  (G)", new Color(1f, 0.78f, 0.24f), new Vector2(0.5f, 0f), new Vector2(500f, 62f), new Vector2(0f, 420f), () => ui().DoubleCollectedGem(), Key.G);
+        UiKit.Button(host, card, "Home", "HOME  (Esc)", new Color(0.32f, 0.28f, 0.55f), new Vector2(0.5f, 0f), new Vector2(230f, 64f), new Vector2(-125f, 506f), () => ui().Home(), Key.Escape, Key.H);
+        UiKit.Button(host, card, "Restart", "RESTART  (Enter)", new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0f), new Vector2(230f, 64f), new Vector2(125f, 506f), () => ui().Restart(), Key.Enter, Key.R);
         texts = [gems, equation, score, best];
         return panel;
     }

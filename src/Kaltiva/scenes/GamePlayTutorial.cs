@@ -21,11 +21,11 @@ internal static class GamePlayTutorial
             c.ReferenceSize = new Vector2(1280f, 720f);
             c.SortOrder = 20;
         });
-        var panel = GamePlayUi.Stretched(host, root.Transform, "Tutorial Panel");
+        var panel = UiKit.Stretched(host, root.Transform, "Tutorial Panel");
         var t = panel.Transform;
 
-        GamePlayUi.Label(host, t, "Title", "HOW TO PLAY", 30f, GamePlayUi.Muted, new Vector2(0.5f, 0f), new Vector2(500f, 40f), new Vector2(0f, 24f), bold: true);
-        var instruction = GamePlayUi.Label(host, t, "Instruction", "", 34f, palette.White, new Vector2(0.5f, 0f), new Vector2(1100f, 48f), new Vector2(0f, 74f), bold: true);
+        UiKit.Label(host, t, "Title", "HOW TO PLAY", 30f, UiKit.Muted, new Vector2(0.5f, 0f), new Vector2(500f, 40f), new Vector2(0f, 24f), bold: true);
+        var instruction = UiKit.Label(host, t, "Instruction", "", 34f, palette.White, new Vector2(0.5f, 0f), new Vector2(1100f, 48f), new Vector2(0f, 74f), bold: true);
 
         var diamondColour = palette.Blue;
         var purple = palette.Noise;
@@ -33,7 +33,7 @@ internal static class GamePlayTutorial
         var size = new Vector2(190f, 190f);
         RectTransform Picture(string name, Sprite sprite, Color colour)
         {
-            var image = GamePlayUi.Picture(host, t, name, sprite, colour, centre, size);
+            var image = UiKit.Picture(host, t, name, sprite, colour, centre, size);
             image.GameObject.SetActive(false);
             return image.Rect;
         }
@@ -53,29 +53,29 @@ internal static class GamePlayTutorial
         Action[] done = [() => tutorial.WhiteTutorialDone(), () => tutorial.RedTutorialDone(), () => tutorial.BlueTutorialDone(), () => tutorial.GreenTutorialDone()];
         var buttons = new Button[4];
         var hands = new GameObject[4];
-        var diamondButtons = GamePlayUi.Stretched(host, t, "Diamond Buttons");
+        var diamondButtons = UiKit.Stretched(host, t, "Diamond Buttons");
         for (var i = 0; i < 4; i++)
         {
             var x = (i - 1.5f) * GamePlayHud.ButtonSpacing;
             var offset = new Vector2(x, -26f);
-            buttons[i] = GamePlayUi.Button(host, t, names[i] + " Button", labels[i], colours[i], new Vector2(0.5f, 1f), new Vector2(GamePlayHud.ButtonWidth, 104f), offset, done[i], letters[i], digits[i]);
+            buttons[i] = UiKit.Button(host, t, names[i] + " Button", labels[i], colours[i], new Vector2(0.5f, 1f), new Vector2(GamePlayHud.ButtonWidth, 104f), offset, done[i], letters[i], digits[i]);
             buttons[i].Rect.Pivot = new Vector2(0.5f, 1f);
             buttons[i].Interactable = false;
 
-            var hand = GamePlayUi.Picture(host, t, names[i] + " Hand", Sprite.Triangle, GamePlayUi.Ink, new Vector2(0.5f, 1f), new Vector2(46f, 40f), new Vector2(x, -170f));
+            var hand = UiKit.Picture(host, t, names[i] + " Hand", Sprite.Triangle, UiKit.Ink, new Vector2(0.5f, 1f), new Vector2(46f, 40f), new Vector2(x, -170f));
             hand.Rect.LocalRotation = Rotations.FromEuler(new Vector3(0f, 0f, 180f));
             hand.Transform.TweenLocalPosition(new Vector3(x, -150f, 0f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             hand.GameObject.SetActive(false);
             hands[i] = hand.GameObject;
 
             // Over the colour buttons: any of them collects the diamond.
-            var collect = GamePlayUi.Button(host, diamondButtons.Transform, names[i] + " Collect", labels[i], Color.Lerp(colours[i], diamondColour, 0.25f), new Vector2(0.5f, 1f), new Vector2(GamePlayHud.ButtonWidth, 104f), offset,
+            var collect = UiKit.Button(host, diamondButtons.Transform, names[i] + " Collect", labels[i], Color.Lerp(colours[i], diamondColour, 0.25f), new Vector2(0.5f, 1f), new Vector2(GamePlayHud.ButtonWidth, 104f), offset,
                 () => tutorial.DiamondCollectionDone(), letters[i], digits[i]);
             collect.Rect.Pivot = new Vector2(0.5f, 1f);
         }
         diamondButtons.SetActive(false);
 
-        var gotIt = GamePlayUi.Button(host, t, "Got It", "GOT IT  (Enter)", new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0.72f), new Vector2(300f, 70f), Vector2.Zero, () => tutorial.GotIt(), Key.Enter, Key.Space);
+        var gotIt = UiKit.Button(host, t, "Got It", "GOT IT  (Enter)", new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0.72f), new Vector2(300f, 70f), Vector2.Zero, () => tutorial.GotIt(), Key.Enter, Key.Space);
         gotIt.GameObject.SetActive(false);
 
         tutorial = panel.AddComponent<TutorialManager>(m =>
