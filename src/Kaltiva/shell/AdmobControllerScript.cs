@@ -186,40 +186,36 @@ public sealed class AdmobControllerScript : Component
 
     private void OnRewardedVideoEnded(VideoAdOutcome outcome)
     {
-        switch (outcome)
-        {
-            case VideoAdOutcome.Failed:
-                Host.Log.Info("Ad faild");
-                break;
-            case VideoAdOutcome.Skipped:
-                Host.Log.Info("Ad skipped.");
-                break;
-            case VideoAdOutcome.Finished:
-                var engine = ComponentLife.IsLive(AdvertEngine.instance) ? AdvertEngine.instance : GameObject.GetComponent<AdvertEngine>();
-                engine?.RewardedVideoResult(AdResult.COMPLETED);
-                break;
-        }
+        if (!WatchedToTheEnd(outcome)) return;
+        var engine = ComponentLife.IsLive(AdvertEngine.instance) ? AdvertEngine.instance : GameObject.GetComponent<AdvertEngine>();
+        engine?.RewardedVideoResult(AdResult.COMPLETED);
     }
 
     private void OnReviveVideoEnded(VideoAdOutcome outcome)
+    {
+        if (!WatchedToTheEnd(outcome)) return;
+        var panel = ContinousPanel.instance;
+        if (!ComponentLife.IsLive(panel))
+        {
+            Host.Log.Info("Revive not given: the second-chance panel is gone");
+            return;
+        }
+        AdvertEngine.Deliver(Host.Log, "revive", panel.RelivingSuccessful);
+    }
+
+    /// <summary>A failed or skipped video is only logged; both rewarded flows go on only for a finished one.</summary>
+    private bool WatchedToTheEnd(VideoAdOutcome outcome)
     {
         switch (outcome)
         {
             case VideoAdOutcome.Failed:
                 Host.Log.Info("Ad faild");
-                break;
+                return false;
             case VideoAdOutcome.Skipped:
                 Host.Log.Info("Ad skipped.");
-                break;
-            case VideoAdOutcome.Finished:
-                var panel = ContinousPanel.instance;
-                if (!ComponentLife.IsLive(panel))
-                {
-                    Host.Log.Info("Revive not given: the second-chance panel is gone");
-                    return;
-                }
-                AdvertEngine.Deliver(Host.Log, "revive", panel.RelivingSuccessful);
-                break;
+                return false;
+            default:
+                return true;
         }
     }
 }
