@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Simulation;
 using Kaltiva.Engine.Diagnostics;
@@ -37,26 +36,10 @@ internal static class SimulateCommand
             Ads = options.Ads,
         };
         var outcome = RunSimulator.Run(request, shelf, log);
-        if (options.Json) output.WriteLine(ToJson(outcome));
+        if (options.Json) output.WriteLine(outcome.ToJson());
         else WriteTable(request, outcome, output);
         return 0;
     }
-
-    public static string ToJson(SimulationOutcome o) => JsonSerializer.Serialize(new
-    {
-        seconds = o.Seconds,
-        score = o.Score,
-        stars = o.Stars,
-        gemsEarned = o.GemsEarned,
-        gemsCollected = o.GemsCollected,
-        spawned = o.Spawned,
-        correct = o.Correct,
-        wrong = o.Wrong,
-        longestCombo = o.LongestCombo,
-        heartsLost = o.HeartsLost,
-        secondChance = o.SecondChance,
-        gameOver = o.GameOver,
-    });
 
     private static void WriteTable(SimulationRequest r, SimulationOutcome o, TextWriter output)
     {

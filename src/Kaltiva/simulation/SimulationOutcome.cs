@@ -18,4 +18,21 @@ public sealed record SimulationOutcome
     public required int HeartsLost { get; init; }
     public required bool SecondChance { get; init; }
     public required bool GameOver { get; init; }
+
+    /// <summary>The outcome as one JSON object, keys in camel case.</summary>
+    public string ToJson() => System.Text.Json.JsonSerializer.Serialize(new
+    {
+        seconds = Seconds,
+        score = Score,
+        stars = Stars,
+        gemsEarned = GemsEarned,
+        gemsCollected = GemsCollected,
+        spawned = Spawned,
+        correct = Correct,
+        wrong = Wrong,
+        longestCombo = LongestCombo,
+        heartsLost = HeartsLost,
+        secondChance = SecondChance,
+        gameOver = GameOver,
+    });
 }

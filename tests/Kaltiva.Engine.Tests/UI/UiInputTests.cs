@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kaltiva.Engine.Input;
+using Kaltiva.Engine.UI;
+
+namespace Kaltiva.Engine.Tests.UI;
+
+public sealed class UiInputTests
+{
+    private static (TestHost T, Canvas Canvas) WithCanvas(int sortOrder = 0, bool modal = false)
+    {
+        var t = new TestHost();
+        var canvas = t.Host.CreateUiObject("Canvas").AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = sortOrder;
+            c.IsModal = modal;
+        });
+        return (t, canvas);
+    }
+
+    private static Button ButtonAt(TestHost t, Canvas canvas, string name, Vector2 centre, Vector2 size, List<string> clicks)
+    {
+        var go = t.Host.CreateUiObject(name, canvas.Transform);
+        go.RectTransform!.Place(Vector2.Zero, size, centre - size / 2);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        button.Clicked += () => clicks.Add(name);
+        return button;
+    }
+
+    [Fact]
+    public void A_click_reaches_the_front_most_button_under_it_and_a_key_reaches_the_button_it_is_bound_to()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var clicks = new List<string>();
+        ButtonAt(t, canvas, "back", new Vector2(200, 200), new Vector2(200, 200), clicks);
+        var front = ButtonAt(t, canvas, "front", new Vector2(220, 220), new Vector2(100, 100), clicks);
+        front.BindKey(Key.D);
+
+        t.Host.Input.QueuePointerPress(new Vector2(220, 220));
+        t.Frames(1);
+        t.Host.Input.QueuePointerPress(new Vector2(120, 120));
+        t.Frames(1);
+        t.Host.Input.QueueKeyPress(Key.D);
+        t.Frames(1);
+        front.Interactable = false;
+        t.Host.Input.QueueKeyPress(Key.D);
+        t.Host.Input.QueuePointerPress(new Vector2(220, 220));
+        t.Frames(1);
+        Assert.Equal(["front", "back", "front"], clicks);
+    }
+
+    [Fact]
+    public void The_canvas_scales_to_the_window_so_the_same_button_is_hit_at_its_scaled_place()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var clicks = new List<string>();
+        ButtonAt(t, canvas, "b", new Vector2(640, 360), new Vector2(100, 100), clicks);
+        t.Host.ScreenSize = new Vector2(2560, 1440);
+        Assert.Equal(2f, canvas.ScaleFactor);
+        t.Host.Input.QueuePointerPress(new Vector2(1280, 720));
+        t.Frames(1);
+        t.Host.Input.QueuePointerPress(new Vector2(640, 360)); // where it was before the resize: now empty
+        t.Frames(1);
+        Assert.Equal(["b"], clicks);
+    }
+
+    [Fact]
+    public void A_live_modal_canvas_keeps_keys_and_clicks_from_the_canvases_below_it()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var clicks = new List<string>();
+        ButtonAt(t, canvas, "game", new Vector2(100, 100), new Vector2(100, 100), clicks).BindKey(Key.Escape);
+        var card = t.Host.CreateUiObject("Card").AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = 1000;
+            c.IsModal = true;
+        });
+        ButtonAt(t, card, "close", new Vector2(600, 600), new Vector2(100, 100), clicks).BindKey(Key.Enter);
+
+        t.Host.Input.QueueKeyPress(Key.Escape);
+        t.Host.Input.QueuePointerPress(new Vector2(100, 100));
+        t.Frames(1);
+        Assert.Empty(clicks);
+        t.Host.Input.QueueKeyPress(Key.Enter);
+        t.Frames(1);
+        card.GameObject.SetActive(false);
+        t.Host.Input.QueueKeyPress(Key.Escape);
+        t.Frames(1);
+        Assert.Equal(["close", "game"], clicks);
+    }
+
+    [Fact]
+    public void A_slider_raises_its_event_only_when_the_value_changes()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var slider = t.Host.CreateUiObject("Slider", canvas.Transform).AddComponent<Slider>();
+        var seen = new List<float>();
+        slider.ValueChanged += seen.Add;
+        slider.Value = 0.5f;
+        slider.Value = 0.5f;
+        slider.Value = 7f;
+        slider.SetValueWithoutNotify(0.2f);
+        Assert.Equal([0.5f, 1f], seen);
+        Assert.Equal(0.2f, slider.Value);
+    }
+
+    [Fact]
+    public void Views_open_and_close_with_their_animation_even_while_the_game_is_frozen()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var panel = t.Host.CreateUiObject("Pause", canvas.Transform);
+        panel.SetActive(false);
+        t.Host.Views.Register("pause", panel);
+        t.Host.Clock.TimeScale = 0f;
+
+        t.Host.Views.Show("pause");
+        Assert.True(panel.ActiveSelf);
+        t.Seconds(0.5);
+        Assert.Equal(1f, panel.GetComponent<UiGroup>()!.Alpha);
+        Assert.Equal(Vector3.One, panel.Transform.LocalScale);
+
+        t.Host.Views.Hide("pause");
+        Assert.False(t.Host.Views.IsShown("pause") && panel.GetComponent<UiGroup>()!.Interactable);
+        t.Seconds(0.5);
+        Assert.False(panel.ActiveSelf);
+        Assert.Throws<KeyNotFoundException>(() => t.Host.Views.Show("missing"));
+    }
+}

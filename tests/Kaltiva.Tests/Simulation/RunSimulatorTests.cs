@@ -1,0 +1,73 @@
+using Kaltiva.Desktop.Simulation;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Gameplay;
+using Kaltiva.Music;
+using Kaltiva.Music.Synth;
+using Kaltiva.Simulation;
+
+namespace Kaltiva.Tests.Simulation;
+
+/// <summary>Renders the default song and the effects once for the simulation tests.</summary>
+public sealed class RenderedMusic : IDisposable
+{
+    public RenderedMusic()
+    {
+        Folder = Directory.CreateTempSubdirectory("kaltiva-sim-").FullName;
+        var library = new GameMusicLibrary(Folder);
+        library.Ensure(library.DefaultSong.Id);
+        foreach (var effect in library.Effects) library.Ensure(effect.Id);
+        Shelf = new SongShelf(library, new Log(console: false));
+        Song = library.DefaultSong.Title;
+    }
+
+    public string Folder { get; }
+
+    public SongShelf Shelf { get; }
+
+    public string Song { get; }
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+}
+
+public sealed class RunSimulatorTests(RenderedMusic music) : IClassFixture<RenderedMusic>
+{
+    private SimulationOutcome Run(GameDifficulty mode, BotSettings player, int seed, double? seconds = null) =>
+        RunSimulator.Run(new SimulationRequest { Song = music.Song, Mode = mode, Player = player, Seed = seed, MaxSeconds = seconds }, music.Shelf);
+
+    [Fact]
+    public void The_same_request_gives_the_same_outcome_and_another_seed_another()
+    {
+        var human = new BotSettings();
+        var first = Run(GameDifficulty.HARD, human, seed: 4);
+        var again = Run(GameDifficulty.HARD, human, seed: 4);
+        var other = Run(GameDifficulty.HARD, human, seed: 5);
+        Assert.Equal(first.ToJson(), again.ToJson());
+        Assert.NotEqual(first.ToJson(), other.ToJson());
+        Assert.True(first.GameOver);
+    }
+
+    [Fact]
+    public void The_perfect_player_cuts_every_beat_with_its_colour_and_never_loses_a_heart()
+    {
+        var o = Run(GameDifficulty.DEATH, BotSettings.Perfect, seed: 2, seconds: 90);
+        Assert.False(o.GameOver);
+        Assert.Equal(0, o.HeartsLost);
+        Assert.All(o.Wrong.Values, w => Assert.Equal(0, w));
+        var beats = o.Spawned["white"] + o.Spawned["red"] + o.Spawned["blue"] + o.Spawned["green"];
+        // Everything spawned was cut, except what was still in flight when the time ran out.
+        Assert.InRange(o.Score, beats - 4, beats);
+        Assert.Equal(o.Score, o.LongestCombo);
+        Assert.True(o.Spawned["noise"] > 0);
+        Assert.InRange(o.GemsCollected, o.Spawned["gem"] - 1, o.Spawned["gem"]);
+    }
+
+    [Fact]
+    public void A_human_player_survives_longer_on_the_gentlest_mode_than_on_the_most_brutal()
+    {
+        double Survived(GameDifficulty mode) => Enumerable.Range(1, 3).Average(seed => Run(mode, new BotSettings(), seed).Seconds);
+        var noobi = Survived(GameDifficulty.NOOBI);
+        var medium = Survived(GameDifficulty.MEDIUM);
+        var death = Survived(GameDifficulty.DEATH);
+        Assert.True(noobi > medium && medium > death, $"NOOBI {noobi:0} s, MEDIUM {medium:0} s, DEATH {death:0} s");
+    }
+}
