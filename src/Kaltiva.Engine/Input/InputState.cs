@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly List<PointerPress> _presses = new();
     private readonly List<Key> _queuedKeys = new();
     private readonly List<PointerPress> _queuedPresses = new();
+    private readonly List<string> _dropped = new();
+    private readonly List<string> _queuedDrops = new();
 
     /// <summary>Where the mouse (or the last touch) is, in window pixels.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -22,6 +24,15 @@ public sealed class InputState
     public IReadOnlyList<Key> KeysPressedThisFrame => _pressed;
 
     public IReadOnlyList<PointerPress> PressesThisFrame => _presses;
+
+    /// <summary>Files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> FilesDroppedThisFrame => _dropped;
+
+    /// <summary>A file was dropped onto the window (desktop host).</summary>
+    public void FileDropped(string path) => _dropped.Add(path);
+
+    /// <summary>Queues a dropped file for the next frame (tests).</summary>
+    public void QueueFileDrop(string path) => _queuedDrops.Add(path);
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
@@ -54,13 +65,16 @@ public sealed class InputState
         foreach (var key in _queuedKeys)
             if (!_pressed.Contains(key)) _pressed.Add(key);
         foreach (var press in _queuedPresses) PointerPressed(press.Position, press.PointerId);
+        _dropped.AddRange(_queuedDrops);
         _queuedKeys.Clear();
         _queuedPresses.Clear();
+        _queuedDrops.Clear();
     }
 
     internal void EndFrame()
     {
         _pressed.Clear();
         _presses.Clear();
+        _dropped.Clear();
     }
 }

@@ -19,6 +19,7 @@ public sealed class SongPicker : Component
 
     private int _song;
     private int _mode;
+    private string? _ownSong;
 
     public static readonly Color Idle = new(0.12f, 0.1f, 0.24f, 0.95f);
     public static readonly Color Chosen = new(0.5f, 0.28f, 1f, 1f);
@@ -38,15 +39,39 @@ public sealed class SongPicker : Component
     protected override void OnFrame()
     {
         var input = Host.Input;
-        if (input.WasPressed(Key.Down)) SelectSong((_song + 1) % shelf.Songs.Count);
-        if (input.WasPressed(Key.Up)) SelectSong((_song + shelf.Songs.Count - 1) % shelf.Songs.Count);
+        var count = shelf.Songs.Count;
+        if (input.WasPressed(Key.Down)) SelectSong((Math.Max(_song, -1) + 1) % count);
+        if (input.WasPressed(Key.Up)) SelectSong((Math.Max(_song, 0) + count - 1) % count);
         if (input.WasPressed(Key.Right)) SelectMode(Math.Min(5, _mode + 1));
         if (input.WasPressed(Key.Left)) SelectMode(Math.Max(0, _mode - 1));
+        var dropped = input.FilesDroppedThisFrame;
+        if (dropped.Count > 0) PlayOwnFile(dropped[^1]);
+    }
+
+    /// <summary>A music file of the player's own, dropped onto the window, becomes the run's song.</summary>
+    public void PlayOwnFile(string path)
+    {
+        Engine.Audio.AudioClip clip;
+        try
+        {
+            clip = Engine.Audio.AudioClip.FromFile(path);
+        }
+        catch (Engine.Audio.AudioDecodeException e)
+        {
+            Host.Log.Error($"Song {path} cannot be played: {e.Reason}");
+            if (statusText is not null) statusText.Content = $"Cannot play {Path.GetFileName(path)}: {e.Reason}";
+            return;
+        }
+        AudioManager.instance?.JustPlayMusic(clip);
+        _ownSong = Path.GetFileNameWithoutExtension(path);
+        _song = -1;
+        Refresh();
     }
 
     public void SelectSong(int index)
     {
         _song = index;
+        _ownSong = null;
         var song = shelf.Songs[index];
         try
         {
@@ -80,7 +105,8 @@ public sealed class SongPicker : Component
     {
         for (var i = 0; i < songPlates.Length; i++) songPlates[i].Color = i == _song ? Chosen : Idle;
         for (var i = 0; i < modePlates.Length; i++) modePlates[i].Color = i == _mode ? Chosen : Idle;
-        if (statusText is not null && shelf.Songs.Count > 0)
-            statusText.Content = $"{shelf.Songs[_song].Title}  ·  {(GameDifficulty)_mode}";
+        if (statusText is null) return;
+        if (_ownSong is not null) statusText.Content = $"Your music: {_ownSong}  ·  {(GameDifficulty)_mode}";
+        else if (_song >= 0 && _song < shelf.Songs.Count) statusText.Content = $"{shelf.Songs[_song].Title}  ·  {(GameDifficulty)_mode}";
     }
 }

@@ -3,6 +3,7 @@ using Kaltiva.Content;
 using Kaltiva.Engine.Audio;
 using Kaltiva.Music;
 using Kaltiva.Music.Synth;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Desktop;
 
@@ -14,7 +15,7 @@ public sealed class AnalyseCommandTests : IDisposable
     public void A_silent_file_reports_its_format_and_never_passes_a_threshold()
     {
         var path = Path.Combine(_folder, "silence.wav");
-        WriteWav(path, new short[22050 * 2 * 3], channels: 2, rate: 22050);
+        File.WriteAllBytes(path, WavFile.Bytes(new short[22050 * 2 * 3], channels: 2, rate: 22050));
         var (code, output, error) = AppProcess.Run("analyse", path, "--json");
         Assert.Equal(0, code);
         Assert.Equal("", error);
@@ -56,24 +57,6 @@ public sealed class AnalyseCommandTests : IDisposable
         var result = SongAnalysis.Analyse(AudioClip.FromFile(song.FilePath), sampler.frameRate, settings.bandNo, settings.beatValue, sampler.beatEventBand, sampler.beatEventThreshold);
         Assert.InRange(result.SpawnerShare, 0.2, 0.8);
         Assert.InRange(result.BeatShare, 0.1, 0.7);
-    }
-
-    private static void WriteWav(string path, short[] samples, int channels, int rate)
-    {
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8);
-        w.Write(36 + samples.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)channels);
-        w.Write(rate);
-        w.Write(rate * channels * 2);
-        w.Write((short)(channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples.Length * 2);
-        foreach (var s in samples) w.Write(s);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

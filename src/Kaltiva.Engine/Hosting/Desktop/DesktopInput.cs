@@ -50,5 +50,15 @@ internal sealed class DesktopInput
         Array.Copy(_touchesNow, _touchesDown, nowCount);
         _touchesDownCount = nowCount;
         _input.IsPointerDown = mouseDown || nowCount > 0;
+        PollDroppedFiles();
+    }
+
+    private unsafe void PollDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var files = Raylib.LoadDroppedFiles();
+        for (var i = 0; i < files.Count; i++)
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path) _input.FileDropped(path);
+        Raylib.UnloadDroppedFiles(files);
     }
 }
