@@ -458,8 +458,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (HasFocus == focused) return;
         HasFocus = focused;
-        var snapshot = _live.ToArray();
-        foreach (var c in snapshot) if (c.IsLive) Guard(c, x => x.InvokeFocusChanged(focused), "OnFocusChanged");
+        RunHook(focused ? static c => c.InvokeFocusChanged(true) : static c => c.InvokeFocusChanged(false), "OnFocusChanged");
     }
 
     /// <summary>Asks the application to quit at the end of the frame.</summary>
