@@ -46,6 +46,18 @@ public sealed class RunSimulatorTests(RenderedMusic music) : IClassFixture<Rende
         Assert.True(first.GameOver);
     }
 
+    /// <summary>
+    /// A fixed run against its recorded outcome: a change to the spawner, the sampler, the music or the tuning that
+    /// alters runs shows here. When the change is meant, write the new outcome into the golden file.
+    /// </summary>
+    [Fact]
+    public void A_fixed_human_run_on_hard_matches_its_recorded_outcome()
+    {
+        var golden = Path.Combine(AppContext.BaseDirectory, "Simulation", "golden-hard-human-seed4.json");
+        var outcome = Run(GameDifficulty.HARD, new BotSettings(), seed: 4).ToJson();
+        Assert.Equal(File.ReadAllText(golden).Trim(), outcome);
+    }
+
     [Fact]
     public void The_perfect_player_cuts_every_beat_with_its_colour_and_never_loses_a_heart()
     {
