@@ -49,7 +49,7 @@ internal static class SimulateCommand
         output.WriteLine($"spawned    {Join(o.Spawned)}");
         output.WriteLine($"correct    {Join(o.Correct)}");
         output.WriteLine($"wrong      {Join(o.Wrong)}");
-        output.WriteLine($"gems collected {o.GemsCollected}, longest combo {o.LongestCombo}, hearts lost {o.HeartsLost}, second chance {(o.SecondChance ? "taken" : "not taken")}");
+        output.WriteLine($"gems collected {o.GemsCollected}, longest combo {o.LongestCombo}, hearts lost {o.HeartsLost}, second chance {(o.SecondChance ? "taken" : o.SecondChanceOffered ? "offered, not taken" : "not needed")}");
         output.WriteLine($"score {o.Score}, stars {o.Stars}, gems earned {o.GemsEarned}");
     }
 

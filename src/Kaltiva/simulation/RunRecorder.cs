@@ -15,7 +15,8 @@ public sealed class RunRecorder : Component
     private int _lastWrongCount;
     private int _longestCombo;
     private int _heartsLost;
-    private bool _secondChance;
+    private bool _secondChanceOffered;
+    private bool _revived;
     private double _runStartedAt = -1;
     private double _runEndedAt = -1;
 
@@ -56,8 +57,10 @@ public sealed class RunRecorder : Component
 
         _longestCombo = Math.Max(_longestCombo, run.comboCutsCount);
         if (run.wrongBeatsCutsCount > _lastWrongCount) _heartsLost += run.wrongBeatsCutsCount - _lastWrongCount;
+        // Only a revive takes the wrong cuts back down.
+        if (run.wrongBeatsCutsCount < _lastWrongCount) _revived = true;
         _lastWrongCount = run.wrongBeatsCutsCount;
-        if (!run.isSecondChanceAvaliable) _secondChance = true;
+        if (!run.isSecondChanceAvaliable) _secondChanceOffered = true;
         if (_runEndedAt < 0 && GamePlayUIManager.instance is { isGameOver: true }) _runEndedAt = Clock.Time;
     }
 
@@ -97,7 +100,8 @@ public sealed class RunRecorder : Component
             Wrong = wrong,
             LongestCombo = _longestCombo,
             HeartsLost = _heartsLost,
-            SecondChance = _secondChance,
+            SecondChance = _revived,
+            SecondChanceOffered = _secondChanceOffered,
             GameOver = ended,
         };
     }

@@ -16,7 +16,10 @@ public sealed record SimulationOutcome
     public required SortedDictionary<string, int> Wrong { get; init; }
     public required int LongestCombo { get; init; }
     public required int HeartsLost { get; init; }
+    /// <summary>The second chance was taken: the revive video was watched and the run went on.</summary>
     public required bool SecondChance { get; init; }
+    /// <summary>The second-chance panel opened (taken or not).</summary>
+    public required bool SecondChanceOffered { get; init; }
     public required bool GameOver { get; init; }
 
     /// <summary>The outcome as one JSON object, keys in camel case.</summary>
@@ -33,6 +36,7 @@ public sealed record SimulationOutcome
         longestCombo = LongestCombo,
         heartsLost = HeartsLost,
         secondChance = SecondChance,
+        secondChanceOffered = SecondChanceOffered,
         gameOver = GameOver,
     });
 }

@@ -31,8 +31,18 @@ public sealed class RenderedMusic : IDisposable
 
 public sealed class RunSimulatorTests(RenderedMusic music) : IClassFixture<RenderedMusic>
 {
-    private SimulationOutcome Run(GameDifficulty mode, BotSettings player, int seed, double? seconds = null) =>
-        RunSimulator.Run(new SimulationRequest { Song = music.Song, Mode = mode, Player = player, Seed = seed, MaxSeconds = seconds }, music.Shelf);
+    private SimulationOutcome Run(GameDifficulty mode, BotSettings player, int seed, double? seconds = null, string ads = "ready") =>
+        RunSimulator.Run(new SimulationRequest { Song = music.Song, Mode = mode, Player = player, Seed = seed, MaxSeconds = seconds, Ads = ads }, music.Shelf);
+
+    [Theory]
+    [InlineData("ready", true, 6)]   // the revive video plays: three more hearts to lose
+    [InlineData("never", false, 3)]  // no video: the countdown runs out
+    public void The_second_chance_is_taken_only_when_a_revive_video_can_be_watched(string ads, bool taken, int heartsLost)
+    {
+        var o = Run(GameDifficulty.HARD, new BotSettings { ErrorRate = 0.3 }, seed: 8, ads: ads);
+        Assert.True(o.SecondChanceOffered);
+        Assert.Equal((taken, heartsLost, true), (o.SecondChance, o.HeartsLost, o.GameOver));
+    }
 
     [Fact]
     public void The_same_request_gives_the_same_outcome_and_another_seed_another()
