@@ -13,6 +13,7 @@ public sealed class BandMeter : Component
     public RectTransform[] bars = [];
     public Image[] barImages = [];
     public Transform? pulseTarget;
+    /// <summary>Band values shown on a log scale, so quiet intros still move: 0.01 is an empty bar, this a full one.</summary>
     public float fullScale = 4f;
     public float barHeight = 150f;
 
@@ -46,11 +47,19 @@ public sealed class BandMeter : Component
         var source = sampler._freqBandsBuffer ?? sampler._freqBands;
         for (var i = 0; i < bars.Length && i < source.Length; i++)
         {
-            var level = Math.Clamp(source[i] / fullScale, 0f, 1f);
+            var level = Level(source[i], fullScale);
             var size = bars[i].SizeDelta;
             bars[i].SizeDelta = new Vector2(size.X, 6f + level * barHeight);
             barImages[i].Color = Color.Lerp(new Color(0.35f, 0.25f, 0.9f), new Color(1f, 0.35f, 0.75f), level);
         }
+    }
+
+    /// <summary>0 for 0.01 and below, 1 for the full scale and above, evenly in decibels between.</summary>
+    public static float Level(float value, float fullScale)
+    {
+        const float floor = 0.01f;
+        if (!(value > floor)) return 0f;
+        return Math.Clamp(MathF.Log10(value / floor) / MathF.Log10(fullScale / floor), 0f, 1f);
     }
 
     private void Pulse()
