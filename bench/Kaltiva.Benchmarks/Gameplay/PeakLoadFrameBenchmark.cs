@@ -143,8 +143,7 @@ public class PeakLoadFrameBenchmark
     public void Cleanup()
     {
         _headless.Dispose();
-        AudioManager.instance = null;
-        AudioSampler.instance = null;
+        GameSlots.ClearAll();
         PlatformServices.Current = null;
     }
 }

@@ -48,7 +48,6 @@ public class SamplerTickBenchmark
     public void Cleanup()
     {
         _headless.Dispose();
-        AudioManager.instance = null;
-        AudioSampler.instance = null;
+        GameSlots.ClearAll();
     }
 }

@@ -71,22 +71,8 @@ public static class RunSimulator
         finally
         {
             PlatformServices.Current = previous;
-            ResetSlots();
+            GameSlots.ClearAll();
         }
-    }
-
-    /// <summary>The game's class-wide slots outlive a host; a second run in the same process starts clean.</summary>
-    private static void ResetSlots()
-    {
-        AudioManager.instance = null;
-        GamePlaySFXController.instance = null;
-        Gameplay.AudioSampler.instance = null;
-        Shell.AdvertEngine.instance = null;
-        Shell.AdmobControllerScript.admobAdsModule = null;
-        Gameplay.SpawningManager.instance = null;
-        Gameplay.GamePlayManager.instance = null;
-        Gameplay.GamePlayUIManager.instance = null;
-        Gameplay.ContinousPanel.instance = null;
     }
 
     private sealed class NoVibration : IVibration

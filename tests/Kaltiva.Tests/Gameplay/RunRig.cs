@@ -121,16 +121,7 @@ internal sealed class RunRig : IDisposable
 
     public static void ResetSlots()
     {
-        SpawningManager.instance = null;
-        GamePlayManager.instance = null;
-        GamePlayUIManager.instance = null;
-        UserPhrasingController.instance = null;
-        ContinousPanel.instance = null;
-        SaberSlashing.instance = null;
-        BeatsBreakingParticlesControler.instance = null;
-        ShakingCamera.instance = null;
-        AdvertEngine.instance = null;
-        AdmobControllerScript.admobAdsModule = null;
+        GameSlots.ClearAll();
         PlatformServices.Current = null;
     }
 

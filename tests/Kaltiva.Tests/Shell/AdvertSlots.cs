@@ -10,12 +10,7 @@ internal static class AdvertSlots
 {
     public static void Reset(bool freshInstall)
     {
-        AdvertEngine.instance = null;
-        AdvertEngine.isStartUpAdShown = false;
-        AdvertEngine.VideoAdRewardReceiver = null;
-        AdmobControllerScript.admobAdsModule = null;
-        GamePlayUIManager.instance = null;
-        ContinousPanel.instance = null;
+        GameSlots.ClearAll();
         PlatformServices.Current = null;
         PlayerPrefesManager.isFreshInstall = freshInstall;
     }

@@ -59,13 +59,7 @@ internal sealed class GameTestHost : IDisposable
     }
 
     /// <summary>The class-wide slots outlive a host; every test starts without them.</summary>
-    public static void ResetSlots()
-    {
-        AudioManager.instance = null;
-        GamePlaySFXController.instance = null;
-        AudioLoadingManager.instance = null;
-        Kaltiva.Gameplay.AudioSampler.instance = null;
-    }
+    public static void ResetSlots() => GameSlots.ClearAll();
 
     public void Dispose()
     {
