@@ -14,13 +14,7 @@ internal static class DemoCommand
     {
         using var log = new Log(console: true);
         var services = new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), UseSoundDevice = true };
-        using var desktop = new DesktopHost(services, new DesktopOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FrameLimit = options.Frames,
-            ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-        });
+        using var desktop = new DesktopHost(services, options.Window());
         DemoScene.Build(desktop.Host);
         desktop.Run();
         return 0;

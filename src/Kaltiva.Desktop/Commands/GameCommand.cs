@@ -44,13 +44,7 @@ internal static class GameCommand
             UseSoundDevice = true,
             InitialScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
-        using var desktop = new DesktopHost(services, new DesktopOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FrameLimit = options.Frames,
-            ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
-        });
+        using var desktop = new DesktopHost(services, options.Window());
         var host = desktop.Host;
         PlatformServices.Current = DesktopPlatform.Create(host, options.Ads);
         var setup = new GameSetup
@@ -75,9 +69,7 @@ internal static class GameCommand
         host.Scenes.KeepAlive(player);
         player.AddComponent<AutoPlayer>(p =>
         {
-            p.settings = kind == "perfect"
-                ? BotSettings.Perfect
-                : new BotSettings { ReactionSeconds = options.ReactionSeconds, PressesPerSecond = options.PressesPerSecond, ErrorRate = options.ErrorRate };
+            p.settings = options.PlayerFor(kind);
             p.random = new SeededRandom(options.Seed);
         });
     }

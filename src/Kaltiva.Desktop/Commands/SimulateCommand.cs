@@ -23,9 +23,7 @@ internal static class SimulateCommand
             error.WriteLine($"Kaltiva: {problem}");
             return 2;
         }
-        var player = options.Player == "perfect"
-            ? BotSettings.Perfect
-            : new BotSettings { ReactionSeconds = options.ReactionSeconds, PressesPerSecond = options.PressesPerSecond, ErrorRate = options.ErrorRate };
+        var player = options.PlayerFor(options.Player);
         var request = new SimulationRequest
         {
             Song = options.Song!,

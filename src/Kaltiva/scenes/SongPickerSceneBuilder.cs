@@ -31,7 +31,7 @@ public static class SongPickerSceneBuilder
 
         var top = new Vector2(0.5f, 0f);
         var title = UiKit.Label(host, root, "Title", "KALTIVA", 72, new Color(0.8f, 0.65f, 1f), top, new Vector2(900, 100), new Vector2(0, 20), bold: true);
-        BuildBandMeter(host, root, title.Transform);
+        BuildBandMeter(host, root, title.Transform, setup.Content.Sampler);
         UiKit.Label(host, root, "Hint", "Up/Down: song   Left/Right: mode   Enter: play   Esc: quit   Drop a music file here to play it", 20, UiKit.Muted, new Vector2(0.5f, 1f), new Vector2(1000, 30), new Vector2(0, -8));
 
         var picker = host.CreateObject("SongPicker").AddComponent<SongPicker>(p => p.shelf = setup.Songs);
@@ -66,9 +66,8 @@ public static class SongPickerSceneBuilder
     }
 
     /// <summary>The music's eight bands as bars under the title, read from the sampler; the title pulses on beats.</summary>
-    private static void BuildBandMeter(GameHost host, Transform root, Transform title)
+    private static void BuildBandMeter(GameHost host, Transform root, Transform title, Content.SamplerSettings settings)
     {
-        var settings = Content.SamplerSettings.Load();
         host.CreateObject("AudioSampler").AddComponent<AudioSampler>(s =>
         {
             s.frameRate = settings.frameRate;
