@@ -1,0 +1,22 @@
+using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Simulation;
+
+namespace Kaltiva.Desktop.Cli;
+
+/// <summary>What the commands build from the command line in the same way.</summary>
+internal static class AppOptionsExtensions
+{
+    /// <summary>The window: its size, and the frame limit and screenshot of a scripted run.</summary>
+    public static DesktopOptions Window(this AppOptions options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        FrameLimit = options.Frames,
+        ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+    };
+
+    /// <summary>The simulated player: perfect, or a human with the reaction, rate and error options.</summary>
+    public static BotSettings PlayerFor(this AppOptions options, string kind) => kind == "perfect"
+        ? BotSettings.Perfect
+        : new BotSettings { ReactionSeconds = options.ReactionSeconds, PressesPerSecond = options.PressesPerSecond, ErrorRate = options.ErrorRate };
+}
