@@ -10,11 +10,11 @@ public sealed class AudioClip
     private readonly string? _path;
     private readonly byte[]? _bytes;
     private readonly string? _extension;
-    private readonly float[]? _array;
+    private readonly short[]? _array;
     private readonly int _arrayChannels;
-    private float[]? _samples;
+    private short[]? _samples;
 
-    private AudioClip(string name, string? path, byte[]? bytes, string? extension, float[]? array, int arrayChannels, DecodedAudio decoded)
+    private AudioClip(string name, string? path, byte[]? bytes, string? extension, short[]? array, int arrayChannels, DecodedAudio decoded)
     {
         Name = name;
         _path = path;
@@ -58,8 +58,15 @@ public sealed class AudioClip
         return new AudioClip(name, null, data, extension, null, 0, decoded);
     }
 
-    /// <summary>Wraps interleaved samples in -1..1 (the array is kept, not copied, for mono and stereo).</summary>
+    /// <summary>Wraps interleaved samples in -1..1, kept as 16-bit like every clip.</summary>
     public static AudioClip FromSamples(string name, float[] interleaved, int channels, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(interleaved);
+        return FromSamples(name, Pcm16.FromFloat(interleaved), channels, sampleRate);
+    }
+
+    /// <summary>Wraps interleaved 16-bit samples (the array is kept, not copied, for mono and stereo).</summary>
+    public static AudioClip FromSamples(string name, short[] interleaved, int channels, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(interleaved);
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
@@ -83,7 +90,7 @@ public sealed class AudioClip
     public void LoadAudioData() => AcquireSamples();
 
     /// <summary>The loaded samples, decoding them first if needed.</summary>
-    internal float[] AcquireSamples()
+    internal short[] AcquireSamples()
     {
         lock (_gate)
         {
@@ -119,12 +126,20 @@ public sealed class AudioClip
         Volatile.Write(ref _samples, decoded.Samples);
     }
 
-    private static DecodedAudio FromArray(float[] interleaved, int channels, int rate)
+    private static DecodedAudio FromArray(short[] interleaved, int channels, int rate)
     {
         int frames = interleaved.Length / channels;
         return channels <= 2
             ? new DecodedAudio(interleaved, channels, rate, frames)
-            : new DecodedAudio(ChannelDownmix.ToStereo(interleaved, channels, frames, ChannelOrder.Wave), 2, rate, frames);
+            : new DecodedAudio(Pcm16.FromFloat(ChannelDownmix.ToStereo(ToFloats(interleaved), channels, frames, ChannelOrder.Wave)), 2, rate, frames);
+    }
+
+    private static float[] ToFloats(short[] samples)
+    {
+        var floats = new float[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+            floats[i] = Pcm16.ToFloat(samples[i]);
+        return floats;
     }
 
     private static byte[] ReadFile(string path, string file)

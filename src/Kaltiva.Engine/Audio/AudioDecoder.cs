@@ -34,7 +34,7 @@ internal static class AudioDecoder
                 channels = 2;
             }
 
-            return new DecodedAudio(samples, channels, rate, frames);
+            return new DecodedAudio(Pcm16.FromFloat(samples), channels, rate, frames);
         }
         catch (InvalidDataException e)
         {

@@ -10,7 +10,7 @@ public sealed class AudioSource
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _commandIsPlay;
-    private float[]? _pendingSamples;
+    private short[]? _pendingSamples;
     private int _pendingChannels;
     private int _pendingRate;
     private int _pendingFrames;

@@ -15,7 +15,7 @@ internal struct SourceState
     public bool CommandIsPlay;
 
     /// <summary>The clip as it was when Play was called; cleared once the mixer took it.</summary>
-    public float[]? Samples;
+    public short[]? Samples;
     public int Channels;
     public int SampleRate;
     public int FrameCount;

@@ -8,7 +8,7 @@ internal struct Voice
     public int AppliedSerial;
     public bool Playing;
     public double Position;
-    public float[]? Samples;
+    public short[]? Samples;
     public int Channels;
     public int SampleRate;
     public int FrameCount;
@@ -89,14 +89,12 @@ internal struct Voice
                 float l, r;
                 if (stereo)
                 {
-                    float l0 = data[i0 * 2], r0 = data[i0 * 2 + 1];
-                    l = l0 + (data[i1 * 2] - l0) * t;
-                    r = r0 + (data[i1 * 2 + 1] - r0) * t;
+                    l = Interpolate(data[i0 * 2], data[i1 * 2], t);
+                    r = Interpolate(data[i0 * 2 + 1], data[i1 * 2 + 1], t);
                 }
                 else
                 {
-                    float s0 = data[i0];
-                    l = r = s0 + (data[i1] - s0) * t;
+                    l = r = Interpolate(data[i0], data[i1], t);
                 }
 
                 if (f < ramp)
@@ -128,5 +126,12 @@ internal struct Voice
             if (f < frames)
                 ring.WriteSilence(frames - f);
         }
+    }
+
+    /// <summary>The value between two neighbouring samples, <paramref name="t"/> of the way from the first; offline analysis reads the same.</summary>
+    public static float Interpolate(short first, short second, float t)
+    {
+        float a = Pcm16.ToFloat(first);
+        return a + (Pcm16.ToFloat(second) - a) * t;
     }
 }

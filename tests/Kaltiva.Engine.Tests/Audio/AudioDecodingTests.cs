@@ -37,10 +37,10 @@ public sealed class AudioDecodingTests
     [InlineData("mixed-mono.flac", 16, "8a5ee7f1c4c4817558fb0f95410ccc38")]
     public void Flac_decodes_bit_exactly_to_the_source_audio_signature(string file, int bits, string md5)
     {
-        var clip = AudioClip.FromFile(AudioFixtures.PathOf(file));
+        // The decoder's own output, before the clip keeps it as 16-bit.
+        var samples = FlacDecoder.Decode(AudioFixtures.Bytes(file), AudioDecoder.MaxSeconds).Samples;
 
         // The encoder stores the MD5 of the source PCM (little-endian, interleaved); lossless means we hit it exactly.
-        var samples = Samples(clip);
         int bytes = bits / 8;
         var pcm = new byte[samples.Length * bytes];
         for (int i = 0; i < samples.Length; i++)
@@ -103,5 +103,5 @@ public sealed class AudioDecodingTests
         Assert.Equal(0f, s[5]);
     }
 
-    private static float[] Samples(AudioClip clip) => clip.AcquireSamples();
+    private static float[] Samples(AudioClip clip) => Array.ConvertAll(clip.AcquireSamples(), Pcm16.ToFloat);
 }
