@@ -11,6 +11,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Component> _drawOrder = new();
     private Selectable? _dragging;
+    private readonly List<Selectable> _pressedByKey = new();
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -146,13 +147,17 @@ public sealed class UiSystem
             if (input.IsPointerDown && _dragging.AcceptsInput) _dragging.OnPointerDrag(CanvasPoint(_dragging, input.PointerPosition));
             else if (!input.IsPointerDown) _dragging = null;
         }
+        // A control bound to several keys takes one press a frame: two of its keys hit together are one press.
+        _pressedByKey.Clear();
         foreach (var key in input.KeysPressedThisFrame)
         {
             var target = FindKeyTarget(key);
-            if (target is null) continue;
+            if (target is null || _pressedByKey.Contains(target)) continue;
+            _pressedByKey.Add(target);
             target.MarkPressedByKey();
             target.OnKeyPress();
         }
+        _pressedByKey.Clear();
     }
 
     private static Vector2 CanvasPoint(Selectable control, Vector2 screen)

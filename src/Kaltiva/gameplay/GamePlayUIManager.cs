@@ -83,6 +83,9 @@ public sealed class GamePlayUIManager : Component
     private StepRoutine _comboShrink = null!;
     private WaitGameSeconds _comboShrinkWait = null!;
     private TweenHandle _comboShrinkTween;
+    private bool _paused;
+    private bool _secondChanceOpen;
+    private TweenHandle _pausePanelTween;
 
     protected override void OnCreated()
     {
@@ -169,6 +172,8 @@ public sealed class GamePlayUIManager : Component
     {
         if (comboCuts < 1)
         {
+            // A break ends the label's animations too: a shrink left running would swallow the next combo's "X1".
+            StopComboAnimation();
             comboHolderObject.SetActive(false);
             return;
         }
@@ -178,9 +183,21 @@ public sealed class GamePlayUIManager : Component
             ScaleUPComboTxt();
             return;
         }
+        StopComboAnimation();
         comboHolderObject.SetActive(true);
         comboHolderObject.Transform.LocalScale = System.Numerics.Vector3.One;
         comboTxt.Content = HudNumbers.Combo(comboCuts);
+    }
+
+    private void StopComboAnimation()
+    {
+        if (comboDisableRoutine.IsValid)
+        {
+            StopRoutine(comboDisableRoutine);
+            comboDisableRoutine = default;
+        }
+        Host.Tweens.KillTweensOf(comboHolderObject);
+        isComboTxtAnimating = false;
     }
 
     private void ScaleUPComboTxt()
@@ -232,30 +249,59 @@ public sealed class GamePlayUIManager : Component
         counter.GameObject.Parent?.SetActive(true);
     }
 
+    /// <summary>
+    /// The pause button. Pausing and resuming are safe in any order and at any speed: a resume cancels an opening
+    /// that has not finished, so its completion never stops the time of a run that goes on.
+    /// </summary>
     public void PauseGame()
     {
+        if (_paused || isGameOver || _secondChanceOpen) return;
+        _paused = true;
         SetControlsOpen(false);
         gamePausePanel.SetActive(true);
         SetPanelInput(gamePausePanel, true);
-        gamePausePanel.Transform.TweenScale(1f, 0.5f).SetEase(Ease.InOutElastic).OnComplete(_pauseOpened);
+        _pausePanelTween.Kill();
+        _pausePanelTween = gamePausePanel.Transform.TweenScale(1f, 0.5f).SetEase(Ease.InOutElastic).OnComplete(_pauseOpened).Handle;
     }
 
     private void MakeTimeScaleToZeroForGamePause()
     {
+        if (!_paused) return;
         AdvertEngine.instance?.ShowGamePauseAd();
         Host.Clock.TimeScale = 0f;
     }
 
     public void ResumeGame()
     {
+        if (!EndPause()) return;
+        SetControlsOpen(true);
+        _pausePanelTween = gamePausePanel.Transform.TweenScale(0f, 0.4f).SetEase(Ease.InOutElastic).Handle;
+    }
+
+    /// <summary>Ends a pause, opened or still opening: its opening is cancelled and the time runs.</summary>
+    private bool EndPause()
+    {
+        if (!_paused) return false;
+        _paused = false;
+        _pausePanelTween.Kill();
         Host.Clock.TimeScale = 1f;
         SetPanelInput(gamePausePanel, false);
-        SetControlsOpen(true);
-        gamePausePanel.Transform.TweenScale(0f, 0.4f).SetEase(Ease.InOutElastic);
+        return true;
+    }
+
+    /// <summary>
+    /// The run ends or stops for the second chance while the pause panel is up or opening: the pause gives way at
+    /// once, so its opening cannot stop the time under the countdown or the results.
+    /// </summary>
+    private void DropPause()
+    {
+        if (EndPause()) gamePausePanel.Transform.LocalScale = System.Numerics.Vector3.Zero;
     }
 
     public void ShowSecondChancePanel()
     {
+        DropPause();
+        _secondChanceOpen = true;
         SpawningManager.instance?.PauseToggleTweens(true);
         SetControlsOpen(false);
         secondChancePanel.SetActive(true);
@@ -267,6 +313,7 @@ public sealed class GamePlayUIManager : Component
     {
         Host.Log.Info("well hi there................ ");
         secondChancePanel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        _secondChanceOpen = false;
         // It stays active at scale 0: its keys must not end the run that goes on.
         SetPanelInput(secondChancePanel, false);
         SetControlsOpen(true);
@@ -277,6 +324,7 @@ public sealed class GamePlayUIManager : Component
     {
         if (isGameOver) return;
         isGameOver = true;
+        DropPause();
         secondChancePanel.SetActive(false);
         SetControlsOpen(false);
 

@@ -37,6 +37,9 @@ public sealed class MoveSpawnedCube : Component
         if (spawner is { AreFlightsPaused: true }) _flightTween.Pause();
     }
 
+    /// <summary>A press has judged this beat: it is breaking and no later press judges it again.</summary>
+    public bool IsJudged => _judged;
+
     protected override void OnAfterMovement() => Look();
 
     /// <summary>Rolls the beat in its own plane so that its x axis points at the aim point.</summary>

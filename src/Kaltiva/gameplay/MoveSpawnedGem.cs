@@ -14,6 +14,7 @@ public sealed class MoveSpawnedGem : Component
     private readonly List<Action> _calls;
     private TweenHandle _flight;
     private Tween? _flightTween;
+    private bool _collected;
 
     public MoveSpawnedGem() => _calls = [DestroyGem];
 
@@ -28,6 +29,9 @@ public sealed class MoveSpawnedGem : Component
         if (spawner is { AreFlightsPaused: true }) _flightTween.Pause();
     }
 
+    /// <summary>A press has collected this gem: it is breaking and no later press collects it again.</summary>
+    public bool IsCollected => _collected;
+
     public void SetFlightPaused(bool paused)
     {
         if (!_flight.IsAlive) return;
@@ -38,6 +42,7 @@ public sealed class MoveSpawnedGem : Component
     /// <summary>Collected: a blue burst, one more gem, the gem sound, and the gem goes after its delay.</summary>
     public void GemCut()
     {
+        _collected = true;
         var run = GamePlayManager.instance!;
         BeatsBreakingParticlesControler.instance?.SimulateBeatDestructionParticleSysteme(Transform.Position, run.getBlueColor, gemDestructionDelay, false);
         run.gemCollected = run.gemCollected + 1;

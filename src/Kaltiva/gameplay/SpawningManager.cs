@@ -106,7 +106,6 @@ public sealed class SpawningManager : Component
         CallRepeating(nameof(CheckForMusicBeat), 0f, 1f / rate, _checkForMusicBeat);
     }
 
-    /// <summary>Each sampler tick: loud music spawns at the short interval, quiet music at the long one.</summary>
     /// <summary>The noise spawn's log line, built again only when the percentage has changed since the last one.</summary>
     private string NoiseLogLine()
     {
@@ -121,6 +120,7 @@ public sealed class SpawningManager : Component
     private float _noiseLogValue;
     private string? _noiseLogText;
 
+    /// <summary>Each sampler tick: loud music spawns at the short interval, quiet music at the long one.</summary>
     public void CheckForMusicBeat()
     {
         var sampler = AudioSampler.instance;
@@ -201,10 +201,14 @@ public sealed class SpawningManager : Component
         }
     }
 
-    /// <summary>A cutting button (1 white, 2 red, 3 blue, 4 green): judges the front object of the list.</summary>
+    /// <summary>
+    /// A cutting button (1 white, 2 red, 3 blue, 4 green): judges the oldest object in flight that no press has
+    /// judged yet. A cut beat or a collected gem stays in the list while it breaks, but a later press goes past it.
+    /// </summary>
     public void CutSpawnedBeat(int BeatType)
     {
-        if (_spawnedBeatsList.Count == 0)
+        var front = FirstUnjudged();
+        if (front is null)
         {
             Host.Log.Error("Beats Cubes List is empty");
             return;
@@ -213,7 +217,6 @@ public sealed class SpawningManager : Component
         var run = GamePlayManager.instance!;
         if (BeatType is >= 1 and <= 5) SaberSlashing.instance?.DoSlash(SlashColour(run, BeatType));
 
-        var front = _spawnedBeatsList[0];
         if (front.GetComponent<MoveSpawnedCube>() is { } beat)
         {
             if (BeatType == (int)beat.beatType)
@@ -234,6 +237,20 @@ public sealed class SpawningManager : Component
         front.GetComponent<MoveSpawnedGem>()?.GemCut();
     }
 
+    /// <summary>The object the next press judges: the oldest in flight not yet cut or collected, or null.</summary>
+    public GameObject? FirstUnjudged()
+    {
+        for (var i = 0; i < _spawnedBeatsList.Count; i++)
+        {
+            var spawned = _spawnedBeatsList[i];
+            if (!IsJudged(spawned)) return spawned;
+        }
+        return null;
+    }
+
+    private static bool IsJudged(GameObject spawned) =>
+        spawned.GetComponent<MoveSpawnedCube>() is { } beat ? beat.IsJudged : spawned.GetComponent<MoveSpawnedGem>() is { IsCollected: true };
+
     private static Color SlashColour(GamePlayManager run, int beatType) => beatType switch
     {
         2 => run.getRedColor,
@@ -244,8 +261,8 @@ public sealed class SpawningManager : Component
 
     public void RemoveObjectFromBeatsList(GameObject beatObject) => _spawnedBeatsList.Remove(beatObject);
 
-    /// <summary>World position of the front object, or the origin when nothing is in flight.</summary>
-    public Vector3 GetCutableBeat() => _spawnedBeatsList.Count == 0 ? Vector3.Zero : _spawnedBeatsList[0].Transform.Position;
+    /// <summary>World position of the object the next press judges, or the origin when there is none.</summary>
+    public Vector3 GetCutableBeat() => FirstUnjudged()?.Transform.Position ?? Vector3.Zero;
 
     /// <summary>
     /// True stops spawning and freezes the flights; false resumes both. The flights in the list are the ones
@@ -297,9 +314,9 @@ public sealed class SpawningManager : Component
             }
             wait.Seconds = maxBeatsIntensity < 0.3f ? maxBeatsIntensity : 0.3f;
             yield return wait;
-            if (_spawnedBeatsList.Count > 0)
+            // What is already cut and breaking goes by itself; the next one is resolved.
+            if (FirstUnjudged() is { } front)
             {
-                var front = _spawnedBeatsList[0];
                 if (front.GetComponent<MoveSpawnedCube>() is { } beat)
                 {
                     if (beat.beatType == BeatCubeType.NOISEBEAT) beat.DestroySpawnedCube();

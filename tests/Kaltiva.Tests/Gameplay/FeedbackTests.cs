@@ -13,7 +13,7 @@ public sealed class FeedbackTests
     {
         using var rig = new RunRig();
         rig.HoldSpawning();
-        rig.Place(BeatCubeType.REDBEAT);
+        for (var i = 0; i < 4; i++) rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);
         var used = new List<int>();
 

@@ -97,4 +97,34 @@ public sealed class HudTests
         rig.Run.comboBeatsCuts = 0;
         Assert.False(holder.ActiveSelf);
     }
+
+    [Theory]
+    // seconds after the second combo step at which the combo breaks: during the pop, during the wait, during the shrink
+    [InlineData(0.05)]
+    [InlineData(0.6)]
+    [InlineData(1.3)]
+    public void A_combo_broken_at_any_moment_of_the_labels_animation_starts_again_with_an_x1_at_full_size(double breakAfter)
+    {
+        using var rig = new RunRig();
+        rig.HoldSpawning();
+        var holder = rig.Hud.comboHolderObject;
+        rig.Run.comboBeatsCuts = 1;
+        rig.Run.comboBeatsCuts = 2;
+        rig.Seconds(breakAfter);
+
+        rig.Run.comboBeatsCuts = 0;
+        rig.Run.comboBeatsCuts = 1;
+
+        Assert.Equal("X1", rig.Hud.comboTxt.Content);
+        Assert.Equal(1f, holder.Transform.LocalScale.X);
+        rig.Seconds(1.5);
+        Assert.Equal(1f, holder.Transform.LocalScale.X);
+        Assert.False(rig.Hud.isComboTxtAnimating);
+        // The next step pops as usual and shrinks away a second after.
+        rig.Run.comboBeatsCuts = 2;
+        rig.Seconds(0.25);
+        Assert.Equal(1f, holder.Transform.LocalScale.X);
+        rig.Seconds(1.3);
+        Assert.Equal(0f, holder.Transform.LocalScale.X);
+    }
 }

@@ -92,10 +92,10 @@ public sealed class JudgementTests
     }
 
     [Theory]
-    // Both presses land on the same beat while it waits for its removal.
-    [InlineData(BeatCubeType.REDBEAT, 2, 0, 2)]
-    [InlineData(BeatCubeType.BLUEBEAT, 1, 1, 0)]
-    public void A_second_press_inside_the_destruction_delay_judges_the_same_beat_again(BeatCubeType second, int correct, int wrong, int combo)
+    // A second press inside the first one's destruction delay goes past the breaking red beat to the blue one.
+    [InlineData(BeatCubeType.REDBEAT, 1, 1, 0, 0)]
+    [InlineData(BeatCubeType.BLUEBEAT, 2, 0, 2, 1)]
+    public void A_press_after_a_cut_judges_the_next_beat_and_not_the_one_that_is_breaking(BeatCubeType second, int correct, int wrong, int combo, int blueCuts)
     {
         using var rig = new RunRig();
         rig.HoldSpawning();
@@ -105,13 +105,61 @@ public sealed class JudgementTests
 
         rig.Press(BeatCubeType.REDBEAT);
         rig.Seconds(0.05);
+        Assert.Equal(next.Transform.Position, rig.Spawner.GetCutableBeat());
         rig.Press(second);
 
         Assert.Equal((correct, wrong, combo), (rig.Run.correctBeatsCuts, rig.Run.wrongBeatCuted, rig.Run.comboBeatsCuts));
-        Assert.Equal(correct, rig.Run.redBeatCuted);
+        Assert.Equal((1, blueCuts), (rig.Run.redBeatCuted, rig.Run.blueBeatCuted));
+        // The cut beat keeps its flight and its breaking time, then goes with its sound; the next one breaks too.
+        Assert.Same(red, rig.Spawner._spawnedBeatsList[0]);
         rig.Seconds(0.2);
         Assert.True(red.IsDestroyed);
-        Assert.Equal([next], rig.Spawner._spawnedBeatsList);
+        Assert.True(next.IsDestroyed);
+        Assert.Empty(rig.Spawner._spawnedBeatsList);
+        Assert.Equal(2, rig.Music.sfxAudioSources.Count(s => s.Clip == rig.Music.beatDestructionAudioClip[0]));
+    }
+
+    [Theory]
+    // keys pressed in one frame, what is in flight, correct cuts, gems, combo, presses left with nothing to judge
+    [InlineData(new[] { "D", "Digit1" }, "white", 1, 0, 1, 0)] // two keys of one button are one press
+    [InlineData(new[] { "D", "F", "J", "K" }, "gem", 0, 1, 0, 3)]
+    [InlineData(new[] { "D", "Digit1", "F", "Digit2" }, "gem", 0, 1, 0, 1)]
+    public void Keys_hit_together_on_one_object_judge_it_once(string[] keys, string inFlight, int correct, int gems, int combo, int idlePresses)
+    {
+        using var rig = new RunRig();
+        rig.HoldSpawning();
+        if (inFlight == "gem") rig.PlaceGem();
+        else rig.Place(BeatCubeType.WHITEBEAT);
+        rig.Frames(2);
+
+        foreach (var key in keys) rig.Host.Input.QueueKeyPress(Enum.Parse<Kaltiva.Engine.Input.Key>(key));
+        rig.Frames(1);
+
+        Assert.Equal((correct, gems, combo, 0), (rig.Run.correctBeatsCuts, rig.Run.gemCollected, rig.Run.comboBeatsCuts, rig.Run.wrongBeatCuted));
+        // Only the judging press slashes and sounds; a press with nothing left to judge is the empty list's press.
+        Assert.Equal(1, rig.Music.sfxAudioSources.Count(s => rig.Music.swordsAudioClip.Contains(s.Clip)));
+        Assert.Equal(0, SaberSlashing.instance!.currentPlayedTrailInedx);
+        Assert.Equal(idlePresses, rig.CountErrors("Beats Cubes List is empty"));
+    }
+
+    [Fact]
+    public void Repeated_presses_on_a_gem_while_it_breaks_collect_it_once()
+    {
+        using var rig = new RunRig();
+        rig.HoldSpawning();
+        var gem = rig.PlaceGem();
+        gem.GetComponent<MoveSpawnedGem>()!.gemDestructionDelay = 0.1f;
+        rig.Frames(2);
+
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Press((BeatCubeType)(i + 1));
+            rig.Frames(1);
+        }
+
+        Assert.Equal(1, rig.Run.gemCollected);
+        rig.Seconds(0.15);
+        Assert.True(gem.IsDestroyed);
     }
 
     [Fact]

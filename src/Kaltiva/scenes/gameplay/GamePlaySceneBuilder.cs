@@ -2,6 +2,7 @@ using Kaltiva.Content;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Scenes;
 using Kaltiva.Gameplay;
+using Kaltiva.Music;
 using Kaltiva.Progression;
 
 namespace Kaltiva.Scenes;
@@ -55,6 +56,9 @@ public static class GamePlaySceneBuilder
 
         var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
         var tutorial = GamePlayTutorial.Build(host, palette);
+
+        // The player's effect volume, read from the store, for every effect of the run and the tutorial.
+        host.CreateObject("GamePlaySFXController").AddComponent<GamePlaySFXController>();
 
         var sampler = content.Sampler;
         var samplerObject = host.CreateObject("AudioSampler");
