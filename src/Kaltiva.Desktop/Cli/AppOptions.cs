@@ -1,3 +1,5 @@
+using Kaltiva.Engine.Hosting.Desktop;
+
 namespace Kaltiva.Desktop.Cli;
 
 /// <summary>Everything the command line chose.</summary>
@@ -25,6 +27,16 @@ public sealed record AppOptions
     public string? Bot { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>Whether --seed was given: `play` then seeds the game's random draws with it.</summary>
+    public bool HasSeed { get; init; }
+
+    /// <summary>Multisampling for this run; none uses the stored setting.</summary>
+    public Multisampling? Multisampling { get; init; }
+
+    public bool FixedStep { get; init; }
+
+    public bool FrameStats { get; init; }
 
     public double? Seconds { get; init; }
 

@@ -13,6 +13,9 @@ internal static class AppOptionsExtensions
         Height = options.Height,
         FrameLimit = options.Frames,
         ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
+        FixedStep = options.FixedStep,
+        FrameStats = options.FrameStats,
+        Multisampling = options.Multisampling,
     };
 
     /// <summary>The simulated player: perfect, or a human with the reaction, rate and error options.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kaltiva.Engine.Hosting.Desktop;
 
 namespace Kaltiva.Desktop.Cli;
 
@@ -30,6 +31,10 @@ public static class CommandLine
           --screenshot FILE      save the last frame as a PNG before exit
           --ads ready|never|flaky  how the simulated advert networks behave (default ready)
           --size WxH             window size (default 1280x720)
+          --msaa off|2x|4x       multisampling of the 3D world for this run (default: the stored setting, else 2x)
+          --fixed-step           every frame advances the game by one frame of its rate; frames run back to back
+          --seed N               with play: seeds the game's random draws, so a run with --fixed-step repeats
+          --frame-stats          print the median, 95th percentile and worst frame time at exit
           --help                 show this text
         """;
 
@@ -74,7 +79,10 @@ public static class CommandLine
                 "--no-tutorial" => options with { NoTutorial = true },
                 "--player" => options with { Player = OneOf(arg, Value(), "perfect", "human") },
                 "--bot" => options with { Bot = OneOf(arg, Value(), "perfect", "human") },
-                "--seed" => options with { Seed = Int(arg, Value()) },
+                "--seed" => options with { Seed = Int(arg, Value()), HasSeed = true },
+                "--msaa" => options with { Multisampling = MultisamplingSetting.Parse(Value()) ?? throw new CommandLineError($"option {arg} takes off, 2x or 4x, not '{args[i]}'") },
+                "--fixed-step" => options with { FixedStep = true },
+                "--frame-stats" => options with { FrameStats = true },
                 "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
                 "--json" => options with { Json = true },
                 "--reaction" => options with { ReactionSeconds = NonNegativeDouble(arg, Value()) },

@@ -40,7 +40,7 @@ internal static class GameCommand
         {
             Log = log,
             Preferences = store,
-            Random = SeededRandom.FromClock(),
+            Random = options.HasSeed ? new SeededRandom(options.Seed) : SeededRandom.FromClock(),
             UseSoundDevice = true,
             InitialScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
@@ -59,6 +59,11 @@ internal static class GameCommand
         GameScenes.Register(host, setup);
         GameScenes.Start(host);
         desktop.Run();
+        if (desktop.FrameTimes?.Summarise() is { } stats)
+        {
+            Console.WriteLine(stats);
+            log.Info(stats.ToString());
+        }
         log.Info($"Exited after {desktop.FramesRun} frames.");
         return 0;
     }

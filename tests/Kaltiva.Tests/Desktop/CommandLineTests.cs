@@ -1,3 +1,4 @@
+using Kaltiva.Engine.Hosting.Desktop;
 using Kaltiva.Desktop.Cli;
 
 namespace Kaltiva.Tests.Desktop;
@@ -13,6 +14,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "simulate", "--mode", "EASY" }, "simulate needs --song NAME|FILE")]
     [InlineData(new[] { "analyse" }, "analyse needs exactly one audio file")]
     [InlineData(new[] { "--ads", "sometimes" }, "option --ads takes ready, never, flaky, not 'sometimes'")]
+    [InlineData(new[] { "play", "--msaa", "8x" }, "option --msaa takes off, 2x or 4x, not '8x'")]
     public void A_wrong_command_line_is_refused_with_one_line_saying_what_is_wrong(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineError>(() => CommandLine.Parse(args));
@@ -25,6 +27,9 @@ public sealed class CommandLineTests
         var o = CommandLine.Parse(["simulate", "--song", "Night Drive", "--mode", "death", "--player", "human", "--seed", "9", "--seconds", "30", "--json", "--data-dir", "/tmp/k", "--ads", "flaky"]);
         Assert.Equal((AppCommand.Simulate, "Night Drive", "DEATH", "human", 9, 30.0, true, "/tmp/k", "flaky"),
             (o.Command, o.Song, o.Mode, o.Player, o.Seed, o.Seconds!.Value, o.Json, o.DataDir, o.Ads));
+        var p = CommandLine.Parse(["play", "--seed", "4", "--fixed-step", "--frame-stats", "--msaa", "off"]);
+        Assert.Equal((AppCommand.Play, 4, true, true, true, Multisampling.Off), (p.Command, p.Seed, p.HasSeed, p.FixedStep, p.FrameStats, p.Multisampling));
+        Assert.Equal((false, false, false, (Multisampling?)null), (CommandLine.Parse(["play"]) is var q ? (q.HasSeed, q.FixedStep, q.FrameStats, q.Multisampling) : default));
         var a = CommandLine.Parse(["analyse", "song.ogg", "--json"]);
         Assert.Equal((AppCommand.Analyse, "song.ogg", true), (a.Command, a.File, a.Json));
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -19,7 +20,11 @@ public sealed class DesktopHost : IDisposable
     {
         _options = options;
         Host = new GameHost(services) { ScreenSize = new Vector2(options.Width, options.Height) };
+        if (options.FrameStats) FrameTimes = new FrameTimeRecorder();
     }
+
+    /// <summary>The time of every frame's work, when the options ask for frame stats.</summary>
+    public FrameTimeRecorder? FrameTimes { get; }
 
     public GameHost Host { get; }
 
@@ -64,20 +69,26 @@ public sealed class DesktopHost : IDisposable
     private void Loop(DesktopRenderer renderer)
     {
         var input = new DesktopInput(Host.Input);
+        var unpaced = _options.FixedStep || _options.FrameStats;
         var frameRate = int.MinValue;
         var captured = false;
         var everFocused = false;
+        if (unpaced) Raylib.SetTargetFPS(0);
         while (!Raylib.WindowShouldClose() && !Host.HasQuit)
         {
+            var started = Stopwatch.GetTimestamp();
             if (Host.Clock.TargetFrameRate != frameRate)
             {
                 frameRate = Host.Clock.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, frameRate));
+                if (!unpaced) Raylib.SetTargetFPS(Math.Max(0, frameRate));
             }
             Host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Poll();
             ReportFocus(ref everFocused);
-            Host.Step(Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameSeconds));
+            var seconds = _options.FixedStep ? 1.0 / (frameRate > 0 ? frameRate : 60) : Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameSeconds);
+            // The window read its events at the end of the last frame, after the wait for this one: hand
+            // them over right before the step so nothing else sits between a press and the game.
+            input.Poll();
+            Host.Step(seconds);
             FramesRun++;
 
             var last = _options.FrameLimit is { } limit && FramesRun >= limit;
@@ -85,6 +96,7 @@ public sealed class DesktopHost : IDisposable
             renderer.Draw();
             if (last && _options.ScreenshotPath is { } path) captured = Capture(path);
             Raylib.EndDrawing();
+            FrameTimes?.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds, renderer.MeshDrawCalls);
             if (last) break;
         }
         // Closed or quit before the limit: the screenshot still shows the final state.

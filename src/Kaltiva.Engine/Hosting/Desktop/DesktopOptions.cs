@@ -16,6 +16,18 @@ public sealed class DesktopOptions
     /// <summary>Saves the last frame as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Every frame advances the game by one frame of its target rate, whatever the real time, and frames run
+    /// back to back: with a seeded random source a run repeats frame for frame (screenshots, measurements).
+    /// </summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>Times every frame's work (frames run back to back, uncapped) for a summary at exit.</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>Samples per pixel of the 3D world for this run; none reads the player's preference.</summary>
+    public Multisampling? Multisampling { get; init; }
+
     /// <summary>The scalable font of all UI text.</summary>
     public string FontPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf");
 

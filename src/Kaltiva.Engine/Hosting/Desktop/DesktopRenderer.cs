@@ -26,6 +26,9 @@ internal sealed class DesktopRenderer : IDisposable
         _ui = new UiRenderer(host, _shapes, _regular, _bold, _textures);
     }
 
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshDrawCalls => _scene.MeshDrawCalls;
+
     /// <summary>Draws the frame: the world through the main camera, then the canvases on top.</summary>
     public void Draw()
     {

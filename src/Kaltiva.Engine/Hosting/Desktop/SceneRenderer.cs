@@ -47,9 +47,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(_glow, TextureFilter.Bilinear);
     }
 
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int MeshDrawCalls { get; private set; }
+
     /// <summary>Clears the frame with the main camera's background and draws through it; without a camera the frame is cleared black.</summary>
     public void Draw()
     {
+        MeshDrawCalls = 0;
         var camera = Gather(out var light);
         if (camera is null)
         {
@@ -160,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var twoSided = MeshLibrary.IsTwoSided(shape);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_meshes[shape], _lit.Material, WorldAxes.ToDraw(world));
+        MeshDrawCalls++;
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
