@@ -4,6 +4,7 @@ namespace Kaltiva.Desktop;
 internal static class AppPaths
 {
     public const string StoreFile = "player.db";
+    public const string LoudnessFile = "loudness.db";
     public const string LogFile = "kaltiva.log";
     public const string MusicFolder = "music";
 }

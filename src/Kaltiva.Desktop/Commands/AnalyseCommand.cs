@@ -34,19 +34,23 @@ internal static class AnalyseCommand
 
         var gameplay = GameplaySettings.Load();
         var sampler = SamplerSettings.Load();
-        var result = SongAnalysis.Analyse(clip, sampler.frameRate, gameplay.bandNo, gameplay.beatValue, sampler.beatEventBand, sampler.beatEventThreshold);
-        if (options.Json) WriteJson(result, output);
-        else WriteTable(path, result, gameplay, sampler, output);
+        var level = new SongLoudness(LoudnessSettings.Load()).Measure(clip);
+        var result = SongAnalysis.Analyse(clip, sampler.frameRate, gameplay.bandNo, gameplay.beatValue, sampler.beatEventBand, sampler.beatEventThreshold, level.Gain);
+        if (options.Json) WriteJson(result, level, output);
+        else WriteTable(path, result, level, gameplay, sampler, output);
         return 0;
     }
 
-    private static void WriteJson(SongAnalysisResult r, TextWriter output)
+    private static void WriteJson(SongAnalysisResult r, SongLevel level, TextWriter output)
     {
         var json = new
         {
             durationSeconds = Math.Round(r.DurationSeconds, 3),
             sampleRate = r.SampleRate,
             channels = r.Channels,
+            // Silence has no loudness: null.
+            loudnessLufs = double.IsFinite(level.Lufs) ? Math.Round(level.Lufs, 2) : (double?)null,
+            inputGainDb = Math.Round(level.GainDb, 2),
             bands = r.Bands.Select(b => new { mean = Math.Round(b.Mean, 4), peak = Math.Round(b.Peak, 4) }).ToArray(),
             spawnerShare = Math.Round(r.SpawnerShare, 4),
             beatShare = Math.Round(r.BeatShare, 4),
@@ -54,10 +58,11 @@ internal static class AnalyseCommand
         output.WriteLine(JsonSerializer.Serialize(json));
     }
 
-    private static void WriteTable(string path, SongAnalysisResult r, GameplaySettings gameplay, SamplerSettings sampler, TextWriter output)
+    private static void WriteTable(string path, SongAnalysisResult r, SongLevel level, GameplaySettings gameplay, SamplerSettings sampler, TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine($"{Path.GetFileName(path)}: {r.DurationSeconds.ToString("0.00", c)} s, {r.SampleRate} Hz, {r.Channels} channel{(r.Channels == 1 ? "" : "s")}, {r.Ticks} ticks at {sampler.frameRate}/s");
+        output.WriteLine($"loudness: {SongLoudness.Describe(level)}");
         output.WriteLine();
         output.WriteLine("band      mean      peak");
         for (var b = 0; b < r.Bands.Length; b++)

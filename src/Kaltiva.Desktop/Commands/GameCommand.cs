@@ -23,6 +23,9 @@ internal static class GameCommand
         var store = SqlitePreferenceStore.Open(Path.Combine(dataDir, AppPaths.StoreFile), log);
         var library = MusicPreparation.Prepare(dataDir, Console.Out);
         var shelf = new SongShelf(library, log);
+        using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
+        var content = Content.GameContent.Load();
+        var loudness = new SongLoudness(content.Loudness, loudnessCache);
 
         AudioClip? startSong = null;
         if (options.Command == AppCommand.Play && options.Song is { } song)
@@ -34,6 +37,8 @@ internal static class GameCommand
                 store.Dispose();
                 return 2;
             }
+            // Scanned while the window opens; the music player picks the result up when it starts the song.
+            _ = loudness.MeasureAsync(startSong);
         }
 
         var services = new HostServices
@@ -51,6 +56,8 @@ internal static class GameCommand
         {
             Songs = shelf,
             Platform = PlatformServices.Current,
+            Content = content,
+            Loudness = loudness,
             FirstScene = options.Command == AppCommand.Play ? GameSceneIndex.GamePlay : GameSceneIndex.MainMenu,
             StartSong = startSong,
             BeforeFirstScene = options.Command == AppCommand.Play ? h => PlaySettings.Apply(h, options) : null,

@@ -22,6 +22,9 @@ public static class RunSimulator
     {
         log ??= new Log(console: false);
         var clip = SongChoice.Resolve(shelf, request.Song, out var problem) ?? throw new ArgumentException(problem);
+        // Measured before the first frame, so the same request always hears the song at the same level.
+        var loudness = new SongLoudness(Content.LoudnessSettings.Load());
+        loudness.Measure(clip);
         using var headless = new HeadlessHost(new HostServices
         {
             Log = log,
@@ -42,6 +45,7 @@ public static class RunSimulator
                 Platform = platform,
                 FirstScene = GameSceneIndex.GamePlay,
                 StartSong = clip,
+                Loudness = loudness,
                 BeforeFirstScene = h =>
                 {
                     h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)request.Mode);

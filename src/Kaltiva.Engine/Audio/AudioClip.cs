@@ -27,6 +27,9 @@ public sealed class AudioClip
 
     public string Name { get; }
 
+    /// <summary>The file the clip is decoded from; null for clips made from bytes or samples.</summary>
+    public string? FilePath => _path;
+
     /// <summary>1 or 2; files with more channels are folded to stereo.</summary>
     public int Channels { get; private set; }
 

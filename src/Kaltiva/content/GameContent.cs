@@ -2,7 +2,7 @@ using Kaltiva.Gameplay;
 
 namespace Kaltiva.Content;
 
-/// <summary>Everything the scenes are built from: the six mode profiles, the run's scene values, the looks and the sampler.</summary>
+/// <summary>Everything the scenes are built from: the six mode profiles, the run's scene values, the looks, the sampler and the songs' level.</summary>
 public sealed class GameContent
 {
     public required GameDifficultyScrptiableObject[] Profiles { get; init; }
@@ -12,6 +12,8 @@ public sealed class GameContent
     public required SkinSettings Skins { get; init; }
 
     public required SamplerSettings Sampler { get; init; }
+
+    public LoudnessSettings Loudness { get; init; } = LoudnessSettings.Load();
 
     /// <summary>Reads and checks the tuning files shipped inside the game.</summary>
     public static GameContent Load() => new()

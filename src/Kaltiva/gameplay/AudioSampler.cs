@@ -36,6 +36,11 @@ public sealed class AudioSampler : Component
     public float[]? _freqBufferDec;
     public AudioSource? _audioSource;
 
+    /// <summary>Brings the playing song to the game's level before the bands are folded; 1 until its loudness is known.</summary>
+    public float inputGain = 1f;
+
+    public SongLoudness? songLoudness;
+
     private Action _tick = null!;
 
     protected override void OnCreated()
@@ -50,6 +55,7 @@ public sealed class AudioSampler : Component
             _freqBufferDec = new float[8];
         }
         _audioSource = AudioManager.instance?.GetBGAudioSource();
+        songLoudness = AudioManager.instance?.songLoudness;
         _tick = UpdateAudioSourceSampling;
         CallRepeating(nameof(UpdateAudioSourceSampling), 0f, 1f / frameRate, _tick);
     }
@@ -75,10 +81,15 @@ public sealed class AudioSampler : Component
         Host.Log.Info("Beat occured, Intesity: " + _freqBands[_beatingBandNo]);
     }
 
-    public void GetAudioSourceSpectrumSamples() => ReadSpectrum(_audioSource, _samples);
+    public void GetAudioSourceSpectrumSamples()
+    {
+        // The source follows whatever song the music player puts on it, so the gain is looked up each tick.
+        inputGain = songLoudness?.GainFor(_audioSource?.Clip) ?? 1f;
+        ReadSpectrum(_audioSource, _samples, inputGain);
+    }
 
-    /// <summary>The source's spectrum on the game's scale (zeros without a source).</summary>
-    public static void ReadSpectrum(AudioSource? source, Span<float> samples)
+    /// <summary>The source's spectrum on the game's scale, times the song's level gain (zeros without a source).</summary>
+    public static void ReadSpectrum(AudioSource? source, Span<float> samples, float inputGain = 1f)
     {
         if (source is null)
         {
@@ -86,7 +97,8 @@ public sealed class AudioSampler : Component
             return;
         }
         source.GetSpectrumData(samples);
-        for (var i = 0; i < samples.Length; i++) samples[i] *= SpectrumGain;
+        var gain = SpectrumGain * inputGain;
+        for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 
     /// <summary>Folds bins 0..254 into eight bands of 1, 2, 4 ... 128 bins, each bin weighted by its position.</summary>

@@ -21,6 +21,9 @@ public sealed class AudioManager : Component
     public AudioClip? buttonClickAudioClip;
     public AudioClip? ObjectBoughtAudioClip;
 
+    /// <summary>Measures each song put on the music source, so the sampler hears every song at one level.</summary>
+    public SongLoudness? songLoudness;
+
     private TweenHandle _musicFade;
     private bool _isSurvivingCopy;
 
@@ -62,6 +65,7 @@ public sealed class AudioManager : Component
             Host.Log.Info("No BG Audio assigned");
             return;
         }
+        PrepareLevel(selectedBGAudioClip);
         bgAudioSource.Clip = selectedBGAudioClip;
         bgAudioSource.Play();
     }
@@ -74,15 +78,19 @@ public sealed class AudioManager : Component
     {
         selectedBGAudioClip?.UnloadAudioData();
         selectedBGAudioClip = clip;
+        PrepareLevel(clip);
         bgAudioSource.Clip = clip;
         bgAudioSource.Play();
     }
+
+    private void PrepareLevel(AudioClip clip) => songLoudness?.Prepare(clip, Host.Dispatcher, Host.Log);
 
     public void JustPlayMusic(AudioClip clip)
     {
         if (bgAudioPreviewSource.IsPlaying) StopPreviewAudio();
         selectedBGAudioClip?.UnloadAudioData();
         selectedBGAudioClip = clip;
+        PrepareLevel(clip);
         bgAudioSource.Clip = clip;
         _musicFade.Kill();
         bgAudioSource.Volume = 1f;

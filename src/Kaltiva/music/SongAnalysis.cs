@@ -18,11 +18,12 @@ public sealed record SongAnalysisResult(
 
 /// <summary>
 /// Plays a clip through a mixer of its own, silently, and reads the spectrum at the sampler's rate exactly as a run
-/// does: the same source spectrum, the same gain, the same folding into eight bands.
+/// does: the same source spectrum, the same gains, the same folding into eight bands.
 /// </summary>
 public static class SongAnalysis
 {
-    public static SongAnalysisResult Analyse(AudioClip clip, int ticksPerSecond, int spawnerBand, float spawnerThreshold, int beatBand, float beatThreshold)
+    /// <param name="inputGain">The song's level gain, as the run's sampler applies it (<see cref="SongLoudness"/>).</param>
+    public static SongAnalysisResult Analyse(AudioClip clip, int ticksPerSecond, int spawnerBand, float spawnerThreshold, int beatBand, float beatThreshold, float inputGain = 1f)
     {
         using var mixer = new AudioMixer();
         var output = new SilentAudioOutput();
@@ -43,7 +44,7 @@ public static class SongAnalysis
         {
             mixer.PublishFrame();
             output.Pump(period);
-            AudioSampler.ReadSpectrum(source, samples);
+            AudioSampler.ReadSpectrum(source, samples, inputGain);
             AudioSampler.FoldBands(samples, bands);
             for (var b = 0; b < 8; b++)
             {

@@ -20,6 +20,9 @@ public sealed class GameSetup
     /// <summary>A song to select at start-up instead of the default one (a title of the game's, or a file of the player's).</summary>
     public AudioClip? StartSong { get; init; }
 
+    /// <summary>Measures each song before it plays so the sampler hears all at one level; none: the fixed gain.</summary>
+    public Music.SongLoudness? Loudness { get; init; }
+
     /// <summary>Runs once the player data is set up, just before the first scene opens (the command line's choices).</summary>
     public Action<Engine.Hosting.GameHost>? BeforeFirstScene { get; init; }
 }

@@ -27,6 +27,7 @@ public static class BootSceneBuilder
             m.bgAudioSource.Loop = true;
             m.bgAudioPreviewSource = host.Audio.CreateSource("preview");
             m.sfxAudioSources = Enumerable.Range(0, EffectSources).Select(i => host.Audio.CreateSource($"effect {i}")).ToArray();
+            m.songLoudness = setup.Loudness;
             m.selectedBGAudioClip = setup.StartSong ?? DefaultMusic(shelf, host);
             m.swordsAudioClip = shelf.Effects(GameEffectKind.SwordSlash);
             m.beatMissAudioClip = shelf.Effects(GameEffectKind.BeatMiss);

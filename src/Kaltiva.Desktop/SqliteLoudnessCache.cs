@@ -1,0 +1,147 @@
+using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Music;
+using Microsoft.Data.Sqlite;
+
+namespace Kaltiva.Desktop;
+
+/// <summary>
+/// Measured loudness by file, in a SQLite file of its own beside the player data. It is only a cache: when it cannot
+/// be opened, read or written, that is logged once and songs are simply measured again each time they are chosen.
+/// Opened on first use, which is on a scan's worker thread, never on the main thread.
+/// </summary>
+internal sealed class SqliteLoudnessCache(string path, ILog log) : ILoudnessCache, IDisposable
+{
+    /// <summary>Raised when the meter measures differently, so older readings are not taken for new ones.</summary>
+    private const int MeterVersion = 1;
+
+    private const int NotADatabase = 26;
+    private const int Corrupt = 11;
+
+    private readonly object _gate = new();
+    private SqliteConnection? _connection;
+    private bool _unusable;
+
+    public string FilePath => path;
+
+    public bool TryGet(SongFileStamp file, out double lufs)
+    {
+        lufs = LoudnessMeter.Silent;
+        lock (_gate)
+        {
+            if (Connection() is not { } connection) return false;
+            try
+            {
+                using var select = connection.CreateCommand();
+                select.CommandText = "SELECT lufs FROM loudness WHERE path = $path AND size = $size AND modified = $modified AND meter = $meter";
+                Bind(select, file);
+                using var reader = select.ExecuteReader();
+                if (!reader.Read()) return false;
+                // A silent song is stored as NULL: it has no level to store.
+                lufs = reader.IsDBNull(0) ? LoudnessMeter.Silent : reader.GetDouble(0);
+                return true;
+            }
+            catch (SqliteException e)
+            {
+                GiveUp(e);
+                return false;
+            }
+        }
+    }
+
+    public void Store(SongFileStamp file, double lufs)
+    {
+        lock (_gate)
+        {
+            if (Connection() is not { } connection) return;
+            try
+            {
+                using var upsert = connection.CreateCommand();
+                upsert.CommandText = "INSERT INTO loudness(path, size, modified, meter, lufs) VALUES ($path, $size, $modified, $meter, $lufs) "
+                                     + "ON CONFLICT(path) DO UPDATE SET size = excluded.size, modified = excluded.modified, meter = excluded.meter, lufs = excluded.lufs";
+                Bind(upsert, file);
+                upsert.Parameters.AddWithValue("$lufs", double.IsFinite(lufs) ? lufs : DBNull.Value);
+                upsert.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                GiveUp(e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            // A scan still running at exit must not open it again.
+            _unusable = true;
+            _connection?.Dispose();
+            _connection = null;
+        }
+    }
+
+    private static void Bind(SqliteCommand command, SongFileStamp file)
+    {
+        command.Parameters.AddWithValue("$path", file.Path);
+        command.Parameters.AddWithValue("$size", file.Size);
+        command.Parameters.AddWithValue("$modified", file.ModifiedUtcTicks);
+        command.Parameters.AddWithValue("$meter", MeterVersion);
+    }
+
+    private SqliteConnection? Connection()
+    {
+        if (_unusable) return null;
+        if (_connection is not null) return _connection;
+        try
+        {
+            _connection = Open();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+        {
+            // Only a cache: a damaged one is set aside and started again rather than kept out of use for good.
+            try
+            {
+                File.Move(path, path + ".damaged", overwrite: true);
+                log.Error($"The loudness cache {path} is damaged ({e.Message.TrimEnd('.')}); it was moved to {path}.damaged and a new one started.");
+                _connection = Open();
+            }
+            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                GiveUp(again);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            GiveUp(e);
+        }
+        return _connection;
+    }
+
+    private SqliteConnection Open()
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            using var create = connection.CreateCommand();
+            create.CommandText = "CREATE TABLE IF NOT EXISTS loudness(path TEXT PRIMARY KEY, size INTEGER NOT NULL, modified INTEGER NOT NULL, meter INTEGER NOT NULL, lufs REAL)";
+            create.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private void GiveUp(Exception e)
+    {
+        _unusable = true;
+        _connection?.Dispose();
+        _connection = null;
+        log.Error($"The loudness cache {path} cannot be used ({e.Message.TrimEnd('.')}); songs are measured each time they are chosen.");
+    }
+}
