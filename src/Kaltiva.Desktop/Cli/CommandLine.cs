@@ -7,7 +7,7 @@ namespace Kaltiva.Desktop.Cli;
 public static class CommandLine
 {
     public const string Usage = """
-        Usage: Kaltiva.Desktop [command] [options]
+        Usage: Kaltiva.Desktop [options] [command] [options]
 
         Commands:
           (none)                 open the game
@@ -17,7 +17,8 @@ public static class CommandLine
               --no-tutorial      skip the tutorial (and mark it done)
               --bot perfect|human  let a simulated player play the run in the window
           simulate               play a whole run headless with a bot and print the outcome
-              --song NAME|FILE --mode MODE --player perfect|human --seed N [--seconds S] [--json]
+              --mode MODE [--song NAME|FILE] [--player perfect|human] [--seed N] [--seconds S] [--json]
+                                 (without --song, the default song, as play plays it)
               --reaction S       the human bot's reaction time in seconds (default 0.35)
               --rate N           the human bot's presses per second at most (default 4)
               --errors P         the human bot's share of wrong presses, 0..1 (default 0.06)
@@ -41,24 +42,10 @@ public static class CommandLine
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var options = new AppOptions();
-        var i = 0;
-        if (args.Count > 0 && !args[0].StartsWith('-'))
-        {
-            options = args[0] switch
-            {
-                "play" => options with { Command = AppCommand.Play },
-                "simulate" => options with { Command = AppCommand.Simulate },
-                "analyse" or "analyze" => options with { Command = AppCommand.Analyse },
-                "store-set" => options with { Command = AppCommand.StoreSet },
-                "songs" => options with { Command = AppCommand.Songs },
-                "demo" => options with { Command = AppCommand.Demo },
-                _ => throw new CommandLineError($"unknown command '{args[0]}' (try --help)"),
-            };
-            i = 1;
-        }
-
+        AppCommand? command = null;
+        var help = false;
         var positional = new List<string>();
-        for (; i < args.Count; i++)
+        for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             string Value()
@@ -67,9 +54,21 @@ public static class CommandLine
                 return args[++i];
             }
 
+            if (arg is "--help" or "-h")
+            {
+                help = true;
+                continue;
+            }
+            // The first word that is not an option's value is the command, wherever it stands: options may come
+            // before it or after it.
+            if (!arg.StartsWith('-') && command is null)
+            {
+                command = Command(arg);
+                continue;
+            }
+
             options = arg switch
             {
-                "--help" or "-h" => options with { Command = AppCommand.Help },
                 "--data-dir" => options with { DataDir = Value() },
                 "--frames" => options with { Frames = PositiveInt(arg, Value()) },
                 "--screenshot" => options with { Screenshot = Value() },
@@ -94,8 +93,20 @@ public static class CommandLine
             };
         }
 
+        options = options with { Command = help ? AppCommand.Help : command ?? AppCommand.Run };
         return Validate(options, positional);
     }
+
+    private static AppCommand Command(string word) => word switch
+    {
+        "play" => AppCommand.Play,
+        "simulate" => AppCommand.Simulate,
+        "analyse" or "analyze" => AppCommand.Analyse,
+        "store-set" => AppCommand.StoreSet,
+        "songs" => AppCommand.Songs,
+        "demo" => AppCommand.Demo,
+        _ => throw new CommandLineError($"unknown command '{word}' (try --help)"),
+    };
 
     private static AppOptions AddPositional(AppOptions options, List<string> positional, string arg)
     {
@@ -116,7 +127,6 @@ public static class CommandLine
                 if (positional.Count != 2) throw new CommandLineError("store-set needs a key and a value");
                 return options with { StoreKey = positional[0], StoreValue = positional[1] };
             case AppCommand.Simulate:
-                if (options.Song is null) throw new CommandLineError("simulate needs --song NAME|FILE");
                 if (options.Mode is null) throw new CommandLineError("simulate needs --mode MODE");
                 break;
         }

@@ -18,7 +18,9 @@ internal static class SimulateCommand
         using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console: false);
         var library = MusicPreparation.Prepare(dataDir, options.Json ? TextWriter.Null : output);
         var shelf = new SongShelf(library, log);
-        if (SongChoice.Resolve(shelf, options.Song!, out var problem) is null)
+        // Without --song the run plays the default song, as `play` does.
+        var song = options.Song ?? library.DefaultSong.Title;
+        if (SongChoice.Resolve(shelf, song, out var problem) is null)
         {
             error.WriteLine($"Kaltiva: {problem}");
             return 2;
@@ -26,7 +28,7 @@ internal static class SimulateCommand
         var player = options.PlayerFor(options.Player);
         var request = new SimulationRequest
         {
-            Song = options.Song!,
+            Song = song,
             Mode = Enum.Parse<GameDifficulty>(options.Mode!),
             Player = player,
             Seed = options.Seed,

@@ -11,7 +11,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--fly" }, "unknown option '--fly' (try --help)")]
     [InlineData(new[] { "dance" }, "unknown command 'dance' (try --help)")]
     [InlineData(new[] { "play", "--mode", "ULTRA" }, "option --mode takes NOOBI, EASY, MEDIUM, HARD, INSANE, DEATH, not 'ULTRA'")]
-    [InlineData(new[] { "simulate", "--mode", "EASY" }, "simulate needs --song NAME|FILE")]
+    [InlineData(new[] { "simulate", "--song", "Night Drive" }, "simulate needs --mode MODE")]
+    [InlineData(new[] { "--data-dir", "/tmp/k", "dance" }, "unknown command 'dance' (try --help)")]
+    [InlineData(new[] { "--data-dir", "/tmp/k", "play", "extra" }, "unexpected argument 'extra' (try --help)")]
+    [InlineData(new[] { "play", "--data-dir" }, "option --data-dir needs a value")]
     [InlineData(new[] { "analyse" }, "analyse needs exactly one audio file")]
     [InlineData(new[] { "--ads", "sometimes" }, "option --ads takes ready, never, flaky, not 'sometimes'")]
     [InlineData(new[] { "play", "--msaa", "8x" }, "option --msaa takes off, 2x or 4x, not '8x'")]
@@ -41,5 +44,44 @@ public sealed class CommandLineTests
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Equal("Kaltiva: option --frames needs a whole number, not 'many'", error.TrimEnd());
+    }
+
+    [Theory]
+    // The global options stand before the command, after it, or on both sides, as with git and dotnet.
+    [InlineData("--data-dir /tmp/k play")]
+    [InlineData("play --data-dir /tmp/k")]
+    [InlineData("--data-dir /tmp/k --frames 5 play --mode easy")]
+    [InlineData("--frames 5 --ads never play --data-dir /tmp/k --mode EASY")]
+    public void Options_may_come_before_or_after_the_command(string commandLine)
+    {
+        var o = CommandLine.Parse(commandLine.Split(' '));
+        Assert.Equal(AppCommand.Play, o.Command);
+        Assert.Equal("/tmp/k", o.DataDir);
+        var all = CommandLine.Parse(["--data-dir", "/tmp/k", "--frames", "5", "--ads", "never", "--size", "800x600", "analyse", "song.ogg", "--json"]);
+        Assert.Equal((AppCommand.Analyse, "song.ogg", true, "/tmp/k", 5, "never", 800), (all.Command, all.File, all.Json, all.DataDir, all.Frames!.Value, all.Ads, all.Width));
+        Assert.Equal(AppCommand.Help, CommandLine.Parse(["--data-dir", "/tmp/k", "--help", "play"]).Command);
+    }
+
+    [Fact]
+    public void Simulate_without_a_song_plays_the_default_song_as_play_does()
+    {
+        var parsed = CommandLine.Parse(["--data-dir", "/tmp/k", "simulate", "--mode", "EASY"]);
+        Assert.Equal((AppCommand.Simulate, null), (parsed.Command, parsed.Song));
+
+        var dataDir = Directory.CreateTempSubdirectory("kaltiva-cli-").FullName;
+        try
+        {
+            var withoutSong = AppProcess.Run("--data-dir", dataDir, "simulate", "--mode", "EASY", "--seconds", "20", "--seed", "3", "--json");
+            Assert.Equal((0, ""), (withoutSong.ExitCode, withoutSong.Error));
+            var defaultSong = new Kaltiva.Music.Synth.GameMusicLibrary(dataDir).DefaultSong.Title;
+            var withDefault = AppProcess.Run("--data-dir", dataDir, "simulate", "--song", defaultSong, "--mode", "EASY", "--seconds", "20", "--seed", "3", "--json");
+            Assert.Equal(0, withDefault.ExitCode);
+            Assert.Equal(withDefault.Output, withoutSong.Output);
+            Assert.True(System.Text.Json.JsonDocument.Parse(withoutSong.Output).RootElement.GetProperty("score").GetInt32() > 0);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 }
