@@ -21,6 +21,17 @@ public sealed class InputState
 
     public bool IsPointerDown { get; set; }
 
+    /// <summary>Mouse wheel turned this frame, in notches; positive turns away from the player (scrolls up).</summary>
+    public float WheelDelta { get; private set; }
+
+    private float _queuedWheel;
+
+    /// <summary>The wheel turned (desktop host, during the frame's input pass).</summary>
+    public void WheelTurned(float notches) => WheelDelta += notches;
+
+    /// <summary>Queues a wheel turn for the next frame (tests).</summary>
+    public void QueueWheel(float notches) => _queuedWheel += notches;
+
     public IReadOnlyList<Key> KeysPressedThisFrame => _pressed;
 
     public IReadOnlyList<PointerPress> PressesThisFrame => _presses;
@@ -66,6 +77,8 @@ public sealed class InputState
             if (!_pressed.Contains(key)) _pressed.Add(key);
         foreach (var press in _queuedPresses) PointerPressed(press.Position, press.PointerId);
         _dropped.AddRange(_queuedDrops);
+        WheelDelta += _queuedWheel;
+        _queuedWheel = 0f;
         _queuedKeys.Clear();
         _queuedPresses.Clear();
         _queuedDrops.Clear();
@@ -76,5 +89,6 @@ public sealed class InputState
         _pressed.Clear();
         _presses.Clear();
         _dropped.Clear();
+        WheelDelta = 0f;
     }
 }

@@ -38,6 +38,9 @@ public sealed class RectTransform : Transform
         return this;
     }
 
+    /// <summary>Puts the object at a place in its parent.</summary>
+    public RectTransform Place(UiPlace place) => Place(place.Anchor, place.Size, place.Offset, place.Pivot);
+
     /// <summary>Stretches over the parent, inset by the margins (left, top, right, bottom).</summary>
     public RectTransform Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
     {

@@ -11,6 +11,15 @@ public abstract class Selectable : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether Tab can move the keyboard focus onto this control.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Whether this control holds the keyboard focus (Enter and Space press it; the renderer rings it).</summary>
+    public bool IsFocused => Host.Ui.Focused == this;
+
+    /// <summary>Gives this control the keyboard focus.</summary>
+    public void Focus() => Host.Ui.Focus(this);
+
     /// <summary>Keys that press this control as a click would.</summary>
     public IReadOnlyList<Key> Keys => _keys;
 
@@ -28,6 +37,11 @@ public abstract class Selectable : Component
     public void ClearKeys() => _keys.Clear();
 
     protected override void OnRecycled() => _keys.Clear();
+
+    protected override void OnDeactivated()
+    {
+        if (IsFocused) Host.Ui.Focus(null);
+    }
 
     /// <summary>Whether the control takes input now: live, interactable and not inside a non-interactable group.</summary>
     public bool AcceptsInput

@@ -17,6 +17,36 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The control with the keyboard focus, or null. Enter and Space press it; Tab moves it on.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>The colour the renderer rings the focused control with.</summary>
+    public Color FocusColor { get; set; } = new(0.24f, 0.78f, 1f);
+
+    public event Action<Selectable?>? FocusChanged;
+
+    /// <summary>Moves the keyboard focus to a control, or clears it.</summary>
+    public void Focus(Selectable? control)
+    {
+        if (Focused == control) return;
+        Focused = control;
+        FocusChanged?.Invoke(control);
+    }
+
+    /// <summary>Moves the focus to the next control that takes input, in draw order, among the canvases keys reach.</summary>
+    public void FocusNext()
+    {
+        _drawOrder.Clear();
+        for (var c = LowestReachableCanvas(); c < _canvases.Count; c++)
+            if (_canvases[c].IsActiveAndEnabled) CollectControls(_canvases[c].GameObject);
+        var start = Focused is null ? -1 : _drawOrder.IndexOf(Focused);
+        Selectable? next = null;
+        for (var step = 1; step <= _drawOrder.Count && next is null; step++)
+            if (_drawOrder[(start + step + _drawOrder.Count) % _drawOrder.Count] is Selectable { AcceptsInput: true, Focusable: true } s) next = s;
+        _drawOrder.Clear();
+        Focus(next);
+    }
+
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;
@@ -55,7 +85,7 @@ public sealed class UiSystem
                 var element = _drawOrder[i];
                 var rect = element.GameObject.RectTransform!.CanvasRect;
                 if (!rect.Contains(point)) continue;
-                if (BlockedByGroup(element.GameObject)) continue;
+                if (BlockedByGroup(element.GameObject) || ClippedAway(element.GameObject, point)) continue;
                 var control = element as Selectable ?? FindControlAbove(element.GameObject);
                 _drawOrder.Clear();
                 return control is { AcceptsInput: true } ? control : null;
@@ -85,6 +115,14 @@ public sealed class UiSystem
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<UiGroup>() is { BlocksInput: false }) return true;
+        return false;
+    }
+
+    /// <summary>Whether the point lies outside a scroll area that the object scrolls inside (so it is not seen there).</summary>
+    private static bool ClippedAway(GameObject go, Vector2 canvasPoint)
+    {
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<ScrollArea>() is { ClipsContent: true } area && !area.Rect.CanvasRect.Contains(canvasPoint)) return true;
         return false;
     }
 
@@ -147,11 +185,17 @@ public sealed class UiSystem
             if (input.IsPointerDown && _dragging.AcceptsInput) _dragging.OnPointerDrag(CanvasPoint(_dragging, input.PointerPosition));
             else if (!input.IsPointerDown) _dragging = null;
         }
+        if (Focused is not null && !Focused.AcceptsInput) Focus(null);
         // A control bound to several keys takes one press a frame: two of its keys hit together are one press.
         _pressedByKey.Clear();
         foreach (var key in input.KeysPressedThisFrame)
         {
-            var target = FindKeyTarget(key);
+            if (key == Input.Key.Tab)
+            {
+                FocusNext();
+                continue;
+            }
+            var target = Focused is not null && key is Input.Key.Enter or Input.Key.Space ? Focused : FindKeyTarget(key);
             if (target is null || _pressedByKey.Contains(target)) continue;
             _pressedByKey.Add(target);
             target.MarkPressedByKey();

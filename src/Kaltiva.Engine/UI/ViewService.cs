@@ -1,14 +1,12 @@
-using System.Numerics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
-using Kaltiva.Engine.Tweens;
 
 namespace Kaltiva.Engine.UI;
 
 /// <summary>Shows and hides named views and popups with a short scale-and-fade animation that runs on real time.</summary>
 public sealed class ViewService
 {
-    public const float AnimationSeconds = 0.22f;
+    public const float AnimationSeconds = PopupAnimation.Seconds;
 
     private readonly GameHost _host;
     private readonly Dictionary<string, GameObject> _views = new();
@@ -31,14 +29,7 @@ public sealed class ViewService
     public void Show(string name)
     {
         var root = Get(name);
-        var group = root.GetComponent<UiGroup>()!;
-        _host.Tweens.KillTweensOf(root);
-        root.SetActive(true);
-        group.Interactable = true;
-        group.Alpha = 0f;
-        root.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
-        root.Transform.TweenScale(Vector3.One, AnimationSeconds).SetEase(Ease.OutBack).SetIgnoreTimeScale();
-        _host.Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, AnimationSeconds).SetTarget(root).SetIgnoreTimeScale();
+        PopupAnimation.In(_host, root, root.GetComponent<UiGroup>()!, root.Transform);
         VisibilityChanged?.Invoke(name, true);
     }
 
@@ -46,17 +37,7 @@ public sealed class ViewService
     {
         var root = Get(name);
         if (!root.ActiveSelf) return;
-        var group = root.GetComponent<UiGroup>()!;
-        _host.Tweens.KillTweensOf(root);
-        group.Interactable = false;
-        root.Transform.TweenScale(new Vector3(0.9f, 0.9f, 1f), AnimationSeconds).SetIgnoreTimeScale();
-        _host.Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, AnimationSeconds).SetTarget(root).SetIgnoreTimeScale()
-            .OnComplete(() =>
-            {
-                root.SetActive(false);
-                group.Interactable = true;
-                root.Transform.LocalScale = Vector3.One;
-            });
+        PopupAnimation.Out(_host, root, root.GetComponent<UiGroup>()!, root.Transform);
         VisibilityChanged?.Invoke(name, false);
     }
 

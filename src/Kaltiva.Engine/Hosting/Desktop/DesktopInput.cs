@@ -34,6 +34,8 @@ internal sealed class DesktopInput
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         _input.PointerPosition = mouse;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _input.PointerPressed(mouse, 0);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) _input.WheelTurned(wheel);
 
         // The window reports a held mouse button as a touch too: skip the touch that sits on the mouse.
         var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);

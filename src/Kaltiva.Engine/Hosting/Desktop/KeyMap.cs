@@ -35,6 +35,10 @@ internal static class KeyMap
         pairs.Add((Key.Right, KeyboardKey.Right));
         pairs.Add((Key.Up, KeyboardKey.Up));
         pairs.Add((Key.Down, KeyboardKey.Down));
+        pairs.Add((Key.PageUp, KeyboardKey.PageUp));
+        pairs.Add((Key.PageDown, KeyboardKey.PageDown));
+        pairs.Add((Key.Home, KeyboardKey.Home));
+        pairs.Add((Key.End, KeyboardKey.End));
         return pairs.ToArray();
     }
 }

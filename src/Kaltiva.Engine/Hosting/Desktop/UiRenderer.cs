@@ -27,6 +27,8 @@ internal sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly TextDrawer _text = new();
     private readonly Texture2D _white;
+    private static readonly Rect NoClip = new(0, 0, -1, -1);
+    private Rect? _clip;
     private bool _shaderOn;
     private float _scale;
     private double _now;
@@ -84,7 +86,53 @@ internal sealed class UiRenderer
                 }
             }
         }
+        if (control is not null && control.IsFocused && !dim && go.RectTransform is { } focusedRect) DrawFocusRing(focusedRect, alpha);
+
+        var clip = control is ScrollArea { ClipsContent: true } area ? BeginClip(area.Rect) : null;
         for (var i = 0; i < go.Transform.ChildCount; i++) Walk(go.Transform.GetChild(i).GameObject, alpha, dim);
+        if (clip is { } previous) EndClip(previous);
+    }
+
+    /// <summary>A ring just outside the focused control, so the keyboard's place can be seen.</summary>
+    private void DrawFocusRing(RectTransform rect, float alpha)
+    {
+        var r = Pixels(rect);
+        var gap = MathF.Max(2f, 4f * _scale);
+        var width = MathF.Max(2f, 3f * _scale);
+        var color = Tint(_host.Ui.FocusColor, alpha, false, 0f);
+        var outer = new Rect(r.X - gap - width, r.Y - gap - width, r.Width + 2f * (gap + width), r.Height + 2f * (gap + width));
+        DrawShape(ShapeShader.Rectangle, new Rect(outer.X, outer.Y, outer.Width, width), 0f, 0, 1f, color);
+        DrawShape(ShapeShader.Rectangle, new Rect(outer.X, outer.Y + outer.Height - width, outer.Width, width), 0f, 0, 1f, color);
+        DrawShape(ShapeShader.Rectangle, new Rect(outer.X, outer.Y, width, outer.Height), 0f, 0, 1f, color);
+        DrawShape(ShapeShader.Rectangle, new Rect(outer.X + outer.Width - width, outer.Y, width, outer.Height), 0f, 0, 1f, color);
+    }
+
+    /// <summary>Limits drawing to a scroll area (inside any area it sits in); returns the limit to go back to.</summary>
+    private Rect? BeginClip(RectTransform rect)
+    {
+        var previous = _clip;
+        var r = Pixels(rect);
+        if (previous is { } outer)
+        {
+            var x = MathF.Max(r.X, outer.X);
+            var y = MathF.Max(r.Y, outer.Y);
+            r = new Rect(x, y, MathF.Max(0f, MathF.Min(r.X + r.Width, outer.X + outer.Width) - x), MathF.Max(0f, MathF.Min(r.Y + r.Height, outer.Y + outer.Height) - y));
+        }
+        _clip = r;
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        return previous ?? NoClip;
+    }
+
+    private void EndClip(Rect previous)
+    {
+        if (previous.Width < 0f)
+        {
+            _clip = null;
+            Raylib.EndScissorMode();
+            return;
+        }
+        _clip = previous;
+        Raylib.BeginScissorMode((int)previous.X, (int)previous.Y, (int)MathF.Ceiling(previous.Width), (int)MathF.Ceiling(previous.Height));
     }
 
     private Rect Pixels(RectTransform rect)

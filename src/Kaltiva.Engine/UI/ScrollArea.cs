@@ -1,0 +1,110 @@
+using System.Numerics;
+using Kaltiva.Engine.Input;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
+
+namespace Kaltiva.Engine.UI;
+
+/// <summary>
+/// A window onto content taller than itself: the mouse wheel over it, a drag on it, and (while it has the focus)
+/// Up, Down, Page Up, Page Down, Home and End scroll the content. What lies outside is neither drawn nor clicked.
+/// </summary>
+public sealed class ScrollArea : Selectable
+{
+    private float _offset;
+    private float _dragStartY;
+    private float _dragStartOffset;
+
+    /// <summary>The scrolled object: anchored to the top, as wide as the area; its height is the content's.</summary>
+    public RectTransform Content { get; private set; } = null!;
+
+    /// <summary>How far the content is scrolled up, in canvas units (0 shows its top).</summary>
+    public float ScrollOffset
+    {
+        get => _offset;
+        set
+        {
+            _offset = Math.Clamp(value, 0f, MaxScroll);
+            if (Content is not null) Content.AnchoredPosition = new Vector2(0f, -_offset);
+        }
+    }
+
+    /// <summary>Canvas units per wheel notch.</summary>
+    public float WheelStep { get; set; } = 60f;
+
+    /// <summary>Canvas units per arrow key.</summary>
+    public float KeyStep { get; set; } = 40f;
+
+    public bool ClipsContent { get; set; } = true;
+
+    public float ViewportHeight => Rect.Layout().LocalRect.Height;
+
+    public float ContentHeight => Content?.SizeDelta.Y ?? 0f;
+
+    public float MaxScroll => MathF.Max(0f, ContentHeight - ViewportHeight);
+
+    /// <summary>Builds a scroll area at a place with an empty content object inside it.</summary>
+    public static ScrollArea Create(GameHost host, Transform parent, string name, UiPlace place)
+    {
+        var go = host.CreateUiObject(name, parent);
+        go.RectTransform!.Place(place);
+        var area = go.AddComponent<ScrollArea>();
+        var content = host.CreateUiObject("Content", go.Transform).RectTransform!;
+        content.AnchorMin = Anchor.TopLeft;
+        content.AnchorMax = Anchor.TopRight;
+        content.Pivot = Anchor.Top;
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        area.Content = content;
+        return area;
+    }
+
+    /// <summary>Scrolls as little as needed for a child of the content to be seen whole.</summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        var top = item.CanvasRect.Y - Content.CanvasRect.Y;
+        var scale = Content.CanvasScale.Y;
+        if (scale > 0f) top /= scale;
+        var bottom = top + item.Layout().LocalRect.Height;
+        if (top < _offset) ScrollOffset = top;
+        else if (bottom > _offset + ViewportHeight) ScrollOffset = bottom - ViewportHeight;
+    }
+
+    protected internal override void OnPointerPress(Vector2 canvasPoint)
+    {
+        MarkPressed();
+        _dragStartY = canvasPoint.Y;
+        _dragStartOffset = _offset;
+    }
+
+    protected internal override void OnPointerDrag(Vector2 canvasPoint)
+    {
+        var scale = Rect.CanvasScale.Y;
+        ScrollOffset = _dragStartOffset + (_dragStartY - canvasPoint.Y) / (scale > 0f ? scale : 1f);
+    }
+
+    protected internal override void OnKeyPress() { }
+
+    protected override void OnFrame()
+    {
+        var input = Host.Input;
+        if (input.WheelDelta != 0f && IsUnderPointer(input.PointerPosition)) ScrollOffset = _offset - input.WheelDelta * WheelStep;
+        if (!IsFocused) return;
+        if (input.WasPressed(Key.Down)) ScrollOffset = _offset + KeyStep;
+        if (input.WasPressed(Key.Up)) ScrollOffset = _offset - KeyStep;
+        if (input.WasPressed(Key.PageDown)) ScrollOffset = _offset + ViewportHeight;
+        if (input.WasPressed(Key.PageUp)) ScrollOffset = _offset - ViewportHeight;
+        if (input.WasPressed(Key.Home)) ScrollOffset = 0f;
+        if (input.WasPressed(Key.End)) ScrollOffset = MaxScroll;
+    }
+
+    // The content may have grown or shrunk this frame: keep the offset inside the new range.
+    protected override void OnAfterMovement() => ScrollOffset = _offset;
+
+    private bool IsUnderPointer(Vector2 screenPoint)
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return Rect.CanvasRect.Contains(canvas.ScreenToCanvas(screenPoint));
+        return false;
+    }
+}

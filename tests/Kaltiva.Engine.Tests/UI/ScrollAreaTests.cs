@@ -1,0 +1,94 @@
+using System.Numerics;
+using Kaltiva.Engine.Input;
+using Kaltiva.Engine.UI;
+
+namespace Kaltiva.Engine.Tests.UI;
+
+public sealed class ScrollAreaTests
+{
+    /// <summary>A 400-high window at (100, 100) onto twenty 50-high rows with a 10 gap: 1190 high in all.</summary>
+    private static (UiRig Ui, ScrollArea Area) Area()
+    {
+        var ui = new UiRig();
+        var area = ScrollArea.Create(ui.T.Host, ui.Root, "Scroll", UiPlace.At(Anchor.TopLeft, 300, 400).Shifted(100, 100));
+        area.Content.GameObject.AddComponent<VerticalList>(l =>
+        {
+            l.Spacing = 10;
+            l.FitsHeight = true;
+        });
+        for (var i = 0; i < 20; i++) ui.Button(area.Content, $"Row {i}", UiPlace.At(Anchor.Top, 300, 50));
+        ui.T.Frames(1);
+        return (ui, area);
+    }
+
+    [Fact]
+    public void The_wheel_over_the_area_scrolls_it_within_its_content_and_does_nothing_elsewhere()
+    {
+        var (ui, area) = Area();
+        using var _ = ui;
+        Assert.Equal(1190 - 400, area.MaxScroll);
+        ui.T.Host.Input.PointerPosition = new Vector2(200, 300);
+        ui.T.Host.Input.QueueWheel(-2);
+        ui.T.Frames(1);
+        Assert.Equal(2 * area.WheelStep, area.ScrollOffset);
+        ui.T.Host.Input.QueueWheel(-100);
+        ui.T.Frames(1);
+        Assert.Equal(area.MaxScroll, area.ScrollOffset);
+        ui.T.Host.Input.PointerPosition = new Vector2(900, 300);
+        ui.T.Host.Input.QueueWheel(5);
+        ui.T.Frames(1);
+        Assert.Equal(area.MaxScroll, area.ScrollOffset);
+    }
+
+    [Fact]
+    public void A_click_reaches_only_the_rows_that_are_scrolled_into_the_window()
+    {
+        var (ui, area) = Area();
+        using var _ = ui;
+        ui.Click(new Vector2(200, 120));
+        ui.Click(new Vector2(200, 560)); // row 7 lies here, below the window
+        area.ScrollOffset = 300;
+        ui.T.Frames(1);
+        ui.Click(new Vector2(200, 120)); // 20 + 300 down the content: row 5
+        Assert.Equal(["Row 0", "Row 5"], ui.Clicks);
+    }
+
+    [Fact]
+    public void Dragging_the_area_moves_the_content_with_the_pointer()
+    {
+        var (ui, area) = Area();
+        using var _ = ui;
+        // The gap between two rows is the area itself.
+        var input = ui.T.Host.Input;
+        input.QueuePointerPress(new Vector2(200, 155));
+        input.IsPointerDown = true;
+        ui.T.Frames(1);
+        input.PointerPosition = new Vector2(200, 35);
+        ui.T.Frames(1);
+        input.IsPointerDown = false;
+        ui.T.Frames(1);
+        Assert.Equal(120, area.ScrollOffset);
+        Assert.Empty(ui.Clicks);
+    }
+
+    [Fact]
+    public void With_the_focus_the_keys_scroll_by_a_step_a_page_and_to_either_end_and_bring_a_row_into_view()
+    {
+        var (ui, area) = Area();
+        using var _ = ui;
+        ui.Key(Key.Down);
+        Assert.Equal(0, area.ScrollOffset);
+        area.Focus();
+        ui.Key(Key.Down);
+        Assert.Equal(area.KeyStep, area.ScrollOffset);
+        ui.Key(Key.PageDown);
+        Assert.Equal(area.KeyStep + 400, area.ScrollOffset);
+        ui.Key(Key.End);
+        Assert.Equal(area.MaxScroll, area.ScrollOffset);
+        ui.Key(Key.Home);
+        Assert.Equal(0, area.ScrollOffset);
+
+        area.ScrollIntoView(area.Content.GetChild(10).GameObject.RectTransform!);
+        Assert.Equal(10 * 60 + 50 - 400, area.ScrollOffset);
+    }
+}
