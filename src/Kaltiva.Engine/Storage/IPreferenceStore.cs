@@ -19,4 +19,13 @@ public interface IPreferenceStore
     string GetString(string key, string defaultValue = "");
 
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Runs the sets inside <paramref name="writes"/> as one commit: after a crash either all of them are kept or
+    /// none. Reads inside see the new values. Nested calls join the outer one.
+    /// </summary>
+    void Atomically(Action writes);
+
+    /// <summary>Why the latest values are not all saved (one line for the player), or null while everything is saved.</summary>
+    string? SaveProblem { get; }
 }

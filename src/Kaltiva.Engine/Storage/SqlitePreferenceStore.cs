@@ -4,36 +4,35 @@ using Microsoft.Data.Sqlite;
 namespace Kaltiva.Engine.Storage;
 
 /// <summary>
-/// The preference store in a SQLite file. Each set is its own committed, synced transaction, so a value
-/// survives the process being killed right after. Reads come from a mirror loaded at open and kept in step
-/// with every write. Keys and values always travel as parameters.
+/// The preference store in a SQLite file. Each set (or each <see cref="Atomically"/> block) is one committed, synced
+/// transaction, so it survives the process being killed right after. Reads come from a mirror loaded at open and
+/// kept in step with every write; one app instance owns the data folder, so nothing else writes behind it.
+/// A file is moved aside only when SQLite itself finds it damaged. Any other failure keeps the file as it is: the
+/// values stay in memory, <see cref="SaveProblem"/> says why, and unsaved values are written again at the next
+/// write or <see cref="RetryUnsaved"/>. Keys and values always travel as parameters.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+    private readonly List<string> _unsaved = new();
+    private readonly HashSet<string> _unsavedKeys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue?> _undo = new(StringComparer.Ordinal);
     private readonly ILog _log;
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _key;
-    private readonly SqliteParameter _kind;
-    private readonly SqliteParameter _intValue;
-    private readonly SqliteParameter _realValue;
-    private readonly SqliteParameter _textValue;
+    private readonly PreferenceStoreOptions _options;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private string? _openProblem;
+    private string? _writeProblem;
+    private int _batchDepth;
+    private int _unsavedBeforeBatch;
+    private int _writeSteps;
 
-    private SqlitePreferenceStore(SqliteConnection connection, ILog log, string path)
+    private SqlitePreferenceStore(string path, ILog log, PreferenceStoreOptions options)
     {
-        _connection = connection;
-        _log = log;
         FilePath = path;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO preferences(key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text) "
-                              + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, real_value = excluded.real_value, text_value = excluded.text_value";
-        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _kind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _intValue = _upsert.Parameters.Add("$int", SqliteType.Integer);
-        _realValue = _upsert.Parameters.Add("$real", SqliteType.Real);
-        _textValue = _upsert.Parameters.Add("$text", SqliteType.Text);
-        _upsert.Prepare();
+        _log = log;
+        _options = options;
     }
 
     /// <summary>Where the store lives (":memory:" for a store that lasts only as long as the process).</summary>
@@ -42,46 +41,72 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>The file a damaged store was moved to at open, if it was.</summary>
     public string? QuarantinedFile { get; private set; }
 
-    /// <summary>Opens (or creates) the store. A damaged file is moved aside and a fresh store started.</summary>
-    public static SqlitePreferenceStore Open(string path, ILog log)
+    /// <summary>False when the file could not be opened for writing: this launch's values live in memory only.</summary>
+    public bool IsFileOpen => _connection is not null;
+
+    public string? SaveProblem => _openProblem ?? _writeProblem;
+
+    /// <summary>Values set but not yet in the file.</summary>
+    public int UnsavedCount => _unsaved.Count;
+
+    /// <summary>Opens (or creates) the store; see the class summary for what happens when it cannot.</summary>
+    /// <exception cref="PreferenceStoreUnavailableException">A folder stands where the file should be.</exception>
+    public static SqlitePreferenceStore Open(string path, ILog log, PreferenceStoreOptions? options = null)
     {
-        if (path != ":memory:") Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        options ??= PreferenceStoreOptions.Default;
+        if (path == ":memory:") return Connect(path, log, options);
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) throw new PreferenceStoreUnavailableException($"{full} is a folder, not a player data file");
         try
         {
-            return OpenOrThrow(path, log);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return Connect(full, log, options);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (StoreFailure.IsDamage(e))
         {
-            var aside = MoveAside(path);
-            log.Error($"The player data store {path} is damaged ({e.Message.TrimEnd('.')}); it was moved to {aside} and a fresh store was started.");
-            var store = OpenOrThrow(path, log);
-            store.QuarantinedFile = aside;
-            return store;
+            var aside = MoveAside(full);
+            log.Error($"The player data store {full} is damaged ({e.Message.TrimEnd('.')}); it was moved to {aside} and a fresh store was started.");
+            try
+            {
+                var store = Connect(full, log, options);
+                store.QuarantinedFile = aside;
+                return store;
+            }
+            catch (Exception again) when (IsOutOfReach(again))
+            {
+                return InMemoryOnly(full, log, options, again, new SqlitePreferenceStore(full, log, options));
+            }
+        }
+        catch (Exception e) when (IsOutOfReach(e))
+        {
+            return InMemoryOnly(full, log, options, e, ReadWhatCanBeRead(full, log, options, e));
         }
     }
 
     /// <summary>A store that lasts as long as the process (tests and tools).</summary>
-    public static SqlitePreferenceStore InMemory(ILog log) => OpenOrThrow(":memory:", log);
+    public static SqlitePreferenceStore InMemory(ILog log) => Connect(":memory:", log, PreferenceStoreOptions.Default);
 
-    private static SqlitePreferenceStore OpenOrThrow(string path, ILog log)
+    private static bool IsOutOfReach(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
+
+    private static SqlitePreferenceStore Connect(string path, ILog log, PreferenceStoreOptions options)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        var connection = new SqliteConnection(builder.ToString());
+        var connection = OpenConnection(path, SqliteOpenMode.ReadWriteCreate, options);
         try
         {
-            connection.Open();
-            // Check before anything writes: a damaged file must be kept exactly as it was found.
+            // Checked before anything writes: a damaged file must be kept exactly as it was found.
             using (var check = connection.CreateCommand())
             {
-                check.CommandText = "PRAGMA quick_check";
+                check.CommandText = "PRAGMA integrity_check";
                 var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new InvalidDataException($"integrity check reports: {result}");
+                if (result != "ok") throw new StoreDamagedException($"integrity check reports: {result}");
             }
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID");
-            var store = new SqlitePreferenceStore(connection, log, path);
-            store.LoadAll();
+            var store = new SqlitePreferenceStore(path, log, options);
+            StoredRows.Load(connection, store._values, store._unreadable, log, path);
+            store.Attach(connection);
+            store.ProbeWriting();
             return store;
         }
         catch
@@ -91,22 +116,81 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void LoadAll()
+    private static SqliteConnection OpenConnection(string dataSource, SqliteOpenMode mode, PreferenceStoreOptions options)
     {
-        using var read = _connection.CreateCommand();
-        read.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM preferences";
-        using var reader = read.ExecuteReader();
-        while (reader.Read())
+        var builder = new SqliteConnectionStringBuilder
         {
-            var key = reader.GetString(0);
-            var kind = (PreferenceKind)reader.GetInt32(1);
-            _values[key] = kind switch
+            DataSource = dataSource,
+            Mode = mode,
+            Pooling = false,
+            // The driver retries a busy file for this long, in whole seconds.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(options.BusyTimeout.TotalSeconds)),
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>
+    /// The file is out of reach for writing: read what can be read, without writing or locking anything, so the
+    /// player plays with their own progress. A file that another program holds locked is not read behind its back.
+    /// </summary>
+    private static SqlitePreferenceStore ReadWhatCanBeRead(string path, ILog log, PreferenceStoreOptions options, Exception why)
+    {
+        var store = new SqlitePreferenceStore(path, log, options);
+        if (!File.Exists(path) || why is SqliteException { SqliteErrorCode: 5 or 6 }) return store;
+        foreach (var source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+        {
+            try
             {
-                PreferenceKind.Int => new PreferenceValue(kind, reader.IsDBNull(2) ? 0 : reader.GetInt32(2), 0f, null),
-                PreferenceKind.Float => new PreferenceValue(kind, 0, reader.IsDBNull(3) ? 0f : (float)reader.GetDouble(3), null),
-                PreferenceKind.Text => new PreferenceValue(kind, 0, 0f, reader.IsDBNull(4) ? "" : reader.GetString(4)),
-                _ => throw new InvalidDataException($"key '{key}' has an unknown value type {(int)kind}"),
-            };
+                using var connection = OpenConnection(source, SqliteOpenMode.ReadOnly, options);
+                StoredRows.Load(connection, store._values, store._unreadable, log, path);
+                return store;
+            }
+            catch (Exception e) when (IsOutOfReach(e))
+            {
+                store._values.Clear();
+                store._unreadable.Clear();
+            }
+        }
+        return store;
+    }
+
+    private static SqlitePreferenceStore InMemoryOnly(string path, ILog log, PreferenceStoreOptions options, Exception why, SqlitePreferenceStore store)
+    {
+        var reason = StoreFailure.Reason(why);
+        store._openProblem = $"Progress cannot be saved: {reason}";
+        log.Error($"The player data store {path} cannot be opened for writing ({reason}); it is kept as it is, "
+                  + $"{store._values.Count} stored values were read and this launch's progress stays in memory only.");
+        return store;
+    }
+
+    private void Attach(SqliteConnection connection)
+    {
+        _connection = connection;
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO preferences(key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text) "
+                              + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, real_value = excluded.real_value, text_value = excluded.text_value";
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _upsert.Parameters.Add("$int", SqliteType.Integer);
+        _upsert.Parameters.Add("$real", SqliteType.Real);
+        _upsert.Parameters.Add("$text", SqliteType.Text);
+        _upsert.Prepare();
+    }
+
+    /// <summary>Takes and drops the write lock once, so a read-only file shows at start rather than at the first gem.</summary>
+    private void ProbeWriting()
+    {
+        if (FilePath == ":memory:") return;
+        try
+        {
+            using var probe = _connection!.BeginTransaction(deferred: false);
+            probe.Commit();
+        }
+        catch (SqliteException e) when (!StoreFailure.IsDamage(e))
+        {
+            ReportWriteFailure(e);
         }
     }
 
@@ -130,7 +214,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return aside;
     }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => _values.ContainsKey(key) || _unreadable.Contains(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.IntValue : defaultValue;
@@ -147,30 +231,127 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void SetString(string key, string value) => Write(key, new PreferenceValue(PreferenceKind.Text, 0, 0f, value ?? ""));
 
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (_batchDepth == 0) _unsavedBeforeBatch = _unsaved.Count;
+        _batchDepth++;
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            if (_batchDepth == 1) Undo();
+            throw;
+        }
+        finally
+        {
+            _batchDepth--;
+        }
+        if (_batchDepth == 0)
+        {
+            _undo.Clear();
+            Flush();
+        }
+    }
+
+    /// <summary>Tries again to write what could not be written; true when everything is in the file.</summary>
+    public bool RetryUnsaved() => _batchDepth == 0 && Flush();
+
     private void Write(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var current) && current == value) return;
-        _key.Value = key;
-        _kind.Value = (int)value.Kind;
-        _intValue.Value = value.Kind == PreferenceKind.Int ? value.IntValue : DBNull.Value;
-        _realValue.Value = value.Kind == PreferenceKind.Float ? (double)value.FloatValue : DBNull.Value;
-        _textValue.Value = value.Kind == PreferenceKind.Text ? value.TextValue : DBNull.Value;
+        var had = _values.TryGetValue(key, out var current);
+        if (had && current == value) return;
+        if (_batchDepth > 0) _undo.TryAdd(key, had ? current : null);
+        _values[key] = value;
+        if (_unsavedKeys.Add(key)) _unsaved.Add(key);
+        if (_batchDepth == 0) Flush();
+    }
+
+    /// <summary>A block that threw keeps none of its values, in memory as on disk.</summary>
+    private void Undo()
+    {
+        foreach (var (key, previous) in _undo)
+        {
+            if (previous is { } value) _values[key] = value;
+            else _values.Remove(key);
+        }
+        _undo.Clear();
+        // Values still unsaved from before the block stay queued, with their restored values.
+        for (var i = _unsavedBeforeBatch; i < _unsaved.Count; i++) _unsavedKeys.Remove(_unsaved[i]);
+        _unsaved.RemoveRange(_unsavedBeforeBatch, _unsaved.Count - _unsavedBeforeBatch);
+    }
+
+    /// <summary>Writes every unsaved value in one transaction: what was set together is saved together.</summary>
+    private bool Flush()
+    {
+        if (_unsaved.Count == 0) return true;
+        if (_connection is null || _upsert is null) return false;
         try
         {
-            _upsert.ExecuteNonQuery();
+            using (var transaction = _connection.BeginTransaction(deferred: false))
+            {
+                _upsert.Transaction = transaction;
+                foreach (var key in _unsaved)
+                {
+                    Bind(key, _values[key]);
+                    _upsert.ExecuteNonQuery();
+                    AfterStep(key);
+                }
+                transaction.Commit();
+                AfterStep("commit");
+            }
+            _unsaved.Clear();
+            _unsavedKeys.Clear();
+            if (_writeProblem is not null)
+            {
+                _writeProblem = null;
+                _log.Info($"The player data store {FilePath} saves again; every value is written.");
+            }
+            return true;
         }
         catch (SqliteException e)
         {
-            // The value stays readable for this launch; the log says it could not be kept.
-            _log.Error($"The player data store {FilePath} could not save '{key}': {e.Message}");
+            ReportWriteFailure(e);
+            return false;
         }
-        _values[key] = value;
+        finally
+        {
+            _upsert.Transaction = null;
+        }
+    }
+
+    private void Bind(string key, PreferenceValue value)
+    {
+        var p = _upsert!.Parameters;
+        p[0].Value = key;
+        p[1].Value = (int)value.Kind;
+        p[2].Value = value.Kind == PreferenceKind.Int ? value.IntValue : DBNull.Value;
+        p[3].Value = value.Kind == PreferenceKind.Float ? (double)value.FloatValue : DBNull.Value;
+        p[4].Value = value.Kind == PreferenceKind.Text ? value.TextValue : DBNull.Value;
+    }
+
+    private void AfterStep(string what) => _options.AfterWriteStep?.Invoke(++_writeSteps, what);
+
+    private void ReportWriteFailure(SqliteException e)
+    {
+        var problem = $"Progress cannot be saved: {StoreFailure.Reason(e)}";
+        if (problem == _writeProblem) return;
+        _writeProblem = problem;
+        // Logged once per cause, not once per value.
+        _log.Error($"The player data store {FilePath} cannot write ({e.Message.TrimEnd('.')}); {_unsaved.Count} values are kept in memory and written again later.");
     }
 
     public void Dispose()
     {
-        _upsert.Dispose();
+        if (_connection is null) return;
+        if (!Flush())
+            _log.Error($"The player data store {FilePath} closes with {_unsaved.Count} values unsaved: {string.Join(", ", _unsaved)}.");
+        _upsert?.Dispose();
         _connection.Dispose();
+        _connection = null;
+        _upsert = null;
     }
 }

@@ -79,6 +79,7 @@ public sealed class GamePlayUIManager : Component
     private Action _comboPopDone = null!;
     private Action _pauseOpened = null!;
     private Action _gameOverOpened = null!;
+    private bool _gameOverAdDue;
     private Action _doubleGems = null!;
     private StepRoutine _comboShrink = null!;
     private WaitGameSeconds _comboShrinkWait = null!;
@@ -342,14 +343,18 @@ public sealed class GamePlayUIManager : Component
         ShowStars(collectedStars);
         collectedGemsTxt.Content = HudNumbers.Decimal(collecteGems);
         playerScoreTxt.Content = HudNumbers.Decimal(score);
-        if (score >= best)
-        {
-            Host.Preferences.SetInt(bestKey, score);
-            best = score;
-        }
+        var newBest = score >= best;
+        if (newBest) best = score;
         bestScoreTxt.Content = HudNumbers.Decimal(best);
         gemsEquationTxt.Content = GemsEquation();
-        GemBankAccess.AddGems(Host.Preferences, collecteGems + scoreToGem);
+        // The run's end is one commit: after a crash the best score, the gems and the game-over count are all kept or none.
+        var store = Host.Preferences;
+        store.Atomically(() =>
+        {
+            if (newBest) store.SetInt(bestKey, score);
+            GemBankAccess.AddGems(store, collecteGems + scoreToGem);
+            _gameOverAdDue = AdvertEngine.instance?.CountGameOver() ?? false;
+        });
 
         if (secondChancePanel.ActiveSelf) secondChancePanel.SetActive(false);
         gameOverPanel.SetActive(true);
@@ -365,7 +370,7 @@ public sealed class GamePlayUIManager : Component
             spawner.PauseToggleTweens(true);
             spawner.GameObject.SetActive(false);
         }
-        AdvertEngine.instance?.ShowGameOverAd();
+        if (_gameOverAdDue) AdvertEngine.instance?.ShowGameOverInterstitial();
     }
 
     private void ReportLeaderBoard(string leaderboardId, long value)

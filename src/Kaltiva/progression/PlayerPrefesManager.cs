@@ -19,8 +19,13 @@ public sealed class PlayerPrefesManager : Component
         RunStartUp(Host.Preferences);
     }
 
-    /// <summary>The three marker tests are independent of each other.</summary>
-    public static void RunStartUp(IPreferenceStore store)
+    /// <summary>
+    /// The three marker tests are independent of each other. Everything start-up writes is one commit, so a launch
+    /// killed part-way leaves no marker without its values, and the next launch does the whole start-up again.
+    /// </summary>
+    public static void RunStartUp(IPreferenceStore store) => store.Atomically(() => WriteStartUpValues(store));
+
+    private static void WriteStartUpValues(IPreferenceStore store)
     {
         var fresh = false;
         if (!store.HasKey(OldGamePlayer))

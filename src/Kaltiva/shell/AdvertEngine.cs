@@ -68,17 +68,26 @@ public sealed class AdvertEngine : Component
     /// <summary>Counts game overs; every one past <see cref="showGameOverAdAfter"/> asks for the regular interstitial.</summary>
     public void ShowGameOverAd()
     {
+        if (CountGameOver()) ShowGameOverInterstitial();
+    }
+
+    /// <summary>Counts one game over; true when its advert is due. The run's end calls it inside its own commit.</summary>
+    public bool CountGameOver()
+    {
         var store = Host.Preferences;
         var count = store.GetInt(PlayerDataKeys.GameOverAdsCount, 0);
         if (count < showGameOverAdAfter)
         {
             store.SetInt(PlayerDataKeys.GameOverAdsCount, count + 1);
-            return;
+            return false;
         }
         // Reset even when nothing has loaded, so a missing advert does not make the next game over show one.
         store.SetInt(PlayerDataKeys.GameOverAdsCount, 0);
-        Controller?.ShowInterstitial();
+        return true;
     }
+
+    /// <summary>The game-over interstitial, if one has loaded.</summary>
+    public void ShowGameOverInterstitial() => Controller?.ShowInterstitial();
 
     /// <summary>A rewarded video for double gems (true) or free gems (false).</summary>
     public void ShowAdmobRewardedAd(bool callBack2XDiamonds)

@@ -28,7 +28,7 @@ public sealed class SongPicker : Component
     {
         Host.Clock.TimeScale = 1f;
         Host.Audio.Paused = false;
-        _mode = Math.Clamp(Host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex), 0, 5);
+        _mode = StoredChoices.Index(Host.Preferences, PlayerDataKeys.GameDifficulityIndex, 6);
         var playing = AudioManager.instance?.selectedBGAudioClip;
         _song = 0;
         for (var i = 0; i < shelf.Songs.Count; i++)

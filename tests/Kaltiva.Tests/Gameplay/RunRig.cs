@@ -23,16 +23,16 @@ internal sealed class RunRig : IDisposable
     private static GameContent? _shipped;
 
     public RunRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
-        bool adverts = false, Action<IPreferenceStore>? before = null)
+        bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null)
     {
         ResetSlots();
-        T = new GameTestHost(seed);
+        T = new GameTestHost(seed, store);
         T.Log.LineWritten += (level, line) => Logged.Add((level, line));
-        var store = Host.Preferences;
-        PlayerPrefesManager.RunStartUp(store);
-        store.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)mode);
-        if (tutorialDone) store.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
-        before?.Invoke(store);
+        var prefs = Host.Preferences;
+        PlayerPrefesManager.RunStartUp(prefs);
+        prefs.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)mode);
+        if (tutorialDone) prefs.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+        before?.Invoke(prefs);
 
         PlatformServices.Current = new PlatformServices
         {

@@ -9,11 +9,12 @@ namespace Kaltiva.Tests.Support;
 /// <summary>A headless host with a captured log and an in-memory store, plus helpers to make clips and a music player.</summary>
 internal sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(int seed = 11)
+    /// <param name="store">The player data; an in-memory store when none is given.</param>
+    public GameTestHost(int seed = 11, IPreferenceStore? store = null)
     {
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Lines.Add(line);
-        Headless = new HeadlessHost(new HostServices { Log = Log, Preferences = SqlitePreferenceStore.InMemory(Log), Random = new SeededRandom(seed) });
+        Headless = new HeadlessHost(new HostServices { Log = Log, Preferences = store ?? SqlitePreferenceStore.InMemory(Log), Random = new SeededRandom(seed) });
         Host.Clock.TargetFrameRate = 60;
         ResetSlots();
     }

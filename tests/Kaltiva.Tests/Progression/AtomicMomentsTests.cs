@@ -1,0 +1,74 @@
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Storage;
+using Kaltiva.Gameplay;
+using Kaltiva.Progression;
+using Kaltiva.Tests.Gameplay;
+using Microsoft.Data.Sqlite;
+using static Kaltiva.Progression.PlayerDataKeys;
+
+namespace Kaltiva.Tests.Progression;
+
+/// <summary>What the game writes together reaches the file in one commit: start-up, the run's end, a purchase.</summary>
+public sealed class AtomicMomentsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-atomic-").FullName;
+    private readonly List<string> _steps = new();
+
+    private SqlitePreferenceStore OpenStore() => SqlitePreferenceStore.Open(Path.Combine(_folder, "player.db"), new Log(console: false),
+        new PreferenceStoreOptions { AfterWriteStep = (_, what) => _steps.Add(what) });
+
+    [Fact]
+    public void A_first_launch_writes_every_marker_and_value_in_one_commit()
+    {
+        using var store = OpenStore();
+        PlayerPrefesManager.RunStartUp(store);
+
+        Assert.Equal("commit", _steps[^1]);
+        Assert.Single(_steps, s => s == "commit");
+        Assert.Equal([OldGamePlayer, FirstTimeInstalation, TotalDiamonds], _steps.Take(3));
+        Assert.Contains(IsGameUpdated, _steps);
+        Assert.Equal(2 + 12 + 20 + 6 + 2 + 20 + 2, _steps.Count - 1);
+    }
+
+    [Fact]
+    public void The_end_of_a_run_keeps_its_best_score_gems_and_game_over_count_in_one_commit()
+    {
+        var store = OpenStore();
+        using var rig = new RunRig(mode: GameDifficulty.HARD, adverts: true, store: store);
+        rig.HoldSpawning();
+        rig.Run.totalGemsCollectedCount = 5;
+        rig.Run.totalCorrectCutsCount = 33;
+        _steps.Clear();
+
+        rig.Hud.GameOver();
+        rig.Seconds(1);
+
+        Assert.Equal(["HardBestScore", TotalDiamonds, GameOverAdsCount, "commit"], _steps);
+        Assert.Equal((33, 10 + 5 + 3, 1), (store.GetInt("HardBestScore"), store.GetInt(TotalDiamonds), store.GetInt(GameOverAdsCount)));
+    }
+
+    [Theory]
+    // balance, price, locked -> bought, balance after, locked after
+    [InlineData(120, 100, 1, true, 20, 0)]
+    [InlineData(100, 100, 1, true, 0, 0)]
+    [InlineData(99, 100, 1, false, 99, 1)]
+    [InlineData(500, 100, 0, false, 500, 0)]
+    public void A_purchase_takes_the_gems_and_opens_the_item_in_one_commit_or_not_at_all(int balance, int price, int locked, bool bought, int after, int lockedAfter)
+    {
+        using var store = OpenStore();
+        store.SetInt(TotalDiamonds, balance);
+        store.SetInt(EnvironmentLocked(4), locked);
+        _steps.Clear();
+
+        Assert.Equal(bought, GemBankAccess.TryBuy(store, price, EnvironmentLocked(4)));
+
+        Assert.Equal((after, lockedAfter), (store.GetInt(TotalDiamonds), store.GetInt(EnvironmentLocked(4))));
+        Assert.Equal(bought ? [TotalDiamonds, EnvironmentLocked(4), "commit"] : Array.Empty<string>(), _steps);
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
