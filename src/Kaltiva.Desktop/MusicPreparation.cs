@@ -1,19 +1,70 @@
 using System.Diagnostics;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Music;
 using Kaltiva.Music.Synth;
 
 namespace Kaltiva.Desktop;
 
-/// <summary>Makes sure the game's own music and effects are rendered into the data folder.</summary>
+/// <summary>
+/// Makes sure the game's own music and effects are rendered into the data folder: what a command needs at once
+/// before it starts, the rest in the background while the game runs.
+/// </summary>
 internal static class MusicPreparation
 {
-    public static GameMusicLibrary Prepare(string dataDir, TextWriter output)
+    /// <summary>Renders the effects and the songs <paramref name="songsNeeded"/> picks now; the other songs are left for <see cref="RenderRestInBackground"/>.</summary>
+    /// <exception cref="MusicCacheException">The music folder cannot be written.</exception>
+    public static GameMusicLibrary Prepare(string dataDir, TextWriter output, Func<GameMusicLibrary, IEnumerable<GameSong>> songsNeeded)
     {
         var library = new GameMusicLibrary(Path.Combine(dataDir, AppPaths.MusicFolder));
-        if (library.Songs.All(s => library.IsCurrent(s.Id)) && library.Effects.All(e => library.IsCurrent(e.Id))) return library;
+        library.RemoveStaleTemporaries();
+        var needed = library.Effects.Select(e => e.Id).Concat(songsNeeded(library).Select(s => s.Id)).Distinct().ToList();
+        var stale = needed.Where(id => !library.IsCurrent(id)).ToList();
+        if (stale.Count == 0) return library;
         output.WriteLine("Preparing the game's music (only when it is new or has changed)...");
         var watch = Stopwatch.StartNew();
-        var rendered = library.EnsureRendered();
-        output.WriteLine($"Rendered {rendered.Count} songs and effects in {watch.Elapsed.TotalSeconds:0.0} s.");
+        try
+        {
+            Parallel.ForEach(stale, id => library.Render(id));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.OfType<MusicCacheException>().FirstOrDefault() is { } cache)
+        {
+            throw cache;
+        }
+        output.WriteLine($"Rendered {stale.Count} songs and effects in {watch.Elapsed.TotalSeconds:0.0} s.");
         return library;
+    }
+
+    /// <summary>Renders every song and effect now (the `songs` command).</summary>
+    /// <exception cref="MusicCacheException">The music folder cannot be written.</exception>
+    public static GameMusicLibrary PrepareAll(string dataDir, TextWriter output) => Prepare(dataDir, output, library => library.Songs);
+
+    /// <summary>
+    /// Renders the songs that are not yet current once the first frame is on screen, the default one first and then
+    /// the longest, one per free core; each reaches the shelf through the host's main-thread queue. Dispose the
+    /// queue at exit.
+    /// </summary>
+    /// <param name="prepared">Songs <see cref="Prepare"/> has just rendered or checked.</param>
+    public static MusicRenderQueue RenderRestInBackground(GameMusicLibrary library, SongShelf shelf, GameHost host, IEnumerable<GameSong> prepared)
+    {
+        var known = prepared.Select(s => s.Id).ToHashSet(StringComparer.Ordinal);
+        // The first screen plays the default song: when it is already current it is known so from the start.
+        if (library.IsCurrent(library.DefaultSong.Id)) known.Add(library.DefaultSong.Id);
+        var order = library.Songs
+            .Where(s => !known.Contains(s.Id))
+            .OrderByDescending(s => s.IsDefault)
+            .ThenByDescending(s => s.DurationSeconds)
+            .Select(s => s.Id);
+        var renders = new MusicRenderQueue(library, order, workers: Math.Max(1, Environment.ProcessorCount - 1));
+        var watch = Stopwatch.StartNew();
+        renders.Settled += (id, status, rendered) =>
+        {
+            if (rendered)
+                host.Dispatcher.Enqueue(() => host.Log.Info($"Rendered the song {id} in the background, ready after {watch.Elapsed.TotalSeconds:0.00} s"));
+        };
+        shelf.RenderInBackground(renders, host.Dispatcher);
+        // Started from the second frame (the first frame's drain queues it again), so the window opens and shows
+        // its first frame with every core to itself.
+        host.Dispatcher.Enqueue(() => host.Dispatcher.Enqueue(renders.Start));
+        return renders;
     }
 }

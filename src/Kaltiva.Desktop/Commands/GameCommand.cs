@@ -21,7 +21,13 @@ internal static class GameCommand
         Directory.CreateDirectory(dataDir);
         using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile));
         var store = SqlitePreferenceStore.Open(Path.Combine(dataDir, AppPaths.StoreFile), log);
-        var library = MusicPreparation.Prepare(dataDir, Console.Out);
+        // The picker opens at once and its songs render behind it; a run from the command line needs its song first.
+        var prepared = new List<Music.Synth.GameSong>();
+        var library = MusicPreparation.Prepare(dataDir, Console.Out, l =>
+        {
+            if (options.Command == AppCommand.Play && (options.Song is null ? l.DefaultSong : l.Find(options.Song)) is { } runSong) prepared.Add(runSong);
+            return prepared;
+        });
         var shelf = new SongShelf(library, log);
         using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
         var content = Content.GameContent.Load();
@@ -51,6 +57,7 @@ internal static class GameCommand
         };
         using var desktop = new DesktopHost(services, options.Window());
         var host = desktop.Host;
+        using var renders = MusicPreparation.RenderRestInBackground(library, shelf, host, prepared);
         PlatformServices.Current = DesktopPlatform.Create(host, options.Ads);
         var setup = new GameSetup
         {

@@ -16,7 +16,8 @@ internal static class SimulateCommand
         var dataDir = options.ResolveDataDir();
         Directory.CreateDirectory(dataDir);
         using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console: false);
-        var library = MusicPreparation.Prepare(dataDir, options.Json ? TextWriter.Null : output);
+        // Only the run's song: a simulation never waits for the others.
+        var library = MusicPreparation.Prepare(dataDir, options.Json ? TextWriter.Null : output, l => l.Find(options.Song!) is { } song ? [song] : []);
         var shelf = new SongShelf(library, log);
         // Without --song the run plays the default song, as `play` does.
         var song = options.Song ?? library.DefaultSong.Title;

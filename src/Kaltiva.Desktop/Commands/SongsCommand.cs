@@ -7,7 +7,7 @@ internal static class SongsCommand
 {
     public static int Run(AppOptions options, TextWriter output)
     {
-        var library = MusicPreparation.Prepare(options.ResolveDataDir(), output);
+        var library = MusicPreparation.PrepareAll(options.ResolveDataDir(), output);
         foreach (var song in library.Songs)
             output.WriteLine($"{song.Title,-18} {song.Bpm,4} BPM  {song.DurationSeconds,6:0.0} s  {(song.IsDefault ? "default " : "        ")}{song.FilePath}");
         return 0;

@@ -1,9 +1,11 @@
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Scenes;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music;
 using Kaltiva.Music.Synth;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
+using Kaltiva.Tests.Music.Synth;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
@@ -16,7 +18,12 @@ public sealed class SongPickerTests : IDisposable
     {
         var t = new GameTestHost();
         t.CreateAudioManager(GameTestHost.Tone("default", 5));
-        var shelf = new SongShelf(new GameMusicLibrary(Path.Combine(_folder, "music")), new Log(console: false));
+        var (picker, status) = AddPicker(t, new SongShelf(new GameMusicLibrary(Path.Combine(_folder, "music")), new Log(console: false)));
+        return (t, picker, status);
+    }
+
+    private static (SongPicker Picker, Text Status) AddPicker(GameTestHost t, SongShelf shelf)
+    {
         var canvas = t.Host.CreateUiObject("Canvas");
         var status = t.Host.CreateUiObject("Status", canvas.Transform).AddComponent<Text>();
         var picker = t.Host.CreateObject("Picker").AddComponent<SongPicker>(p =>
@@ -25,7 +32,7 @@ public sealed class SongPickerTests : IDisposable
             p.statusText = status;
         });
         t.Frames(1);
-        return (t, picker, status);
+        return (picker, status);
     }
 
     [Fact]
@@ -65,6 +72,76 @@ public sealed class SongPickerTests : IDisposable
         using var __ = t;
         picker.SelectMode(5);
         Assert.Equal(5, t.Host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex));
+    }
+
+    /// <summary>A first start: nothing plays yet and the two test songs render in the background when the test runs the work.</summary>
+    private (GameTestHost T, SongPicker Picker, Text Status, List<Action> Work) RenderingPicker(Action<string, ReadOnlySpan<byte>>? write = null)
+    {
+        var t = new GameTestHost();
+        t.CreateAudioManager(null);
+        var catalog = TestSongs.Catalog(TestSongs.WithSecondSong("second", isDefault: false, bpm: 96));
+        var library = new GameMusicLibrary(Path.Combine(_folder, "music"), catalog, new RenderOptions(11025)) { WriteFile = write ?? ((path, bytes) => File.WriteAllBytes(path, bytes.ToArray())) };
+        var shelf = new SongShelf(library, t.Log);
+        var work = new List<Action>();
+        var renders = new MusicRenderQueue(library, library.Songs.Select(s => s.Id), workers: 1) { StartWork = work.Add };
+        shelf.RenderInBackground(renders, t.Host.Dispatcher);
+        renders.Start();
+        t.Host.Scenes.Register(new SceneDefinition(2, "Run", h => h.CreateObject("Run")));
+        var (picker, status) = AddPicker(t, shelf);
+        return (t, picker, status, work);
+    }
+
+    [Fact]
+    public void On_a_first_start_the_default_song_plays_as_soon_as_it_is_rendered_and_the_wait_shows_its_progress()
+    {
+        var (t, _, status, work) = RenderingPicker();
+        using var __ = t;
+        var music = AudioManager.instance!;
+        Assert.Equal("Preparing Test Song... 0 %", status.Content);
+        Assert.Null(music.selectedBGAudioClip);
+
+        // The backlog's worker, then the default song on a thread of its own: the picker wants it now.
+        Assert.Equal(2, work.Count);
+        work[1]();
+        t.Frames(1);
+
+        Assert.Equal("test-song", music.selectedBGAudioClip!.Name);
+        Assert.True(music.bgAudioSource.IsPlaying);
+        Assert.StartsWith("Test Song  ·  ", status.Content);
+    }
+
+    [Fact]
+    public void Play_pressed_while_the_chosen_song_renders_starts_the_run_once_it_is_ready()
+    {
+        var (t, picker, status, work) = RenderingPicker();
+        using var __ = t;
+        picker.SelectSong(1);
+        picker.Play();
+        t.Frames(2);
+        Assert.Equal("Preparing Second second... 0 %  ·  the run starts when it is ready", status.Content);
+        Assert.NotEqual(2, t.Host.Scenes.ActiveSceneIndex);
+
+        // The song asked for renders on its own thread, ahead of the backlog and the default song.
+        Assert.Equal(3, work.Count);
+        work[2]();
+        t.Frames(2);
+
+        Assert.Equal(2, t.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal("second", AudioManager.instance!.selectedBGAudioClip!.Name);
+    }
+
+    [Fact]
+    public void A_song_that_cannot_be_rendered_says_why_and_the_run_does_not_start()
+    {
+        var (t, picker, status, work) = RenderingPicker((_, _) => throw new IOException("No space left on device"));
+        using var __ = t;
+        picker.Play();
+        work[1]();
+        t.Frames(2);
+
+        Assert.Equal($"Test Song cannot be prepared: cannot keep the game's music in {Path.Combine(_folder, "music")}: No space left on device", status.Content);
+        Assert.NotEqual(2, t.Host.Scenes.ActiveSceneIndex);
+        Assert.Contains(t.Lines, l => l.Contains("test-song cannot be prepared"));
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -97,6 +97,7 @@ public sealed class DesktopHost : IDisposable
             if (last && _options.ScreenshotPath is { } path) captured = Capture(path);
             Raylib.EndDrawing();
             FrameTimes?.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds, renderer.MeshDrawCalls);
+            if (FramesRun == 1) Host.Log.Info($"First frame presented {SinceProcessStart():0.000} s after start");
             if (last) break;
         }
         // Closed or quit before the limit: the screenshot still shows the final state.
@@ -119,6 +120,12 @@ public sealed class DesktopHost : IDisposable
         everFocused |= focused;
         if (!everFocused) return;
         if (focused != Host.HasFocus) Host.SetFocus(focused);
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     private bool Capture(string path)

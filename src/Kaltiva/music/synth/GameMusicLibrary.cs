@@ -6,8 +6,8 @@ namespace Kaltiva.Music.Synth;
 
 /// <summary>
 /// The game's own music and effects as files in a cache folder. Each is rendered from its definition the first
-/// time it is needed and again only when the definition (or the renderer) changes: a hash of what was rendered is
-/// kept beside each file as "&lt;id&gt;.hash".
+/// time it is needed and again only when the definition (or the renderer) changes or the file is damaged: beside
+/// each file, "&lt;id&gt;.hash" holds a hash of what was rendered and a hash of the file's bytes.
 /// </summary>
 public sealed class GameMusicLibrary
 {
@@ -48,6 +48,10 @@ public sealed class GameMusicLibrary
     /// <summary>The song that plays when the player has chosen none.</summary>
     public GameSong DefaultSong => Songs.Single(s => s.IsDefault);
 
+    /// <summary>A song by its title or id, ignoring case; null when there is none.</summary>
+    public GameSong? Find(string nameOrId) =>
+        Songs.FirstOrDefault(s => string.Equals(s.Title, nameOrId, StringComparison.OrdinalIgnoreCase) || string.Equals(s.Id, nameOrId, StringComparison.OrdinalIgnoreCase));
+
     /// <summary>Every effect variation.</summary>
     public IReadOnlyList<GameEffect> Effects { get; }
 
@@ -62,9 +66,10 @@ public sealed class GameMusicLibrary
             : throw new ArgumentException($"\"{effectId}\" is not one of the game's effects", nameof(effectId));
 
     /// <summary>
-    /// Renders every song and effect whose file is missing or out of date, several at once; returns the ids it
-    /// rendered. Takes seconds when songs need rendering, so call it away from the main thread.
+    /// Renders every song and effect whose file is missing, out of date or damaged, several at once; returns the
+    /// ids it rendered. Takes seconds when songs need rendering, so call it away from the main thread.
     /// </summary>
+    /// <exception cref="MusicCacheException">A file cannot be written (a full disk, a folder the game may not write to).</exception>
     public IReadOnlyList<string> EnsureRendered()
     {
         var stale = _catalog.Songs.OrderByDescending(s => s.DurationSeconds).Select(s => s.Id)
@@ -72,53 +77,104 @@ public sealed class GameMusicLibrary
             .Where(id => !IsCurrent(id))
             .ToList();
         var rendered = new ConcurrentBag<string>();
-        Parallel.ForEach(stale, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, id =>
+        try
         {
-            if (Render(id))
-                rendered.Add(id);
-        });
+            Parallel.ForEach(stale, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, id =>
+            {
+                if (Render(id))
+                    rendered.Add(id);
+            });
+        }
+        catch (AggregateException e) when (e.InnerExceptions.OfType<MusicCacheException>().FirstOrDefault() is { } cache)
+        {
+            throw cache;
+        }
         return [.. stale.Where(rendered.Contains)];
     }
 
-    /// <summary>Renders one song or effect if its file is missing or out of date, and returns the file.</summary>
+    /// <summary>Renders one song or effect if its file is missing, out of date or damaged, and returns the file.</summary>
+    /// <exception cref="MusicCacheException">The file cannot be written.</exception>
     public string Ensure(string id)
     {
-        if (!_songsById.ContainsKey(id) && !_effectsById.ContainsKey(id))
-            throw new ArgumentException($"\"{id}\" is neither a song nor an effect of the game", nameof(id));
+        CheckKnown(id);
         Render(id);
         return FileFor(id);
     }
 
-    /// <summary>True when the file of <paramref name="id"/> exists and was rendered from the current definition.</summary>
+    /// <summary>
+    /// True when the file of <paramref name="id"/> was rendered from the current definition and holds exactly the
+    /// bytes written then: a truncated or damaged file is not current, whatever its stamp says.
+    /// </summary>
     public bool IsCurrent(string id)
     {
-        string hashFile = HashFileFor(id);
-        return File.Exists(FileFor(id)) && File.Exists(hashFile) && File.ReadAllText(hashFile).Trim() == ExpectedHash(id);
+        try
+        {
+            string[] stamp = File.ReadAllText(HashFileFor(id)).Trim().Split(' ');
+            if (stamp.Length != 2 || stamp[0] != ExpectedHash(id))
+                return false;
+            using var file = new FileStream(FileFor(id), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            return stamp[1] == ContentHash(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
-    bool Render(string id)
+    /// <summary>Deletes what killed or failed renders left in the folder.</summary>
+    public void RemoveStaleTemporaries() => CacheFiles.RemoveStale(CacheFolder);
+
+    /// <summary>
+    /// Renders <paramref name="id"/> unless its file is current; false when there was nothing to do. Safe from
+    /// several threads and processes at once: the files are replaced whole, the stamp last.
+    /// </summary>
+    /// <param name="progress">Told how far the render has got, 0 to 1, from the rendering thread.</param>
+    /// <exception cref="MusicCacheException">The file cannot be written.</exception>
+    internal bool Render(string id, Action<float>? progress = null)
     {
+        CheckKnown(id);
         lock (_locks.GetOrAdd(id, _ => new object()))
         {
             if (IsCurrent(id))
                 return false;
-            byte[] file = _songsById.TryGetValue(id, out var song) ? RenderSong(song) : RenderEffect(id);
-            Directory.CreateDirectory(CacheFolder);
-            string path = FileFor(id);
-            string hashFile = HashFileFor(id);
-            // The hash goes last: a render cut short leaves no hash, so it is redone next time.
-            File.Delete(hashFile);
-            File.WriteAllBytes(path + ".tmp", file);
-            File.Move(path + ".tmp", path, overwrite: true);
-            File.WriteAllText(hashFile, ExpectedHash(id));
+            byte[] file = _songsById.TryGetValue(id, out var song) ? RenderSong(song, progress) : RenderEffect(id);
+            try
+            {
+                Directory.CreateDirectory(CacheFolder);
+                // The stamp goes last and names the file's bytes: a reader never takes a half-replaced pair for current.
+                CacheFiles.WriteAtomically(FileFor(id), file, WriteFile);
+                byte[] stamp = Encoding.ASCII.GetBytes($"{ExpectedHash(id)} {ContentHash(file)}");
+                CacheFiles.WriteAtomically(HashFileFor(id), stamp, WriteFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new MusicCacheException(CacheFolder, e.Message, e);
+            }
+            progress?.Invoke(1f);
             return true;
         }
     }
 
-    byte[] RenderSong(SongDefinition song)
+    /// <summary>How the cache writes a new file; tests put a full disk here.</summary>
+    internal Action<string, ReadOnlySpan<byte>> WriteFile { get; init; } = CacheFiles.WriteNew;
+
+    void CheckKnown(string id)
     {
-        var rendered = SongRenderer.Render(song, _options);
-        return QoaEncoder.Encode(PcmConversion.Interleave(rendered.Audio), 2, rendered.SampleRate);
+        if (!_songsById.ContainsKey(id) && !_effectsById.ContainsKey(id))
+            throw new ArgumentException($"\"{id}\" is neither a song nor an effect of the game", nameof(id));
+    }
+
+    static string ContentHash(Stream file) => Convert.ToHexString(SHA256.HashData(file)).ToLowerInvariant();
+
+    static string ContentHash(byte[] file) => Convert.ToHexString(SHA256.HashData(file)).ToLowerInvariant();
+
+    byte[] RenderSong(SongDefinition song, Action<float>? progress)
+    {
+        // Synthesis is most of the time; conversion and encoding the rest.
+        var rendered = SongRenderer.Render(song, _options, progress is null ? null : done => progress(done * 0.8f));
+        var pcm = PcmConversion.Interleave(rendered.Audio);
+        progress?.Invoke(0.85f);
+        return QoaEncoder.Encode(pcm, 2, rendered.SampleRate);
     }
 
     byte[] RenderEffect(string id)

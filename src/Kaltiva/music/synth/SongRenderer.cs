@@ -11,7 +11,8 @@ internal static class SongRenderer
 
     const float MinStretchSeconds = 6f;
 
-    public static RenderedSong Render(SongDefinition song, RenderOptions options)
+    /// <param name="progress">Told how far the render has got, 0 to 1, from any of the rendering threads.</param>
+    public static RenderedSong Render(SongDefinition song, RenderOptions options, Action<float>? progress = null)
     {
         var timeline = new SongTimeline(song, options);
         var arrangement = new SongArrangement(song, timeline);
@@ -22,7 +23,7 @@ internal static class SongRenderer
         var delaySend = new float[length];
         var direct = new ToneVoice.Output(new StereoBuffer(length), reverbSend, delaySend);
         var ducked = new ToneVoice.Output(new StereoBuffer(length), reverbSend, delaySend);
-        RenderNotes(song, arrangement, direct, ducked, rate);
+        RenderNotes(song, arrangement, direct, ducked, rate, progress);
 
         var mix = direct.Bus;
         var kit = new DrumKit(song.Kit, rate, song.Seed);
@@ -32,6 +33,7 @@ internal static class SongRenderer
         if (song.Sidechain > 0)
             Duck(ducked.Bus, arrangement, song.Sidechain, rate);
         ducked.Bus.AddInto(mix);
+        progress?.Invoke(0.65f);
 
         new Reverb(song.Reverb.Size, song.Reverb.Damping, rate).Process(reverbSend, mix, song.Reverb.Level);
         float echoSeconds = song.Delay.Beats * 60f / song.Bpm;
@@ -41,7 +43,9 @@ internal static class SongRenderer
             .Where(s => s.Section.Energy == SongEnergy.Loud)
             .Select(s => (s.StartSample, s.EndSample))
             .ToList();
+        progress?.Invoke(0.75f);
         Mastering.Apply(mix, loud, rate);
+        progress?.Invoke(1f);
         return new RenderedSong(song, mix, options.SampleRate, timeline.Sections);
     }
 
@@ -51,7 +55,7 @@ internal static class SongRenderer
     /// comes out the same on every run.
     /// </summary>
     static void RenderNotes(SongDefinition song, SongArrangement arrangement, ToneVoice.Output direct,
-        ToneVoice.Output ducked, float rate)
+        ToneVoice.Output ducked, float rate, Action<float>? progress)
     {
         var notes = arrangement.Notes;
         if (notes.Count == 0)
@@ -59,6 +63,7 @@ internal static class SongRenderer
         int longest = notes.Max(n => ToneVoice.MaxLength(song.Instruments[n.Role], n.Gate, rate));
         int stretch = Math.Max(longest, (int)(rate * MinStretchSeconds));
         var stretches = Enumerable.Range(0, notes.Count).GroupBy(i => notes[i].Start / stretch).ToList();
+        int finished = 0;
         for (int parity = 0; parity < 2; parity++)
         {
             Parallel.ForEach(stretches.Where(g => g.Key % 2 == parity), group =>
@@ -70,6 +75,8 @@ internal static class SongRenderer
                     ToneVoice.Render(song.Instruments[note.Role], output, note.Start, note.Gate, note.Midi,
                         note.Velocity, song.Seed + (uint)index, rate);
                 }
+                // The notes are about the first three fifths of the work.
+                progress?.Invoke(0.6f * Interlocked.Increment(ref finished) / stretches.Count);
             });
         }
     }

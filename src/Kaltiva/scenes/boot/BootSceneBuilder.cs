@@ -49,6 +49,8 @@ public static class BootSceneBuilder
 
     private static Engine.Audio.AudioClip? DefaultMusic(SongShelf shelf, GameHost host)
     {
+        // Still rendering on a first start: the picker plays it once it is ready.
+        if (!shelf.IsReady(shelf.Library.DefaultSong)) return null;
         try
         {
             return shelf.ClipFor(shelf.Library.DefaultSong);

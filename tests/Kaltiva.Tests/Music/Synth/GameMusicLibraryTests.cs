@@ -156,4 +156,94 @@ public sealed class GameMusicLibraryTests : IDisposable
         Assert.Equal(Path.Combine(_folder, "sword-slash-2.qoa"), library.EffectPath("sword-slash-2"));
         Assert.Throws<ArgumentException>(() => library.EffectPath("sword-slash-9"));
     }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("one byte changed")]
+    [InlineData("emptied")]
+    [InlineData("stamp without the file's hash")]
+    public void Damaged_song_file_with_its_stamp_intact_is_rendered_again(string damage)
+    {
+        var library = Library(TwoSongs);
+        library.EnsureRendered();
+        string path = library.Songs[1].FilePath;
+        byte[] rendered = File.ReadAllBytes(path);
+        string stampFile = Path.Combine(_folder, "second.hash");
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(path, rendered[..(rendered.Length / 2)]); break;
+            case "one byte changed": File.WriteAllBytes(path, [.. rendered[..^1], (byte)(rendered[^1] ^ 0x40)]); break;
+            case "emptied": File.WriteAllBytes(path, []); break;
+            default: File.WriteAllText(stampFile, File.ReadAllText(stampFile).Split(' ')[0]); break;
+        }
+
+        Assert.False(library.IsCurrent("second"));
+        Assert.Equal(["second"], Library(TwoSongs).EnsureRendered());
+        Assert.Equal(rendered, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_full_disk_fails_with_one_line_and_leaves_no_temporary_file_behind()
+    {
+        var full = new GameMusicLibrary(_folder, TestSongs.Catalog(), new RenderOptions(TestRate)) { WriteFile = WriteHalfThenFillTheDisk };
+
+        var single = Assert.Throws<MusicCacheException>(() => full.Ensure("test-song"));
+        var all = Assert.Throws<MusicCacheException>(() => full.EnsureRendered());
+
+        Assert.All(new[] { single, all }, e => Assert.Equal($"cannot keep the game's music in {_folder}: No space left on device", e.Message));
+        Assert.Empty(Directory.GetFiles(_folder));
+        // With room again, the next launch renders what is missing.
+        Assert.Equal(1 + 11, Library(TestSongs.Json).EnsureRendered().Count);
+    }
+
+    static void WriteHalfThenFillTheDisk(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var file = new FileStream(path, FileMode.CreateNew);
+        file.Write(bytes[..(bytes.Length / 2)]);
+        throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void An_unwritable_music_folder_fails_with_one_line()
+    {
+        File.WriteAllText(_folder, "a file where the folder should be");
+        try
+        {
+            var e = Assert.Throws<MusicCacheException>(() => Library(TestSongs.Json).Ensure("button-click"));
+            Assert.StartsWith($"cannot keep the game's music in {_folder}: ", e.Message);
+        }
+        finally
+        {
+            File.Delete(_folder);
+        }
+    }
+
+    [Fact]
+    public void Temporary_files_of_writers_that_are_gone_are_removed_and_those_of_running_ones_kept()
+    {
+        Directory.CreateDirectory(_folder);
+        string olderVersion = Path.Combine(_folder, "second.qoa.tmp");
+        string killedLaunch = Path.Combine(_folder, $"second.qoa.{int.MaxValue}.0badf00d.tmp");
+        string runningLaunch = Path.Combine(_folder, $"second.hash.{Environment.ProcessId}.0badf00d.tmp");
+        string notOurs = Path.Combine(_folder, "notes.txt");
+        foreach (string path in new[] { olderVersion, killedLaunch, runningLaunch, notOurs })
+            File.WriteAllText(path, "");
+
+        Library(TwoSongs).RemoveStaleTemporaries();
+
+        Assert.Equal([notOurs, runningLaunch], Directory.GetFiles(_folder).Order());
+    }
+
+    [Fact]
+    public void Two_first_launches_at_once_share_the_folder_without_colliding()
+    {
+        var first = Library(TwoSongs);
+        var second = Library(TwoSongs);
+
+        Parallel.Invoke(() => first.EnsureRendered(), () => second.EnsureRendered(), () => first.Ensure("second"), () => second.Ensure("second"));
+
+        var fresh = Library(TwoSongs);
+        Assert.All(fresh.Songs.Select(s => s.Id).Concat(fresh.Effects.Select(e => e.Id)), id => Assert.True(fresh.IsCurrent(id), id));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
 }

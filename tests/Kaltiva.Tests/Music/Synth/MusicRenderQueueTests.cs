@@ -1,0 +1,127 @@
+using Kaltiva.Music.Synth;
+
+namespace Kaltiva.Tests.Music.Synth;
+
+public sealed class MusicRenderQueueTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-queue-").FullName;
+    readonly List<Action> _started = new();
+    readonly List<(string Id, RenderStatus Status, bool Rendered)> _settled = new();
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    static readonly string TwoSongs = TestSongs.WithSecondSong("second", isDefault: false, bpm: 96);
+
+    GameMusicLibrary Library(Action<string, ReadOnlySpan<byte>>? write = null) =>
+        new(_folder, TestSongs.Catalog(TwoSongs), new RenderOptions(11025)) { WriteFile = write ?? ((path, bytes) => File.WriteAllBytes(path, bytes.ToArray())) };
+
+    /// <summary>A queue whose threads are started by the test, one piece of work at a time.</summary>
+    MusicRenderQueue Queue(GameMusicLibrary library, int workers = 1)
+    {
+        var queue = new MusicRenderQueue(library, ["test-song", "second"], workers) { StartWork = _started.Add };
+        queue.Settled += (id, status, rendered) => _settled.Add((id, status, rendered));
+        return queue;
+    }
+
+    void RunStarted(int index) => _started[index]();
+
+    [Fact]
+    public void The_backlog_renders_in_order_on_its_worker_and_says_when_each_song_is_ready()
+    {
+        using var queue = Queue(Library());
+        Assert.Equal(RenderState.Waiting, queue.StatusOf("test-song").State);
+
+        queue.Start();
+        Assert.Single(_started);
+        RunStarted(0);
+
+        Assert.Equal([("test-song", true), ("second", true)], _settled.Select(s => (s.Id, s.Rendered)));
+        Assert.All(_settled, s => Assert.Equal(new RenderStatus(RenderState.Ready, 1f, null), s.Status));
+        Assert.True(Library().IsCurrent("second"));
+    }
+
+    [Fact]
+    public void A_song_the_player_asks_for_starts_at_once_while_the_workers_are_busy()
+    {
+        using var queue = Queue(Library());
+        queue.Start();
+
+        queue.Prioritise("second");
+        Assert.Equal(2, _started.Count);
+        Assert.Equal(RenderState.Rendering, queue.StatusOf("second").State);
+        RunStarted(1);
+
+        Assert.Equal(RenderState.Ready, queue.StatusOf("second").State);
+        Assert.Equal(RenderState.Waiting, queue.StatusOf("test-song").State);
+        RunStarted(0);
+        Assert.Equal(["second", "test-song"], _settled.Select(s => s.Id));
+    }
+
+    [Fact]
+    public void A_song_asked_for_before_the_start_goes_first()
+    {
+        using var queue = Queue(Library());
+        queue.Prioritise("second");
+        Assert.Empty(_started);
+
+        queue.Start();
+        RunStarted(0);
+
+        Assert.Equal(["second", "test-song"], _settled.Select(s => s.Id));
+    }
+
+    [Fact]
+    public void A_file_already_current_is_ready_without_a_render()
+    {
+        Library().Ensure("second");
+        using var queue = Queue(Library());
+        queue.Start();
+        RunStarted(0);
+        Assert.Equal([("test-song", true), ("second", false)], _settled.Select(s => (s.Id, s.Rendered)));
+    }
+
+    [Fact]
+    public void While_a_song_renders_its_status_shows_how_far_it_has_got()
+    {
+        MusicRenderQueue? queue = null;
+        var seen = new List<RenderStatus>();
+        queue = Queue(Library((path, bytes) =>
+        {
+            if (Path.GetFileName(path).StartsWith("second.", StringComparison.Ordinal)) seen.Add(queue!.StatusOf("second"));
+            File.WriteAllBytes(path, bytes.ToArray());
+        }));
+        using var _ = queue;
+        queue.Start();
+        RunStarted(0);
+
+        // Written once the audio is encoded: the song file, then its stamp.
+        Assert.Equal(2, seen.Count);
+        Assert.All(seen, s => Assert.Equal(RenderState.Rendering, s.State));
+        Assert.InRange(seen[0].Progress, 0.85f, 1f);
+        Assert.Equal(new RenderStatus(RenderState.Ready, 1f, null), queue.StatusOf("second"));
+    }
+
+    [Fact]
+    public void A_render_that_cannot_be_written_fails_with_the_reason_and_the_rest_goes_on()
+    {
+        using var queue = Queue(Library((path, _) => throw new IOException("No space left on device")));
+        queue.Start();
+        RunStarted(0);
+
+        var expected = new RenderStatus(RenderState.Failed, 0f, $"cannot keep the game's music in {_folder}: No space left on device");
+        Assert.Equal([("test-song", expected), ("second", expected)], _settled.Select(s => (s.Id, s.Status)));
+        Assert.Equal(expected, queue.StatusOf("second"));
+    }
+
+    [Fact]
+    public void After_disposal_nothing_new_starts()
+    {
+        var queue = Queue(Library());
+        queue.Start();
+        queue.Dispose();
+        queue.Prioritise("second");
+        RunStarted(0);
+        Assert.Single(_started);
+        Assert.Empty(_settled);
+    }
+}
