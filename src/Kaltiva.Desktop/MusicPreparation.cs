@@ -34,6 +34,10 @@ internal static class MusicPreparation
         return library;
     }
 
+    /// <summary>The song a run from the command line plays: `--song` when it names one of the game's, the default one without it.</summary>
+    public static IEnumerable<GameSong> RunSong(GameMusicLibrary library, string? nameOrFile) =>
+        (nameOrFile is null ? library.DefaultSong : library.Find(nameOrFile)) is { } song ? [song] : [];
+
     /// <summary>Renders every song and effect now (the `songs` command).</summary>
     /// <exception cref="MusicCacheException">The music folder cannot be written.</exception>
     public static GameMusicLibrary PrepareAll(string dataDir, TextWriter output) => Prepare(dataDir, output, library => library.Songs);

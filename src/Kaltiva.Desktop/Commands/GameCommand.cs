@@ -25,7 +25,7 @@ internal static class GameCommand
         var prepared = new List<Music.Synth.GameSong>();
         var library = MusicPreparation.Prepare(dataDir, Console.Out, l =>
         {
-            if (options.Command == AppCommand.Play && (options.Song is null ? l.DefaultSong : l.Find(options.Song)) is { } runSong) prepared.Add(runSong);
+            if (options.Command == AppCommand.Play) prepared.AddRange(MusicPreparation.RunSong(l, options.Song));
             return prepared;
         });
         var shelf = new SongShelf(library, log);

@@ -17,7 +17,7 @@ internal static class SimulateCommand
         Directory.CreateDirectory(dataDir);
         using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console: false);
         // Only the run's song: a simulation never waits for the others.
-        var library = MusicPreparation.Prepare(dataDir, options.Json ? TextWriter.Null : output, l => l.Find(options.Song!) is { } song ? [song] : []);
+        var library = MusicPreparation.Prepare(dataDir, options.Json ? TextWriter.Null : output, l => MusicPreparation.RunSong(l, options.Song));
         var shelf = new SongShelf(library, log);
         // Without --song the run plays the default song, as `play` does.
         var song = options.Song ?? library.DefaultSong.Title;
