@@ -73,11 +73,8 @@ internal static class GameCommand
         GameScenes.Register(host, setup);
         GameScenes.Start(host);
         desktop.Run();
-        if (desktop.FrameTimes?.Summarise() is { } stats)
-        {
-            Console.WriteLine(stats);
-            log.Info(stats.ToString());
-        }
+        // Info lines reach the console too.
+        if (desktop.FrameTimes?.Summarise() is { } stats) log.Info(stats.ToString());
         log.Info($"Exited after {desktop.FramesRun} frames.");
         return 0;
     }

@@ -4,28 +4,45 @@ using Raylib_cs;
 namespace Kaltiva.Engine.Hosting.Desktop;
 
 /// <summary>
-/// The shader of every 3D surface: one directional light with wrap-around diffuse, a glossy highlight,
-/// a rim light so shapes read against the dark, emission; or flat colour for unlit surfaces.
+/// The shader of every 3D surface, drawn in instances: one directional light with wrap-around diffuse, a
+/// glossy highlight, a rim light so shapes read against the dark, emission; or flat colour for unlit
+/// surfaces. Each instance brings its own transform, normal matrix and surface (see <see cref="MeshInstance"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    /// <summary>The first vertex attribute of the instance data; the mesh's own attributes sit below it.</summary>
+    public const int FirstInstanceAttribute = 6;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 6) in vec4 instanceRow0;
+        layout(location = 7) in vec4 instanceRow1;
+        layout(location = 8) in vec4 instanceRow2;
+        layout(location = 9) in vec4 instanceNormal0;
+        layout(location = 10) in vec4 instanceNormal1;
+        layout(location = 11) in vec4 instanceNormal2;
+        layout(location = 12) in vec4 instanceColor;
+        layout(location = 13) in vec4 instanceEmission;
+        uniform mat4 viewProjection;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out vec3 fragEmission;
+        flat out vec3 fragSurface;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 p = vec4(vertexPosition, 1.0);
+            fragPosition = vec3(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(vec3(dot(instanceNormal0.xyz, vertexNormal), dot(instanceNormal1.xyz, vertexNormal), dot(instanceNormal2.xyz, vertexNormal)));
+            fragColor = instanceColor;
+            fragEmission = instanceEmission.rgb;
+            fragSurface = vec3(instanceNormal0.w, instanceNormal1.w, instanceNormal2.w);
+            gl_Position = viewProjection * vec4(fragPosition, 1.0);
         }
         """;
 
@@ -34,12 +51,10 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        flat in vec4 fragColor;
+        flat in vec3 fragEmission;
+        flat in vec3 fragSurface;
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform int unlit;
-        uniform float gloss;
-        uniform float rim;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -47,12 +62,14 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = baseColor * texture(texture0, fragTexCoord);
-            if (unlit == 1)
+            vec4 base = fragColor * texture(texture0, fragTexCoord);
+            if (fragSurface.x > 0.5)
             {
-                finalColor = vec4(base.rgb + emission, base.a);
+                finalColor = vec4(base.rgb + fragEmission, base.a);
                 return;
             }
+            float gloss = fragSurface.y;
+            float rim = fragSurface.z;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
@@ -65,16 +82,12 @@ internal sealed class LitShader : IDisposable
             vec3 color = base.rgb * (ambient + lightColor * diffuse)
                        + lightColor * highlight
                        + (base.rgb * 0.6 + vec3(0.25)) * fresnel * rim
-                       + emission;
+                       + fragEmission;
             finalColor = vec4(color, base.a);
         }
         """;
 
-    private readonly int _baseColor;
-    private readonly int _emission;
-    private readonly int _unlit;
-    private readonly int _gloss;
-    private readonly int _rim;
+    private readonly int _viewProjection;
     private readonly int _lightDir;
     private readonly int _lightColor;
     private readonly int _ambient;
@@ -84,23 +97,14 @@ internal sealed class LitShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The surface shader did not compile");
-        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _gloss = Raylib.GetShaderLocation(Shader, "gloss");
-        _rim = Raylib.GetShaderLocation(Shader, "rim");
+        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
     }
 
     public Shader Shader { get; }
-
-    /// <summary>The material every mesh is drawn with; its texture is the default white one unless a sprite sets its own.</summary>
-    public Raylib_cs.Material Material;
 
     /// <summary>Light, ambient and eye of the frame, in drawing axes.</summary>
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 eye)
@@ -111,18 +115,12 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Vector4 color, Vector3 emission, bool unlit, float gloss = 0.7f, float rim = 0.6f)
+    /// <summary>The camera's view and projection of the frame, read from the drawing library inside its 3D mode.</summary>
+    public void SetViewProjection()
     {
-        Raylib.SetShaderValue(Shader, _baseColor, color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Float);
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, viewProjection);
     }
 
-    public void Dispose()
-    {
-        // Unloads the shader too; its texture is the default one, which stays.
-        Raylib.UnloadMaterial(Material);
-    }
+    public void Dispose() => Raylib.UnloadShader(Shader);
 }

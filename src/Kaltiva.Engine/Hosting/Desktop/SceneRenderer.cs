@@ -11,25 +11,33 @@ namespace Kaltiva.Engine.Hosting.Desktop;
 /// <summary>
 /// Draws the 3D world through the main camera: opaque meshes, then sprites and transparent meshes far to
 /// near, then particles and trails with additive glow. Everything is gathered from the live objects each
-/// frame into reused lists.
+/// frame into reused lists and written into one instance buffer, uploaded once; then the opaque meshes draw
+/// in one call per shape, the sorted transparent ones in one call per run of the same look, and each
+/// particle system in one call.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const float DegToRad = MathF.PI / 180f;
     private const string GlossProperty = "_Glossiness";
+    private const float ParticleGloss = 0.8f;
+
+    private static readonly int ShapeCount = Enum.GetValues<MeshShape>().Length;
 
     private readonly GameHost _host;
-    private readonly MeshLibrary _meshes;
     private readonly LitShader _lit;
     private readonly TextureCache _textures;
+    private readonly InstanceBuffer _instances = new();
+    private readonly InstancedMeshDrawer _drawer;
+    private readonly RibbonDrawer _ribbons = new();
     private readonly Texture2D _glow;
-    private readonly Texture2D _defaultTexture;
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
+    private readonly List<TransparentRun> _transparentRuns = new();
     private readonly List<ParticleSystem> _particles = new();
+    private readonly List<InstanceRange> _particleRanges = new();
     private readonly List<TrailRenderer> _trails = new();
-    private Vector3[] _ribbon = new Vector3[130];
-    private float[] _ribbonAge = new float[130];
+    private readonly int[] _opaqueFirst = new int[ShapeCount];
+    private readonly int[] _opaqueCount = new int[ShapeCount];
     private Camera3D _camera;
     private Vector3 _eye;
     private Quaternion _cameraRotation;
@@ -37,10 +45,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GameHost host, MeshLibrary meshes, LitShader lit, TextureCache textures)
     {
         _host = host;
-        _meshes = meshes;
         _lit = lit;
         _textures = textures;
-        _defaultTexture = _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _drawer = new InstancedMeshDrawer(meshes, lit, _instances);
         var image = Raylib.GenImageGradientRadial(64, 64, 0f, DrawColor.White, DrawColor.Blank);
         _glow = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -48,12 +55,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Mesh draw calls of the last frame.</summary>
-    public int MeshDrawCalls { get; private set; }
+    public int MeshDrawCalls => _drawer.DrawCalls;
 
     /// <summary>Clears the frame with the main camera's background and draws through it; without a camera the frame is cleared black.</summary>
     public void Draw()
     {
-        MeshDrawCalls = 0;
+        _drawer.ResetCount();
         var camera = Gather(out var light);
         if (camera is null)
         {
@@ -64,12 +71,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetCamera(camera);
         SetLight(light);
 
+        _instances.Clear();
+        AddOpaque();
+        AddTransparent();
+        AddParticles();
+        _instances.Upload();
+
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(_camera);
-        foreach (var renderer in _opaque) DrawMesh(renderer);
+        _lit.SetViewProjection();
+        for (var shape = 0; shape < ShapeCount; shape++) _drawer.Draw((MeshShape)shape, _opaqueFirst[shape], _opaqueCount[shape]);
         DrawTransparent();
-        foreach (var system in _particles) DrawParticles(system);
-        foreach (var trail in _trails) DrawTrail(trail);
+        for (var i = 0; i < _particles.Count; i++) DrawParticles(_particles[i], _particleRanges[i]);
+        foreach (var trail in _trails) _ribbons.Draw(trail, _eye);
         Raylib.EndMode3D();
     }
 
@@ -150,26 +164,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetScene(WorldAxes.ToDraw(direction), color, ambient, _eye);
     }
 
-    private void DrawMesh(MeshRenderer renderer)
+    /// <summary>Opaque meshes grouped by shape: their order does not change the picture, the depth test sorts them.</summary>
+    private void AddOpaque()
+    {
+        Array.Clear(_opaqueCount);
+        foreach (var renderer in _opaque) _opaqueCount[(int)renderer.Shape]++;
+        for (var shape = 0; shape < ShapeCount; shape++) _opaqueFirst[shape] = _instances.Reserve(_opaqueCount[shape]);
+        Array.Clear(_opaqueCount);
+        foreach (var renderer in _opaque)
+        {
+            var shape = (int)renderer.Shape;
+            _instances[_opaqueFirst[shape] + _opaqueCount[shape]++] = MeshOf(renderer);
+        }
+    }
+
+    private static MeshInstance MeshOf(MeshRenderer renderer)
     {
         var material = renderer.Material;
         var emission = material.Emission;
-        var gloss = material.HasProperty(GlossProperty) ? material.GetFloat(GlossProperty) : 0.7f;
-        _lit.SetSurface(WorldAxes.ToVector(material.Color), new Vector3(emission.R, emission.G, emission.B), material.Unlit, gloss);
-        DrawShape(renderer.Shape, renderer.Transform.LocalToWorld);
+        var gloss = material.HasProperty(GlossProperty) ? material.GetFloat(GlossProperty) : MeshInstance.DefaultGloss;
+        return MeshInstance.Of(renderer.Transform.LocalToWorld, WorldAxes.ToVector(material.Color), new Vector3(emission.R, emission.G, emission.B), material.Unlit, gloss);
     }
 
-    private void DrawShape(MeshShape shape, in Matrix4x4 world)
+    /// <summary>Sorted far to near; neighbours of the same shape, picture and blending share a call, in their order.</summary>
+    private void AddTransparent()
     {
-        var twoSided = MeshLibrary.IsTwoSided(shape);
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_meshes[shape], _lit.Material, WorldAxes.ToDraw(world));
-        MeshDrawCalls++;
-        if (twoSided) Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawTransparent()
-    {
+        _transparentRuns.Clear();
         if (_transparent.Count == 0) return;
         for (var i = 0; i < _transparent.Count; i++)
         {
@@ -177,186 +197,114 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _transparent[i] = item with { Depth = Vector3.DistanceSquared(WorldAxes.ToDraw(item.Component.Transform.Position), _eye) };
         }
         SortFarToNear();
-        Rlgl.DisableDepthMask();
         foreach (var item in _transparent)
         {
-            if (item.Component is MeshRenderer mesh) DrawMesh(mesh);
-            else DrawSprite((SpriteRenderer)item.Component);
+            MeshShape shape;
+            uint texture = 0;
+            var additive = false;
+            if (item.Component is MeshRenderer mesh)
+            {
+                shape = mesh.Shape;
+                _instances.Add(MeshOf(mesh));
+            }
+            else
+            {
+                var sprite = (SpriteRenderer)item.Component;
+                shape = MeshShape.Quad;
+                additive = sprite.Additive;
+                if (sprite.FilePath is { } path && _textures.TryGet(path, out var picture)) texture = picture.Id;
+                _instances.Add(MeshInstance.Of(SpriteWorld(sprite), WorldAxes.ToVector(sprite.Color), Vector3.Zero, unlit: true));
+            }
+            var run = new TransparentRun(shape, texture, additive, _instances.Count - 1, 1);
+            if (_transparentRuns.Count > 0 && _transparentRuns[^1].Continues(run)) _transparentRuns[^1] = _transparentRuns[^1] with { Count = _transparentRuns[^1].Count + 1 };
+            else _transparentRuns.Add(run);
         }
-        Rlgl.EnableDepthMask();
     }
 
-    private void DrawSprite(SpriteRenderer sprite)
+    private Matrix4x4 SpriteWorld(SpriteRenderer sprite)
     {
         var t = sprite.Transform;
         var size = new Vector3(sprite.Size, 1f);
-        var world = sprite.FaceCamera
+        return sprite.FaceCamera
             ? Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(_cameraRotation) * Matrix4x4.CreateTranslation(t.Position)
             : Matrix4x4.CreateScale(size) * t.LocalToWorld;
-        var hasPicture = sprite.FilePath is { } path && _textures.TryGet(path, out var texture) && SetTexture(texture);
-        if (sprite.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        _lit.SetSurface(WorldAxes.ToVector(sprite.Color), Vector3.Zero, unlit: true);
-        DrawShape(MeshShape.Quad, world);
-        if (sprite.Additive) Raylib.EndBlendMode();
-        if (hasPicture) SetTexture(_defaultTexture);
     }
 
-    private bool SetTexture(Texture2D texture)
+    private void DrawTransparent()
     {
-        _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        return true;
-    }
-
-    private void DrawParticles(ParticleSystem system)
-    {
-        var particles = system.Particles;
-        var mesh = system.Shape;
+        if (_transparentRuns.Count == 0) return;
         Rlgl.DisableDepthMask();
-        if (system.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        for (var i = 0; i < particles.Length; i++)
+        foreach (var run in _transparentRuns)
         {
-            ref readonly var p = ref particles[i];
-            var size = system.SizeOf(p);
-            var color = system.ColorOf(p);
-            if (size <= 0f || color.A <= 0.004f) continue;
-            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle * DegToRad) * Matrix4x4.CreateTranslation(p.Position);
-            var glow = new Vector3(color.R, color.G, color.B) * system.Emission;
-            if (system.Material is { } material)
-            {
-                var tint = material.Color;
-                var emission = material.Emission;
-                color = new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
-                glow += new Vector3(emission.R, emission.G, emission.B);
-            }
-            _lit.SetSurface(WorldAxes.ToVector(color), glow, unlit: !system.Lit || system.Material is { Unlit: true }, gloss: 0.8f);
-            DrawShape(mesh, world);
+            if (run.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            _drawer.Draw(run.Shape, run.First, run.Count, run.Texture);
+            if (run.Additive) Raylib.EndBlendMode();
         }
-        if (system.Additive) Raylib.EndBlendMode();
-        if (system.Glow > 0f)
+        Rlgl.EnableDepthMask();
+    }
+
+    private void AddParticles()
+    {
+        _particleRanges.Clear();
+        foreach (var system in _particles)
         {
-            Raylib.BeginBlendMode(BlendMode.Additive);
+            var first = _instances.Count;
+            var particles = system.Particles;
+            var unlit = !system.Lit || system.Material is { Unlit: true };
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
+                var size = system.SizeOf(p);
                 var color = system.ColorOf(p);
-                // Fresh bursts overlap at the emitter: a faint halo per particle keeps the crowd from turning white.
-                var fade = 1f - p.Progress;
-                var halo = color with { A = Math.Clamp(color.A * system.Glow * 0.35f * fade, 0f, 1f) };
-                if (halo.A <= 0.004f) continue;
-                Raylib.DrawBillboard(_camera, _glow, WorldAxes.ToDraw(p.Position), system.SizeOf(p) * 3.5f, WorldAxes.ToDraw(halo));
+                if (size <= 0f || color.A <= 0.004f) continue;
+                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle * DegToRad) * Matrix4x4.CreateTranslation(p.Position);
+                var glow = new Vector3(color.R, color.G, color.B) * system.Emission;
+                if (system.Material is { } material)
+                {
+                    var tint = material.Color;
+                    var emission = material.Emission;
+                    color = new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+                    glow += new Vector3(emission.R, emission.G, emission.B);
+                }
+                _instances.Add(MeshInstance.Of(world, WorldAxes.ToVector(color), glow, unlit, ParticleGloss));
             }
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndBlendMode();
+            _particleRanges.Add(new InstanceRange(first, _instances.Count - first));
         }
+    }
+
+    private void DrawParticles(ParticleSystem system, InstanceRange range)
+    {
+        Rlgl.DisableDepthMask();
+        if (system.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        _drawer.Draw(system.Shape, range.First, range.Count);
+        if (system.Additive) Raylib.EndBlendMode();
+        if (system.Glow > 0f) DrawHalos(system);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawTrail(TrailRenderer trail)
+    private void DrawHalos(ParticleSystem system)
     {
-        // Head first: the object itself while it emits, then the recorded points newest to oldest.
-        var count = trail.PointCount + 1;
-        if (_ribbon.Length < count)
-        {
-            _ribbon = new Vector3[count * 2];
-            _ribbonAge = new float[count * 2];
-        }
-        var n = 0;
-        if (trail.Emitting)
-        {
-            _ribbon[n] = WorldAxes.ToDraw(trail.Transform.Position);
-            _ribbonAge[n++] = 0f;
-        }
-        for (var i = 0; i < trail.PointCount; i++)
-        {
-            var point = trail.GetPoint(i);
-            var q = WorldAxes.ToDraw(point.Position);
-            if (n > 0 && Vector3.DistanceSquared(q, _ribbon[n - 1]) < 1e-8f) continue;
-            _ribbon[n] = q;
-            _ribbonAge[n++] = trail.AgeFraction(point);
-        }
-        if (n < 2) return;
-
-        var tint = Color.White;
-        if (trail.Material is { } material)
-        {
-            var e = material.Emission;
-            tint = e.R + e.G + e.B > 0.001f ? e with { A = material.Color.A } : material.Color;
-        }
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        var particles = system.Particles;
         Raylib.BeginBlendMode(BlendMode.Additive);
-        // A wide faint halo, the ribbon, and a thin white-hot core.
-        DrawRibbon(trail, n, tint, widthScale: 2.2f, alphaScale: 0.3f, whiten: 0f, softHead: true);
-        DrawRibbon(trail, n, tint, widthScale: 1f, alphaScale: 1f, whiten: 0.15f, softHead: false);
-        DrawRibbon(trail, n, tint, widthScale: 0.3f, alphaScale: 0.9f, whiten: 0.75f, softHead: false);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var color = system.ColorOf(p);
+            // Fresh bursts overlap at the emitter: a faint halo per particle keeps the crowd from turning white.
+            var fade = 1f - p.Progress;
+            var halo = color with { A = Math.Clamp(color.A * system.Glow * 0.35f * fade, 0f, 1f) };
+            if (halo.A <= 0.004f) continue;
+            Raylib.DrawBillboard(_camera, _glow, WorldAxes.ToDraw(p.Position), system.SizeOf(p) * 3.5f, WorldAxes.ToDraw(halo));
+        }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawRibbon(TrailRenderer trail, int n, Color tint, float widthScale, float alphaScale, float whiten, bool softHead)
+    public void Dispose()
     {
-        Rlgl.CheckRenderBatchLimit((n - 1) * 12);
-        Rlgl.Begin(DrawMode.Triangles);
-        Side(trail, 0, n, widthScale, out var sidePrev);
-        var colorPrev = RibbonColor(trail, 0, tint, alphaScale, whiten, softHead);
-        for (var i = 1; i < n; i++)
-        {
-            Side(trail, i, n, widthScale, out var side);
-            var color = RibbonColor(trail, i, tint, alphaScale, whiten, softHead);
-            var a = _ribbon[i - 1];
-            var b = _ribbon[i];
-            // Two strips per segment: full colour along the centre line, fading to nothing at both edges.
-            Vertex(a + sidePrev, colorPrev, 0);
-            Vertex(a, colorPrev, 255);
-            Vertex(b, color, 255);
-            Vertex(a + sidePrev, colorPrev, 0);
-            Vertex(b, color, 255);
-            Vertex(b + side, color, 0);
-            Vertex(a, colorPrev, 255);
-            Vertex(a - sidePrev, colorPrev, 0);
-            Vertex(b - side, color, 0);
-            Vertex(a, colorPrev, 255);
-            Vertex(b - side, color, 0);
-            Vertex(b, color, 255);
-            sidePrev = side;
-            colorPrev = color;
-        }
-        Rlgl.End();
+        _instances.Dispose();
+        Raylib.UnloadTexture(_glow);
     }
-
-    private DrawColor RibbonColor(TrailRenderer trail, int i, Color tint, float alphaScale, float whiten, bool softHead)
-    {
-        var t = _ribbonAge[i];
-        var c = trail.ColorAt(t);
-        // The wide halo fades in behind the head so the ribbon's square end does not show.
-        if (softHead) alphaScale *= Math.Clamp(t / 0.2f, 0f, 1f);
-        var r = c.R * tint.R;
-        var g = c.G * tint.G;
-        var b = c.B * tint.B;
-        r += (1f - r) * whiten;
-        g += (1f - g) * whiten;
-        b += (1f - b) * whiten;
-        return WorldAxes.ToDraw(new Color(r, g, b, Math.Clamp(c.A * tint.A * alphaScale, 0f, 1f)));
-    }
-
-    /// <summary>Half the ribbon's width at point i, across the trail and facing the eye.</summary>
-    private void Side(TrailRenderer trail, int i, int n, float widthScale, out Vector3 side)
-    {
-        var along = _ribbon[Math.Max(0, i - 1)] - _ribbon[Math.Min(n - 1, i + 1)];
-        var across = Vector3.Cross(along, _eye - _ribbon[i]);
-        var length = across.Length();
-        side = length > 1e-8f ? across / length * (trail.WidthAt(_ribbonAge[i]) * widthScale * 0.5f) : Vector3.Zero;
-    }
-
-    private static void Vertex(Vector3 p, DrawColor color, byte alphaFactor)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * alphaFactor / 255));
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    public void Dispose() => Raylib.UnloadTexture(_glow);
 
     /// <summary>Lower order first, then far to near. An insertion sort: few items, nearly sorted from the last frame, and no allocation.</summary>
     private void SortFarToNear()
@@ -377,4 +325,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static bool DrawsAfter(in DrawItem a, in DrawItem b) => a.Order != b.Order ? a.Order > b.Order : a.Depth < b.Depth;
 
     private readonly record struct DrawItem(Component Component, int Order, float Depth);
+
+    private readonly record struct InstanceRange(int First, int Count);
+
+    /// <summary>Neighbouring transparent instances drawn with one call.</summary>
+    private readonly record struct TransparentRun(MeshShape Shape, uint Texture, bool Additive, int First, int Count)
+    {
+        public bool Continues(in TransparentRun next) =>
+            next.Shape == Shape && next.Texture == Texture && next.Additive == Additive && next.First == First + Count;
+    }
 }
