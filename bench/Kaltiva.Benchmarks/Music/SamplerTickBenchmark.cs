@@ -8,17 +8,27 @@ using Kaltiva.Music;
 
 namespace Kaltiva.Benchmarks.Music;
 
-/// <summary>One tick of the music sampler: spectrum of the playing song, eight bands and the decaying buffer.</summary>
+/// <summary>
+/// One tick of the music sampler: spectrum of the playing song, eight bands and the decaying buffer; with beat
+/// events, as the picker runs it, every tick also raises the beat event and writes its line to the log file.
+/// </summary>
 [MemoryDiagnoser]
 public class SamplerTickBenchmark
 {
     private HeadlessHost _headless = null!;
     private AudioSampler _sampler = null!;
+    private Log _log = null!;
+    private string _logFolder = null!;
+    private int _beats;
+
+    [Params(false, true)]
+    public bool BeatEvents;
 
     [GlobalSetup]
     public void Setup()
     {
-        var log = new Log(console: false);
+        _logFolder = Directory.CreateTempSubdirectory("kaltiva-bench-log-").FullName;
+        var log = _log = new Log(Path.Combine(_logFolder, "kaltiva.log"), console: false);
         _headless = new HeadlessHost(new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), Random = new SeededRandom(3) });
         var host = _headless.Host;
         var rate = 44100;
@@ -37,7 +47,13 @@ public class SamplerTickBenchmark
             m.bgAudioPreviewSource = host.Audio.CreateSource("preview");
             m.selectedBGAudioClip = AudioClip.FromSamples("music", music, 2, rate);
         });
-        _sampler = host.CreateObject("Sampler").AddComponent<AudioSampler>(s => s.useBuffer = true);
+        _sampler = host.CreateObject("Sampler").AddComponent<AudioSampler>(s =>
+        {
+            s.useBuffer = true;
+            s._enableBeatDetection = BeatEvents;
+            s._beatValue = 0f;
+        });
+        _sampler.OnMusicBeat += () => _beats++;
         _headless.StepFrames(120);
     }
 
@@ -48,6 +64,8 @@ public class SamplerTickBenchmark
     public void Cleanup()
     {
         _headless.Dispose();
+        _log.Dispose();
+        Directory.Delete(_logFolder, recursive: true);
         GameSlots.ClearAll();
     }
 }

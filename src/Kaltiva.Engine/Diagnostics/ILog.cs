@@ -5,4 +5,7 @@ public interface ILog
 {
     void Info(string message);
     void Error(string message);
+
+    /// <summary>A line built in the caller's own buffer, for lines written while the game plays: no string is made for it.</summary>
+    void Info(ReadOnlySpan<char> message) => Info(message.ToString());
 }

@@ -26,18 +26,21 @@ public sealed class Log : ILog, IDisposable
     /// <summary>Called for every line, on the thread that wrote it.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
-    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Info(string message) => Write(LogLevel.Info, message, message);
 
-    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Error(string message) => Write(LogLevel.Error, message, message);
 
-    private void Write(LogLevel level, string message)
+    /// <summary>Writes the buffer as it is; a string is made only for listeners.</summary>
+    public void Info(ReadOnlySpan<char> message) => Write(LogLevel.Info, message, null);
+
+    private void Write(LogLevel level, ReadOnlySpan<char> text, string? message)
     {
         lock (_gate)
         {
             if (_console)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(message);
-                else Console.WriteLine(message);
+                if (level == LogLevel.Error) Console.Error.WriteLine(text);
+                else Console.Out.WriteLine(text);
             }
             if (_file is not null)
             {
@@ -45,10 +48,10 @@ public sealed class Log : ILog, IDisposable
                 DateTime.Now.TryFormat(_stamp, out var written, "yyyy-MM-dd HH:mm:ss.fff ");
                 _file.Write(_stamp.AsSpan(0, written));
                 _file.Write(level == LogLevel.Error ? "ERROR " : "INFO  ");
-                _file.WriteLine(message);
+                _file.WriteLine(text);
             }
         }
-        LineWritten?.Invoke(level, message);
+        if (LineWritten is { } listeners) listeners(level, message ?? text.ToString());
     }
 
     public void Dispose()

@@ -76,7 +76,10 @@ public sealed partial class GameHost : IDisposable
 
     public bool HasFocus { get; private set; } = true;
 
-    /// <summary>Whether the game keeps running while the window is not focused.</summary>
+    /// <summary>
+    /// Whether the game keeps running while the window is not focused. When false, an unfocused window holds the
+    /// game still: no frame runs, game and real time stand, sound is not fed, until the focus comes back.
+    /// </summary>
     public bool RunInBackground { get; set; } = true;
 
     public bool QuitRequested { get; private set; }
@@ -394,6 +397,12 @@ public sealed partial class GameHost : IDisposable
     public void Step(double realSeconds)
     {
         if (HasQuit) return;
+        if (!HasFocus && !RunInBackground)
+        {
+            // Presses made meanwhile are not kept for later.
+            Input.EndFrame();
+            return;
+        }
         _inFrame = true;
         try
         {

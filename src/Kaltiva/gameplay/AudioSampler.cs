@@ -78,7 +78,20 @@ public sealed class AudioSampler : Component
     {
         if (!_enableBeatDetection || !(_freqBands[_beatingBandNo] > _beatValue) || OnMusicBeat is null) return;
         OnMusicBeat.Invoke();
-        Host.Log.Info("Beat occured, Intesity: " + _freqBands[_beatingBandNo]);
+        Host.Log.Info(BeatLine(_freqBands[_beatingBandNo]));
+    }
+
+    private const string BeatLinePrefix = "Beat occured, Intesity: ";
+
+    // The beat line is written on every beat (the picker listens all the time), so it is built in a kept buffer.
+    private readonly char[] _beatLine = new char[BeatLinePrefix.Length + 32];
+
+    /// <summary>The beat's log line, the value rendered as a float is by default, without making a string.</summary>
+    private ReadOnlySpan<char> BeatLine(float intensity)
+    {
+        BeatLinePrefix.CopyTo(_beatLine);
+        intensity.TryFormat(_beatLine.AsSpan(BeatLinePrefix.Length), out var written);
+        return _beatLine.AsSpan(0, BeatLinePrefix.Length + written);
     }
 
     public void GetAudioSourceSpectrumSamples()

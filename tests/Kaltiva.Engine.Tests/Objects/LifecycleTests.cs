@@ -79,6 +79,32 @@ public sealed class LifecycleTests
         Assert.True(t.Host.HasQuit);
     }
 
+    [Theory]
+    // run in background, unfocused frames that advance the game
+    [InlineData(true, 60)]
+    [InlineData(false, 0)]
+    public void An_unfocused_window_holds_the_game_still_unless_it_runs_in_the_background(bool runInBackground, int framesSeen)
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        t.Host.CreateObject("a").AddComponent<LifecycleRecorder>(r => { r.Journal = journal; r.Label = "a"; });
+        t.Frames(1);
+        t.Host.RunInBackground = runInBackground;
+        t.Host.SetFocus(false);
+        journal.Clear();
+        var time = t.Host.Clock.Time;
+
+        t.Frames(60);
+
+        Assert.Equal(framesSeen, journal.Count(e => e == "a:frame"));
+        Assert.Equal(time + framesSeen / 60.0, t.Host.Clock.Time, 3);
+        // Back in focus, the game goes on from where it stood.
+        t.Host.SetFocus(true);
+        t.Frames(1);
+        Assert.Equal(framesSeen + 1, journal.Count(e => e == "a:frame"));
+        Assert.Equal(time + (framesSeen + 1) / 60.0, t.Host.Clock.Time, 3);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_position_by_default()
     {

@@ -66,6 +66,53 @@ public sealed class AudioSamplerTests
     }
 
     [Fact]
+    public void The_beat_line_goes_to_the_log_file_as_text_without_making_a_string_per_beat()
+    {
+        var folder = Directory.CreateTempSubdirectory("kaltiva-beat-log-").FullName;
+        var path = Path.Combine(folder, "kaltiva.log");
+        try
+        {
+            var values = new[] { 0.25f, 1.5f, 12.345678f, 0.2001f };
+            long allocated;
+            using (var log = new Kaltiva.Engine.Diagnostics.Log(path, console: false))
+            {
+                using var headless = new Kaltiva.Engine.Hosting.HeadlessHost(new Kaltiva.Engine.Hosting.HostServices
+                {
+                    Log = log,
+                    Preferences = Kaltiva.Engine.Storage.SqlitePreferenceStore.InMemory(log),
+                    Random = new Kaltiva.Engine.Diagnostics.SeededRandom(1),
+                });
+                var sampler = headless.Host.CreateObject("Sampler").AddComponent<AudioSampler>(a => a._enableBeatDetection = true);
+                var beats = 0;
+                sampler.OnMusicBeat += () => beats++;
+                headless.StepFrames(1);
+                void Beats(int count)
+                {
+                    for (var i = 0; i < count; i++)
+                    {
+                        sampler._freqBands[0] = values[i % values.Length];
+                        sampler.RaiseBeatIfAbove();
+                    }
+                }
+                Beats(values.Length * 20);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Beats(values.Length * 50);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(values.Length * 70, beats);
+            }
+            GameTestHost.ResetSlots();
+
+            Assert.Equal(0, allocated);
+            var lines = File.ReadAllLines(path).Where(l => l.Contains("Beat occured")).Take(values.Length).ToArray();
+            Assert.Equal(values.Select(v => "INFO  Beat occured, Intesity: " + v), lines.Select(l => l[24..]));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Music_ticks_at_fifteen_per_second_on_game_time_and_freezes_when_paused()
     {
         var (t, sampler, beats) = SamplerWith(beatDetection: true, subscribe: true, beatValue: 0.001f, band: 3);
