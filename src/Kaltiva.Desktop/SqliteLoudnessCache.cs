@@ -10,7 +10,7 @@ namespace Kaltiva.Desktop;
 /// be opened, read or written, that is logged once and songs are simply measured again each time they are chosen.
 /// Opened on first use, which is on a scan's worker thread, never on the main thread.
 /// </summary>
-internal sealed class SqliteLoudnessCache(string path, ILog log) : ILoudnessCache, IDisposable
+public sealed class SqliteLoudnessCache(string path, ILog log) : ILoudnessCache, IDisposable
 {
     /// <summary>Raised when the meter measures differently, so older readings are not taken for new ones.</summary>
     private const int MeterVersion = 1;

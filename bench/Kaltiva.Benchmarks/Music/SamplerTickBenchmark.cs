@@ -9,8 +9,8 @@ using Kaltiva.Music;
 namespace Kaltiva.Benchmarks.Music;
 
 /// <summary>
-/// One tick of the music sampler: spectrum of the playing song, eight bands and the decaying buffer; with beat
-/// events, as the picker runs it, every tick also raises the beat event and writes its line to the log file.
+/// One tick of the music sampler: spectrum of the playing song at its level, eight bands and the decaying buffer;
+/// with beat events, as the picker runs it, every tick also raises the beat event and writes its line to the log file.
 /// </summary>
 [MemoryDiagnoser]
 public class SamplerTickBenchmark
@@ -40,12 +40,17 @@ public class SamplerTickBenchmark
             var v = 0.4f * MathF.Sin(2 * MathF.PI * 110 * t) + 0.2f * MathF.Sin(2 * MathF.PI * 880 * t) + 0.1f * random.Range(-1f, 1f);
             music[i] = music[i + 1] = v;
         }
+        // The song's level is known, as in a run: each tick looks its gain up.
+        var clip = AudioClip.FromSamples("music", music, 2, rate);
+        var loudness = new SongLoudness(Content.LoudnessSettings.Load());
+        loudness.Measure(clip);
         host.CreateObject("AudioManager").AddComponent<AudioManager>(m =>
         {
             m.bgAudioSource = host.Audio.CreateSource("music");
             m.bgAudioSource.Loop = true;
             m.bgAudioPreviewSource = host.Audio.CreateSource("preview");
-            m.selectedBGAudioClip = AudioClip.FromSamples("music", music, 2, rate);
+            m.songLoudness = loudness;
+            m.selectedBGAudioClip = clip;
         });
         _sampler = host.CreateObject("Sampler").AddComponent<AudioSampler>(s =>
         {
@@ -55,6 +60,7 @@ public class SamplerTickBenchmark
         });
         _sampler.OnMusicBeat += () => _beats++;
         _headless.StepFrames(120);
+        if (_sampler.inputGain == 1f) throw new InvalidOperationException("the sampler does not hear the song's level");
     }
 
     [Benchmark]

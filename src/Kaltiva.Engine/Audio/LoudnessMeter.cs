@@ -47,16 +47,24 @@ public static class LoudnessMeter
         var segmentFrames = Math.Max(1, (int)Math.Round(sampleRate * BlockSeconds / SegmentsPerBlock));
         var segments = SegmentEnergies(interleaved, channels, frames, sampleRate, segmentFrames);
         var channelWeight = channels == 1 ? 2.0 : 1.0;
+        var fullSegments = frames / segmentFrames;
 
-        // A clip shorter than one block is measured as one block over all of it.
-        var blocks = Math.Max(1, segments.Length - SegmentsPerBlock + 1);
-        var blockFrames = segments.Length < SegmentsPerBlock ? (double)frames : (double)segmentFrames * SegmentsPerBlock;
-        var blockPower = new double[blocks];
-        for (var b = 0; b < blocks; b++)
+        double[] blockPower;
+        if (fullSegments < SegmentsPerBlock)
         {
-            var sum = 0.0;
-            for (var s = b; s < Math.Min(segments.Length, b + SegmentsPerBlock); s++) sum += segments[s];
-            blockPower[b] = sum * channelWeight / blockFrames;
+            // A clip shorter than one block is measured as one block over all of it.
+            blockPower = [segments.Sum() * channelWeight / frames];
+        }
+        else
+        {
+            // Blocks of four whole steps; a partial last step is left out.
+            blockPower = new double[fullSegments - SegmentsPerBlock + 1];
+            for (var b = 0; b < blockPower.Length; b++)
+            {
+                var sum = 0.0;
+                for (var s = b; s < b + SegmentsPerBlock; s++) sum += segments[s];
+                blockPower[b] = sum * channelWeight / ((double)segmentFrames * SegmentsPerBlock);
+            }
         }
 
         var absoluteGate = PowerOf(AbsoluteGateLufs);
@@ -67,16 +75,13 @@ public static class LoudnessMeter
         return LufsOf(gated > 0 ? gated : ungated);
     }
 
-    /// <summary>The sum of K-weighted squares of all channels in each 100 ms step; a partial last step is left out.</summary>
+    /// <summary>The sum of K-weighted squares of all channels in each 100 ms step, the last one partial if the clip ends mid-step.</summary>
     private static double[] SegmentEnergies<T>(ReadOnlySpan<T> interleaved, int channels, int frames, int sampleRate, int segmentFrames) where T : unmanaged
     {
-        var count = frames / segmentFrames;
-        if (count == 0) count = 1;
-        var energies = new double[count];
+        var energies = new double[(frames + segmentFrames - 1) / segmentFrames];
         var filters = new KWeighting[channels];
         for (var c = 0; c < channels; c++) filters[c] = new KWeighting(sampleRate);
-        var usable = Math.Min(frames, count * segmentFrames);
-        for (var f = 0; f < usable; f++)
+        for (var f = 0; f < frames; f++)
         {
             var sum = 0.0;
             for (var c = 0; c < channels; c++)

@@ -83,7 +83,7 @@ public sealed class AudioManager : Component
         bgAudioSource.Play();
     }
 
-    private void PrepareLevel(AudioClip clip) => songLoudness?.Prepare(clip, Host.Dispatcher, Host.Log);
+    private void PrepareLevel(AudioClip clip) => _ = songLoudness?.Prepare(clip, Host.Dispatcher, Host.Log);
 
     public void JustPlayMusic(AudioClip clip)
     {

@@ -36,20 +36,27 @@ public sealed class SongLoudness(LoudnessSettings settings, ILoudnessCache? cach
     /// <exception cref="AudioDecodeException">The clip's file can no longer be decoded.</exception>
     public SongLevel Measure(AudioClip clip) => MeasureAsync(clip).GetAwaiter().GetResult();
 
+    /// <summary>Whether the clip's scan has been started (or done).</summary>
+    public bool HasScan(AudioClip clip)
+    {
+        lock (_scans) return _scans.TryGetValue(clip, out _);
+    }
+
     /// <summary>
     /// Called on the main thread when a song is put on the music source: the scan runs on a worker and its result
-    /// comes back through the main-thread queue. Until then the song is heard at the fixed gain.
+    /// comes back through the main-thread queue. Until then the song is heard at the fixed gain. The task completes
+    /// once the result is queued.
     /// </summary>
-    public void Prepare(AudioClip clip, MainThreadQueue queue, ILog log)
+    public Task Prepare(AudioClip clip, MainThreadQueue queue, ILog log)
     {
-        if (_known.TryGetValue(clip, out _)) return;
+        if (_known.TryGetValue(clip, out _)) return Task.CompletedTask;
         var scan = MeasureAsync(clip);
         if (scan.IsCompleted)
         {
             Learn(clip, scan, log);
-            return;
+            return Task.CompletedTask;
         }
-        scan.ContinueWith(done => queue.Enqueue(() => Learn(clip, done, log)), TaskScheduler.Default);
+        return scan.ContinueWith(done => queue.Enqueue(() => Learn(clip, done, log)), TaskScheduler.Default);
     }
 
     /// <summary>The gain on the clip's spectrum: its level's once known, else 1. Allocates nothing.</summary>

@@ -28,6 +28,42 @@ public sealed class AnalyseCommandTests : IDisposable
         Assert.All(root.GetProperty("bands").EnumerateArray(), b => Assert.Equal(0, b.GetProperty("peak").GetDouble()));
         Assert.Equal(0, root.GetProperty("spawnerShare").GetDouble());
         Assert.Equal(0, root.GetProperty("beatShare").GetDouble());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("loudnessLufs").ValueKind);
+        Assert.Equal(0, root.GetProperty("inputGainDb").GetDouble());
+    }
+
+    [Fact]
+    public void The_same_sound_12_dB_quieter_reads_12_dB_lower_is_lifted_12_dB_more_and_spawns_as_often()
+    {
+        // Eight seconds of a bass line that swells and fades, at full level and 12 dB down (a quarter of the amplitude).
+        const int rate = 22050;
+        var pcm = new short[rate * 8 * 2];
+        for (var f = 0; f < pcm.Length / 2; f++)
+        {
+            var t = (double)f / rate;
+            pcm[2 * f] = pcm[2 * f + 1] = (short)(14000 * (0.5 + 0.5 * Math.Sin(2 * Math.PI * t / 4)) * Math.Sin(2 * Math.PI * 180 * t));
+        }
+        var loud = Path.Combine(_folder, "loud.wav");
+        var quiet = Path.Combine(_folder, "quiet.wav");
+        File.WriteAllBytes(loud, WavFile.Bytes(pcm, 2, rate));
+        File.WriteAllBytes(quiet, WavFile.Bytes(pcm.Select(v => (short)(v / 4)).ToArray(), 2, rate));
+
+        JsonElement Analyse(string path)
+        {
+            var (code, output, error) = AppProcess.Run("analyse", path, "--json");
+            Assert.Equal((0, ""), (code, error));
+            return JsonDocument.Parse(output).RootElement;
+        }
+        var a = Analyse(loud);
+        var b = Analyse(quiet);
+        Assert.Equal(12.04, a.GetProperty("loudnessLufs").GetDouble() - b.GetProperty("loudnessLufs").GetDouble(), 1);
+        Assert.Equal(12.04, b.GetProperty("inputGainDb").GetDouble() - a.GetProperty("inputGainDb").GetDouble(), 1);
+        Assert.InRange(a.GetProperty("spawnerShare").GetDouble(), 0.1, 0.9);
+        Assert.Equal(a.GetProperty("spawnerShare").GetDouble(), b.GetProperty("spawnerShare").GetDouble(), 2);
+
+        var (_, table, _) = AppProcess.Run("analyse", quiet);
+        Assert.Contains("loudness: ", table);
+        Assert.Contains(" LUFS, heard at +", table);
     }
 
     [Theory]
