@@ -1,12 +1,14 @@
 using Kaltiva.Gameplay;
 using Kaltiva.Music;
+using Kaltiva.Progression;
 using Kaltiva.Shell;
 
 namespace Kaltiva;
 
 /// <summary>
-/// The managers keep themselves in class-wide slots that outlive a host. A new host in the same process (a test,
-/// a simulated run, a benchmark) starts as a fresh app run: every slot empty, the start-up advert not yet shown.
+/// Every class-wide slot of the game, emptied in one place. The managers keep themselves in such slots and they
+/// outlive a host: a new game in the same process (a test, a simulated run, a benchmark) starts as a fresh app
+/// run, every slot empty, the start-up advert not yet shown. A test fails when a new slot is missing here.
 /// </summary>
 public static class GameSlots
 {
@@ -24,6 +26,7 @@ public static class GameSlots
         SaberSlashing.instance = null;
         BeatsBreakingParticlesControler.instance = null;
         ShakingCamera.instance = null;
+        MobileVibrator.Device = null;
         AdvertEngine.instance = null;
         AdvertEngine.isStartUpAdShown = false;
         AdvertEngine.VideoAdRewardReceiver = null;

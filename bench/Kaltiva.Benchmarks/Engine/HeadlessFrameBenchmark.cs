@@ -4,7 +4,6 @@ using BenchmarkDotNet.Attributes;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
-using Kaltiva.Engine.Storage;
 using Kaltiva.Engine.Time;
 using Kaltiva.Engine.Tweens;
 
@@ -23,7 +22,7 @@ public class HeadlessFrameBenchmark
     public void Setup()
     {
         var log = new Log(console: false);
-        _headless = new HeadlessHost(new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), Random = new SeededRandom(1) });
+        _headless = new HeadlessHost(HostServices.InMemory(log, 1));
         for (var i = 0; i < Objects; i++)
         {
             var go = _headless.Host.CreateObject($"busy{i}");

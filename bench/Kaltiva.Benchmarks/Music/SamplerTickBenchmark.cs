@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Kaltiva.Engine.Audio;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.Storage;
 using Kaltiva.Gameplay;
 using Kaltiva.Music;
 
@@ -29,7 +28,7 @@ public class SamplerTickBenchmark
     {
         _logFolder = Directory.CreateTempSubdirectory("kaltiva-bench-log-").FullName;
         var log = _log = new Log(Path.Combine(_logFolder, "kaltiva.log"), console: false);
-        _headless = new HeadlessHost(new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), Random = new SeededRandom(3) });
+        _headless = new HeadlessHost(HostServices.InMemory(log, 3));
         var host = _headless.Host;
         var rate = 44100;
         var music = new float[rate * 20 * 2];
@@ -44,14 +43,7 @@ public class SamplerTickBenchmark
         var clip = AudioClip.FromSamples("music", music, 2, rate);
         var loudness = new SongLoudness(Content.LoudnessSettings.Load());
         loudness.Measure(clip);
-        host.CreateObject("AudioManager").AddComponent<AudioManager>(m =>
-        {
-            m.bgAudioSource = host.Audio.CreateSource("music");
-            m.bgAudioSource.Loop = true;
-            m.bgAudioPreviewSource = host.Audio.CreateSource("preview");
-            m.songLoudness = loudness;
-            m.selectedBGAudioClip = clip;
-        });
+        MusicPlayer.Create(host, clip, new SoundEffects(), effectSources: 0, loopMusic: true, loudness);
         _sampler = host.CreateObject("Sampler").AddComponent<AudioSampler>(s =>
         {
             s.useBuffer = true;

@@ -4,7 +4,6 @@ using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Rendering;
-using Kaltiva.Engine.Storage;
 
 namespace Kaltiva.Benchmarks.Rendering;
 
@@ -24,7 +23,7 @@ public class EffectsFrameBenchmark
     public void Setup()
     {
         var log = new Log(console: false);
-        _headless = new HeadlessHost(new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), Random = new SeededRandom(3) });
+        _headless = new HeadlessHost(HostServices.InMemory(log, 3));
         for (var i = 0; i < 4; i++)
         {
             var emitter = _headless.Host.CreateObject($"Shards {i}");

@@ -1,7 +1,6 @@
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Demo;
 using Kaltiva.Engine.Diagnostics;
-using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Hosting.Desktop;
 using Kaltiva.Engine.Storage;
 
@@ -13,8 +12,7 @@ internal static class DemoCommand
     public static int Run(AppOptions options)
     {
         using var log = new Log(console: true);
-        var services = new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), UseSoundDevice = true };
-        using var desktop = new DesktopHost(services, options.Window());
+        using var desktop = new DesktopHost(GameCommand.WindowedServices(log, SqlitePreferenceStore.InMemory(log), options), options.Window());
         DemoScene.Build(desktop.Host);
         desktop.Run();
         return 0;

@@ -6,7 +6,6 @@ using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Hosting.Desktop;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Music;
-using Kaltiva.Platform;
 using Kaltiva.Scenes;
 using Kaltiva.Simulation;
 
@@ -33,8 +32,9 @@ internal static class GameCommand
         var content = Content.GameContent.Load();
         var loudness = new SongLoudness(content.Loudness, loudnessCache);
 
+        var play = options.Command == AppCommand.Play;
         AudioClip? startSong = null;
-        if (options.Command == AppCommand.Play && options.Song is { } song)
+        if (play && options.Song is { } song)
         {
             startSong = SongChoice.Resolve(shelf, song, out var problem);
             if (startSong is null)
@@ -47,37 +47,38 @@ internal static class GameCommand
             _ = loudness.MeasureAsync(startSong);
         }
 
-        var services = new HostServices
-        {
-            Log = log,
-            Preferences = store,
-            Random = options.HasSeed ? new SeededRandom(options.Seed) : SeededRandom.FromClock(),
-            UseSoundDevice = true,
-            InitialScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
-        };
-        using var desktop = new DesktopHost(services, options.Window());
+        using var desktop = new DesktopHost(WindowedServices(log, store, options), options.Window());
         var host = desktop.Host;
         using var renders = MusicPreparation.RenderRestInBackground(library, shelf, host, prepared);
-        PlatformServices.Current = DesktopPlatform.Create(host, options.Ads);
-        var setup = new GameSetup
+        var platform = DesktopPlatform.Create(host, options.Ads);
+        if (play && options.Bot is { } bot) AddBot(host, bot, options);
+        using var game = KaltivaGame.Start(host, new GameSetup
         {
             Songs = shelf,
-            Platform = PlatformServices.Current,
+            Effects = shelf.Effects,
+            Platform = platform,
             Content = content,
             Loudness = loudness,
-            FirstScene = options.Command == AppCommand.Play ? GameSceneIndex.GamePlay : GameSceneIndex.MainMenu,
+            FirstScene = play ? GameSceneIndex.GamePlay : GameSceneIndex.MainMenu,
             StartSong = startSong,
-            BeforeFirstScene = options.Command == AppCommand.Play ? h => PlaySettings.Apply(h, options) : null,
-        };
-        if (options.Command == AppCommand.Play && options.Bot is { } bot) AddBot(host, bot, options);
-        GameScenes.Register(host, setup);
-        GameScenes.Start(host);
+            BeforeFirstScene = play ? h => PlaySettings.Apply(h, options) : null,
+        });
         desktop.Run();
         // Info lines reach the console too.
         if (desktop.FrameTimes?.Summarise() is { } stats) log.Info(stats.ToString());
         log.Info($"Exited after {desktop.FramesRun} frames.");
         return 0;
     }
+
+    /// <summary>A windowed host's services: the given store, the sound device, a random source seeded by --seed or the clock.</summary>
+    public static HostServices WindowedServices(ILog log, IPreferenceStore store, AppOptions options) => new()
+    {
+        Log = log,
+        Preferences = store,
+        Random = options.HasSeed ? new SeededRandom(options.Seed) : SeededRandom.FromClock(),
+        AudioOutput = SoundDevice.OpenOrSilent(log),
+        InitialScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+    };
 
     private static void AddBot(GameHost host, string kind, AppOptions options)
     {

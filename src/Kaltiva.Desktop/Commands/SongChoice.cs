@@ -9,27 +9,27 @@ internal static class SongChoice
     public static AudioClip? Resolve(SongShelf shelf, string nameOrFile, out string problem)
     {
         problem = "";
-        if (shelf.Find(nameOrFile) is { } song)
-        {
-            try { return shelf.ClipFor(song); }
-            catch (AudioDecodeException e)
-            {
-                problem = $"the song {song.Title} cannot be played: {e.Reason}";
-                return null;
-            }
-        }
+        if (shelf.Find(nameOrFile) is { } song) return Load(shelf, song.Id, e => $"the song {song.Title} cannot be played: {e.Reason}", out problem);
         if (!File.Exists(nameOrFile))
         {
             problem = $"no song of the game is called '{nameOrFile}' and no such file exists (songs: {string.Join(", ", shelf.Songs.Select(s => s.Title))})";
             return null;
         }
+        var file = new SongFileSource(nameOrFile);
+        return Load(file, file.Song.Id, e => $"cannot play {nameOrFile}: {e.Reason}", out problem);
+    }
+
+    // Start-up waits for the clip: nothing runs yet that the wait could hold up.
+    private static AudioClip? Load(ISongSource source, string id, Func<SongUnavailableException, string> describe, out string problem)
+    {
+        problem = "";
         try
         {
-            return AudioClip.FromFile(nameOrFile);
+            return source.LoadClipAsync(id).GetAwaiter().GetResult();
         }
-        catch (AudioDecodeException e)
+        catch (SongUnavailableException e)
         {
-            problem = $"cannot play {nameOrFile}: {e.Reason}";
+            problem = describe(e);
             return null;
         }
     }

@@ -3,17 +3,17 @@ using Kaltiva.Platform;
 
 namespace Kaltiva.Desktop.Platform;
 
-/// <summary>The desktop's platform services: simulated advert networks and a screen flash for vibration.</summary>
+/// <summary>The desktop's platform services: simulated advert networks, and a screen flash for vibration in the window.</summary>
 internal static class DesktopPlatform
 {
-    public static PlatformServices Create(GameHost host, string adsMode)
+    public static PlatformServices Create(GameHost host, string adsMode, bool window = true)
     {
         var ads = Ads.DesktopAdNetworks.Create(host, adsMode);
         return new PlatformServices
         {
             Interstitials = ads.Interstitials,
             RewardedVideos = ads.RewardedVideos,
-            Vibration = new ScreenFlashVibration(host),
+            Vibration = window ? new ScreenFlashVibration(host) : null,
         };
     }
 }

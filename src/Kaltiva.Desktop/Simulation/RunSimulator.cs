@@ -1,11 +1,8 @@
-using Kaltiva.Desktop.Ads;
 using Kaltiva.Desktop.Commands;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.Storage;
 using Kaltiva.Music;
-using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Scenes;
 using Kaltiva.Simulation;
@@ -25,64 +22,45 @@ public static class RunSimulator
         // Measured before the first frame, so the same request always hears the song at the same level.
         var loudness = new SongLoudness(Content.LoudnessSettings.Load());
         loudness.Measure(clip);
-        using var headless = new HeadlessHost(new HostServices
+        RunRecorder recorder = null!;
+        var setup = new GameSetup
         {
-            Log = log,
-            // A simulation never touches the player's own data.
-            Preferences = SqlitePreferenceStore.InMemory(log),
-            Random = new SeededRandom(request.Seed),
-        });
-        var host = headless.Host;
-        var ads = DesktopAdNetworks.Create(host, request.Ads);
-        var platform = new PlatformServices { Interstitials = ads.Interstitials, RewardedVideos = ads.RewardedVideos, Vibration = new NoVibration() };
-        var previous = PlatformServices.Current;
-        PlatformServices.Current = platform;
-        try
-        {
-            var setup = new GameSetup
+            Songs = shelf,
+            Effects = shelf.Effects,
+            FirstScene = GameSceneIndex.GamePlay,
+            StartSong = clip,
+            Loudness = loudness,
+            BeforeFirstScene = h =>
             {
-                Songs = shelf,
-                Platform = platform,
-                FirstScene = GameSceneIndex.GamePlay,
-                StartSong = clip,
-                Loudness = loudness,
-                BeforeFirstScene = h =>
-                {
-                    h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)request.Mode);
-                    h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
-                },
-            };
-            var botObject = host.CreateObject("Simulated player");
-            host.Scenes.KeepAlive(botObject);
-            var recorder = botObject.AddComponent<RunRecorder>();
-            botObject.AddComponent<AutoPlayer>(p =>
-            {
-                p.settings = request.Player;
-                p.random = new SeededRandom(request.Seed * 7919 + 17);
-                p.recorder = recorder;
-            });
-            GameScenes.Register(host, setup);
-            GameScenes.Start(host);
-
-            var limit = request.MaxSeconds ?? request.SafetySeconds;
-            headless.RunUntil(() => recorder.RunStarted, 30);
-            var startedAt = host.Clock.Time;
-            // Step until the results show, or the limit passes in game time (pauses do not count).
-            while (!recorder.RunEnded && host.Clock.Time - startedAt < limit && !host.HasQuit)
-                headless.StepFrame();
-            return recorder.Outcome();
-        }
-        finally
-        {
-            PlatformServices.Current = previous;
-            GameSlots.ClearAll();
-        }
+                h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)request.Mode);
+                h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+            },
+        };
+        // A simulation never touches the player's own data.
+        using var game = new HeadlessGame(HostServices.InMemory(log, request.Seed), setup,
+            platform: host => DesktopPlatform.Create(host, request.Ads, window: false),
+            beside: host => recorder = AddPlayer(host, request));
+        var headless = game.Headless;
+        var limit = request.MaxSeconds ?? request.SafetySeconds;
+        headless.RunUntil(() => recorder.RunStarted, 30);
+        var startedAt = game.Host.Clock.Time;
+        // Step until the results show, or the limit passes in game time (pauses do not count).
+        while (!recorder.RunEnded && game.Host.Clock.Time - startedAt < limit && !game.Host.HasQuit)
+            headless.StepFrame();
+        return recorder.Outcome();
     }
 
-    private sealed class NoVibration : IVibration
+    private static RunRecorder AddPlayer(GameHost host, SimulationRequest request)
     {
-        public void Vibrate(long milliseconds)
+        var botObject = host.CreateObject("Simulated player");
+        host.Scenes.KeepAlive(botObject);
+        var recorder = botObject.AddComponent<RunRecorder>();
+        botObject.AddComponent<AutoPlayer>(p =>
         {
-        }
+            p.settings = request.Player;
+            p.random = new SeededRandom(request.Seed * 7919 + 17);
+            p.recorder = recorder;
+        });
+        return recorder;
     }
 }

@@ -15,10 +15,7 @@ public sealed partial class GameHost
     private void InitAudio(HostServices services)
     {
         Audio = new AudioMixer();
-        IAudioOutput? output = null;
-        if (services.UseSoundDevice && RaylibAudioOutput.TryCreate(out var device)) output = device;
-        if (output is null && services.UseSoundDevice) Log.Info("No sound device: the music runs silently.");
-        _audioOutput = output ?? new SilentAudioOutput();
+        _audioOutput = services.AudioOutput ?? new SilentAudioOutput();
         _audioOutput.Start(Audio);
     }
 

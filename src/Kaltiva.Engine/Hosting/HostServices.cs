@@ -1,11 +1,12 @@
 using System.Numerics;
+using Kaltiva.Engine.Audio;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Storage;
 
 namespace Kaltiva.Engine.Hosting;
 
 /// <summary>What a host is built from: the services that differ between the desktop, tests and tools.</summary>
-public sealed class HostServices
+public sealed record HostServices
 {
     public required ILog Log { get; init; }
 
@@ -17,6 +18,14 @@ public sealed class HostServices
 
     public Vector2 InitialScreenSize { get; init; } = new(1280, 720);
 
-    /// <summary>True when sound should go to the device (if one exists); false keeps the mixer silent.</summary>
-    public bool UseSoundDevice { get; init; }
+    /// <summary>Where the mix goes; the host owns it from then on. None: the mixer runs silently on the clock.</summary>
+    public IAudioOutput? AudioOutput { get; init; }
+
+    /// <summary>Services that keep nothing: an in-memory store and a seeded random source (tests, tools, simulations).</summary>
+    public static HostServices InMemory(ILog log, int seed) => new()
+    {
+        Log = log,
+        Preferences = SqlitePreferenceStore.InMemory(log),
+        Random = new SeededRandom(seed),
+    };
 }

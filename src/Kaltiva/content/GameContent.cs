@@ -3,7 +3,7 @@ using Kaltiva.Gameplay;
 namespace Kaltiva.Content;
 
 /// <summary>Everything the scenes are built from: the six mode profiles, the run's scene values, the looks, the sampler and the songs' level.</summary>
-public sealed class GameContent
+public sealed record GameContent
 {
     public required GameDifficultyScrptiableObject[] Profiles { get; init; }
 

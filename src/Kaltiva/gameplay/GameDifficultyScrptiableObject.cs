@@ -5,7 +5,7 @@ namespace Kaltiva.Gameplay;
 /// faster), noise percentages, the ramp and the star thresholds. Read-only, except the noise flag that each run
 /// sets from the player's setting.
 /// </summary>
-public sealed class GameDifficultyScrptiableObject
+public sealed record GameDifficultyScrptiableObject
 {
     public required GameDifficulty difficulty { get; init; }
     public required int colorsCount { get; init; }

@@ -2,8 +2,11 @@ using Kaltiva.Platform;
 
 namespace Kaltiva.Gameplay;
 
-/// <summary>The device's vibration, reached through the platform services; nothing happens without them.</summary>
+/// <summary>The device's vibration, a class-wide utility; the composition root hands it the platform's vibrator.</summary>
 public static class MobileVibrator
 {
-    public static void Vibrate(long milliseconds) => PlatformServices.Current?.Vibration.Vibrate(milliseconds);
+    /// <summary>The platform's vibrator; nothing happens without one.</summary>
+    public static IVibration? Device { get; set; }
+
+    public static void Vibrate(long milliseconds) => Device?.Vibrate(milliseconds);
 }

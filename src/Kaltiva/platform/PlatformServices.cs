@@ -1,16 +1,19 @@
 namespace Kaltiva.Platform;
 
-/// <summary>The platform services the game reaches; the app passes the desktop ones, tests pass fakes.</summary>
-public sealed class PlatformServices
+/// <summary>
+/// The platform services the game reaches; the app passes the desktop ones, tests pass fakes. A service left out
+/// is absent: the game runs without it (no advert object without the advert networks, no vibration, no scores).
+/// </summary>
+public sealed record PlatformServices
 {
-    public required IInterstitialNetwork Interstitials { get; init; }
+    public IInterstitialNetwork? Interstitials { get; init; }
 
-    public required IRewardedVideoNetwork RewardedVideos { get; init; }
+    public IRewardedVideoNetwork? RewardedVideos { get; init; }
 
-    public required IVibration Vibration { get; init; }
+    public IVibration? Vibration { get; init; }
 
     public IGameServices? GameServices { get; init; }
 
-    /// <summary>The services of the running game; set once at start-up.</summary>
-    public static PlatformServices? Current { get; set; }
+    /// <summary>No platform at all: what benchmarks and plain headless runs use.</summary>
+    public static readonly PlatformServices None = new();
 }

@@ -4,12 +4,16 @@ using Kaltiva.Platform;
 
 namespace Kaltiva.Scenes;
 
-/// <summary>What the app hands to the scenes: the music, the platform services and where to go after start-up.</summary>
-public sealed class GameSetup
+/// <summary>What the scenes are built from: the songs, the effect clips, the platform services, the tuning and where to go first.</summary>
+public sealed record GameSetup
 {
-    public required SongShelf Songs { get; init; }
+    /// <summary>The songs the picker lists.</summary>
+    public required ISongSource Songs { get; init; }
 
-    public required PlatformServices Platform { get; init; }
+    /// <summary>The effect clips of the music player.</summary>
+    public required SoundEffects Effects { get; init; }
+
+    public PlatformServices Platform { get; init; } = PlatformServices.None;
 
     /// <summary>The tuning files, read and checked once.</summary>
     public Content.GameContent Content { get; init; } = Kaltiva.Content.GameContent.Load();
@@ -17,14 +21,23 @@ public sealed class GameSetup
     /// <summary>The scene the start-up opens: the picker, or straight into a run.</summary>
     public int FirstScene { get; init; } = GameSceneIndex.MainMenu;
 
-    /// <summary>A song to select at start-up instead of the default one (a title of the game's, or a file of the player's).</summary>
+    /// <summary>A song to select at start-up instead of the source's default one (a title of the game's, or a file of the player's).</summary>
     public AudioClip? StartSong { get; init; }
 
     /// <summary>Measures each song before it plays so the sampler hears all at one level; none: the fixed gain.</summary>
-    public Music.SongLoudness? Loudness { get; init; }
+    public SongLoudness? Loudness { get; init; }
 
-    /// <summary>Runs once the player data is set up, just before the first scene opens (the command line's choices).</summary>
+    /// <summary>Runs once the player data is set up, before anything else reads it (the command line's choices, a test's store).</summary>
     public Action<Engine.Hosting.GameHost>? BeforeFirstScene { get; init; }
+
+    /// <summary>Effect sources of the music player: how many effects can sound at once.</summary>
+    public int EffectSources { get; init; } = 8;
+
+    /// <summary>
+    /// Build the first scene in the same call as the start-up objects, before any frame runs (tests and benchmarks that
+    /// count frames from the run's start); the app lets the start-up scene open it on its first frame.
+    /// </summary>
+    public bool OpenFirstSceneAtOnce { get; init; }
 }
 
 /// <summary>The build list of the game.</summary>

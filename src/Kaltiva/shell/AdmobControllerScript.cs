@@ -30,10 +30,10 @@ public sealed class AdmobControllerScript : Component
     /// <summary>The video network's placement that all rewarded adverts use.</summary>
     public string RewardedPlacementId { get; set; } = "rewardedVideo";
 
-    /// <summary>The interstitial network; the running game's services when not set.</summary>
+    /// <summary>The interstitial network.</summary>
     public IInterstitialNetwork? InterstitialNetwork { get; set; }
 
-    /// <summary>The video network; the running game's services when not set.</summary>
+    /// <summary>The video network.</summary>
     public IRewardedVideoNetwork? RewardedVideoNetwork { get; set; }
 
     /// <summary>The start-up interstitial, requested once per app run.</summary>
@@ -45,9 +45,9 @@ public sealed class AdmobControllerScript : Component
     /// <summary>The loading advert of the run being entered, until it is shown.</summary>
     public IInterstitialAd? interstitialRuntime { get; private set; }
 
-    private IInterstitialNetwork? Interstitials => InterstitialNetwork ?? PlatformServices.Current?.Interstitials;
+    private IInterstitialNetwork? Interstitials => InterstitialNetwork;
 
-    private IRewardedVideoNetwork? Videos => RewardedVideoNetwork ?? PlatformServices.Current?.RewardedVideos;
+    private IRewardedVideoNetwork? Videos => RewardedVideoNetwork;
 
     protected override void OnCreated()
     {

@@ -1,10 +1,10 @@
 using Kaltiva.Engine;
+using Kaltiva.Engine.Audio;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Music;
-using Kaltiva.Music.Synth;
 using Kaltiva.Progression;
 
 namespace Kaltiva.Shell;
@@ -12,7 +12,7 @@ namespace Kaltiva.Shell;
 /// <summary>The plain song-and-mode picker that opens the game until the full menus arrive.</summary>
 public sealed class SongPicker : Component
 {
-    public SongShelf shelf = null!;
+    public ISongSource songSource = null!;
     public Image[] songPlates = [];
     public Image[] modePlates = [];
     public Text? statusText;
@@ -21,13 +21,21 @@ public sealed class SongPicker : Component
     private int _song;
     private int _mode;
     private string? _ownSong;
-    // A chosen song still rendering: it plays (and the run starts, if asked) once it is ready.
+    // A chosen song still being prepared: it plays (and the run starts, if asked) once it is ready.
     private int _waitingFor = -1;
     private bool _playWhenReady;
     private int _shownPercent = -1;
+    // Each load takes a ticket; only the newest one's clip is played.
+    private int _loadTicket;
+    private bool _decoding;
 
     public static readonly Color Idle = new(0.12f, 0.1f, 0.24f, 0.95f);
     public static readonly Color Chosen = new(0.5f, 0.28f, 1f, 1f);
+
+    /// <summary>The song load under way (it ends once its result is queued for the main thread); null when none.</summary>
+    public Task? PendingLoad { get; private set; }
+
+    private IReadOnlyList<SongInfo> Songs => songSource.Songs;
 
     protected override void OnCreated()
     {
@@ -36,46 +44,45 @@ public sealed class SongPicker : Component
         _mode = StoredChoices.Index(Host.Preferences, PlayerDataKeys.GameDifficulityIndex, 6);
         var playing = AudioManager.instance?.selectedBGAudioClip;
         _song = 0;
-        for (var i = 0; i < shelf.Songs.Count; i++)
-            if (playing is null ? shelf.Songs[i].IsDefault : shelf.Songs[i].Id == playing.Name) _song = i;
+        for (var i = 0; i < Songs.Count; i++)
+            if (playing is null ? Songs[i].IsDefault : Songs[i].Id == playing.Name) _song = i;
         // On a first start the default song may still be rendering: it starts playing when it is ready.
-        if (playing is null && _song < shelf.Songs.Count && !shelf.IsReady(shelf.Songs[_song])) WaitFor(_song);
+        if (playing is null && _song < Songs.Count && songSource.Readiness(Songs[_song].Id).State != SongState.Ready) WaitFor(_song);
         Refresh();
     }
 
     protected override void OnFrame()
     {
         var input = Host.Input;
-        var count = shelf.Songs.Count;
-        if (input.WasPressed(Key.Down)) SelectSong((Math.Max(_song, -1) + 1) % count);
-        if (input.WasPressed(Key.Up)) SelectSong((Math.Max(_song, 0) + count - 1) % count);
+        var count = Songs.Count;
+        if (count > 0 && input.WasPressed(Key.Down)) SelectSong((Math.Max(_song, -1) + 1) % count);
+        if (count > 0 && input.WasPressed(Key.Up)) SelectSong((Math.Max(_song, 0) + count - 1) % count);
         if (input.WasPressed(Key.Right)) SelectMode(Math.Min(5, _mode + 1));
         if (input.WasPressed(Key.Left)) SelectMode(Math.Max(0, _mode - 1));
         var dropped = input.FilesDroppedThisFrame;
         if (dropped.Count > 0) PlayOwnFile(dropped[^1]);
-        if (_waitingFor >= 0) FollowRender();
+        if (_waitingFor >= 0) FollowPreparation();
     }
 
     private void WaitFor(int index)
     {
         _waitingFor = index;
         _shownPercent = -1;
-        shelf.Prioritise(shelf.Songs[index]);
+        songSource.Prioritise(Songs[index].Id);
     }
 
-    private void FollowRender()
+    private void FollowPreparation()
     {
-        var song = shelf.Songs[_waitingFor];
-        var status = shelf.Readiness(song);
+        var song = Songs[_waitingFor];
+        var status = songSource.Readiness(song.Id);
         switch (status.State)
         {
-            case RenderState.Ready:
+            case SongState.Ready:
                 _waitingFor = -1;
                 PlaySong(song);
                 Refresh();
-                if (_playWhenReady) Play();
                 break;
-            case RenderState.Failed:
+            case SongState.Failed:
                 _waitingFor = -1;
                 _playWhenReady = false;
                 if (statusText is not null) statusText.Content = $"{song.Title} cannot be prepared: {status.Problem}";
@@ -90,23 +97,20 @@ public sealed class SongPicker : Component
     /// <summary>A music file of the player's own, dropped onto the window, becomes the run's song.</summary>
     public void PlayOwnFile(string path)
     {
-        Engine.Audio.AudioClip clip;
-        try
+        var file = new SongFileSource(path);
+        _waitingFor = -1;
+        _playWhenReady = false;
+        Load(file, file.Song, clip =>
         {
-            clip = Engine.Audio.AudioClip.FromFile(path);
-        }
-        catch (Engine.Audio.AudioDecodeException e)
+            AudioManager.instance?.JustPlayMusic(clip);
+            _ownSong = file.Song.Title;
+            _song = -1;
+            Refresh();
+        }, e =>
         {
             Host.Log.Error($"Song {path} cannot be played: {e.Reason}");
             if (statusText is not null) statusText.Content = $"Cannot play {Path.GetFileName(path)}: {e.Reason}";
-            return;
-        }
-        AudioManager.instance?.JustPlayMusic(clip);
-        _ownSong = Path.GetFileNameWithoutExtension(path);
-        _song = -1;
-        _waitingFor = -1;
-        _playWhenReady = false;
-        Refresh();
+        });
     }
 
     public void SelectSong(int index)
@@ -114,8 +118,8 @@ public sealed class SongPicker : Component
         _song = index;
         _ownSong = null;
         _playWhenReady = false;
-        var song = shelf.Songs[index];
-        if (shelf.IsReady(song))
+        var song = Songs[index];
+        if (songSource.Readiness(song.Id).State == SongState.Ready)
         {
             _waitingFor = -1;
             PlaySong(song);
@@ -128,16 +132,22 @@ public sealed class SongPicker : Component
         Refresh();
     }
 
-    private void PlaySong(GameSong song)
+    private void PlaySong(SongInfo song) =>
+        Load(songSource, song, clip => AudioManager.instance?.JustPlayMusic(clip), e => Host.Log.Error($"Song {song.Title} cannot be played: {e.Reason}"));
+
+    /// <summary>Decodes off the main thread; the newest choice wins, an older load that ends later is dropped.</summary>
+    private void Load(ISongSource source, SongInfo song, Action<AudioClip> loaded, Action<SongUnavailableException> failed)
     {
-        try
+        var ticket = ++_loadTicket;
+        _decoding = true;
+        PendingLoad = source.LoadClipAsync(song.Id).ContinueWith(t => Host.Dispatcher.Enqueue(() =>
         {
-            AudioManager.instance?.JustPlayMusic(shelf.ClipFor(song));
-        }
-        catch (Engine.Audio.AudioDecodeException e)
-        {
-            Host.Log.Error($"Song {song.Title} cannot be played: {e.Reason}");
-        }
+            if (ticket != _loadTicket || GameObject.IsDestroyed) return;
+            _decoding = false;
+            if (t.IsCompletedSuccessfully) loaded(t.Result);
+            else failed(t.Exception?.InnerException as SongUnavailableException ?? new SongUnavailableException(song.Id, song.Title, "the load was stopped"));
+            if (_playWhenReady && _waitingFor < 0) StartRun();
+        }), TaskScheduler.Default);
     }
 
     public void SelectMode(int mode)
@@ -151,16 +161,22 @@ public sealed class SongPicker : Component
     public void Play()
     {
         AudioManager.instance?.PlayButtonClickSFX();
-        if (_waitingFor >= 0)
+        if (_waitingFor >= 0 || _decoding)
         {
             _playWhenReady = true;
             Refresh();
             return;
         }
-        Host.Scenes.Load(playSceneIndex);
+        StartRun();
     }
 
     public void Quit() => AudioManager.instance?.StopBGAudio();
+
+    private void StartRun()
+    {
+        _playWhenReady = false;
+        Host.Scenes.Load(playSceneIndex);
+    }
 
     private void Refresh()
     {
@@ -169,13 +185,13 @@ public sealed class SongPicker : Component
         if (statusText is null) return;
         if (_ownSong is not null) statusText.Content = $"Your music: {_ownSong}  ·  {(GameDifficulty)_mode}";
         else if (_waitingFor >= 0) statusText.Content = PreparingLine();
-        else if (_song >= 0 && _song < shelf.Songs.Count) statusText.Content = $"{shelf.Songs[_song].Title}  ·  {(GameDifficulty)_mode}";
+        else if (_song >= 0 && _song < Songs.Count) statusText.Content = $"{Songs[_song].Title}  ·  {(GameDifficulty)_mode}";
     }
 
     private string PreparingLine()
     {
-        var song = shelf.Songs[_waitingFor];
-        _shownPercent = (int)(shelf.Readiness(song).Progress * 100);
+        var song = Songs[_waitingFor];
+        _shownPercent = (int)(songSource.Readiness(song.Id).Progress * 100);
         var then = _playWhenReady ? "  ·  the run starts when it is ready" : "";
         return $"Preparing {song.Title}... {_shownPercent} %{then}";
     }

@@ -12,13 +12,12 @@ public sealed class VideoAdsModule : Component
     /// <summary>Start the network in test mode.</summary>
     public bool showTestAd = true;
 
-    /// <summary>The network to start; the running game's services when not set.</summary>
+    /// <summary>The network to start.</summary>
     public IRewardedVideoNetwork? RewardedVideoNetwork { get; set; }
 
     /// <summary>The network ignores the call once it is running, so every end of the start-up flow may call it.</summary>
     public void InitVideoAds()
     {
-        var network = RewardedVideoNetwork ?? PlatformServices.Current?.RewardedVideos;
-        network?.Initialize(videoAdsId, showTestAd);
+        RewardedVideoNetwork?.Initialize(videoAdsId, showTestAd);
     }
 }

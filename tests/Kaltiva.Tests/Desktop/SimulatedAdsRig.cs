@@ -16,7 +16,7 @@ internal sealed class SimulatedAdsRig : IDisposable
     {
         var log = new Log(console: false);
         log.LineWritten += (level, line) => Lines.Add((level, line));
-        Headless = new HeadlessHost(new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), Random = new SeededRandom(seed) });
+        Headless = new HeadlessHost(HostServices.InMemory(log, seed));
         Host.Clock.TargetFrameRate = 60;
         Networks = DesktopAdNetworks.Create(Host, mode);
     }

@@ -1,4 +1,5 @@
 using Kaltiva.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -9,7 +10,7 @@ public sealed class AutoCutTests
     [Fact]
     public void After_a_revive_the_objects_in_flight_are_resolved_oldest_first_then_spawning_resumes()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning(travelSeconds: 6f);
         var red = rig.Place(BeatCubeType.REDBEAT);
         var noise = rig.Place(BeatCubeType.NOISEBEAT);
@@ -35,7 +36,7 @@ public sealed class AutoCutTests
     [Fact]
     public void With_nothing_in_flight_the_revive_resumes_spawning_at_once()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Run.wrongBeatCuted = 3;
         rig.Seconds(1);
@@ -49,7 +50,7 @@ public sealed class AutoCutTests
     [Fact]
     public void The_slash_of_the_last_auto_cut_is_not_frozen_when_spawning_resumes()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning(travelSeconds: 6f);
         for (var i = 0; i < 3; i++) rig.Place(BeatCubeType.BLUEBEAT);
         rig.Seconds(0.5);
@@ -73,7 +74,7 @@ public sealed class AutoCutTests
     [Fact]
     public void A_run_that_ends_from_the_second_chance_keeps_its_beats_frozen_behind_the_results()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning(travelSeconds: 4f);
         var beat = rig.Place(BeatCubeType.GREENBEAT);
         rig.Seconds(0.5);

@@ -3,6 +3,7 @@ using Kaltiva.Engine;
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -11,7 +12,7 @@ public sealed class FeedbackTests
     [Fact]
     public void Four_presses_inside_a_slash_take_sabers_zero_one_two_and_zero_again()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         for (var i = 0; i < 4; i++) rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);
@@ -33,7 +34,7 @@ public sealed class FeedbackTests
     [InlineData(-1.5f, "Right Start")]
     public void A_slash_starts_on_the_side_away_from_the_front_object_and_ends_as_far_beyond_it(float x, string side)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Spawner.SpawnAt(rig.Spawner._redBeatObject, new Vector3(x, 1f, 20f));
         rig.Frames(1);
@@ -52,7 +53,7 @@ public sealed class FeedbackTests
     [Fact]
     public void Deeper_slashes_are_thinner_but_never_thinner_than_a_fifth()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var saber = SaberSlashing.instance!;
         var widths = new List<float>();
@@ -78,7 +79,7 @@ public sealed class FeedbackTests
     [Fact]
     public void A_slash_moves_its_saber_through_the_object_and_stops_its_sparks_when_done()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);
@@ -102,7 +103,7 @@ public sealed class FeedbackTests
     [InlineData(Burst.Gem, MeshShape.Diamond)]
     public void A_burst_takes_the_colour_of_what_was_cut_and_the_shape_of_its_kind(Burst what, MeshShape shape)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var placed = what switch
         {
@@ -130,7 +131,7 @@ public sealed class FeedbackTests
     [Fact]
     public void With_every_piece_slot_busy_a_new_burst_restarts_slot_zero_in_its_colour()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var particles = BeatsBreakingParticlesControler.instance!;
         var slots = particles.breakingSquareBeatsParticles.Length;
@@ -149,7 +150,7 @@ public sealed class FeedbackTests
     [Fact]
     public void Two_bursts_inside_one_delay_both_send_their_second_burst_to_the_latest_place()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var particles = BeatsBreakingParticlesControler.instance!;
         particles.SimulateBeatDestructionParticleSysteme(new Vector3(-2f, 0f, 3f), Color.White, 0.2f, true);
@@ -171,7 +172,7 @@ public sealed class FeedbackTests
     [InlineData(320f, 180f, -1.5f, -2f)]
     public void The_camera_tilts_toward_the_pointer_within_its_limits(float px, float py, float pitch, float yaw)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Host.Input.PointerPosition = new Vector2(px, py);
 
@@ -189,7 +190,7 @@ public sealed class FeedbackTests
     [Fact]
     public void With_both_tilt_limits_zero_the_camera_is_still_turned_toward_the_unchanged_angle()
     {
-        using var rig = new RunRig(content: TestContent.WithSettings(g => g with { tilt = g.tilt with { xMax = 0f, yMax = 0f } }));
+        using var rig = new GameRig(content: TestContent.WithSettings(g => g with { tilt = g.tilt with { xMax = 0f, yMax = 0f } }));
         var camera = ShakingCamera.instance!;
         camera.Transform.LocalRotation = Rotations.FromEuler(new Vector3(20f, 0f, 0f));
         rig.Host.Input.PointerPosition = new Vector2(1280f, 0f);
@@ -203,7 +204,7 @@ public sealed class FeedbackTests
     [Fact]
     public void The_sword_follows_a_pointer_that_picked_it_up_and_goes_back_to_rest_when_let_go()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var sword = rig.Host.FindComponent<SwordsFollowScript>()!;
         var input = rig.Host.Input;

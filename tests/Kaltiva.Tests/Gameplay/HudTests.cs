@@ -1,4 +1,5 @@
 using Kaltiva.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -16,7 +17,7 @@ public sealed class HudTests
     [InlineData(12345, "12345")]
     public void The_score_shows_at_least_three_digits(int score, string shown)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.Hud.UpdateTotalCorrectBeatsCuts(score);
         Assert.Equal(shown, rig.Hud.totalCorrectCutsTxt.Content);
     }
@@ -28,7 +29,7 @@ public sealed class HudTests
     [InlineData(250, "250")]
     public void The_gem_counter_shows_at_least_two_digits(int gems, string shown)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.Hud.UpdateGems(gems);
         Assert.Equal(shown, rig.Hud.totalGemsCountTxt.Content);
     }
@@ -36,7 +37,7 @@ public sealed class HudTests
     [Fact]
     public void Counters_show_plain_numbers_and_the_combo_shows_an_x()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Run.redBeatCuted = 7;
         rig.Run.greenBeatCuted = 1234;
@@ -57,7 +58,7 @@ public sealed class HudTests
     public void Stars_light_up_as_the_score_reaches_each_award(int one, int two, int three, int reached, int stars, bool first, bool second, bool third)
     {
         var content = TestContent.WithProfile(GameDifficulty.HARD, p => TestContent.Profile(p, oneStar: one, twoStars: two, threeStars: three));
-        using var rig = new RunRig(content: content);
+        using var rig = new GameRig(content: content);
         for (var n = 1; n <= reached; n++) rig.Hud.UpdateTotalCorrectBeatsCuts(n);
 
         Assert.Equal(stars, rig.Hud.collectedStars);
@@ -67,7 +68,7 @@ public sealed class HudTests
     [Fact]
     public void A_new_combo_shows_at_full_size_each_step_pops_and_a_second_after_the_last_pop_it_shrinks_away()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var holder = rig.Hud.comboHolderObject;
 

@@ -1,4 +1,5 @@
 using Kaltiva.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -15,7 +16,7 @@ public sealed class JudgementTests
     [InlineData(Front.Gem, BeatCubeType.WHITEBEAT, 0, 0, 1, 3, 0)]
     public void A_press_is_judged_against_the_front_object(Front front, BeatCubeType pressed, int correct, int wrong, int gems, int combo, int vibrations)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Run.comboCutsCount = 3;
         var judged = front switch
@@ -56,7 +57,7 @@ public sealed class JudgementTests
     [Fact]
     public void A_wrong_press_shakes_the_camera_and_shows_one_heart_fewer()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Place(BeatCubeType.GREENBEAT);
         rig.Frames(2);
@@ -77,7 +78,7 @@ public sealed class JudgementTests
     [Fact]
     public void A_press_with_nothing_in_flight_only_logs_the_empty_list()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var sfx = rig.Music.sfxAudioSources;
 
@@ -97,7 +98,7 @@ public sealed class JudgementTests
     [InlineData(BeatCubeType.BLUEBEAT, 2, 0, 2, 1)]
     public void A_press_after_a_cut_judges_the_next_beat_and_not_the_one_that_is_breaking(BeatCubeType second, int correct, int wrong, int combo, int blueCuts)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var red = rig.Place(BeatCubeType.REDBEAT);
         var next = rig.Place(BeatCubeType.BLUEBEAT);
@@ -165,7 +166,7 @@ public sealed class JudgementTests
     [Fact]
     public void A_beat_cut_in_the_last_moment_of_its_flight_counts_as_a_cut_and_not_also_as_a_miss()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning(travelSeconds: 0.5f);
         var red = rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(1);
@@ -187,7 +188,7 @@ public sealed class JudgementTests
     [InlineData(BeatCubeType.NOISEBEAT, 0, 5, 0)]
     public void A_beat_that_gets_through_costs_a_heart_unless_it_is_a_noise_beat(BeatCubeType type, int wrong, int combo, int vibrations)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning(travelSeconds: 0.5f);
         rig.Run.comboCutsCount = 5;
         var beat = rig.Place(type);
@@ -209,7 +210,7 @@ public sealed class JudgementTests
     [Fact]
     public void A_gem_that_gets_through_goes_silently()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning(travelSeconds: 0.5f);
         rig.Run.comboCutsCount = 5;
         var gem = rig.PlaceGem();
@@ -225,7 +226,7 @@ public sealed class JudgementTests
     [Fact]
     public void Without_vibration_enabled_a_wrong_cut_does_not_vibrate()
     {
-        using var rig = new RunRig(before: s => s.SetInt(Kaltiva.Progression.PlayerDataKeys.IsVibrationEnabled, 0));
+        using var rig = new GameRig(before: s => s.SetInt(Kaltiva.Progression.PlayerDataKeys.IsVibrationEnabled, 0));
         rig.HoldSpawning();
         rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Input;
 using Kaltiva.Gameplay;
 using Kaltiva.Platform;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -14,7 +15,7 @@ public sealed class LivesAndSecondChanceTests
     [InlineData(-1, false, false, false)]
     public void The_hearts_show_the_lives_left(int remaining, bool first, bool second, bool third)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         var hud = rig.Hud;
         hud.UpdateWrongBeatsCuts(remaining);
         Assert.Equal([first, second, third], Hearts(hud));
@@ -27,10 +28,10 @@ public sealed class LivesAndSecondChanceTests
     private static bool[] Hearts(GamePlayUIManager hud) =>
         [hud.heartImg_1.Color == hud.filledHeartColor, hud.heartImg_2.Color == hud.filledHeartColor, hud.heartImg_3.Color == hud.filledHeartColor];
 
-    private static RunRig RigWithSureBadWords(bool adverts = false, Action<Kaltiva.Engine.Storage.IPreferenceStore>? before = null)
+    private static GameRig RigWithSureBadWords(bool adverts = false, Action<Kaltiva.Engine.Storage.IPreferenceStore>? before = null)
     {
         var content = TestContent.WithSettings(g => g with { phrasePercentages = g.phrasePercentages with { bad = 100 } });
-        return new RunRig(content: content, adverts: adverts, before: before);
+        return new GameRig(content: content, adverts: adverts, before: before);
     }
 
     [Fact]
@@ -94,7 +95,7 @@ public sealed class LivesAndSecondChanceTests
     [Fact]
     public void The_countdown_shows_ten_to_zero_offers_the_refusal_at_three_and_ends_the_run_at_zero()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Run.wrongBeatCuted = 3;
         var panel = ContinousPanel.instance!;
@@ -116,7 +117,7 @@ public sealed class LivesAndSecondChanceTests
     [Fact]
     public void With_no_video_ready_the_revive_button_says_so_and_the_countdown_runs_on_to_the_end()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Run.wrongBeatCuted = 3;
         var panel = ContinousPanel.instance!;
@@ -134,7 +135,7 @@ public sealed class LivesAndSecondChanceTests
     [Fact]
     public void The_revive_video_watched_through_the_advert_engine_revives_the_player()
     {
-        using var rig = new RunRig(adverts: true);
+        using var rig = new GameRig(adverts: true);
         rig.HoldSpawning();
         rig.Seconds(1.5); // the video network is set up after the start-up advert flow
         rig.Run.wrongBeatCuted = 3;
@@ -158,7 +159,7 @@ public sealed class LivesAndSecondChanceTests
     [Fact]
     public void After_a_skipped_video_and_none_ready_the_player_can_still_refuse()
     {
-        using var rig = new RunRig(adverts: true);
+        using var rig = new GameRig(adverts: true);
         rig.HoldSpawning();
         rig.Seconds(1.5);
         rig.Run.wrongBeatCuted = 3;
@@ -181,7 +182,7 @@ public sealed class LivesAndSecondChanceTests
     public void A_countdown_of_zero_waits_for_the_revive_button_and_offers_the_refusal_once_no_video_is_ready()
     {
         var content = TestContent.WithSettings(g => g with { secondChanceSeconds = 0 });
-        using var rig = new RunRig(content: content);
+        using var rig = new GameRig(content: content);
         rig.HoldSpawning();
         rig.Run.wrongBeatCuted = 3;
         var panel = ContinousPanel.instance!;
@@ -198,7 +199,7 @@ public sealed class LivesAndSecondChanceTests
     [Fact]
     public void Cutting_keys_do_nothing_while_the_second_chance_panel_is_open()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);

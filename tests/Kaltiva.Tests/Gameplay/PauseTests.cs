@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Input;
 using Kaltiva.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -8,7 +9,7 @@ public sealed class PauseTests
     [Fact]
     public void Pausing_stops_time_once_the_panel_has_opened_and_keeps_the_music_playing()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning(travelSeconds: 10f);
         var beat = rig.Place(BeatCubeType.REDBEAT);
         rig.Seconds(1);
@@ -54,8 +55,7 @@ public sealed class PauseTests
     [InlineData(Key.H, 1)]
     public void From_the_pause_the_player_can_restart_or_go_home(Key key, int scene)
     {
-        using var rig = new RunRig();
-        rig.Host.Scenes.Register(new Kaltiva.Engine.Scenes.SceneDefinition(GamePlayUIManager.MainMenuSceneIndex, "MainMenu", _ => { }));
+        using var rig = new GameRig();
         rig.Key(Key.P);
         rig.Seconds(0.6);
 

@@ -1,12 +1,13 @@
 using Kaltiva.Content;
 using Kaltiva.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
 public sealed class PraiseTests
 {
     /// <summary>Every word always shows, each level with words of its own.</summary>
-    private static RunRig SurePraise() => new(content: TestContent.WithSettings(g => g with
+    private static GameRig SurePraise() => new(content: TestContent.WithSettings(g => g with
     {
         phrasePercentages = new PhrasePercentages(100, 100, 100, 100, 100),
         praisePeriods = new PraisePeriods(50, 20, 10, 5),
@@ -80,7 +81,7 @@ public sealed class PraiseTests
     [InlineData(100, true)]
     public void The_bad_word_chance_decides_whether_a_lost_heart_shows_a_word(int percentage, bool shows)
     {
-        using var rig = new RunRig(content: TestContent.WithSettings(g => g with { phrasePercentages = g.phrasePercentages with { bad = percentage } }));
+        using var rig = new GameRig(content: TestContent.WithSettings(g => g with { phrasePercentages = g.phrasePercentages with { bad = percentage } }));
         rig.HoldSpawning();
         var shown = 0;
         for (var i = 0; i < 20; i++)

@@ -4,17 +4,18 @@ using Kaltiva.Engine.Input;
 using Kaltiva.Gameplay;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
 public sealed class ResultsTests
 {
-    private static int Bank(RunRig rig) => rig.Host.Preferences.GetInt(PlayerDataKeys.TotalDiamonds);
+    private static int Bank(GameRig rig) => rig.Host.Preferences.GetInt(PlayerDataKeys.TotalDiamonds);
 
     [Fact]
     public void A_game_over_reached_twice_pays_the_gems_and_reports_the_score_once()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Run.totalGemsCollectedCount = 12;
         rig.Run.totalCorrectCutsCount = 47;
@@ -39,7 +40,7 @@ public sealed class ResultsTests
     [InlineData(80, 47, 80)]
     public void The_best_score_of_the_mode_is_kept_and_shown(int storedBest, int score, int best)
     {
-        using var rig = new RunRig(mode: GameDifficulty.INSANE, before: s => s.SetInt("InsaneBestScore", storedBest));
+        using var rig = new GameRig(mode: GameDifficulty.INSANE, before: s => s.SetInt("InsaneBestScore", storedBest));
         rig.HoldSpawning();
         rig.Run.totalCorrectCutsCount = score;
 
@@ -59,7 +60,7 @@ public sealed class ResultsTests
     [InlineData(3, true, true, true)]
     public void The_results_show_the_stars_collected(int stars, bool bronze, bool silver, bool gold)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Hud.collectedStars = stars;
 
@@ -72,7 +73,7 @@ public sealed class ResultsTests
     [Fact]
     public void The_end_of_a_run_silences_the_sound_at_once_and_stops_the_spawner_once_the_panel_has_opened()
     {
-        using var rig = new RunRig(adverts: true);
+        using var rig = new GameRig(adverts: true);
         rig.HoldSpawning();
         var beat = rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);
@@ -94,7 +95,7 @@ public sealed class ResultsTests
     [Fact]
     public void Double_gems_pays_the_runs_gems_a_second_time_and_only_once()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Run.totalGemsCollectedCount = 12;
         rig.Run.totalCorrectCutsCount = 47;
@@ -118,7 +119,7 @@ public sealed class ResultsTests
     [Fact]
     public void The_double_gems_button_shows_a_video_and_a_watched_one_doubles_the_gems()
     {
-        using var rig = new RunRig(adverts: true);
+        using var rig = new GameRig(adverts: true);
         rig.HoldSpawning();
         rig.Seconds(1.5);
         rig.Run.totalGemsCollectedCount = 5;
@@ -139,7 +140,7 @@ public sealed class ResultsTests
     [Fact]
     public void A_double_gems_reward_before_the_run_is_over_pays_nothing()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Run.totalGemsCollectedCount = 12;
         var before = Bank(rig);
@@ -155,9 +156,9 @@ public sealed class ResultsTests
     [InlineData(Key.Escape, false)]
     public void On_the_results_enter_restarts_the_run_and_escape_goes_home(Key key, bool restarts)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         var menuBuilt = false;
-        rig.Host.Scenes.Register(new Kaltiva.Engine.Scenes.SceneDefinition(GamePlayUIManager.MainMenuSceneIndex, "MainMenu", _ => menuBuilt = true));
+        rig.Host.Scenes.SceneLoaded += scene => menuBuilt |= scene.Index == GamePlayUIManager.MainMenuSceneIndex;
         rig.HoldSpawning();
         var firstRun = rig.Run;
         rig.Hud.GameOver();

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Gameplay;
 using Kaltiva.Progression;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -13,7 +14,7 @@ public sealed class SpawnerTests
             startBeatSpeed: 5f, maxBeatSpeed: 3f, deltaBeatsSpeedChange: 0.5f,
             startBeatsIntensity: 60, maxBeatsIntensity: 70, minBeatsIntensity: 30, deltaBeatIntensityChange: 5,
             startNoise: 10f, maxNoise: 20f, deltaNoise: 6f, updateAfter: 4));
-        using var rig = new RunRig(content: content);
+        using var rig = new GameRig(content: content);
         rig.HoldSpawning();
         var s = rig.Spawner;
         s._spawnedCubeSpeed = 5f;
@@ -39,7 +40,7 @@ public sealed class SpawnerTests
     [Fact]
     public void With_noise_beats_switched_off_the_run_logs_it_spawns_none_and_the_ramp_leaves_the_chance_at_zero()
     {
-        using var rig = new RunRig(before: s => s.SetInt(PlayerDataKeys.IsNoiseBeatsEnabled, 0));
+        using var rig = new GameRig(before: s => s.SetInt(PlayerDataKeys.IsNoiseBeatsEnabled, 0));
         rig.HoldSpawning();
         var s = rig.Spawner;
 
@@ -57,7 +58,7 @@ public sealed class SpawnerTests
     public void The_noise_chance_decides_how_many_beats_are_noise_beats(float percentage, int expectedPercent)
     {
         var content = TestContent.WithProfile(GameDifficulty.HARD, p => TestContent.Profile(p, startNoise: percentage, maxNoise: percentage, deltaNoise: 0f, minGems: 500, maxGems: 501));
-        using var rig = new RunRig(content: content);
+        using var rig = new GameRig(content: content);
         rig.HoldSpawning();
 
         for (var i = 0; i < 100; i++) rig.Spawner.SpawnSpawningCube();
@@ -72,7 +73,7 @@ public sealed class SpawnerTests
     {
         var content = TestContent.WithProfile(GameDifficulty.HARD, p => TestContent.Profile(p,
             minGems: 10, maxGems: 11, updateAfter: 7, startBeatSpeed: 5f, maxBeatSpeed: 1f, deltaBeatsSpeedChange: 0.1f, startNoise: 0f, maxNoise: 0f));
-        using var rig = new RunRig(content: content);
+        using var rig = new GameRig(content: content);
         rig.HoldSpawning();
         var s = rig.Spawner;
         s._spawnedCubeSpeed = 5f;
@@ -97,7 +98,7 @@ public sealed class SpawnerTests
     [InlineData(0f, 2.01f, true)]
     public void Loud_music_spawns_at_the_short_interval_and_quiet_music_at_the_long_one(float band, float elapsed, bool spawns)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var s = rig.Spawner;
         s.maxBeatsIntensity = 0.5f;
@@ -117,7 +118,7 @@ public sealed class SpawnerTests
     public void Spawns_are_placed_within_the_offsets_around_the_spawner_and_fly_to_the_end_of_the_path(float top, float down, float left, float right)
     {
         var content = TestContent.WithSettings(g => g with { spawnOffsets = new Kaltiva.Content.SpawnOffsets(top, down, left, right) });
-        using var rig = new RunRig(content: content);
+        using var rig = new GameRig(content: content);
         rig.HoldSpawning(travelSeconds: 1f);
         var s = rig.Spawner;
 
@@ -151,7 +152,7 @@ public sealed class SpawnerTests
     [Fact]
     public void A_one_colour_mode_spawns_only_white_beats_and_shows_only_the_white_button()
     {
-        using var rig = new RunRig(mode: GameDifficulty.NOOBI);
+        using var rig = new GameRig(mode: GameDifficulty.NOOBI);
         rig.HoldSpawning();
         for (var i = 0; i < 80; i++) rig.Spawner.SpawnSpawningCube();
 
@@ -166,7 +167,7 @@ public sealed class SpawnerTests
     [Fact]
     public void Every_beat_rolls_to_face_the_aim_point()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var left = rig.Place(BeatCubeType.REDBEAT, x: -2f);
         var right = rig.Place(BeatCubeType.REDBEAT, x: 2f);

@@ -1,5 +1,6 @@
 using Kaltiva.Content;
 using Kaltiva.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -8,15 +9,13 @@ internal static class TestContent
 {
     public static GameContent WithProfile(GameDifficulty mode, Func<GameDifficultyScrptiableObject, GameDifficultyScrptiableObject> change, Func<GameplaySettings, GameplaySettings>? settings = null)
     {
-        var shipped = RunRig.Shipped;
+        var shipped = GameRig.Shipped;
         var profiles = shipped.Profiles.Select(Copy).ToArray();
         profiles[(int)mode] = change(profiles[(int)mode]);
-        return new GameContent
+        return shipped with
         {
             Profiles = profiles,
             Gameplay = settings?.Invoke(shipped.Gameplay) ?? shipped.Gameplay,
-            Skins = shipped.Skins,
-            Sampler = shipped.Sampler,
         };
     }
 
@@ -29,9 +28,9 @@ internal static class TestContent
         int? colorsCount = null, int? startBeatsIntensity = null, int? maxBeatsIntensity = null, int? minBeatsIntensity = null, int? deltaBeatIntensityChange = null,
         float? startBeatSpeed = null, float? maxBeatSpeed = null, float? deltaBeatsSpeedChange = null,
         float? startNoise = null, float? maxNoise = null, float? deltaNoise = null,
-        int? updateAfter = null, int? minGems = null, int? maxGems = null, int? oneStar = null, int? twoStars = null, int? threeStars = null) => new()
+        int? updateAfter = null, int? minGems = null, int? maxGems = null, int? oneStar = null, int? twoStars = null, int? threeStars = null) => p with
     {
-        difficulty = p.difficulty,
+        enableNoiseBeats = true,
         colorsCount = colorsCount ?? p.colorsCount,
         startBeatsIntensity = startBeatsIntensity ?? p.startBeatsIntensity,
         maxBeatsIntensity = maxBeatsIntensity ?? p.maxBeatsIntensity,

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Input;
 using Kaltiva.Gameplay;
 using Kaltiva.Progression;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -12,7 +13,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_first_run_starts_the_tutorial_instead_of_the_spawner_and_the_hud()
     {
-        using var rig = new RunRig(tutorialDone: false);
+        using var rig = new GameRig(tutorialDone: false);
         var run = GamePlayManager.instance!;
 
         Assert.False(run.beatsSpawnerObj.ActiveSelf);
@@ -29,7 +30,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_steps_button_works_from_three_quarters_of_a_second_and_its_picture_grows_in_over_two()
     {
-        using var rig = new RunRig(tutorialDone: false);
+        using var rig = new GameRig(tutorialDone: false);
         var tutorial = Tutorial();
         rig.Seconds(0.65);
 
@@ -65,7 +66,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_six_steps_lead_to_the_real_run_and_the_tutorial_never_shows_again()
     {
-        using var rig = new RunRig(tutorialDone: false);
+        using var rig = new GameRig(tutorialDone: false);
         var tutorial = Tutorial();
         var tutorialObject = GamePlayManager.instance!.tutorialsControllerObj!;
         foreach (var key in new[] { Key.D, Key.F, Key.J, Key.K })
@@ -104,7 +105,7 @@ public sealed class TutorialTests
     [Fact]
     public void Without_a_music_player_the_steps_still_advance()
     {
-        using var rig = new RunRig(tutorialDone: false);
+        using var rig = new GameRig(tutorialDone: false);
         Kaltiva.Music.AudioManager.instance = null;
         var tutorial = Tutorial();
         rig.Seconds(0.8);

@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -8,10 +9,8 @@ public sealed class WholeRunTests
     [Fact]
     public void A_perfect_player_cuts_every_beat_and_collects_every_gem_of_a_long_death_run_without_a_wrong_cut()
     {
-        using var rig = new RunRig(mode: GameDifficulty.DEATH, seed: 3);
-        var bot = new PerfectBot(rig);
-
-        bot.Play(180);
+        using var rig = new GameRig(mode: GameDifficulty.DEATH, seed: 3);
+        var bot = rig.PlayPerfectly(180);
 
         var run = rig.Run;
         var spawner = rig.Spawner;
@@ -40,8 +39,8 @@ public sealed class WholeRunTests
     {
         static (int, int, int, int, int, int, int) Play(int seed)
         {
-            using var rig = new RunRig(mode: GameDifficulty.HARD, seed: seed);
-            new PerfectBot(rig).Play(40);
+            using var rig = new GameRig(mode: GameDifficulty.HARD, seed: seed);
+            rig.PlayPerfectly(40);
             var r = rig.Run;
             return (rig.Spawner.totalBeatsGenrated, r.correctBeatsCuts, r.gemCollected, r.whiteBeatCuted, r.redBeatCuted, r.blueBeatCuted, r.greenBeatCuted);
         }
@@ -54,7 +53,7 @@ public sealed class WholeRunTests
     [Fact]
     public void A_player_who_never_presses_loses_three_hearts_is_offered_the_second_chance_and_ends_at_the_countdown()
     {
-        using var rig = new RunRig(mode: GameDifficulty.MEDIUM);
+        using var rig = new GameRig(mode: GameDifficulty.MEDIUM);
         var bank = rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.TotalDiamonds);
 
         rig.Seconds(8);

@@ -27,7 +27,7 @@ internal sealed class AdvertRig : IDisposable
 
         var log = new Log(console: false);
         log.LineWritten += (level, line) => Lines.Add((level, line));
-        Headless = new HeadlessHost(new HostServices { Log = log, Preferences = SqlitePreferenceStore.InMemory(log), Random = new SeededRandom(3) });
+        Headless = new HeadlessHost(HostServices.InMemory(log, 3));
         Host.Scenes.Register(new SceneDefinition(0, "GameLoading", _ => { }));
         Host.Scenes.Register(new SceneDefinition(1, "MainMenu", _ => { }));
         Host.Scenes.Register(new SceneDefinition(2, "GamePlay", BuildGamePlay));

@@ -1,5 +1,4 @@
 using Kaltiva.Gameplay;
-using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
 
@@ -11,7 +10,6 @@ internal static class AdvertSlots
     public static void Reset(bool freshInstall)
     {
         GameSlots.ClearAll();
-        PlatformServices.Current = null;
         PlayerPrefesManager.isFreshInstall = freshInstall;
     }
 }

@@ -28,7 +28,7 @@ public sealed class SongPickerTests : IDisposable
         var status = t.Host.CreateUiObject("Status", canvas.Transform).AddComponent<Text>();
         var picker = t.Host.CreateObject("Picker").AddComponent<SongPicker>(p =>
         {
-            p.shelf = shelf;
+            p.songSource = shelf;
             p.statusText = status;
         });
         t.Frames(1);
@@ -38,12 +38,13 @@ public sealed class SongPickerTests : IDisposable
     [Fact]
     public void A_music_file_dropped_on_the_window_becomes_the_song_of_the_run()
     {
-        var (t, _, status) = Picker();
+        var (t, picker, status) = Picker();
         using var __ = t;
         var path = Path.Combine(_folder, "my tune.wav");
         File.WriteAllBytes(path, WavFile.Tone(seconds: 2));
         t.Host.Input.QueueFileDrop(path);
         t.Frames(1);
+        WaitForSong(t, picker);
         var music = AudioManager.instance!;
         Assert.Equal("my tune", music.selectedBGAudioClip!.Name);
         Assert.True(music.bgAudioSource.IsPlaying);
@@ -54,12 +55,13 @@ public sealed class SongPickerTests : IDisposable
     [Fact]
     public void A_dropped_file_that_is_not_music_leaves_the_song_as_it_was_and_says_why()
     {
-        var (t, _, status) = Picker();
+        var (t, picker, status) = Picker();
         using var __ = t;
         var path = Path.Combine(_folder, "notes.mp3");
         File.WriteAllText(path, "shopping list");
         t.Host.Input.QueueFileDrop(path);
         t.Frames(1);
+        WaitForSong(t, picker);
         Assert.Equal("default", AudioManager.instance!.selectedBGAudioClip!.Name);
         Assert.StartsWith("Cannot play notes.mp3", status.Content);
         Assert.Contains(t.Lines, l => l.Contains(path));
@@ -94,7 +96,7 @@ public sealed class SongPickerTests : IDisposable
     [Fact]
     public void On_a_first_start_the_default_song_plays_as_soon_as_it_is_rendered_and_the_wait_shows_its_progress()
     {
-        var (t, _, status, work) = RenderingPicker();
+        var (t, picker, status, work) = RenderingPicker();
         using var __ = t;
         var music = AudioManager.instance!;
         Assert.Equal("Preparing Test Song... 0 %", status.Content);
@@ -104,6 +106,7 @@ public sealed class SongPickerTests : IDisposable
         Assert.Equal(2, work.Count);
         work[1]();
         t.Frames(1);
+        WaitForSong(t, picker);
 
         Assert.Equal("test-song", music.selectedBGAudioClip!.Name);
         Assert.True(music.bgAudioSource.IsPlaying);
@@ -125,6 +128,8 @@ public sealed class SongPickerTests : IDisposable
         Assert.Equal(3, work.Count);
         work[2]();
         t.Frames(2);
+        WaitForSong(t, picker);
+        t.Frames(1);
 
         Assert.Equal(2, t.Host.Scenes.ActiveSceneIndex);
         Assert.Equal("second", AudioManager.instance!.selectedBGAudioClip!.Name);
@@ -142,6 +147,13 @@ public sealed class SongPickerTests : IDisposable
         Assert.Equal($"Test Song cannot be prepared: cannot keep the game's music in {Path.Combine(_folder, "music")}: No space left on device", status.Content);
         Assert.NotEqual(2, t.Host.Scenes.ActiveSceneIndex);
         Assert.Contains(t.Lines, l => l.Contains("test-song cannot be prepared"));
+    }
+
+    /// <summary>The song is decoded off the main thread: wait for its result to be queued, then let a frame take it.</summary>
+    private static void WaitForSong(GameTestHost t, SongPicker picker)
+    {
+        picker.PendingLoad?.Wait();
+        t.Frames(1);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

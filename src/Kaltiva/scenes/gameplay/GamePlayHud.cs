@@ -145,7 +145,6 @@ internal static class GamePlayHud
             u.silverStarImg_Filled = resultStars[1];
             u.goldStarImg_Filled = resultStars[2];
             u.leaderboardIds = LeaderboardIds(settings);
-            u.gameServices = PlatformServices.Current?.GameServices;
             u.hudControls = controlsGroup;
         });
         canvasObject.SetActive(false);

@@ -3,6 +3,7 @@ using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Scenes;
 using Kaltiva.Gameplay;
 using Kaltiva.Music;
+using Kaltiva.Platform;
 using Kaltiva.Progression;
 
 namespace Kaltiva.Scenes;
@@ -17,9 +18,9 @@ public static class GamePlaySceneBuilder
     public const string SceneName = "GamePlay";
 
     /// <summary>The scene's entry for the host's build list.</summary>
-    public static SceneDefinition Scene(GameContent content) => new(BuildIndex, SceneName, host => Build(host, content));
+    public static SceneDefinition Scene(GameContent content, PlatformServices platform) => new(BuildIndex, SceneName, host => Build(host, content, platform));
 
-    public static void Build(GameHost host, GameContent content)
+    public static void Build(GameHost host, GameContent content, PlatformServices platform)
     {
         var settings = content.Gameplay;
         var palette = Palette.From(settings.palette);
@@ -55,6 +56,7 @@ public static class GamePlaySceneBuilder
         GamePlayFeedback.BuildSword(host, camera, palette.White);
 
         var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
+        hud.gameServices = platform.GameServices;
         var tutorial = GamePlayTutorial.Build(host, palette);
 
         // The player's effect volume, read from the store, for every effect of the run and the tutorial.

@@ -34,7 +34,7 @@ public static class SongPickerSceneBuilder
         BuildBandMeter(host, root, title.Transform, setup.Content.Sampler);
         UiKit.Label(host, root, "Hint", "Up/Down: song   Left/Right: mode   Enter: play   Esc: quit   Drop a music file here to play it", 20, UiKit.Muted, new Vector2(0.5f, 1f), new Vector2(1000, 30), new Vector2(0, -8));
 
-        var picker = host.CreateObject("SongPicker").AddComponent<SongPicker>(p => p.shelf = setup.Songs);
+        var picker = host.CreateObject("SongPicker").AddComponent<SongPicker>(p => p.songSource = setup.Songs);
 
         var songs = setup.Songs.Songs;
         var songPlates = new Image[songs.Count];

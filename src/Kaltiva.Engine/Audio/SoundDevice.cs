@@ -1,0 +1,14 @@
+using Kaltiva.Engine.Diagnostics;
+
+namespace Kaltiva.Engine.Audio;
+
+/// <summary>The output a windowed app gives its host: the sound device when there is one, else silence that keeps time.</summary>
+public static class SoundDevice
+{
+    public static IAudioOutput OpenOrSilent(ILog log)
+    {
+        if (RaylibAudioOutput.TryCreate(out var device)) return device!;
+        log.Info("No sound device: the music runs silently.");
+        return new SilentAudioOutput();
+    }
+}

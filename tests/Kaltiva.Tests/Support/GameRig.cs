@@ -1,0 +1,149 @@
+using System.Numerics;
+using Kaltiva.Content;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Storage;
+using Kaltiva.Gameplay;
+using Kaltiva.Music;
+using Kaltiva.Platform;
+using Kaltiva.Progression;
+using Kaltiva.Scenes;
+using Kaltiva.Simulation;
+using Kaltiva.Tests.Gameplay;
+using Kaltiva.Tests.Shell;
+
+namespace Kaltiva.Tests.Support;
+
+/// <summary>
+/// The game on the headless host, built by the composition root as the app builds it: start-up objects (player
+/// data, a music player with a loud song, the adverts when asked for) and the first scene at once, on fake
+/// platform services and a seeded random source.
+/// </summary>
+internal sealed class GameRig : IDisposable
+{
+    private static GameContent? _shipped;
+
+    /// <param name="before">Writes to the store once the player data is set up, before anything reads it.</param>
+    /// <param name="store">The player data; an in-memory store when none is given.</param>
+    public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
+        bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, int firstScene = GameSceneIndex.GamePlay)
+    {
+        Log = new Log(console: false);
+        Log.LineWritten += (level, line) => Logged.Add((level, line));
+        Content = content ?? Shipped;
+        var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
+        var setup = new GameSetup
+        {
+            Songs = new ClipSongSource(song),
+            Effects = Tones.Effects(),
+            StartSong = song,
+            EffectSources = 6,
+            Content = Content,
+            FirstScene = firstScene,
+            OpenFirstSceneAtOnce = true,
+            Platform = new PlatformServices
+            {
+                Interstitials = adverts ? Interstitials : null,
+                RewardedVideos = adverts ? Videos : null,
+                Vibration = Vibration,
+                GameServices = Scores,
+            },
+            BeforeFirstScene = h =>
+            {
+                h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)mode);
+                if (tutorialDone) h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+                before?.Invoke(h.Preferences);
+            },
+        };
+        var services = HostServices.InMemory(Log, seed);
+        Game = new HeadlessGame(store is null ? services : services with { Preferences = store }, setup);
+        Frames(1);
+    }
+
+    /// <summary>The tuning files the game ships with.</summary>
+    public static GameContent Shipped => _shipped ??= GameContent.Load();
+
+    public HeadlessGame Game { get; }
+
+    public GameHost Host => Game.Host;
+
+    public Log Log { get; }
+
+    public GameContent Content { get; }
+
+    public Kaltiva.Music.AudioManager Music => Kaltiva.Music.AudioManager.instance ?? throw new InvalidOperationException("no music player");
+
+    public FakeInterstitialNetwork Interstitials { get; } = new();
+
+    public FakeRewardedVideoNetwork Videos { get; } = new();
+
+    public RecordingVibration Vibration { get; } = new();
+
+    public RecordingGameServices Scores { get; } = new();
+
+    public List<(LogLevel Level, string Line)> Logged { get; } = new();
+
+    public SpawningManager Spawner => SpawningManager.instance ?? throw new InvalidOperationException("no spawner has run");
+
+    public GamePlayManager Run => GamePlayManager.instance ?? throw new InvalidOperationException("no run state");
+
+    public GamePlayUIManager Hud => GamePlayUIManager.instance ?? throw new InvalidOperationException("no HUD has run");
+
+    public int Count(string line) => Logged.Count(l => l.Line == line);
+
+    public int CountErrors(string line) => Logged.Count(l => l.Line == line && l.Level == LogLevel.Error);
+
+    public void Frames(int count) => Game.Headless.StepFrames(count);
+
+    public void Seconds(double seconds) => Game.Headless.RunFor(seconds);
+
+    /// <summary>Stops the spawner's own spawning, so a test places what flies; flights last long enough not to end.</summary>
+    public void HoldSpawning(float travelSeconds = 30f)
+    {
+        Spawner.CancelCall(nameof(SpawningManager.CheckForMusicBeat));
+        Spawner._spawnedCubeSpeed = travelSeconds;
+    }
+
+    /// <summary>Puts a beat of the type in flight (from the run's skin) at a spawn point; it starts flying next frame.</summary>
+    public GameObject Place(BeatCubeType type, float x = 0.5f)
+    {
+        var s = Spawner;
+        var template = type switch
+        {
+            BeatCubeType.WHITEBEAT => s._whiteBeatObject,
+            BeatCubeType.REDBEAT => s._redBeatObject,
+            BeatCubeType.BLUEBEAT => s._blueBeatObject,
+            BeatCubeType.GREENBEAT => s._greenBeatObject,
+            _ => s._noiseBeatObject,
+        };
+        return s.SpawnAt(template, s.Transform.Position + new Vector3(x, 1f, 0f));
+    }
+
+    public GameObject PlaceGem(float x = -0.5f) => Spawner.SpawnAt(Spawner.gemObject, Spawner.Transform.Position + new Vector3(x, 1f, 0f));
+
+    /// <summary>A press of the cutting button of the type, as its button calls the spawner.</summary>
+    public void Press(BeatCubeType type) => Spawner.CutSpawnedBeat((int)type);
+
+    /// <summary>A key press on the next frame, through the UI as the player makes it.</summary>
+    public void Key(Kaltiva.Engine.Input.Key key)
+    {
+        Host.Input.QueueKeyPress(key);
+        Frames(1);
+    }
+
+    /// <summary>The shared perfect player presses for the given seconds of play, or until the results show.</summary>
+    public PerfectBot PlayPerfectly(double seconds, float pressDepth = 0f, PerfectBot? bot = null)
+    {
+        bot ??= new PerfectBot(pressDepth);
+        var end = Host.Clock.RealTime + seconds;
+        while (Host.Clock.RealTime < end && !Hud.isGameOver)
+        {
+            bot.Act(Spawner);
+            Frames(1);
+        }
+        return bot;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
