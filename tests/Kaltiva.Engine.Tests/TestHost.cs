@@ -1,6 +1,5 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.Storage;
 
 namespace Kaltiva.Engine.Tests;
 
@@ -11,12 +10,7 @@ internal sealed class TestHost : IDisposable
     {
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Lines.Add((level, line));
-        Headless = new HeadlessHost(new HostServices
-        {
-            Log = Log,
-            Preferences = SqlitePreferenceStore.InMemory(Log),
-            Random = new SeededRandom(seed),
-        });
+        Headless = new HeadlessHost(HostServices.InMemory(Log, seed));
         Host.Clock.TargetFrameRate = 60;
     }
 

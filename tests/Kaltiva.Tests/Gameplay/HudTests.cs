@@ -106,7 +106,7 @@ public sealed class HudTests
     [InlineData(1.3)]
     public void A_combo_broken_at_any_moment_of_the_labels_animation_starts_again_with_an_x1_at_full_size(double breakAfter)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var holder = rig.Hud.comboHolderObject;
         rig.Run.comboBeatsCuts = 1;

@@ -127,7 +127,7 @@ public sealed class JudgementTests
     [InlineData(new[] { "D", "Digit1", "F", "Digit2" }, "gem", 0, 1, 0, 1)]
     public void Keys_hit_together_on_one_object_judge_it_once(string[] keys, string inFlight, int correct, int gems, int combo, int idlePresses)
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         if (inFlight == "gem") rig.PlaceGem();
         else rig.Place(BeatCubeType.WHITEBEAT);
@@ -146,7 +146,7 @@ public sealed class JudgementTests
     [Fact]
     public void Repeated_presses_on_a_gem_while_it_breaks_collect_it_once()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         var gem = rig.PlaceGem();
         gem.GetComponent<MoveSpawnedGem>()!.gemDestructionDelay = 0.1f;

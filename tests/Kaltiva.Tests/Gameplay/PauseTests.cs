@@ -67,7 +67,7 @@ public sealed class PauseTests
     }
 
     /// <summary>After the presses, the last one a resume: the run must go on as if never paused.</summary>
-    private static void AssertPlaying(RunRig rig, Kaltiva.Engine.Objects.GameObject beat)
+    private static void AssertPlaying(GameRig rig, Kaltiva.Engine.Objects.GameObject beat)
     {
         rig.Seconds(1.5);
         Assert.Equal(1f, rig.Host.Clock.TimeScale);
@@ -98,7 +98,7 @@ public sealed class PauseTests
     [InlineData(45)]
     public void A_resume_at_any_moment_of_the_opening_leaves_the_run_playing(int framesBetween)
     {
-        using var rig = new RunRig(adverts: true);
+        using var rig = new GameRig(adverts: true);
         rig.HoldSpawning(travelSeconds: 20f);
         var beat = rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);
@@ -118,7 +118,7 @@ public sealed class PauseTests
     [InlineData(7, 11)]
     public void Pause_and_resume_at_any_speed_leave_the_run_playing_after_the_last_resume(int framesBetween, int presses)
     {
-        using var rig = new RunRig(adverts: true);
+        using var rig = new GameRig(adverts: true);
         rig.HoldSpawning(travelSeconds: 30f);
         var beat = rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);
@@ -142,7 +142,7 @@ public sealed class PauseTests
     [Fact]
     public void Calls_out_of_order_change_nothing()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning();
         rig.Hud.ResumeGame();
         Assert.False(rig.Hud.gamePausePanel.ActiveSelf);
@@ -161,7 +161,7 @@ public sealed class PauseTests
     [Fact]
     public void The_last_heart_lost_while_the_pause_opens_gives_the_second_chance_a_running_countdown()
     {
-        using var rig = new RunRig();
+        using var rig = new GameRig();
         rig.HoldSpawning(travelSeconds: 0.3f);
         rig.Run.wrongBeatCuted = 2;
         rig.Place(BeatCubeType.GREENBEAT);
@@ -186,7 +186,7 @@ public sealed class PauseTests
     [Fact]
     public void The_run_ending_while_the_pause_opens_opens_the_results_stops_the_spawner_and_counts_the_game_over()
     {
-        using var rig = new RunRig(adverts: true);
+        using var rig = new GameRig(adverts: true);
         rig.HoldSpawning(travelSeconds: 0.3f);
         rig.Run.isSecondChanceAvaliable = false;
         rig.Run.wrongBeatCuted = 2;

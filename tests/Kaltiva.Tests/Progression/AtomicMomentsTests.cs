@@ -3,6 +3,7 @@ using Kaltiva.Engine.Storage;
 using Kaltiva.Gameplay;
 using Kaltiva.Progression;
 using Kaltiva.Tests.Gameplay;
+using Kaltiva.Tests.Support;
 using Microsoft.Data.Sqlite;
 using static Kaltiva.Progression.PlayerDataKeys;
 
@@ -34,7 +35,7 @@ public sealed class AtomicMomentsTests : IDisposable
     public void The_end_of_a_run_keeps_its_best_score_gems_and_game_over_count_in_one_commit()
     {
         var store = OpenStore();
-        using var rig = new RunRig(mode: GameDifficulty.HARD, adverts: true, store: store);
+        using var rig = new GameRig(mode: GameDifficulty.HARD, adverts: true, store: store);
         rig.HoldSpawning();
         rig.Run.totalGemsCollectedCount = 5;
         rig.Run.totalCorrectCutsCount = 33;

@@ -2,6 +2,7 @@ using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Progression;
 using Kaltiva.Tests.Gameplay;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Progression;
 
@@ -19,7 +20,7 @@ public sealed class StoredChoicesTests
     [InlineData(2000000000, 60)]
     public void A_run_plays_at_the_stored_frame_rate_only_when_the_game_offers_it(int stored, int played)
     {
-        using var rig = new RunRig(before: s => s.SetInt(PlayerDataKeys.GameFrameRate, stored));
+        using var rig = new GameRig(before: s => s.SetInt(PlayerDataKeys.GameFrameRate, stored));
         Assert.Equal(played, rig.Host.Clock.TargetFrameRate);
     }
 
