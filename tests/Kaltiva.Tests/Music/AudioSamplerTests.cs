@@ -100,7 +100,7 @@ public sealed class AudioSamplerTests
                 allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 Assert.Equal(values.Length * 70, beats);
             }
-            GameTestHost.ResetSlots();
+            GameSlots.ClearAll();
 
             Assert.Equal(0, allocated);
             var lines = File.ReadAllLines(path).Where(l => l.Contains("Beat occured")).Take(values.Length).ToArray();
