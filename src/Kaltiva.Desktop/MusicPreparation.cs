@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Music;
-using Kaltiva.Music.Synth;
+using Kaltiva.Synth;
 
 namespace Kaltiva.Desktop;
 

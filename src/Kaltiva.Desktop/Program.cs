@@ -22,7 +22,6 @@ internal static class Program
         {
             AppCommand.Help => Help(),
             AppCommand.Analyse => AnalyseCommand.Run(options, Console.Out, Console.Error),
-            AppCommand.StoreSet => StoreSetCommand.Run(options, Console.Out),
             AppCommand.Songs => SongsCommand.Run(options, Console.Out),
             AppCommand.Demo => DemoCommand.Run(options),
             AppCommand.Simulate => SimulateCommand.Run(options, Console.Out, Console.Error),

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Kaltiva.Music.Synth;
+using Kaltiva.Synth;
 
 namespace Kaltiva.Benchmarks.Synth;
 

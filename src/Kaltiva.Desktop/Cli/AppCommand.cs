@@ -14,7 +14,5 @@ public enum AppCommand
     Songs,
     /// <summary>The engine's demonstration scene: lit shapes, particles, a trail and every UI control.</summary>
     Demo,
-    /// <summary>Set one stored value and hold (used to prove a set survives the process being killed).</summary>
-    StoreSet,
     Help,
 }

@@ -50,10 +50,6 @@ public sealed record AppOptions
 
     public string? File { get; init; }
 
-    public string? StoreKey { get; init; }
-
-    public string? StoreValue { get; init; }
-
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

@@ -102,7 +102,6 @@ public static class CommandLine
         "play" => AppCommand.Play,
         "simulate" => AppCommand.Simulate,
         "analyse" or "analyze" => AppCommand.Analyse,
-        "store-set" => AppCommand.StoreSet,
         "songs" => AppCommand.Songs,
         "demo" => AppCommand.Demo,
         _ => throw new CommandLineError($"unknown command '{word}' (try --help)"),
@@ -123,9 +122,6 @@ public static class CommandLine
             case AppCommand.Analyse:
                 if (positional.Count != 1) throw new CommandLineError("analyse needs exactly one audio file");
                 return options with { File = positional[0] };
-            case AppCommand.StoreSet:
-                if (positional.Count != 2) throw new CommandLineError("store-set needs a key and a value");
-                return options with { StoreKey = positional[0], StoreValue = positional[1] };
             case AppCommand.Simulate:
                 if (options.Mode is null) throw new CommandLineError("simulate needs --mode MODE");
                 break;

@@ -21,7 +21,7 @@ internal static class GameCommand
         using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile));
         var store = SqlitePreferenceStore.Open(Path.Combine(dataDir, AppPaths.StoreFile), log);
         // The picker opens at once and its songs render behind it; a run from the command line needs its song first.
-        var prepared = new List<Music.Synth.GameSong>();
+        var prepared = new List<Kaltiva.Synth.GameSong>();
         var library = MusicPreparation.Prepare(dataDir, Console.Out, l =>
         {
             if (options.Command == AppCommand.Play) prepared.AddRange(MusicPreparation.RunSong(l, options.Song));

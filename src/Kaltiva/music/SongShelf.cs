@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Kaltiva.Engine.Audio;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Music.Synth;
+using Kaltiva.Synth;
 
 namespace Kaltiva.Music;
 

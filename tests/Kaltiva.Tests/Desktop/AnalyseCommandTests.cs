@@ -2,7 +2,7 @@ using System.Text.Json;
 using Kaltiva.Content;
 using Kaltiva.Engine.Audio;
 using Kaltiva.Music;
-using Kaltiva.Music.Synth;
+using Kaltiva.Synth;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Desktop;

@@ -2,7 +2,7 @@ using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Scenes;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music;
-using Kaltiva.Music.Synth;
+using Kaltiva.Synth;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Music.Synth;

@@ -2,7 +2,7 @@ using Kaltiva.Desktop.Simulation;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Gameplay;
 using Kaltiva.Music;
-using Kaltiva.Music.Synth;
+using Kaltiva.Synth;
 using Kaltiva.Simulation;
 
 namespace Kaltiva.Tests.Simulation;

@@ -1,4 +1,4 @@
-using Kaltiva.Music.Synth;
+using Kaltiva.Synth;
 
 namespace Kaltiva.Tests.Music.Synth;
 

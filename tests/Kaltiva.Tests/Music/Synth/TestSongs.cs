@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Kaltiva.Music.Synth;
+using Kaltiva.Synth;
 
 namespace Kaltiva.Tests.Music.Synth;
 
