@@ -13,6 +13,7 @@ public sealed class AudioClip
     private readonly short[]? _array;
     private readonly int _arrayChannels;
     private short[]? _samples;
+    private AudioLimits _limits = AudioLimits.Default;
 
     private AudioClip(string name, string? path, byte[]? bytes, string? extension, short[]? array, int arrayChannels, DecodedAudio decoded)
     {
@@ -44,20 +45,27 @@ public sealed class AudioClip
     public bool IsDataLoaded => Volatile.Read(ref _samples) is not null;
 
     /// <summary>Decodes a WAV, OGG (Vorbis), MP3, FLAC or QOA file; the clip is named after the file without its extension.</summary>
-    /// <exception cref="AudioDecodeException">The file is missing, unreadable, corrupt, truncated or of another kind.</exception>
-    public static AudioClip FromFile(string path)
+    /// <exception cref="AudioDecodeException">The file is missing, not a regular file, unreadable, corrupt, truncated, of another kind or too long.</exception>
+    public static AudioClip FromFile(string path) => FromFile(path, AudioLimits.Default);
+
+    /// <summary>As <see cref="FromFile(string)"/>, within the given limits. Safe to call on any thread.</summary>
+    public static AudioClip FromFile(string path, AudioLimits limits)
     {
-        string file = Path.GetFileName(path);
-        var decoded = AudioDecoder.Decode(ReadFile(path, file), Path.GetExtension(path), file);
-        return new AudioClip(Path.GetFileNameWithoutExtension(path), path, null, null, null, 0, decoded);
+        ArgumentNullException.ThrowIfNull(limits);
+        var decoded = DecodeFile(path, limits);
+        return new AudioClip(Path.GetFileNameWithoutExtension(path), path, null, null, null, 0, decoded) { _limits = limits };
     }
 
+    /// <summary>Decodes a file on a worker thread; the main thread awaits the clip (or the <see cref="AudioDecodeException"/>) through its queue.</summary>
+    public static Task<AudioClip> FromFileAsync(string path, AudioLimits? limits = null, CancellationToken cancel = default) =>
+        Task.Run(() => FromFile(path, limits ?? AudioLimits.Default), cancel);
+
     /// <summary>Decodes a file held in memory; <paramref name="extension"/> like ".ogg" says its kind. The bytes are kept to decode again after a release.</summary>
-    /// <exception cref="AudioDecodeException">The bytes are corrupt, truncated or of another kind.</exception>
+    /// <exception cref="AudioDecodeException">The bytes are corrupt, truncated, of another kind or too long.</exception>
     public static AudioClip FromBytes(byte[] data, string extension, string name)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var decoded = AudioDecoder.Decode(data, extension, name);
+        var decoded = DecodeBytes(data, extension, name, AudioLimits.Default);
         return new AudioClip(name, null, data, extension, null, 0, decoded);
     }
 
@@ -106,12 +114,11 @@ public sealed class AudioClip
             }
             else if (_bytes is not null)
             {
-                decoded = AudioDecoder.Decode(_bytes, _extension!, Name);
+                decoded = DecodeBytes(_bytes, _extension!, Name, _limits);
             }
             else
             {
-                string file = Path.GetFileName(_path!);
-                decoded = AudioDecoder.Decode(ReadFile(_path!, file), Path.GetExtension(_path!), file);
+                decoded = DecodeFile(_path!, _limits);
             }
 
             Take(decoded);
@@ -134,26 +141,35 @@ public sealed class AudioClip
         int frames = interleaved.Length / channels;
         return channels <= 2
             ? new DecodedAudio(interleaved, channels, rate, frames)
-            : new DecodedAudio(Pcm16.FromFloat(ChannelDownmix.ToStereo(ToFloats(interleaved), channels, frames, ChannelOrder.Wave)), 2, rate, frames);
+            : new DecodedAudio(Stereo(interleaved, channels, frames), 2, rate, frames);
     }
 
-    private static float[] ToFloats(short[] samples)
+    private static short[] Stereo(short[] samples, int channels, int frames)
     {
         var floats = new float[samples.Length];
         for (int i = 0; i < samples.Length; i++)
             floats[i] = Pcm16.ToFloat(samples[i]);
-        return floats;
+        var stereo = new short[frames * 2];
+        ChannelDownmix.ToStereo(floats, channels, frames, ChannelOrder.Wave, stereo);
+        return stereo;
     }
 
-    private static byte[] ReadFile(string path, string file)
+    private static DecodedAudio DecodeFile(string path, AudioLimits limits)
     {
+        string file = Path.GetFileName(path);
+        FileStream stream;
         try
         {
-            return File.ReadAllBytes(path);
+            stream = AudioFileInput.OpenRegular(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (InvalidDataException e)
         {
-            throw new AudioDecodeException(file, $"cannot read the file ({e.Message})", e);
+            throw new AudioDecodeException(file, e.Message, e);
         }
+
+        return AudioDecoder.Decode(stream, Path.GetExtension(path), file, limits);
     }
+
+    private static DecodedAudio DecodeBytes(byte[] data, string extension, string name, AudioLimits limits) =>
+        AudioDecoder.Decode(new MemoryStream(data, writable: false), extension, name, limits);
 }

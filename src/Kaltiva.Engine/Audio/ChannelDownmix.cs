@@ -17,8 +17,17 @@ internal static class ChannelDownmix
 
     private enum Role { Left, Right, Centre, Lfe, SurroundLeft, SurroundRight, SurroundCentre }
 
-    /// <summary>Returns interleaved stereo from interleaved samples of 3..8 channels.</summary>
-    public static float[] ToStereo(ReadOnlySpan<float> samples, int channels, int frames, ChannelOrder order)
+    /// <summary>Stores float frames as 16-bit: mono and stereo as they are, more channels folded to stereo.</summary>
+    public static void Store(ReadOnlySpan<float> samples, int channels, int frames, ChannelOrder order, Span<short> destination)
+    {
+        if (channels <= 2)
+            Pcm16.FromFloat(samples[..(frames * channels)], destination);
+        else
+            ToStereo(samples, channels, frames, order, destination);
+    }
+
+    /// <summary>Writes <paramref name="frames"/> interleaved 16-bit stereo frames from interleaved samples of 3..8 channels.</summary>
+    public static void ToStereo(ReadOnlySpan<float> samples, int channels, int frames, ChannelOrder order, Span<short> stereo)
     {
         Span<float> left = stackalloc float[channels];
         Span<float> right = stackalloc float[channels];
@@ -39,7 +48,6 @@ internal static class ChannelDownmix
 
         // Scale so that all channels at full scale and in phase cannot clip.
         float norm = 1f / leftSum;
-        var stereo = new float[frames * 2];
         for (int f = 0; f < frames; f++)
         {
             float l = 0f, r = 0f;
@@ -51,11 +59,9 @@ internal static class ChannelDownmix
                 r += s * right[c];
             }
 
-            stereo[f * 2] = l * norm;
-            stereo[f * 2 + 1] = r * norm;
+            stereo[f * 2] = Pcm16.FromFloat(l * norm);
+            stereo[f * 2 + 1] = Pcm16.FromFloat(r * norm);
         }
-
-        return stereo;
     }
 
     private static Role RoleOf(int channel, int channels, ChannelOrder order)

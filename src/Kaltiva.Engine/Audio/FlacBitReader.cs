@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Kaltiva.Engine.Audio;
@@ -86,8 +87,22 @@ internal ref struct FlacBitReader
         _cached -= drop;
     }
 
+    // Eight bytes at a time while they last; the bits below the cached ones are kept zero for ReadUnary.
     private void Refill()
     {
+        int take = (64 - _cached) >> 3;
+        if (take > 0 && _data.Length - _next >= 8)
+        {
+            ulong word = BinaryPrimitives.ReadUInt64BigEndian(_data[_next..]);
+            int bits = take << 3;
+            if (bits < 64)
+                word &= ~(ulong.MaxValue >> bits);
+            _cache |= word >> _cached;
+            _cached += bits;
+            _next += take;
+            return;
+        }
+
         while (_cached <= 56 && _next < _data.Length)
         {
             _cache |= (ulong)_data[_next++] << (56 - _cached);

@@ -15,7 +15,8 @@ internal static class Mp3Check
 
     private readonly record struct Header(int Version, int Layer, int SampleRate, int Length, bool Mono);
 
-    public static void Validate(ReadOnlySpan<byte> data)
+    /// <summary>Walks the frames, then checks the length they hold against <paramref name="limits"/> (a free-format stream cannot be walked).</summary>
+    public static void Validate(ReadOnlySpan<byte> data, AudioLimits limits)
     {
         int pos = SkipId3(data);
         int start = FindFirstFrame(data, pos);
@@ -23,7 +24,7 @@ internal static class Mp3Check
             throw new InvalidDataException("no MPEG audio frames found");
 
         long declaredFrames = XingFrames(data, start);
-        long frames = 0;
+        long frames = 0, samples = 0;
         pos = start;
         while (data.Length - pos >= 4)
         {
@@ -35,12 +36,15 @@ internal static class Mp3Check
                 throw new InvalidDataException($"the file is truncated (frame at byte {pos} runs past the end)");
             pos += h.Length;
             frames++;
+            samples += h.Layer == 1 ? 384 : h.Layer == 2 || h.Version == 1 ? 1152 : 576;
         }
 
         if (data.Length - pos is > 0 and < 4 && data[pos] == 0xFF)
             throw new InvalidDataException($"the file is truncated (partial frame at byte {pos})");
         if (declaredFrames > 0 && frames - 1 < declaredFrames)
             throw new InvalidDataException($"the file is truncated ({frames - 1} of {declaredFrames} frames present)");
+        TryParse(data[start..], out var first);
+        limits.Check(samples, first.Mono ? 1 : 2, first.SampleRate);
     }
 
     private static int SkipId3(ReadOnlySpan<byte> data)

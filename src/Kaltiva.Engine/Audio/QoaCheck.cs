@@ -8,7 +8,8 @@ internal static class QoaCheck
     private const int SlicesLen = 20;
     private const int FrameLen = 256 * SlicesLen;
 
-    public static void Validate(ReadOnlySpan<byte> data)
+    /// <summary>Checks the header's length against <paramref name="limits"/> first, then walks the frames.</summary>
+    public static void Validate(ReadOnlySpan<byte> data, AudioLimits limits)
     {
         if (data.Length < 8 || !data[..4].SequenceEqual("qoaf"u8))
             throw new InvalidDataException("not a QOA file");
@@ -33,6 +34,8 @@ internal static class QoaCheck
                 throw new InvalidDataException($"corrupt frame header at byte {pos}");
             if (channels >= 0 && (ch != channels || sr != rate))
                 throw new InvalidDataException($"the channel layout changes at byte {pos}");
+            if (channels < 0)
+                limits.Check(samples, Math.Min(ch, 2), sr);
             channels = ch;
             rate = sr;
             int slices = (fsamples + SlicesLen - 1) / SlicesLen;

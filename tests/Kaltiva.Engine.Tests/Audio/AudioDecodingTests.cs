@@ -37,20 +37,24 @@ public sealed class AudioDecodingTests
     [InlineData("mixed-mono.flac", 16, "8a5ee7f1c4c4817558fb0f95410ccc38")]
     public void Flac_decodes_bit_exactly_to_the_source_audio_signature(string file, int bits, string md5)
     {
-        // The decoder's own output, before the clip keeps it as 16-bit.
-        var samples = FlacDecoder.Decode(AudioFixtures.Bytes(file), AudioDecoder.MaxSeconds).Samples;
-
-        // The encoder stores the MD5 of the source PCM (little-endian, interleaved); lossless means we hit it exactly.
+        // The decoder's own output at the file's depth, before the clip keeps it as 16-bit. The encoder stores the
+        // MD5 of the source PCM (little-endian, interleaved); lossless means we hit it exactly.
+        var pcm = new List<byte>();
+        using var reader = FlacReader.Open(new MemoryStream(AudioFixtures.Bytes(file)));
         int bytes = bits / 8;
-        var pcm = new byte[samples.Length * bytes];
-        for (int i = 0; i < samples.Length; i++)
+        for (int n; (n = reader.DecodeNextFrame(out var blocks)) > 0;)
         {
-            int v = (int)Math.Round(samples[i] * (1 << (bits - 1)));
-            for (int b = 0; b < bytes; b++)
-                pcm[i * bytes + b] = (byte)(v >> (8 * b));
+            for (int i = 0; i < n; i++)
+            {
+                foreach (var block in blocks)
+                {
+                    for (int b = 0; b < bytes; b++)
+                        pcm.Add((byte)(block[i] >> (8 * b)));
+                }
+            }
         }
 
-        Assert.Equal(md5, Convert.ToHexStringLower(MD5.HashData(pcm)));
+        Assert.Equal(md5, Convert.ToHexStringLower(MD5.HashData(pcm.ToArray())));
     }
 
     [Fact]
@@ -104,4 +108,90 @@ public sealed class AudioDecodingTests
     }
 
     private static float[] Samples(AudioClip clip) => Array.ConvertAll(clip.AcquireSamples(), Pcm16.ToFloat);
+
+    [Fact]
+    public void A_24_bit_flac_is_kept_as_the_nearest_16_bit_step_of_what_the_decoder_read()
+    {
+        var clip = AudioClip.FromFile(AudioFixtures.PathOf("sine-mono24.flac"));
+        using var reader = FlacReader.Open(new MemoryStream(AudioFixtures.Bytes("sine-mono24.flac")));
+        var wide = new List<int>();
+        for (int n; (n = reader.DecodeNextFrame(out var blocks)) > 0;)
+            wide.AddRange(blocks[0].AsSpan(0, n).ToArray());
+
+        var kept = clip.AcquireSamples();
+
+        Assert.Equal(wide.Count, kept.Length);
+        for (int i = 0; i < kept.Length; i++)
+            Assert.Equal(Math.Min((int)Math.Floor(wide[i] / 256.0 + 0.5), short.MaxValue), kept[i]);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-1f, -32768)]
+    [InlineData(1f, 32767)]
+    [InlineData(7f, 32767)]
+    [InlineData(-7f, -32768)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 32767)]
+    [InlineData(0.25f + 1f / 40000, 8193)]
+    [InlineData(-0.25f - 1f / 40000, -8193)]
+    public void Float_samples_round_to_the_nearest_16_bit_step_and_clamp(float sample, short expected)
+    {
+        Assert.Equal(expected, Pcm16.FromFloat(sample));
+    }
+
+    [Fact]
+    public void A_16_bit_sample_reads_back_as_exactly_the_float_a_16_bit_file_decoded_to_before()
+    {
+        for (int v = short.MinValue; v <= short.MaxValue; v++)
+            Assert.Equal(v / 32768f, Pcm16.ToFloat((short)v));
+    }
+
+    [Fact]
+    public void Float_clips_stay_within_half_a_step_of_their_samples()
+    {
+        var tone = AudioFixtures.Sines(44100, 0.2, 0.9f, 441, 1234);
+
+        var kept = AudioClip.FromSamples("tone", tone, 2, 44100).AcquireSamples();
+
+        for (int i = 0; i < tone.Length; i++)
+            Assert.InRange(Pcm16.ToFloat(kept[i]) - tone[i], -0.5f / 32768, 0.5f / 32768);
+    }
+
+    [Fact]
+    public void A_flac_larger_than_the_read_window_streams_through_it_unchanged()
+    {
+        // The tone's frames over and over (their checksums stay valid), to 8 MB: several slides of the window.
+        var one = AudioFixtures.Bytes("sine-stereo-lpc.flac");
+        int framesStart = FlacFramesStart(one);
+        var frames = one.AsSpan(framesStart);
+        int copies = (8 << 20) / frames.Length + 1;
+        var big = new byte[framesStart + (long)frames.Length * copies];
+        one.AsSpan(0, framesStart).CopyTo(big);
+        for (int c = 0; c < copies; c++)
+            frames.CopyTo(big.AsSpan(framesStart + c * frames.Length));
+        var info = big.AsSpan(8 + 10, 8);
+        ulong packed = System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(info);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64BigEndian(info, (packed & ~0xF_FFFF_FFFFUL) | (ulong)(5512L * copies));
+
+        var tone = AudioClip.FromBytes(one, ".flac", "one").AcquireSamples();
+        var all = AudioClip.FromBytes(big, ".flac", "many").AcquireSamples();
+
+        Assert.Equal(tone.Length * copies, all.Length);
+        for (int c = 0; c < copies; c++)
+            Assert.True(all.AsSpan(c * tone.Length, tone.Length).SequenceEqual(tone), $"copy {c} differs");
+    }
+
+    private static int FlacFramesStart(byte[] flac)
+    {
+        int pos = 4;
+        while (true)
+        {
+            bool last = (flac[pos] & 0x80) != 0;
+            pos += 4 + ((flac[pos + 1] << 16) | (flac[pos + 2] << 8) | flac[pos + 3]);
+            if (last)
+                return pos;
+        }
+    }
 }
