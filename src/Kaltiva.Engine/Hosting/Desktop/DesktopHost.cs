@@ -43,7 +43,8 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The window itself has one sample per pixel: the world is multisampled offscreen, as the setting asks.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -55,7 +56,10 @@ public sealed class DesktopHost : IDisposable
             // Escape is the game's pause key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            using var renderer = new DesktopRenderer(Host, _options, Host.Log);
+            var multisampling = _options.Multisampling
+                ?? MultisamplingSetting.FromSamples(Host.Preferences.GetInt(MultisamplingSetting.PreferenceKey, (int)MultisamplingSetting.Default));
+            Host.Log.Info($"Multisampling: {MultisamplingSetting.Name(multisampling)}");
+            using var renderer = new DesktopRenderer(Host, _options, multisampling, Host.Log);
             Loop(renderer);
             Host.Log.Info($"Window closed after {FramesRun} frames");
         }

@@ -1,4 +1,5 @@
 using Kaltiva.Engine.Diagnostics;
+using Raylib_cs;
 
 namespace Kaltiva.Engine.Hosting.Desktop;
 
@@ -13,9 +14,12 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly MultisampleTarget? _multisample;
 
-    public DesktopRenderer(GameHost host, DesktopOptions options, ILog log)
+    public DesktopRenderer(GameHost host, DesktopOptions options, Multisampling multisampling, ILog log)
     {
+        if (multisampling != Multisampling.Off)
+            _multisample = MultisampleTarget.TryCreate((int)multisampling, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), log);
         _meshes = new MeshLibrary();
         _lit = new LitShader();
         _shapes = new ShapeShader();
@@ -32,12 +36,15 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>Draws the frame: the world through the main camera, then the canvases on top.</summary>
     public void Draw()
     {
+        _multisample?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _scene.Draw();
+        _multisample?.Resolve();
         _ui.Draw();
     }
 
     public void Dispose()
     {
+        _multisample?.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
