@@ -27,6 +27,7 @@ public static class GameSlots
         BeatsBreakingParticlesControler.instance = null;
         ShakingCamera.instance = null;
         MobileVibrator.Device = null;
+        PlayerPrefesManager.isFreshInstall = false;
         AdvertEngine.instance = null;
         AdvertEngine.isStartUpAdShown = false;
         AdvertEngine.VideoAdRewardReceiver = null;

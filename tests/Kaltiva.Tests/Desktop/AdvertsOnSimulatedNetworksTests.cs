@@ -3,9 +3,11 @@ using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Scenes;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Shell;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Desktop;
 
+[Collection(GameCollection.Name)]
 public sealed class AdvertsOnSimulatedNetworksTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public sealed class FeedbackTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public sealed class HudTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public sealed class JudgementTests
 {
     public enum Front { Red, Noise, Gem }

@@ -5,6 +5,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public sealed class LivesAndSecondChanceTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
+[Collection(GameCollection.Name)]
 public sealed class WholeRunTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;
 
+[Collection(GameCollection.Name)]
 public sealed class AudioManagerTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;
 
+[Collection(GameCollection.Name)]
 public sealed class AudioSamplerTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;
 
+[Collection(GameCollection.Name)]
 public sealed class SongLoudnessTests
 {
     private const int Rate = 44100;

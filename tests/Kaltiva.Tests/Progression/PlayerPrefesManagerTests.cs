@@ -1,10 +1,12 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Progression;
+using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
+[Collection(GameCollection.Name)]
 public sealed class PlayerPrefesManagerTests
 {
     private static SqlitePreferenceStore NewStore() => SqlitePreferenceStore.InMemory(new Log(console: false));

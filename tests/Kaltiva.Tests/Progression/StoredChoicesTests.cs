@@ -6,6 +6,7 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Progression;
 
+[Collection(GameCollection.Name)]
 public sealed class StoredChoicesTests
 {
     [Theory]

@@ -7,6 +7,7 @@ using Kaltiva.Engine.Storage;
 using Kaltiva.Gameplay;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
@@ -20,6 +21,8 @@ internal sealed class AdvertRig : IDisposable
     public const string RegularUnit = "unit-regular";
     public const string TestUnit = "unit-test";
     public const string LoadingUnit = "unit-loading";
+
+    private readonly IDisposable _onHost = GameCollection.Enter();
 
     public AdvertRig(bool freshInstall = false, bool showTestAds = false, Action<IPreferenceStore>? before = null)
     {
@@ -78,7 +81,12 @@ internal sealed class AdvertRig : IDisposable
     /// <summary>The mode panel's unlock, kept by the engine as the callback.</summary>
     public void ModeUnlocked() => Rewards.Add("unlock");
 
-    public void Dispose() => Headless.Dispose();
+    public void Dispose()
+    {
+        Headless.Dispose();
+        GameSlots.ClearAll();
+        _onHost.Dispose();
+    }
 
     private static void BuildGamePlay(GameHost host)
     {

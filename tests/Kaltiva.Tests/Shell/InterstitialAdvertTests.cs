@@ -1,7 +1,9 @@
 using Kaltiva.Progression;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
+[Collection(GameCollection.Name)]
 public sealed class InterstitialAdvertTests
 {
     [Fact]

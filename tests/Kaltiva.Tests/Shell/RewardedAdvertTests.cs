@@ -1,9 +1,11 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Platform;
 using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
+[Collection(GameCollection.Name)]
 public sealed class RewardedAdvertTests
 {
     private const string DoubleGems = "Advert reward: double gems";

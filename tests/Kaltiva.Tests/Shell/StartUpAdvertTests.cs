@@ -1,9 +1,11 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
 using static Kaltiva.Tests.Shell.AdvertRig;
 
 namespace Kaltiva.Tests.Shell;
 
+[Collection(GameCollection.Name)]
 public sealed class StartUpAdvertTests
 {
     [Fact]

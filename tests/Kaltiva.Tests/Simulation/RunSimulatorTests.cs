@@ -2,8 +2,9 @@ using Kaltiva.Desktop.Simulation;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Gameplay;
 using Kaltiva.Music;
-using Kaltiva.Synth;
 using Kaltiva.Simulation;
+using Kaltiva.Synth;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Simulation;
 
@@ -29,6 +30,7 @@ public sealed class RenderedMusic : IDisposable
     public void Dispose() => Directory.Delete(Folder, recursive: true);
 }
 
+[Collection(GameCollection.Name)]
 public sealed class RunSimulatorTests(RenderedMusic music) : IClassFixture<RenderedMusic>
 {
     private SimulationOutcome Run(GameDifficulty mode, BotSettings player, int seed, double? seconds = null, string ads = "ready") =>

@@ -23,6 +23,7 @@ namespace Kaltiva.Tests.Support;
 internal sealed class GameRig : IDisposable
 {
     private static GameContent? _shipped;
+    private readonly IDisposable _onHost = GameCollection.Enter();
 
     /// <param name="before">Writes to the store once the player data is set up, before anything reads it.</param>
     /// <param name="store">The player data; an in-memory store when none is given.</param>
@@ -57,8 +58,16 @@ internal sealed class GameRig : IDisposable
             },
         };
         var services = HostServices.InMemory(Log, seed);
-        Game = new HeadlessGame(store is null ? services : services with { Preferences = store }, setup);
-        Frames(1);
+        try
+        {
+            Game = new HeadlessGame(store is null ? services : services with { Preferences = store }, setup);
+            Frames(1);
+        }
+        catch
+        {
+            _onHost.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The tuning files the game ships with.</summary>
@@ -145,5 +154,9 @@ internal sealed class GameRig : IDisposable
         return bot;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        _onHost.Dispose();
+    }
 }

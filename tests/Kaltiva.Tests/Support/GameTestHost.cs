@@ -13,12 +13,15 @@ internal sealed class GameTestHost : IDisposable
     /// <param name="store">The player data; an in-memory store when none is given.</param>
     public GameTestHost(int seed = 11, IPreferenceStore? store = null)
     {
+        _onHost = GameCollection.Enter();
         GameSlots.ClearAll();
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Lines.Add(line);
         var services = HostServices.InMemory(Log, seed);
         Headless = new HeadlessHost(store is null ? services : services with { Preferences = store });
     }
+
+    private readonly IDisposable _onHost;
 
     public Log Log { get; }
 
@@ -44,5 +47,6 @@ internal sealed class GameTestHost : IDisposable
     {
         Headless.Dispose();
         GameSlots.ClearAll();
+        _onHost.Dispose();
     }
 }
