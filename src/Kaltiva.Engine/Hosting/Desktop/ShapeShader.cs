@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Kaltiva.Engine.Hosting.Desktop;
@@ -6,7 +5,8 @@ namespace Kaltiva.Engine.Hosting.Desktop;
 /// <summary>
 /// Draws the UI's shapes (and pictures) from distance functions: smooth edges at any size without
 /// multisampling, with horizontal and radial fills cut exactly. One quad per shape, one pixel wider
-/// on every side than the shape so its soft edge is not clipped.
+/// on every side than the shape so its soft edge is not clipped. Every shape brings its own settings in
+/// its vertices, so shapes and text share one batch; the text's quads pass through unchanged.
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
@@ -25,15 +25,30 @@ internal sealed class ShapeShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out int shape;
+        flat out vec2 size;
+        flat out float param;
+        flat out int fillMethod;
+        flat out float fillAmount;
         void main()
         {
+            // A shape's quad carries its settings (see ShapeQuads): pixels from its centre as texture
+            // coordinates, so any corner gives the size; its code and parameter in the normal's direction;
+            // its fill amount in z. Anything else (text) has a normal straight at the viewer: drawn as it is.
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            size = abs(vertexTexCoord) * 2.0 - vec2(2.0);
+            float code = floor(vertexNormal.x / vertexNormal.z + 0.5) - 1.0;
+            param = vertexNormal.y / vertexNormal.z;
+            shape = vertexNormal.x > 0.0 ? int(mod(code, 16.0)) : -1;
+            fillMethod = int(floor(code / 16.0));
+            fillAmount = vertexPosition.z;
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
 
@@ -41,13 +56,12 @@ internal sealed class ShapeShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in int shape;
+        flat in vec2 size;
+        flat in float param;
+        flat in int fillMethod;
+        flat in float fillAmount;
         uniform sampler2D texture0;
-        uniform int shape;
-        uniform vec2 size;
-        uniform vec2 quad;
-        uniform float param;
-        uniform int fillMethod;
-        uniform float fillAmount;
         out vec4 finalColor;
 
         float dot2(vec2 v) { return dot(v, v); }
@@ -118,8 +132,13 @@ internal sealed class ShapeShader : IDisposable
 
         void main()
         {
+            if (shape < 0)
+            {
+                finalColor = texture(texture0, fragTexCoord) * fragColor;
+                return;
+            }
             // Pixels from the shape's centre, y down.
-            vec2 p = (fragTexCoord - 0.5) * quad;
+            vec2 p = fragTexCoord;
             vec2 hs = size * 0.5;
             float m = min(size.x, size.y);
             vec4 color = fragColor;
@@ -174,36 +193,13 @@ internal sealed class ShapeShader : IDisposable
         }
         """;
 
-    private readonly int _shape;
-    private readonly int _size;
-    private readonly int _quad;
-    private readonly int _param;
-    private readonly int _fillMethod;
-    private readonly int _fillAmount;
-
     public ShapeShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The UI shape shader did not compile");
-        _shape = Raylib.GetShaderLocation(Shader, "shape");
-        _size = Raylib.GetShaderLocation(Shader, "size");
-        _quad = Raylib.GetShaderLocation(Shader, "quad");
-        _param = Raylib.GetShaderLocation(Shader, "param");
-        _fillMethod = Raylib.GetShaderLocation(Shader, "fillMethod");
-        _fillAmount = Raylib.GetShaderLocation(Shader, "fillAmount");
     }
 
     public Shader Shader { get; }
-
-    public void Set(int shape, Vector2 size, float param, int fillMethod, float fillAmount)
-    {
-        Raylib.SetShaderValue(Shader, _shape, shape, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _size, size, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _quad, size + new Vector2(2f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _param, param, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _fillMethod, fillMethod, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _fillAmount, fillAmount, ShaderUniformDataType.Float);
-    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -21,7 +21,7 @@ internal sealed class UiRenderer
     private static readonly Color BoxInside = new(0.07f, 0.06f, 0.14f, 0.92f);
 
     private readonly GameHost _host;
-    private readonly ShapeShader _shapes;
+    private readonly ShapeQuads _quads;
     private readonly UiFont _regular;
     private readonly UiFont _bold;
     private readonly TextureCache _textures;
@@ -29,14 +29,13 @@ internal sealed class UiRenderer
     private readonly Texture2D _white;
     private static readonly Rect NoClip = new(0, 0, -1, -1);
     private Rect? _clip;
-    private bool _shaderOn;
     private float _scale;
     private double _now;
 
     public UiRenderer(GameHost host, ShapeShader shapes, UiFont regular, UiFont bold, TextureCache textures)
     {
         _host = host;
-        _shapes = shapes;
+        _quads = new ShapeQuads(shapes);
         _regular = regular;
         _bold = bold;
         _textures = textures;
@@ -54,7 +53,7 @@ internal sealed class UiRenderer
             _scale = canvas.ScaleFactor;
             Walk(canvas.GameObject, 1f, false);
         }
-        ShaderOff();
+        _quads.End();
     }
 
     private void Walk(GameObject go, float alpha, bool dim)
@@ -221,7 +220,8 @@ internal sealed class UiRenderer
         if (fontSize < 1f) return;
         var outline = text.OutlineWidth * scale;
         var outlineColor = Tint(text.OutlineColor, alpha, dim, 0f);
-        ShaderOff();
+        // Text shares the shapes' batch: the shape shader draws its glyphs as they are.
+        _quads.Begin();
         var angle = Turn(rect, pixels, out var pivot);
         if (angle != 0f) BeginTurn(pivot, angle);
         _text.Draw(text.Bold ? _bold : _regular, content, pixels, fontSize, text.Alignment, color, outline, outlineColor);
@@ -279,18 +279,8 @@ internal sealed class UiRenderer
     private void DrawShape(int shape, Rect pixels, float param, int fill, float amount, DrawColor color) =>
         DrawShape(shape, pixels, param, fill, amount, color, _white, 0f, default);
 
-    private void DrawShape(int shape, Rect pixels, float param, int fill, float amount, DrawColor color, Texture2D texture, float angle, Vector2 pivot)
-    {
-        if (pixels.Width <= 0f || pixels.Height <= 0f || color.A == 0) return;
-        ShaderOn();
-        // Uniforms hold for the whole pending batch: draw what is queued before changing them.
-        Rlgl.DrawRenderBatchActive();
-        _shapes.Set(shape, new Vector2(pixels.Width, pixels.Height), param, fill, amount);
-        if (angle != 0f) BeginTurn(pivot, angle);
-        var dest = new Rect(pixels.X - 1f, pixels.Y - 1f, pixels.Width + 2f, pixels.Height + 2f);
-        Raylib.DrawTexturePro(texture, new Rect(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, color);
-        if (angle != 0f) Rlgl.PopMatrix();
-    }
+    private void DrawShape(int shape, Rect pixels, float param, int fill, float amount, DrawColor color, Texture2D texture, float angle, Vector2 pivot) =>
+        _quads.Draw(shape, pixels, param, fill, amount, color, texture.Id, angle, pivot);
 
     private static void BeginTurn(Vector2 pivot, float counterClockwiseDegrees)
     {
@@ -298,19 +288,5 @@ internal sealed class UiRenderer
         Rlgl.Translatef(pivot.X, pivot.Y, 0f);
         Rlgl.Rotatef(-counterClockwiseDegrees, 0f, 0f, 1f);
         Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
-    }
-
-    private void ShaderOn()
-    {
-        if (_shaderOn) return;
-        Raylib.BeginShaderMode(_shapes.Shader);
-        _shaderOn = true;
-    }
-
-    private void ShaderOff()
-    {
-        if (!_shaderOn) return;
-        Raylib.EndShaderMode();
-        _shaderOn = false;
     }
 }
