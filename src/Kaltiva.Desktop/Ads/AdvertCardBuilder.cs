@@ -1,4 +1,4 @@
-using System.Numerics;
+using Kaltiva.Content;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Input;
@@ -14,68 +14,32 @@ internal static class AdvertCardBuilder
     /// <summary>Above every screen of the game.</summary>
     public const int SortOrder = 1000;
 
-    private static readonly Color BackdropColor = new(0.02f, 0.02f, 0.06f, 0.86f);
-    private static readonly Color CardColor = Color.FromHex("#1B1630FF");
-    private static readonly Color Accent = Color.FromHex("#FF2E4DFF");
-    private static readonly Color ButtonColor = Color.FromHex("#2E9BFFFF");
-    private static readonly Color TrackColor = Color.FromHex("#3A3354FF");
+    public const float CardWidth = 760f;
+    public const float CardHeight = 430f;
 
-    public static readonly Vector2 CardSize = new(760, 430);
+    /// <summary>The card's bottom button (skip or close).</summary>
+    public static UiPlace BottomButton => UiPlace.At(Anchor.Bottom, 220, 64).Shifted(0, -36);
 
-    /// <summary>The screen's root (its canvas) and the card the rest goes on.</summary>
-    public static (GameObject Root, GameObject Card) Screen(GameHost host, Transform parent, string name, string label, string headline, string line)
+    /// <summary>The screen's root (its canvas), the card the rest goes on and the kit to build it with.</summary>
+    public static (GameObject Root, GameObject Card, UiKit Ui) Screen(GameHost host, Transform parent, string name, string label, string headline, string line)
     {
-        var root = host.CreateUiObject(name, parent);
-        root.AddComponent<Canvas>(c =>
-        {
-            c.SortOrder = SortOrder;
-            c.IsModal = true;
-        });
-        var backdrop = Element(host, "Backdrop", root.Transform);
-        backdrop.RectTransform!.Stretch();
+        var ui = new UiKit(host, ThemeSettings.Load());
+        var colours = ui.Colors;
+        var fonts = ui.Fonts;
         // The backdrop catches every click, so nothing underneath is pressed through the advert.
-        backdrop.AddComponent<Image>(i => i.Color = BackdropColor);
-
-        var card = Element(host, "Card", root.Transform);
-        card.RectTransform!.Place(new Vector2(0.5f, 0.5f), CardSize);
-        card.AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprite.Rounded;
-            i.Color = CardColor;
-        });
-        Label(card, "Label", label, new Vector2(0, 0), new Vector2(240, 34), new Vector2(28, 22), 22, TextAlignment.TopLeft, Accent);
-        Label(card, "Headline", headline, new Vector2(0.5f, 0), new Vector2(700, 70), new Vector2(0, 96), 48, TextAlignment.Center, Color.White, bold: true);
-        Label(card, "Line", line, new Vector2(0.5f, 0), new Vector2(700, 44), new Vector2(0, 178), 26, TextAlignment.Center, Color.White.WithAlpha(0.8f));
-        return (root, card);
+        var popup = ModalPopup.Create(host, name, SortOrder, UiPlace.At(Anchor.Center, CardWidth, CardHeight), colours.advertBackdrop, colours.advertCard, parent);
+        popup.ShowAtOnce();
+        var card = popup.Card;
+        ui.Label(card.Transform, "Label", label, fonts.body, colours.advertAccent, UiPlace.At(Anchor.TopLeft, 240, 34).Shifted(28, 22), alignment: TextAlignment.TopLeft);
+        ui.Label(card.Transform, "Headline", headline, fonts.headline, Color.White, UiPlace.At(Anchor.Top, 700, 70).Shifted(0, 96), bold: true);
+        ui.Label(card.Transform, "Line", line, fonts.status, colours.advertLine, UiPlace.At(Anchor.Top, 700, 44).Shifted(0, 178));
+        return (popup.GameObject, card, ui);
     }
 
-    public static Text Label(GameObject parent, string name, string content, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize,
-        TextAlignment alignment, Color color, bool bold = false) =>
-        UiKit.Label(parent.Host, parent.Transform, name, content, fontSize, color, anchor, size, offset, bold, alignment);
+    public static Button Button(UiKit ui, GameObject card, string name, string caption, UiPlace place, params Key[] keys) =>
+        ui.Button(card.Transform, name, caption, ui.Colors.advertButton, place, static () => { }, keys);
 
-    public static Button Button(GameObject card, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, params Key[] keys) =>
-        UiKit.Button(card.Host, card.Transform, name, caption, ButtonColor, anchor, size, offset, static () => { }, keys);
-
-    /// <summary>A bar that fills from the left: the track and its fill.</summary>
-    public static Image ProgressBar(GameObject card, Vector2 offset, Vector2 size)
-    {
-        var track = Element(card.Host, "Progress", card.Transform);
-        track.RectTransform!.Place(new Vector2(0.5f, 0), size, offset, new Vector2(0.5f, 0));
-        track.AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprite.Rounded;
-            i.Color = TrackColor;
-        });
-        var fill = Element(card.Host, "Fill", track.Transform);
-        fill.RectTransform!.Stretch();
-        return fill.AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprite.Rounded;
-            i.Color = Accent;
-            i.FillMethod = FillMethod.Horizontal;
-            i.FillAmount = 0f;
-        });
-    }
-
-    private static GameObject Element(GameHost host, string name, Transform parent) => host.CreateUiObject(name, parent);
+    /// <summary>A bar that fills from the left, hung from the top of the card.</summary>
+    public static ProgressBar ProgressBar(UiKit ui, GameObject card, UiPlace place) =>
+        Engine.UI.ProgressBar.Create(ui.Host, card.Transform, "Progress", place, ui.Colors.advertTrack, ui.Colors.advertAccent);
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
@@ -15,9 +14,8 @@ public sealed class InterstitialCard : Component
 
     internal static InterstitialCard Open(AdvertHub hub, (string Headline, string Line) ad, Action closed)
     {
-        var (root, card) = AdvertCardBuilder.Screen(hub.Host, hub.Transform, "Interstitial advert", "Advert", ad.Headline, ad.Line);
-        var close = AdvertCardBuilder.Button(card, "Advert Close", "Close", new Vector2(0.5f, 1f), new Vector2(220, 64), new Vector2(0, -36),
-            Key.Escape, Key.Enter);
+        var (root, card, ui) = AdvertCardBuilder.Screen(hub.Host, hub.Transform, "Interstitial advert", "Advert", ad.Headline, ad.Line);
+        var close = AdvertCardBuilder.Button(ui, card, "Advert Close", "Close", AdvertCardBuilder.BottomButton, Key.Escape, Key.Enter);
         var component = root.AddComponent<InterstitialCard>(c =>
         {
             c._closed = closed;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
@@ -26,7 +25,10 @@ public sealed class RewardedVideoCard : Component
 
     public Button CloseButton { get; private set; } = null!;
 
-    public Image ProgressFill { get; private set; } = null!;
+    public ProgressBar Progress { get; private set; } = null!;
+
+    /// <summary>The bar's fill, which grows as the video plays.</summary>
+    public Image ProgressFill => Progress.Fill;
 
     public Text Countdown { get; private set; } = null!;
 
@@ -35,13 +37,11 @@ public sealed class RewardedVideoCard : Component
 
     internal static RewardedVideoCard Open(AdvertHub hub, (string Headline, string Line) ad, double failAfterSeconds, Action<VideoAdOutcome> ended)
     {
-        var (root, card) = AdvertCardBuilder.Screen(hub.Host, hub.Transform, "Rewarded video advert", "Rewarded video", ad.Headline, ad.Line);
-        var fill = AdvertCardBuilder.ProgressBar(card, new Vector2(0, 246), new Vector2(620, 18));
-        var countdown = AdvertCardBuilder.Label(card, "Countdown", CountdownTexts[^1], new Vector2(0.5f, 0), new Vector2(400, 32), new Vector2(0, 276),
-            22, TextAlignment.Center, Color.White.WithAlpha(0.7f));
-        var skip = AdvertCardBuilder.Button(card, "Advert Skip", "Skip", new Vector2(0.5f, 1f), new Vector2(220, 64), new Vector2(0, -36), Key.Escape);
-        var close = AdvertCardBuilder.Button(card, "Advert Close", "Close", new Vector2(0.5f, 1f), new Vector2(220, 64), new Vector2(0, -36),
-            Key.Enter, Key.Escape);
+        var (root, card, ui) = AdvertCardBuilder.Screen(hub.Host, hub.Transform, "Rewarded video advert", "Rewarded video", ad.Headline, ad.Line);
+        var progress = AdvertCardBuilder.ProgressBar(ui, card, UiPlace.At(Anchor.Top, 620, 18).Shifted(0, 246));
+        var countdown = ui.Label(card.Transform, "Countdown", CountdownTexts[^1], ui.Fonts.body, ui.Colors.advertCountdown, UiPlace.At(Anchor.Top, 400, 32).Shifted(0, 276));
+        var skip = AdvertCardBuilder.Button(ui, card, "Advert Skip", "Skip", AdvertCardBuilder.BottomButton, Key.Escape);
+        var close = AdvertCardBuilder.Button(ui, card, "Advert Close", "Close", AdvertCardBuilder.BottomButton, Key.Enter, Key.Escape);
         close.GameObject.SetActive(false);
         var component = root.AddComponent<RewardedVideoCard>(c =>
         {
@@ -50,7 +50,7 @@ public sealed class RewardedVideoCard : Component
             c._failAfterSeconds = failAfterSeconds;
             c.SkipButton = skip;
             c.CloseButton = close;
-            c.ProgressFill = fill;
+            c.Progress = progress;
             c.Countdown = countdown;
         });
         skip.Clicked += component.Skip;
@@ -76,7 +76,7 @@ public sealed class RewardedVideoCard : Component
             End(VideoAdOutcome.Failed);
             return;
         }
-        ProgressFill.FillAmount = (float)Math.Min(1.0, elapsed / VideoSeconds);
+        Progress.Value = (float)Math.Min(1.0, elapsed / VideoSeconds);
         if (elapsed < VideoSeconds)
         {
             Countdown.Content = CountdownTexts[(int)Math.Ceiling(VideoSeconds - elapsed)];

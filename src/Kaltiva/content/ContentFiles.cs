@@ -15,7 +15,7 @@ public static class ContentFiles
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectRequiredConstructorParameters = true,
         RespectNullableAnnotations = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new HexColorConverter() },
     };
 
     /// <summary>The text of an embedded file such as "difficulty.json".</summary>

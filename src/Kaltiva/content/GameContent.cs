@@ -13,6 +13,9 @@ public sealed record GameContent
 
     public required SamplerSettings Sampler { get; init; }
 
+    /// <summary>The look of the screens.</summary>
+    public required ThemeSettings Theme { get; init; }
+
     public LoudnessSettings Loudness { get; init; } = LoudnessSettings.Load();
 
     /// <summary>Reads and checks the tuning files shipped inside the game.</summary>
@@ -22,5 +25,6 @@ public sealed record GameContent
         Gameplay = GameplaySettings.Load(),
         Skins = SkinSettings.Load(),
         Sampler = SamplerSettings.Load(),
+        Theme = ThemeSettings.Load(),
     };
 }

@@ -16,6 +16,8 @@ public sealed class BandMeter : Component
     /// <summary>Band values shown on a log scale, so quiet intros still move: 0.01 is an empty bar, this a full one.</summary>
     public float fullScale = 4f;
     public float barHeight = 150f;
+    public Color quietColor = Color.White;
+    public Color loudColor = Color.White;
 
     private MusicBeatDelegate? _onBeat;
     private AudioSampler? _subscribed;
@@ -50,7 +52,7 @@ public sealed class BandMeter : Component
             var level = Level(source[i], fullScale);
             var size = bars[i].SizeDelta;
             bars[i].SizeDelta = new Vector2(size.X, 6f + level * barHeight);
-            barImages[i].Color = Color.Lerp(new Color(0.35f, 0.25f, 0.9f), new Color(1f, 0.35f, 0.75f), level);
+            barImages[i].Color = Color.Lerp(quietColor, loudColor, level);
         }
     }
 

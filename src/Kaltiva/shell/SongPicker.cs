@@ -13,8 +13,12 @@ namespace Kaltiva.Shell;
 public sealed class SongPicker : Component
 {
     public ISongSource songSource = null!;
+    /// <summary>The songs a page at a time; its rows' plates show the chosen song.</summary>
+    public PagedList? songList;
     public Image[] songPlates = [];
-    public Image[] modePlates = [];
+    public TabGroup? modeTabs;
+    public Color idleColor;
+    public Color chosenColor;
     public Text? statusText;
     public int playSceneIndex = 2;
 
@@ -28,9 +32,6 @@ public sealed class SongPicker : Component
     // Each load takes a ticket; only the newest one's clip is played.
     private int _loadTicket;
     private bool _decoding;
-
-    public static readonly Color Idle = new(0.12f, 0.1f, 0.24f, 0.95f);
-    public static readonly Color Chosen = new(0.5f, 0.28f, 1f, 1f);
 
     /// <summary>The song load under way (it ends once its result is queued for the main thread); null when none.</summary>
     public Task? PendingLoad { get; private set; }
@@ -59,6 +60,11 @@ public sealed class SongPicker : Component
         if (count > 0 && input.WasPressed(Key.Up)) SelectSong((Math.Max(_song, 0) + count - 1) % count);
         if (input.WasPressed(Key.Right)) SelectMode(Math.Min(5, _mode + 1));
         if (input.WasPressed(Key.Left)) SelectMode(Math.Max(0, _mode - 1));
+        if (songList is { RowsPerPage: > 0 } list && count > 0)
+        {
+            if (input.WasPressed(Key.PageDown)) SelectSong(Math.Min(count - 1, Math.Max(_song, 0) + list.RowsPerPage));
+            if (input.WasPressed(Key.PageUp)) SelectSong(Math.Max(0, _song - list.RowsPerPage));
+        }
         var dropped = input.FilesDroppedThisFrame;
         if (dropped.Count > 0) PlayOwnFile(dropped[^1]);
         if (_waitingFor >= 0) FollowPreparation();
@@ -180,8 +186,10 @@ public sealed class SongPicker : Component
 
     private void Refresh()
     {
-        for (var i = 0; i < songPlates.Length; i++) songPlates[i].Color = i == _song ? Chosen : Idle;
-        for (var i = 0; i < modePlates.Length; i++) modePlates[i].Color = i == _mode ? Chosen : Idle;
+        if (_song >= 0) songList?.Select(_song);
+        for (var i = 0; i < songPlates.Length; i++)
+            songPlates[i].Color = (songList?.ItemAt(i) ?? i) == _song ? chosenColor : idleColor;
+        modeTabs?.SelectWithoutNotify(_mode);
         if (statusText is null) return;
         if (_ownSong is not null) statusText.Content = $"Your music: {_ownSong}  ·  {(GameDifficulty)_mode}";
         else if (_waitingFor >= 0) statusText.Content = PreparingLine();

@@ -12,9 +12,6 @@ namespace Kaltiva.Simulation;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    /// <summary>White, red, blue, green: the cutting keys in colour order.</summary>
-    public static readonly Key[] CuttingKeys = [Key.D, Key.F, Key.J, Key.K];
-
     public BotSettings settings = BotSettings.Perfect;
     public IRandomSource random = new SeededRandom(1);
     public RunRecorder? recorder;
@@ -81,7 +78,7 @@ public sealed class AutoPlayer : Component
 
     private void Press(GameObject front, int colourIndex, BeatCubeType? frontType)
     {
-        Host.Input.QueueKeyPress(CuttingKeys[colourIndex]);
+        Host.Input.QueueKeyPress(Scenes.CuttingKeys.Letters[colourIndex]);
         _pressedOn = front;
         _lastPress = Clock.Time;
         recorder?.RecordPress(colourIndex + 1, frontType);

@@ -27,8 +27,9 @@ internal sealed class GameRig : IDisposable
 
     /// <param name="before">Writes to the store once the player data is set up, before anything reads it.</param>
     /// <param name="store">The player data; an in-memory store when none is given.</param>
+    /// <param name="songs">What the picker lists; one loud song when none is given.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
-        bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, int firstScene = GameSceneIndex.GamePlay)
+        bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, int firstScene = GameSceneIndex.GamePlay, ISongSource? songs = null)
     {
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Logged.Add((level, line));
@@ -36,7 +37,7 @@ internal sealed class GameRig : IDisposable
         var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
         var setup = new GameSetup
         {
-            Songs = new ClipSongSource(song),
+            Songs = songs ?? new ClipSongSource(song),
             Effects = Tones.Effects(),
             StartSong = song,
             EffectSources = 6,

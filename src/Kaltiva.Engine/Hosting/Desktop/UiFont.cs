@@ -55,7 +55,7 @@ internal sealed unsafe class UiFont : IDisposable
         for (var cp = 160; cp < 384; cp++) codepoints.Add(cp);
         codepoints.AddRange(ExtraCodepoints);
         var array = codepoints.ToArray();
-        var font = Raylib.LoadFontEx(path, BaseSize, array, array.Length);
+        var font = Rasterise(File.ReadAllBytes(path), array);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
         {
             log.Error($"Font file {path} could not be read; texts use the built-in pixel font");
@@ -67,6 +67,27 @@ internal sealed unsafe class UiFont : IDisposable
         font.Texture = texture;
         return new UiFont(font, owned: true);
     }
+
+    /// <summary>
+    /// Rasterises the glyphs into one atlas with wide gaps between them: drawn small, the font is read from a
+    /// reduced mipmap level, where narrow gaps let a glyph's edge mix with the empty space and vanish.
+    /// </summary>
+    private static Font Rasterise(byte[] file, int[] codepoints)
+    {
+        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding };
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        font.Recs = recs;
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
+    private const int GlyphPadding = 12;
 
     private int GlyphIndex(int codepoint)
     {

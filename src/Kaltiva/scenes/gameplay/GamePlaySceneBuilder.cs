@@ -57,7 +57,7 @@ public static class GamePlaySceneBuilder
 
         var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
         hud.gameServices = platform.GameServices;
-        var tutorial = GamePlayTutorial.Build(host, palette);
+        var tutorial = GamePlayTutorial.Build(host, content, palette);
 
         // The player's effect volume, read from the store, for every effect of the run and the tutorial.
         host.CreateObject("GamePlaySFXController").AddComponent<GamePlaySFXController>();

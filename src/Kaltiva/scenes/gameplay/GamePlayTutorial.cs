@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaltiva.Content;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Input;
@@ -12,28 +13,25 @@ namespace Kaltiva.Scenes;
 /// <summary>The first run's tutorial: its own canvas, started by the run state when the tutorial has not been done.</summary>
 internal static class GamePlayTutorial
 {
+    public const int SortOrder = 20;
+
     /// <summary>Builds the tutorial canvas (inactive) and returns its root.</summary>
-    public static GameObject Build(GameHost host, Palette palette)
+    public static GameObject Build(GameHost host, GameContent content, Palette palette)
     {
-        var root = host.CreateUiObject("Tutorial");
-        root.AddComponent<Canvas>(c =>
-        {
-            c.ReferenceSize = new Vector2(1280f, 720f);
-            c.SortOrder = 20;
-        });
-        var panel = UiKit.Stretched(host, root.Transform, "Tutorial Panel");
+        var ui = new UiKit(host, content.Theme);
+        var root = ui.Canvas("Tutorial", SortOrder);
+        var panel = ui.Stretched(root.Transform, "Tutorial Panel");
         var t = panel.Transform;
 
-        UiKit.Label(host, t, "Title", "HOW TO PLAY", 30f, UiKit.Muted, new Vector2(0.5f, 0f), new Vector2(500f, 40f), new Vector2(0f, 24f), bold: true);
-        var instruction = UiKit.Label(host, t, "Instruction", "", 34f, palette.White, new Vector2(0.5f, 0f), new Vector2(1100f, 48f), new Vector2(0f, 74f), bold: true);
+        ui.Label(t, "Title", "HOW TO PLAY", ui.Fonts.subtitle, ui.Colors.muted, UiPlace.At(Anchor.Top, 500f, 40f).Shifted(0f, 24f), bold: true);
+        var instruction = ui.Label(t, "Instruction", "", ui.Fonts.instruction, palette.White, UiPlace.At(Anchor.Top, 1100f, 48f).Shifted(0f, 74f), bold: true);
 
         var diamondColour = palette.Blue;
         var purple = palette.Noise;
-        var centre = new Vector2(0.5f, 0.44f);
-        var size = new Vector2(190f, 190f);
+        var beatPlace = UiPlace.At(Anchor.At(0.5f, 0.44f), 190f, 190f);
         RectTransform Picture(string name, Sprite sprite, Color colour)
         {
-            var image = UiKit.Picture(host, t, name, sprite, colour, centre, size);
+            var image = ui.Picture(t, name, sprite, colour, beatPlace);
             image.GameObject.SetActive(false);
             return image.Rect;
         }
@@ -45,37 +43,32 @@ internal static class GamePlayTutorial
         var purpleBeat = Picture("Purple Beat", Sprite.Star, purple);
 
         TutorialManager tutorial = null!;
-        ReadOnlySpan<Color> colours = [palette.White, palette.Red, palette.Blue, palette.Green];
-        ReadOnlySpan<string> names = ["White", "Red", "Blue", "Green"];
-        ReadOnlySpan<string> labels = ["D  ·  1", "F  ·  2", "J  ·  3", "K  ·  4"];
-        Key[] letters = [Key.D, Key.F, Key.J, Key.K];
-        Key[] digits = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
         Action[] done = [() => tutorial.WhiteTutorialDone(), () => tutorial.RedTutorialDone(), () => tutorial.BlueTutorialDone(), () => tutorial.GreenTutorialDone()];
-        var buttons = new Button[4];
-        var hands = new GameObject[4];
-        var diamondButtons = UiKit.Stretched(host, t, "Diamond Buttons");
-        for (var i = 0; i < 4; i++)
+        var buttons = new Button[CuttingKeys.Count];
+        var hands = new GameObject[CuttingKeys.Count];
+        var diamondButtons = ui.Stretched(t, "Diamond Buttons");
+        for (var i = 0; i < CuttingKeys.Count; i++)
         {
-            var x = (i - 1.5f) * GamePlayHud.ButtonSpacing;
-            var offset = new Vector2(x, -26f);
-            buttons[i] = UiKit.Button(host, t, names[i] + " Button", labels[i], colours[i], new Vector2(0.5f, 1f), new Vector2(GamePlayHud.ButtonWidth, 104f), offset, done[i], letters[i], digits[i]);
-            buttons[i].Rect.Pivot = new Vector2(0.5f, 1f);
+            var name = CuttingKeys.Name(i);
+            var colour = CuttingKeys.Colour(palette, i);
+            var place = HudControls.CutButtonPlace(ui, i, CuttingKeys.Count);
+            buttons[i] = ui.Button(t, name + " Button", CuttingKeys.Label(i), colour, place, done[i], CuttingKeys.Letters[i], CuttingKeys.Digits[i]);
             buttons[i].Interactable = false;
 
-            var hand = UiKit.Picture(host, t, names[i] + " Hand", Sprite.Triangle, UiKit.Ink, new Vector2(0.5f, 1f), new Vector2(46f, 40f), new Vector2(x, -170f));
+            var x = place.Offset.X;
+            var hand = ui.Picture(t, name + " Hand", Sprite.Triangle, ui.Colors.ink, UiPlace.At(Anchor.Bottom, 46f, 40f).Shifted(x, -170f));
             hand.Rect.LocalRotation = Rotations.FromEuler(new Vector3(0f, 0f, 180f));
             hand.Transform.TweenLocalPosition(new Vector3(x, -150f, 0f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             hand.GameObject.SetActive(false);
             hands[i] = hand.GameObject;
 
             // Over the colour buttons: any of them collects the diamond.
-            var collect = UiKit.Button(host, diamondButtons.Transform, names[i] + " Collect", labels[i], Color.Lerp(colours[i], diamondColour, 0.25f), new Vector2(0.5f, 1f), new Vector2(GamePlayHud.ButtonWidth, 104f), offset,
-                () => tutorial.DiamondCollectionDone(), letters[i], digits[i]);
-            collect.Rect.Pivot = new Vector2(0.5f, 1f);
+            ui.Button(diamondButtons.Transform, name + " Collect", CuttingKeys.Label(i), Color.Lerp(colour, diamondColour, 0.25f), place,
+                () => tutorial.DiamondCollectionDone(), CuttingKeys.Letters[i], CuttingKeys.Digits[i]);
         }
         diamondButtons.SetActive(false);
 
-        var gotIt = UiKit.Button(host, t, "Got It", "GOT IT  (Enter)", new Color(0.24f, 0.78f, 1f), new Vector2(0.5f, 0.72f), new Vector2(300f, 70f), Vector2.Zero, () => tutorial.GotIt(), Key.Enter, Key.Space);
+        var gotIt = ui.Button(t, "Got It", "GOT IT  (Enter)", ui.Colors.accent, UiPlace.At(Anchor.At(0.5f, 0.72f), 300f, ui.Spacing.primaryButtonHeight), () => tutorial.GotIt(), Key.Enter, Key.Space);
         gotIt.GameObject.SetActive(false);
 
         tutorial = panel.AddComponent<TutorialManager>(m =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaltiva.Content;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Input;
@@ -7,31 +8,45 @@ using Kaltiva.Engine.UI;
 
 namespace Kaltiva.Scenes;
 
-/// <summary>The look of the game's screens: pictures, labels, buttons and overlays placed by anchor.</summary>
-internal static class UiKit
+/// <summary>The game's screen vocabulary: pictures, labels, buttons, cards and overlays, placed by anchor, in the theme's look.</summary>
+internal sealed class UiKit(GameHost host, ThemeSettings theme)
 {
-    public static readonly Color PanelColor = new(0.06f, 0.05f, 0.15f, 0.92f);
-    public static readonly Color Backdrop = new(0.01f, 0.0f, 0.04f, 0.72f);
-    public static readonly Color Ink = new(0.96f, 0.96f, 1f);
-    public static readonly Color Muted = new(0.7f, 0.68f, 0.85f);
+    /// <summary>Above this share of brightness a plate takes dark ink.</summary>
+    private const float LightPlate = 0.62f;
 
-    public static GameObject Node(GameHost host, Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
+    public GameHost Host => host;
+
+    public ThemeColors Colors => theme.colors;
+
+    public ThemeFonts Fonts => theme.fonts;
+
+    public ThemeSpacing Spacing => theme.spacing;
+
+    public GameObject Node(Transform parent, string name, UiPlace place)
     {
         var go = host.CreateUiObject(name, parent);
-        go.RectTransform!.Place(anchor, size, offset, pivot);
+        go.RectTransform!.Place(place);
         return go;
     }
 
-    public static GameObject Stretched(GameHost host, Transform parent, string name)
+    public GameObject Stretched(Transform parent, string name)
     {
         var go = host.CreateUiObject(name, parent);
         go.RectTransform!.Stretch();
         return go;
     }
 
-    public static Image Picture(GameHost host, Transform parent, string name, Sprite sprite, Color color, Vector2 anchor, Vector2 size, Vector2 offset = default, bool raycast = false)
+    /// <summary>A canvas of the reference size at a sort order.</summary>
+    public GameObject Canvas(string name, int sortOrder = 0)
     {
-        var go = Node(host, parent, name, anchor, size, offset);
+        var go = host.CreateUiObject(name);
+        go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        return go;
+    }
+
+    public Image Picture(Transform parent, string name, Sprite sprite, Color color, UiPlace place, bool raycast = false)
+    {
+        var go = Node(parent, name, place);
         return go.AddComponent<Image>(i =>
         {
             i.Sprite = sprite;
@@ -40,9 +55,16 @@ internal static class UiKit
         });
     }
 
-    public static Text Label(GameHost host, Transform parent, string name, string content, float fontSize, Color color, Vector2 anchor, Vector2 size, Vector2 offset = default, bool bold = false, TextAlignment alignment = TextAlignment.Center)
+    /// <summary>A plain colour over the whole parent that lets clicks through.</summary>
+    public Image Backdrop(Transform parent, string name, Color color) => Stretched(parent, name).AddComponent<Image>(i =>
     {
-        var go = Node(host, parent, name, anchor, size, offset);
+        i.Color = color;
+        i.RaycastTarget = false;
+    });
+
+    public Text Label(Transform parent, string name, string content, float fontSize, Color color, UiPlace place, bool bold = false, TextAlignment alignment = TextAlignment.Center)
+    {
+        var go = Node(parent, name, place);
         return go.AddComponent<Text>(t =>
         {
             t.Content = content;
@@ -50,30 +72,30 @@ internal static class UiKit
             t.Color = color;
             t.Bold = bold;
             t.Alignment = alignment;
-            t.OutlineColor = new Color(0f, 0f, 0f, 0.85f);
-            t.OutlineWidth = bold ? 2f : 0f;
+            t.OutlineColor = Colors.outline;
+            t.OutlineWidth = bold ? Spacing.boldOutline : 0f;
         });
     }
 
     /// <summary>A text filling its parent.</summary>
-    public static Text Fill(GameHost host, Transform parent, string content, float fontSize, Color color, bool bold = true)
+    public Text Fill(Transform parent, string content, float fontSize, Color color, bool bold = true)
     {
-        var go = Stretched(host, parent, "Label");
+        var go = Stretched(parent, "Label");
         return go.AddComponent<Text>(t =>
         {
             t.Content = content;
             t.FontSize = fontSize;
             t.Color = color;
             t.Bold = bold;
-            t.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
-            t.OutlineWidth = bold ? 1.5f : 0f;
+            t.OutlineColor = Colors.outline;
+            t.OutlineWidth = bold ? Spacing.boldOutline * 0.75f : 0f;
         });
     }
 
     /// <summary>A rounded button with a label; every bound key presses it as a click does.</summary>
-    public static Button Button(GameHost host, Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick, params Key[] keys)
+    public Button Button(Transform parent, string name, string label, Color color, UiPlace place, Action onClick, params Key[] keys)
     {
-        var go = Node(host, parent, name, anchor, size, offset);
+        var go = Node(parent, name, place);
         go.AddComponent<Image>(i =>
         {
             i.Sprite = Sprite.Rounded;
@@ -82,18 +104,22 @@ internal static class UiKit
         var button = go.AddComponent<Button>();
         button.Clicked += onClick;
         foreach (var key in keys) button.BindKey(key);
-        var ink = color.R * 0.3f + color.G * 0.55f + color.B * 0.15f > 0.62f ? new Color(0.08f, 0.06f, 0.16f) : Ink;
-        Fill(host, go.Transform, label, MathF.Min(30f, size.Y * 0.36f), ink, bold: true).OutlineWidth = 0f;
+        var ink = color.R * 0.3f + color.G * 0.55f + color.B * 0.15f > LightPlate ? Colors.inkOnLight : Colors.ink;
+        Fill(go.Transform, label, MathF.Min(Fonts.button, place.Height * 0.36f), ink, bold: true).OutlineWidth = 0f;
         return button;
     }
 
+    /// <summary>The rounded card a panel's content sits on; it catches the clicks that land on it.</summary>
+    public Transform Card(Transform parent, float width, float height) =>
+        Picture(parent, "Card", Sprite.Rounded, Colors.panel, UiPlace.At(Anchor.Center, width, height), raycast: true).Transform;
+
     /// <summary>A full-screen overlay that blocks the run beneath it; starts closed (inactive, scale 0).</summary>
-    public static GameObject Overlay(GameHost host, Transform parent, string name)
+    public GameObject Overlay(Transform parent, string name)
     {
-        var go = Stretched(host, parent, name);
+        var go = Stretched(parent, name);
         go.AddComponent<Image>(i =>
         {
-            i.Color = Backdrop;
+            i.Color = Colors.overlay;
             i.RaycastTarget = true;
         });
         go.AddComponent<UiGroup>(g => g.Interactable = false);

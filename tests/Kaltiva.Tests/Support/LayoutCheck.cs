@@ -1,0 +1,59 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+
+namespace Kaltiva.Tests.Support;
+
+/// <summary>Finds what a screen draws and asserts that no two pieces overlap and none leaves its bounds.</summary>
+internal static class LayoutCheck
+{
+    /// <summary>Every drawn piece under the root, a button with its label counting as one; hidden pieces too when asked.</summary>
+    public static List<(string Name, UiRect Rect)> Pieces(Transform root, bool includeHidden = false, params string[] leaveOut)
+    {
+        var found = new List<(string, UiRect)>();
+        void Visit(Transform t, bool isRoot)
+        {
+            var go = t.GameObject;
+            if ((!includeHidden && !go.ActiveInHierarchy) || leaveOut.Contains(go.Name)) return;
+            if (!isRoot && (go.GetComponent<Button>() is not null || go.GetComponent<Image>() is not null || go.GetComponent<Text>() is not null))
+            {
+                found.Add((go.Name, go.RectTransform!.CanvasRect));
+                return;
+            }
+            for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), false);
+        }
+        Visit(root, true);
+        return found;
+    }
+
+    /// <summary>An object by name under the root, shown or hidden.</summary>
+    public static Transform Find(Transform root, string name)
+    {
+        if (root.GameObject.Name == name) return root;
+        for (var i = 0; i < root.ChildCount; i++)
+            if (TryFind(root.GetChild(i), name) is { } found) return found;
+        throw new InvalidOperationException($"nothing named '{name}' under '{root.GameObject.Name}'");
+    }
+
+    private static Transform? TryFind(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (TryFind(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+
+    public static void NoOverlapInside(List<(string Name, UiRect Rect)> pieces, UiRect bounds, params (string, string)[] meantToStack)
+    {
+        foreach (var (name, rect) in pieces)
+            Assert.True(rect.X >= bounds.X && rect.Y >= bounds.Y && rect.Right <= bounds.Right && rect.Bottom <= bounds.Bottom, $"{name} at {rect} leaves {bounds}");
+        for (var i = 0; i < pieces.Count; i++)
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i], pieces[j]);
+                if (meantToStack.Contains((a.Name, b.Name)) || meantToStack.Contains((b.Name, a.Name))) continue;
+                Assert.False(Overlap(a.Rect, b.Rect), $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+            }
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+}
