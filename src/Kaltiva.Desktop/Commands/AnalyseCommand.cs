@@ -13,13 +13,15 @@ internal static class AnalyseCommand
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
         var path = options.File!;
-        AudioClip clip;
+        var gameplay = GameplaySettings.Load();
+        var sampler = SamplerSettings.Load();
+        SongAnalysisResult result;
+        SongLevel level;
         try
         {
-            if (!System.IO.File.Exists(path)) throw new AudioDecodeException(path, "no such file");
-            clip = AudioClip.FromFile(path);
-            clip.LoadAudioData();
-            if (clip.FrameCount <= 0) throw new AudioDecodeException(path, "it holds no sound");
+            // One streaming pass: the song is never held whole, however long it is.
+            (result, level) = SongAnalysis.AnalyseFile(path, new SongLoudness(LoudnessSettings.Load()), sampler.frameRate,
+                gameplay.bandNo, gameplay.beatValue, sampler.beatEventBand, sampler.beatEventThreshold);
         }
         catch (AudioDecodeException e)
         {
@@ -32,10 +34,6 @@ internal static class AnalyseCommand
             return 2;
         }
 
-        var gameplay = GameplaySettings.Load();
-        var sampler = SamplerSettings.Load();
-        var level = new SongLoudness(LoudnessSettings.Load()).Measure(clip);
-        var result = SongAnalysis.Analyse(clip, sampler.frameRate, gameplay.bandNo, gameplay.beatValue, sampler.beatEventBand, sampler.beatEventThreshold, level.Gain);
         if (options.Json) WriteJson(result, level, output);
         else WriteTable(path, result, level, gameplay, sampler, output);
         return 0;

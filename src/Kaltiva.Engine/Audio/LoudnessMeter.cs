@@ -39,59 +39,90 @@ public static class LoudnessMeter
 
     private static double Integrated<T>(ReadOnlySpan<T> interleaved, int channels, int sampleRate) where T : unmanaged
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
-        var frames = interleaved.Length / channels;
-        if (frames == 0) return Silent;
-
-        var segmentFrames = Math.Max(1, (int)Math.Round(sampleRate * BlockSeconds / SegmentsPerBlock));
-        var segments = SegmentEnergies(interleaved, channels, frames, sampleRate, segmentFrames);
-        var channelWeight = channels == 1 ? 2.0 : 1.0;
-        var fullSegments = frames / segmentFrames;
-
-        double[] blockPower;
-        if (fullSegments < SegmentsPerBlock)
-        {
-            // A clip shorter than one block is measured as one block over all of it.
-            blockPower = [segments.Sum() * channelWeight / frames];
-        }
-        else
-        {
-            // Blocks of four whole steps; a partial last step is left out.
-            blockPower = new double[fullSegments - SegmentsPerBlock + 1];
-            for (var b = 0; b < blockPower.Length; b++)
-            {
-                var sum = 0.0;
-                for (var s = b; s < b + SegmentsPerBlock; s++) sum += segments[s];
-                blockPower[b] = sum * channelWeight / ((double)segmentFrames * SegmentsPerBlock);
-            }
-        }
-
-        var absoluteGate = PowerOf(AbsoluteGateLufs);
-        var ungated = MeanAbove(blockPower, absoluteGate);
-        if (ungated <= 0) return Silent;
-        var relativeGate = Math.Max(absoluteGate, ungated * Math.Pow(10, RelativeGateLu / 10));
-        var gated = MeanAbove(blockPower, relativeGate);
-        return LufsOf(gated > 0 ? gated : ungated);
+        var running = new Running(channels, sampleRate);
+        running.Add(interleaved);
+        return running.IntegratedLufs();
     }
 
-    /// <summary>The sum of K-weighted squares of all channels in each 100 ms step, the last one partial if the clip ends mid-step.</summary>
-    private static double[] SegmentEnergies<T>(ReadOnlySpan<T> interleaved, int channels, int frames, int sampleRate, int segmentFrames) where T : unmanaged
+    /// <summary>Measures a sound block by block, in order, for songs that are never held whole; the same result as all at once.</summary>
+    public sealed class Running
     {
-        var energies = new double[(frames + segmentFrames - 1) / segmentFrames];
-        var filters = new KWeighting[channels];
-        for (var c = 0; c < channels; c++) filters[c] = new KWeighting(sampleRate);
-        for (var f = 0; f < frames; f++)
+        private readonly int _channels;
+        private readonly int _segmentFrames;
+        private readonly KWeighting[] _filters;
+        private readonly List<double> _segments = new();
+        private long _frames;
+
+        public Running(int channels, int sampleRate)
         {
-            var sum = 0.0;
-            for (var c = 0; c < channels; c++)
-            {
-                var y = filters[c].Process(ValueOf(interleaved[f * channels + c]));
-                sum += y * y;
-            }
-            energies[f / segmentFrames] += sum;
+            ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+            ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+            _channels = channels;
+            _segmentFrames = Math.Max(1, (int)Math.Round(sampleRate * BlockSeconds / SegmentsPerBlock));
+            _filters = new KWeighting[channels];
+            for (var c = 0; c < channels; c++) _filters[c] = new KWeighting(sampleRate);
         }
-        return energies;
+
+        /// <summary>The next interleaved 16-bit frames, full scale 32768.</summary>
+        public void Add(ReadOnlySpan<short> interleaved) => Add<short>(interleaved);
+
+        /// <summary>The next interleaved frames in -1..1.</summary>
+        public void Add(ReadOnlySpan<float> interleaved) => Add<float>(interleaved);
+
+        internal void Add<T>(ReadOnlySpan<T> interleaved) where T : unmanaged
+        {
+            // The sum of K-weighted squares of all channels in each 100 ms step, the last one partial if the sound ends mid-step.
+            var frames = interleaved.Length / _channels;
+            for (var f = 0; f < frames; f++)
+            {
+                var sum = 0.0;
+                for (var c = 0; c < _channels; c++)
+                {
+                    var y = _filters[c].Process(ValueOf(interleaved[f * _channels + c]));
+                    sum += y * y;
+                }
+                var segment = (int)(_frames / _segmentFrames);
+                if (segment == _segments.Count) _segments.Add(0);
+                _segments[segment] += sum;
+                _frames++;
+            }
+        }
+
+        /// <summary>The loudness of everything added so far.</summary>
+        public double IntegratedLufs()
+        {
+            if (_frames == 0) return Silent;
+            var segments = _segments.ToArray();
+            var segmentFrames = _segmentFrames;
+            var frames = _frames;
+            var channelWeight = _channels == 1 ? 2.0 : 1.0;
+            var fullSegments = frames / segmentFrames;
+
+            double[] blockPower;
+            if (fullSegments < SegmentsPerBlock)
+            {
+                // A clip shorter than one block is measured as one block over all of it.
+                blockPower = [segments.Sum() * channelWeight / frames];
+            }
+            else
+            {
+                // Blocks of four whole steps; a partial last step is left out.
+                blockPower = new double[fullSegments - SegmentsPerBlock + 1];
+                for (var b = 0; b < blockPower.Length; b++)
+                {
+                    var sum = 0.0;
+                    for (var s = b; s < b + SegmentsPerBlock; s++) sum += segments[s];
+                    blockPower[b] = sum * channelWeight / ((double)segmentFrames * SegmentsPerBlock);
+                }
+            }
+
+            var absoluteGate = PowerOf(AbsoluteGateLufs);
+            var ungated = MeanAbove(blockPower, absoluteGate);
+            if (ungated <= 0) return Silent;
+            var relativeGate = Math.Max(absoluteGate, ungated * Math.Pow(10, RelativeGateLu / 10));
+            var gated = MeanAbove(blockPower, relativeGate);
+            return LufsOf(gated > 0 ? gated : ungated);
+        }
     }
 
     // Resolved per type when compiled: no branch is left in the loop.

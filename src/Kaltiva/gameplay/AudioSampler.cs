@@ -110,6 +110,12 @@ public sealed class AudioSampler : Component
             return;
         }
         source.GetSpectrumData(samples);
+        ScaleSpectrum(samples, inputGain);
+    }
+
+    /// <summary>Puts a source's raw spectrum on the game's scale, times the song's level gain.</summary>
+    public static void ScaleSpectrum(Span<float> samples, float inputGain)
+    {
         var gain = SpectrumGain * inputGain;
         for (var i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
