@@ -132,6 +132,17 @@ public sealed class TrailRenderer : Component
         _hasLast = false;
     }
 
+    /// <summary>
+    /// Forgets every point and starts the trail where its object stands now, dated the start of this frame:
+    /// an object placed and set moving in a frame then draws its first segment in that very frame, not the next.
+    /// </summary>
+    public void RestartHere()
+    {
+        Clear();
+        var frame = IgnoreTimeScale ? Clock.RealDeltaTime : Clock.DeltaTime;
+        Record(Transform.Position, Now - frame);
+    }
+
     protected override void OnCreated()
     {
         Clear();
@@ -152,10 +163,15 @@ public sealed class TrailRenderer : Component
         var position = Transform.Position;
         // Measured from the last recorded point even once it has aged away, so an object at rest adds nothing.
         if (_hasLast && Vector3.DistanceSquared(position, _lastRecorded) < MinVertexDistance * MinVertexDistance) return;
+        Record(position, now);
+    }
+
+    private void Record(Vector3 position, double time)
+    {
         _hasLast = true;
         _lastRecorded = position;
         _newest = (_newest + 1) % _capacity;
-        _ring[_newest] = new TrailPoint(position, now);
+        _ring[_newest] = new TrailPoint(position, time);
         if (_count < _capacity) _count++;
     }
 

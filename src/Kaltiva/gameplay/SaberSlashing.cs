@@ -99,6 +99,8 @@ public sealed class SaberSlashing : Component
         saber.Position = start;
         trail.SetWidthCurve(curve);
         trail.Enabled = true;
+        // The slash shows in the frame of the press: its tween moves the saber this frame, away from here.
+        trail.RestartHere();
         var sparks = ParticleOf(n);
         sparks.Color = trialColor;
         sparks.Play();

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Rendering;
+using Kaltiva.Engine.Tweens;
 
 namespace Kaltiva.Engine.Tests.Rendering;
 
@@ -31,6 +33,42 @@ public sealed class TrailRendererTests
             if (i > 0) Assert.True(point.Position.X < trail.GetPoint(i - 1).Position.X);
         }
         Assert.InRange(trail.GetPoint(0).Position.X - trail.GetPoint(trail.PointCount - 1).Position.X, 1.1f, 1.3f);
+    }
+
+    [Fact]
+    public void A_trail_restarted_where_its_object_stands_has_a_segment_in_the_frame_the_object_sets_off()
+    {
+        using var t = new TestHost();
+        var go = t.Host.CreateObject("saber");
+        var trail = go.AddComponent<TrailRenderer>(tr => tr.Time = 0.2f);
+        var slash = go.AddComponent<Slash>();
+        t.Frames(3);
+
+        // In one frame: the object is put at a start, the trail restarted there, and a tween sets it moving.
+        slash.From = new Vector3(5f, 0f, 0f);
+        t.Frames(1);
+
+        Assert.Equal(2, trail.PointCount);
+        Assert.Equal(trail.Transform.Position, trail.GetPoint(0).Position);
+        Assert.Equal(new Vector3(5f, 0f, 0f), trail.GetPoint(1).Position);
+        Assert.True(trail.Transform.Position.X > 5.05f);
+        // The start is dated one frame back, so it already lies a little way along the trail.
+        Assert.Equal(1.0 / 60.0, trail.Now - trail.GetPoint(1).Time, 6);
+    }
+
+    /// <summary>Once, on its next frame: puts its object at a start, restarts the trail there and tweens it away.</summary>
+    private sealed class Slash : Component
+    {
+        public Vector3? From;
+
+        protected override void OnFrame()
+        {
+            if (From is not { } from) return;
+            Transform.Position = from;
+            GameObject.GetComponent<TrailRenderer>()!.RestartHere();
+            Transform.TweenPosition(from + new Vector3(6f, 0f, 0f), 0.3f);
+            From = null;
+        }
     }
 
     [Fact]

@@ -78,6 +78,27 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void A_cut_draws_its_slash_in_the_frame_of_the_press()
+    {
+        using var rig = new GameRig();
+        rig.HoldSpawning();
+        rig.Place(BeatCubeType.REDBEAT);
+        rig.Frames(2);
+        var saber = SaberSlashing.instance!;
+
+        // The press and the cut happen in this one frame; nothing else is stepped before looking.
+        rig.Key(Kaltiva.Engine.Input.Key.F);
+        var trail = saber.trail_1;
+        Assert.Equal(0, saber.currentPlayedTrailInedx);
+        // What the renderer joins: the saber itself, then the recorded points away from it.
+        var head = trail.Transform.Position;
+        var behind = Enumerable.Range(0, trail.PointCount).Select(trail.GetPoint).Where(p => Vector3.Distance(p.Position, head) > 1e-3f).ToList();
+        var oldest = Assert.Single(behind);
+        Assert.Equal(saber.trailStartPosition, oldest.Position);
+        Assert.True(trail.WidthAt(trail.AgeFraction(oldest)) > 0.01f, "the segment has no width to draw");
+    }
+
+    [Fact]
     public void A_slash_moves_its_saber_through_the_object_and_stops_its_sparks_when_done()
     {
         using var rig = new GameRig();
