@@ -18,7 +18,7 @@ public sealed class GameCollection
         if (Interlocked.Increment(ref _games) != 1)
         {
             Interlocked.Decrement(ref _games);
-            throw new InvalidOperationException($"Another test has the game on a host at the same time: put this test class in [Collection(GameCollection.Name)]");
+            throw new InvalidOperationException("Another test has the game on a host at the same time: put this test class in [Collection(GameCollection.Name)] (or an earlier test left its rig undisposed)");
         }
         return new Exit();
     }
