@@ -31,6 +31,9 @@ public sealed record AppOptions
     /// <summary>Whether --seed was given: `play` then seeds the game's random draws with it.</summary>
     public bool HasSeed { get; init; }
 
+    /// <summary>The window and sound libraries' own messages go to the console too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Multisampling for this run; none uses the stored setting.</summary>
     public Multisampling? Multisampling { get; init; }
 

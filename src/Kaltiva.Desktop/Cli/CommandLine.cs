@@ -36,6 +36,7 @@ public static class CommandLine
           --fixed-step           every frame advances the game by one frame of its rate; frames run back to back
           --seed N               with play: seeds the game's random draws, so a run with --fixed-step repeats
           --frame-stats          print the median, 95th percentile and worst frame time at exit
+          --verbose              show the window and sound libraries' own messages on the console
           --help                 show this text
         """;
 
@@ -69,9 +70,10 @@ public static class CommandLine
 
             options = arg switch
             {
-                "--data-dir" => options with { DataDir = Value() },
+                "--data-dir" => options with { DataDir = NonEmpty(arg, Value(), "a folder") },
                 "--frames" => options with { Frames = PositiveInt(arg, Value()) },
-                "--screenshot" => options with { Screenshot = Value() },
+                "--screenshot" => options with { Screenshot = NonEmpty(arg, Value(), "a file name") },
+                "--verbose" => options with { Verbose = true },
                 "--ads" => options with { Ads = OneOf(arg, Value(), "ready", "never", "flaky") },
                 "--song" => options with { Song = Value() },
                 "--mode" => options with { Mode = OneOf(arg, Value().ToUpperInvariant(), "NOOBI", "EASY", "MEDIUM", "HARD", "INSANE", "DEATH") },
@@ -163,11 +165,17 @@ public static class CommandLine
     private static string OneOf(string option, string text, params string[] allowed) =>
         allowed.Contains(text) ? text : throw new CommandLineError($"option {option} takes {string.Join(", ", allowed)}, not '{text}'");
 
+    /// <summary>The largest window asked for; a window bigger than the screen is shrunk to fit when it opens.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
     private static AppOptions WithSize(AppOptions options, string option, string text)
     {
         var parts = text.Split('x');
-        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 320 && h >= 240)
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 320 && h >= 240 && w <= MaxWidth && h <= MaxHeight)
             return options with { Width = w, Height = h };
-        throw new CommandLineError($"option {option} needs a size like 1280x720 (at least 320x240), not '{text}'");
+        throw new CommandLineError($"option {option} needs a size like 1280x720 (from 320x240 to {MaxWidth}x{MaxHeight}), not '{text}'");
     }
+
+    private static string NonEmpty(string option, string text, string what) =>
+        text.Trim().Length > 0 ? text : throw new CommandLineError($"option {option} needs {what}, not an empty text");
 }

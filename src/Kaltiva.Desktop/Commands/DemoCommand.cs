@@ -12,6 +12,7 @@ internal static class DemoCommand
     public static int Run(AppOptions options)
     {
         using var log = new Log(console: true);
+        NativeChatter.Route(log, options.Verbose);
         using var desktop = new DesktopHost(GameCommand.WindowedServices(log, SqlitePreferenceStore.InMemory(log), options), options.Window());
         DemoScene.Build(desktop.Host);
         desktop.Run();

@@ -1,5 +1,6 @@
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Platform;
+using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Audio;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
@@ -16,17 +17,17 @@ internal static class GameCommand
 {
     public static int Run(AppOptions options)
     {
-        var dataDir = options.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
-        using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile));
-        var store = SqlitePreferenceStore.Open(Path.Combine(dataDir, AppPaths.StoreFile), log);
+        ScreenshotTarget.Check(options.Screenshot);
+        using var session = AppSession.Open(options);
+        var (dataDir, log, store) = (session.DataDir, session.Log, session.Store);
+        NativeChatter.Route(log, options.Verbose);
         // The picker opens at once and its songs render behind it; a run from the command line needs its song first.
         var prepared = new List<Kaltiva.Synth.GameSong>();
-        var library = MusicPreparation.Prepare(dataDir, Console.Out, l =>
+        var library = MusicStartup.Prepare(dataDir, () => MusicPreparation.Prepare(dataDir, Console.Out, l =>
         {
             if (options.Command == AppCommand.Play) prepared.AddRange(MusicPreparation.RunSong(l, options.Song));
             return prepared;
-        });
+        }));
         var shelf = new SongShelf(library, log);
         using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
         var content = Content.GameContent.Load();
@@ -63,7 +64,9 @@ internal static class GameCommand
             StartSong = startSong,
             BeforeFirstScene = play ? h => PlaySettings.Apply(h, options) : null,
         });
+        var startedUtc = DateTime.UtcNow;
         desktop.Run();
+        ScreenshotTarget.Confirm(options.Screenshot, startedUtc);
         // Info lines reach the console too.
         if (desktop.FrameTimes?.Summarise() is { } stats) log.Info(stats.ToString());
         log.Info($"Exited after {desktop.FramesRun} frames.");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Simulation;
+using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Gameplay;
 using Kaltiva.Music;
@@ -13,11 +14,10 @@ internal static class SimulateCommand
 {
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
-        var dataDir = options.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
+        var dataDir = DataFolder.Prepare(options.ResolveDataDir());
         using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console: false);
         // Only the run's song: a simulation never waits for the others.
-        var library = MusicPreparation.Prepare(dataDir, options.Json ? TextWriter.Null : output, l => MusicPreparation.RunSong(l, options.Song));
+        var library = MusicStartup.Prepare(dataDir, () => MusicPreparation.Prepare(dataDir, options.Json ? TextWriter.Null : output, l => MusicPreparation.RunSong(l, options.Song)));
         var shelf = new SongShelf(library, log);
         // Without --song the run plays the default song, as `play` does.
         var song = options.Song ?? library.DefaultSong.Title;

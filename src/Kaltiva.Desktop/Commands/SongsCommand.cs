@@ -1,4 +1,5 @@
 using Kaltiva.Desktop.Cli;
+using Kaltiva.Desktop.Startup;
 
 namespace Kaltiva.Desktop.Commands;
 
@@ -7,7 +8,8 @@ internal static class SongsCommand
 {
     public static int Run(AppOptions options, TextWriter output)
     {
-        var library = MusicPreparation.PrepareAll(options.ResolveDataDir(), output);
+        var dataDir = DataFolder.Prepare(options.ResolveDataDir());
+        var library = MusicStartup.Prepare(dataDir, () => MusicPreparation.PrepareAll(dataDir, output));
         foreach (var song in library.Songs)
             output.WriteLine($"{song.Title,-18} {song.Bpm,4} BPM  {song.DurationSeconds,6:0.0} s  {(song.IsDefault ? "default " : "        ")}{song.FilePath}");
         return 0;

@@ -28,4 +28,7 @@ public interface IPreferenceStore
 
     /// <summary>Why the latest values are not all saved (one line for the player), or null while everything is saved.</summary>
     string? SaveProblem { get; }
+
+    /// <summary>Tries again to write the values that could not be written; true when everything is saved.</summary>
+    bool RetryUnsaved();
 }

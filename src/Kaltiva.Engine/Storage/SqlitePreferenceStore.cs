@@ -185,7 +185,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (FilePath == ":memory:") return;
         try
         {
-            using var probe = _connection!.BeginTransaction(deferred: false);
+            // SQLite opens a file it may not write read-only without a word; only a write would tell.
+            if (SQLitePCL.raw.sqlite3_db_readonly(_connection!.Handle, "main") == 1)
+                throw new SqliteException("attempt to write a readonly database", 8);
+            using var probe = _connection.BeginTransaction(deferred: false);
             probe.Commit();
         }
         catch (SqliteException e) when (!StoreFailure.IsDamage(e))

@@ -56,6 +56,7 @@ public sealed class DesktopHost : IDisposable
             // Escape is the game's pause key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
+            FitToScreen();
             var multisampling = _options.Multisampling
                 ?? MultisamplingSetting.FromSamples(Host.Preferences.GetInt(MultisamplingSetting.PreferenceKey, (int)MultisamplingSetting.Default));
             Host.Log.Info($"Multisampling: {MultisamplingSetting.Name(multisampling)}");
@@ -68,6 +69,17 @@ public sealed class DesktopHost : IDisposable
             Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A window asked for larger than the screen opens at the screen's size instead.</summary>
+    private void FitToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (_options.Width <= screenWidth && _options.Height <= screenHeight)) return;
+        int width = Math.Min(_options.Width, screenWidth), height = Math.Min(_options.Height, screenHeight);
+        Raylib.SetWindowSize(width, height);
+        Host.Log.Info($"The window size {_options.Width}x{_options.Height} is larger than the screen; it opens at {width}x{height}.");
     }
 
     private void Loop(DesktopRenderer renderer)

@@ -15,6 +15,7 @@ public static class BootSceneBuilder
     public static void Build(GameHost host, GameSetup setup)
     {
         host.CreateObject("PlayerData").AddComponent<PlayerPrefesManager>();
+        SaveProblemOverlay.Build(host, setup.Content.Theme);
         if (setup.BeforeFirstScene is { } choices)
             host.CreateObject("StartUpChoices").AddComponent<StartUpChoices>(c => c.Apply = choices);
 

@@ -1,0 +1,92 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Kaltiva.Engine.Diagnostics;
+
+/// <summary>
+/// A text file that lines are appended to whole: each line is one write to a file opened for appending, so two
+/// processes writing the same log interleave lines, never bytes. The file is opened per line, so after a rotation
+/// (by this process or another) the next line goes to the new file.
+/// </summary>
+internal sealed unsafe partial class AppendOnlyFile
+{
+    private const int OWronly = 0x1, OCreat = 0x40, OAppend = 0x400, OCloexec = 0x80000;
+    private const int SeekEnd = 2;
+    private const int LockExclusive = 2, LockNonBlocking = 4;
+
+    private readonly byte[] _nativePath;
+
+    public AppendOnlyFile(string path)
+    {
+        Path = path;
+        _nativePath = Encoding.UTF8.GetBytes(path + "\0");
+    }
+
+    public string Path { get; }
+
+    /// <summary>Appends the bytes in one write and returns the file's size after it.</summary>
+    /// <exception cref="IOException">The file cannot be opened or written.</exception>
+    public long Append(ReadOnlySpan<byte> line, long rotateAbove, Action rotate)
+    {
+        if (!OperatingSystem.IsLinux()) return AppendPortably(line, rotateAbove, rotate);
+        int fd;
+        fixed (byte* path = _nativePath) fd = Open(path, OWronly | OCreat | OAppend | OCloexec, 0x1A4 /* 0644 */);
+        if (fd < 0) throw Failure("opened");
+        try
+        {
+            nint written;
+            fixed (byte* bytes = line) written = Write(fd, bytes, line.Length);
+            if (written != line.Length) throw Failure("written");
+            var size = Seek(fd, 0, SeekEnd);
+            // Whoever gets the lock on the full file rotates it; a process that finds it already rotated leaves it.
+            if (size > rotateAbove && Flock(fd, LockExclusive | LockNonBlocking) == 0 && CurrentLength() > rotateAbove) rotate();
+            return size;
+        }
+        finally
+        {
+            Close(fd);
+        }
+    }
+
+    private long AppendPortably(ReadOnlySpan<byte> line, long rotateAbove, Action rotate)
+    {
+        long size;
+        using (var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+        {
+            file.Write(line);
+            size = file.Length;
+        }
+        if (size > rotateAbove) rotate();
+        return size;
+    }
+
+    /// <summary>The size of the file now at the path; 0 while another process has just renamed it away.</summary>
+    private long CurrentLength()
+    {
+        try
+        {
+            return new FileInfo(Path).Length;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    private IOException Failure(string what) => new($"{Path} cannot be {what}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static partial int Open(byte* path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static partial nint Write(int fd, byte* bytes, nint count);
+
+    [LibraryImport("libc", EntryPoint = "lseek", SetLastError = true)]
+    private static partial long Seek(int fd, long offset, int whence);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+}

@@ -1,0 +1,68 @@
+using System.Text.RegularExpressions;
+using Kaltiva.Engine.Diagnostics;
+
+namespace Kaltiva.Engine.Tests.Diagnostics;
+
+public sealed partial class LogFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-log-").FullName;
+
+    private string LogPath => Path.Combine(_folder, "kaltiva.log");
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (INFO |ERROR) (?<text>writer (?<who>\d) line (?<n>\d+) [x]+)$")]
+    private static partial Regex WholeLine();
+
+    private List<Match> ReadAll() => Directory.GetFiles(_folder, "kaltiva.log*")
+        .SelectMany(File.ReadAllLines).Select(l => WholeLine().Match(l)).ToList();
+
+    [Fact]
+    public void The_file_is_rotated_at_its_size_keeping_the_last_few_and_the_newest_line_is_in_the_current_file()
+    {
+        using (var log = new Log(LogPath, console: false, rotateBytes: 2000, keptFiles: 2))
+            for (var i = 0; i < 200; i++) log.Info($"writer 1 line {i} xxxxxxxxxxxxxxxx");
+
+        Assert.Equal(["kaltiva.log", "kaltiva.log.1", "kaltiva.log.2"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        Assert.All(Directory.GetFiles(_folder), f => Assert.InRange(new FileInfo(f).Length, 1, 2000 + 80));
+        Assert.EndsWith("writer 1 line 199 xxxxxxxxxxxxxxxx", File.ReadAllLines(LogPath)[^1]);
+        var lines = ReadAll();
+        Assert.All(lines, m => Assert.True(m.Success));
+        // The kept lines are the newest ones, one after the other.
+        var numbers = lines.Select(m => int.Parse(m.Groups["n"].Value)).Order().ToList();
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
+        Assert.Equal(199, numbers[^1]);
+    }
+
+    [Fact]
+    public void Two_writers_on_one_file_interleave_whole_lines_and_lose_none_even_across_rotations()
+    {
+        const int perWriter = 3000;
+        var writers = Enumerable.Range(1, 2).Select(who => new Thread(() =>
+        {
+            // Each its own log, as two processes of the game would have: nothing shared but the file.
+            using var log = new Log(LogPath, console: false, rotateBytes: 40_000, keptFiles: 50);
+            for (var i = 0; i < perWriter; i++) log.Info($"writer {who} line {i} {new string('x', 1 + i % 40)}");
+        })).ToList();
+        writers.ForEach(t => t.Start());
+        writers.ForEach(t => t.Join());
+
+        var lines = ReadAll();
+        Assert.All(lines, m => Assert.True(m.Success, "a torn or mixed line"));
+        Assert.Equal(2 * perWriter, lines.Count);
+        foreach (var who in new[] { "1", "2" })
+            Assert.Equal(Enumerable.Range(0, perWriter), lines.Where(m => m.Groups["who"].Value == who).Select(m => int.Parse(m.Groups["n"].Value)).Order());
+        Assert.True(Directory.GetFiles(_folder).Length > 2);
+    }
+
+    [Fact]
+    public void Details_of_an_error_reach_the_file_but_not_the_listeners_line()
+    {
+        var heard = new List<string>();
+        using var log = new Log(LogPath, console: false);
+        log.LineWritten += (_, line) => heard.Add(line);
+        log.Error("Unexpected error: boom", "   at Somewhere()");
+        Assert.EndsWith("ERROR Unexpected error: boom\n   at Somewhere()\n", File.ReadAllText(LogPath));
+        Assert.Single(heard);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}

@@ -1,0 +1,67 @@
+using Kaltiva.Desktop;
+using Kaltiva.Desktop.Ads;
+using Kaltiva.Desktop.Cli;
+using Kaltiva.Desktop.Startup;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Gameplay;
+using Kaltiva.Music;
+using Kaltiva.Platform;
+using Kaltiva.Progression;
+using Kaltiva.Scenes;
+using Kaltiva.Simulation;
+
+// The game's start-up on a data folder, as the app opens it (folder check, instance lock, log, store with the
+// diagnostic hooks of the environment), then one moment of the game:
+//   hold DIR          keep the folder, say "holding", wait to be ended
+//   first-launch DIR  the player data's start-up, then "done"
+//   run-end DIR       a HARD run that ends with 5 gems and a score of 33, then "done"
+if (args.Length != 2) return 2;
+using var session = AppSession.Open(new AppOptions { DataDir = args[1] }, console: false);
+switch (args[0])
+{
+    case "hold":
+        Console.WriteLine("holding");
+        Thread.Sleep(Timeout.Infinite);
+        break;
+    case "first-launch":
+        PlayerPrefesManager.RunStartUp(session.Store);
+        break;
+    case "run-end":
+        EndARun(session);
+        break;
+    default:
+        return 2;
+}
+Console.WriteLine("done");
+return 0;
+
+static void EndARun(AppSession session)
+{
+    var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
+    var setup = new GameSetup
+    {
+        Songs = new ClipSongSource(song),
+        Effects = Tones.Effects(),
+        StartSong = song,
+        FirstScene = GameSceneIndex.GamePlay,
+        OpenFirstSceneAtOnce = true,
+        BeforeFirstScene = h =>
+        {
+            h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)GameDifficulty.HARD);
+            h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+        },
+    };
+    var services = HostServices.InMemory(session.Log, 5) with { Preferences = session.Store };
+    PlatformServices Platform(GameHost host)
+    {
+        var ads = DesktopAdNetworks.Create(host, "never");
+        return new PlatformServices { Interstitials = ads.Interstitials, RewardedVideos = ads.RewardedVideos };
+    }
+    using var game = new HeadlessGame(services, setup, Platform);
+    game.Headless.StepFrames(2);
+    var run = GamePlayManager.instance!;
+    run.totalGemsCollectedCount = 5;
+    run.totalCorrectCutsCount = 33;
+    GamePlayUIManager.instance!.GameOver();
+    game.Headless.StepFrames(60);
+}
