@@ -73,7 +73,7 @@ public sealed class AudioDecodeFailureTests
     [Fact]
     public void A_wav_claiming_more_samples_than_it_holds_is_refused()
     {
-        var wav = WavWriter.Pcm16(AudioFixtures.Sines(8000, 0.1, 0.5f, 200), 1, 8000);
+        var wav = WavFile.Pcm16(AudioFixtures.Sines(8000, 0.1, 0.5f, 200), 1, 8000);
         BitConverter.TryWriteBytes(wav.AsSpan(40), int.MaxValue);
 
         var e = Assert.Throws<AudioDecodeException>(() => AudioClip.FromBytes(wav, ".wav", "liar"));
@@ -117,7 +117,7 @@ public sealed class AudioDecodeFailureTests
     }
 
     private static byte[] Original(string file) => file == "tone.wav"
-        ? WavWriter.Pcm16(AudioFixtures.Sines(22050, 0.25, 0.5f, 440, 660), 2, 22050)
+        ? WavFile.Pcm16(AudioFixtures.Sines(22050, 0.25, 0.5f, 440, 660), 2, 22050)
         : AudioFixtures.Bytes(file);
 
     private static byte[] Damaged(byte[] good, string damage, string file)

@@ -74,12 +74,12 @@ public sealed class AudioDecodingTests
     {
         var tone = AudioFixtures.Sines(rate, 0.1, 0.8f, channels == 1 ? [300.0] : [300.0, 500.0]);
 
-        var clip = AudioClip.FromBytes(WavWriter.Pcm16(tone, channels, rate), ".wav", "tone");
+        var clip = AudioClip.FromBytes(WavFile.Pcm16(tone, channels, rate), ".wav", "tone");
 
         Assert.Equal((channels, rate, tone.Length / channels), (clip.Channels, clip.SampleRate, clip.FrameCount));
         var s = Samples(clip);
         for (int i = 0; i < tone.Length; i++)
-            Assert.Equal(WavWriter.ToInt16(tone[i]) / 32768f, s[i]);
+            Assert.Equal(WavFile.ToInt16(tone[i]) / 32768f, s[i]);
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public sealed class AudioPlaybackTests
     {
         using var rig = new MixerRig();
         var source = rig.Mixer.CreateSource("music");
-        var wav = WavWriter.Pcm16(AudioFixtures.Level(22050, 0.5, 0.25f), 1, 22050);
+        var wav = WavFile.Pcm16(AudioFixtures.Level(22050, 0.5, 0.25f), 1, 22050);
         var clip = AudioClip.FromBytes(wav, ".wav", "song");
         source.Clip = clip;
         source.Play();
