@@ -32,5 +32,8 @@ public static class GameSlots
         AdvertEngine.isStartUpAdShown = false;
         AdvertEngine.VideoAdRewardReceiver = null;
         AdmobControllerScript.admobAdsModule = null;
+        VirtualBankManager.instance = null;
+        GemsCounterController.instance = null;
+        StoreManager.instance = null;
     }
 }

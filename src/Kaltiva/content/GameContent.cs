@@ -18,6 +18,9 @@ public sealed record GameContent
 
     public LoudnessSettings Loudness { get; init; } = LoudnessSettings.Load();
 
+    /// <summary>The free gems of the store screen.</summary>
+    public StoreSettings Store { get; init; } = StoreSettings.Load();
+
     /// <summary>Reads and checks the tuning files shipped inside the game.</summary>
     public static GameContent Load() => new()
     {

@@ -352,7 +352,7 @@ public sealed class GamePlayUIManager : Component
         store.Atomically(() =>
         {
             if (newBest) store.SetInt(bestKey, score);
-            GemBankAccess.AddGems(store, collecteGems + scoreToGem);
+            PayIntoBank(collecteGems + scoreToGem);
             _gameOverAdDue = AdvertEngine.instance?.CountGameOver() ?? false;
         });
 
@@ -361,6 +361,12 @@ public sealed class GamePlayUIManager : Component
         SetPanelInput(gameOverPanel, true);
         gameOverPanel.Transform.TweenScale(1f, 0.5f).SetEase(Ease.InOutElastic).OnComplete(_gameOverOpened);
         Host.Audio.Paused = true;
+    }
+
+    private void PayIntoBank(int gems)
+    {
+        if (VirtualBankManager.instance is { } bank && !bank.GameObject.IsDestroyed) bank.AddGems(gems);
+        else Host.Log.Error($"Results: no gem bank to pay {gems} gems into");
     }
 
     private void MakeTimeScaleToZeroForGameOver()
@@ -400,7 +406,7 @@ public sealed class GamePlayUIManager : Component
         // The reward belongs to the results of this run, and is paid once.
         if (!isGameOver || _gemsDoubled) return;
         _gemsDoubled = true;
-        GemBankAccess.AddGems(Host.Preferences, collecteGems);
+        PayIntoBank(collecteGems);
         scoreToGem = score / scoreToGemsConvertionRatio;
         collecteGems = 2 * collecteGems;
         var green = new Color(0f, 1f, 0f, 1f);

@@ -51,21 +51,28 @@ public sealed class AtomicMomentsTests : IDisposable
 
     [Theory]
     // balance, price, locked -> bought, balance after, locked after
-    [InlineData(120, 100, 1, true, 20, 0)]
-    [InlineData(100, 100, 1, true, 0, 0)]
-    [InlineData(99, 100, 1, false, 99, 1)]
-    [InlineData(500, 100, 0, false, 500, 0)]
-    public void A_purchase_takes_the_gems_and_opens_the_item_in_one_commit_or_not_at_all(int balance, int price, int locked, bool bought, int after, int lockedAfter)
+    [InlineData(BankBalance.Gems, 120, 100, 1, true, 20, 0)]
+    [InlineData(BankBalance.Gems, 100, 100, 1, true, 0, 0)]
+    [InlineData(BankBalance.Gems, 99, 100, 1, false, 99, 1)]
+    [InlineData(BankBalance.Gems, 500, 100, 0, false, 500, 0)]
+    [InlineData(BankBalance.FreeEnvironments, 1, 1, 1, true, 0, 0)]
+    [InlineData(BankBalance.FreeEnvironments, 0, 1, 1, false, 0, 1)]
+    public void A_purchase_takes_the_payment_and_opens_the_item_in_one_commit_or_not_at_all(BankBalance balance, int held, int price, int locked, bool bought, int after, int lockedAfter)
     {
-        using var store = OpenStore();
-        store.SetInt(TotalDiamonds, balance);
-        store.SetInt(EnvironmentLocked(4), locked);
+        var store = OpenStore();
+        var key = VirtualBankManager.KeyOf(balance);
+        using var rig = new GameRig(before: s =>
+        {
+            s.SetInt(key, held);
+            s.SetInt(EnvironmentLocked(4), locked);
+        }, store: store);
+        var bank = VirtualBankManager.instance!;
         _steps.Clear();
 
-        Assert.Equal(bought, GemBankAccess.TryBuy(store, price, EnvironmentLocked(4)));
+        Assert.Equal(bought, bank.Buy(balance, price, EnvironmentLocked(4)));
 
-        Assert.Equal((after, lockedAfter), (store.GetInt(TotalDiamonds), store.GetInt(EnvironmentLocked(4))));
-        Assert.Equal(bought ? [TotalDiamonds, EnvironmentLocked(4), "commit"] : Array.Empty<string>(), _steps);
+        Assert.Equal((after, after, lockedAfter), (bank.Balance(balance), store.GetInt(key), store.GetInt(EnvironmentLocked(4))));
+        Assert.Equal(bought ? [key, EnvironmentLocked(4), "commit"] : Array.Empty<string>(), _steps);
     }
 
     public void Dispose()

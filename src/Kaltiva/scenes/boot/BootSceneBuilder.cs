@@ -18,6 +18,8 @@ public static class BootSceneBuilder
         SaveProblemOverlay.Build(host, setup.Content.Theme);
         if (setup.BeforeFirstScene is { } choices)
             host.CreateObject("StartUpChoices").AddComponent<StartUpChoices>(c => c.Apply = choices);
+        // After the player data and the start-up choices: the bank reads the balances they leave.
+        host.CreateObject("Bank").AddComponent<VirtualBankManager>();
 
         var music = setup.StartSong ?? MusicPlayer.DefaultMusic(setup.Songs, host.Log);
         MusicPlayer.Create(host, music, setup.Effects, setup.EffectSources, loopMusic: true, setup.Loudness);

@@ -1,0 +1,22 @@
+namespace Kaltiva.Content;
+
+/// <summary>The free gems of the store screen: what a rewarded video and what an interstitial pay.</summary>
+public sealed record StoreSettings(int freeVideoAdAward, int freeImageAdAward)
+{
+    public const string File = "store.json";
+
+    /// <summary>More than this for one advert would make the gem prices meaningless.</summary>
+    public const int MaxAward = 1000;
+
+    public static StoreSettings Load() => Parse(ContentFiles.ReadText(File));
+
+    public static StoreSettings Parse(string json)
+    {
+        var s = ContentFiles.Parse<StoreSettings>(File, json);
+        if (s.freeVideoAdAward is < 1 or > MaxAward) throw new ContentException(File, nameof(freeVideoAdAward), $"must be from 1 to {MaxAward} gems");
+        if (s.freeImageAdAward is < 1 or > MaxAward) throw new ContentException(File, nameof(freeImageAdAward), $"must be from 1 to {MaxAward} gems");
+        if (s.freeImageAdAward > s.freeVideoAdAward)
+            throw new ContentException(File, nameof(freeImageAdAward), "cannot be more than freeVideoAdAward (a whole video is worth more than a glance)");
+        return s;
+    }
+}

@@ -1,0 +1,93 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Shell;
+
+namespace Kaltiva.Progression;
+
+/// <summary>
+/// The store screen's two free-gem offers: one for a rewarded video watched to the end, one for an interstitial.
+/// Each pays into the bank and shows the thank-you popup.
+/// </summary>
+public sealed class StoreManager : Component, IVideoAdRewardReceiver
+{
+    public static StoreManager? instance;
+
+    /// <summary>Gems for an interstitial.</summary>
+    public int freeImageAdAward;
+
+    /// <summary>Gems for a rewarded video.</summary>
+    public int freeVideoAdAward;
+
+    public Sprite? gemsThanksSprite;
+
+    public Sprite? adsThanksSprite;
+
+    /// <summary>Shows the reward popup (thanks picture, product picture, amount); the menu's popup manager.</summary>
+    public Action<Sprite?, Sprite?, int>? showRewardPopup;
+
+    private Action? _finaliyAddReward;
+
+    /// <summary>A rewarded video could be shown now (the store's button says so when not).</summary>
+    public static bool IsVideoReady => AdmobControllerScript.admobAdsModule is { } ads && ComponentLife.IsLive(ads) && ads.IsVideoAdsRewardedAdReady();
+
+    /// <summary>An interstitial has loaded.</summary>
+    public static bool IsImageReady => AdmobControllerScript.admobAdsModule is { } ads && ComponentLife.IsLive(ads) && ads.IsIntersititialAdLoaded();
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        AdvertEngine.VideoAdRewardReceiver = this;
+        _finaliyAddReward = FinaliyAddReward;
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A reward earned just before the store goes away is still paid: the player watched the video.
+        if (IsCallPending(nameof(FinaliyAddReward)))
+        {
+            CancelCall(nameof(FinaliyAddReward));
+            VirtualBankManager.instance?.AddGems(freeVideoAdAward);
+            Host.Log.Info("Free video gems paid as the store closed");
+        }
+        if (instance == this) instance = null;
+        if (ReferenceEquals(AdvertEngine.VideoAdRewardReceiver, this)) AdvertEngine.VideoAdRewardReceiver = null;
+    }
+
+    /// <summary>The free-gems video offer: asks for a rewarded video; nothing happens when none is ready.</summary>
+    public void GetVideoAdFreeGems()
+    {
+        if (!ComponentLife.IsLive(AdvertEngine.instance))
+        {
+            Host.Log.Info("Free video gems: no advert service");
+            return;
+        }
+        AdvertEngine.instance.ShowAdmobRewardedAd(false);
+    }
+
+    /// <summary>The free-gems interstitial offer: shows a loaded interstitial and pays at once; nothing without one.</summary>
+    public void GetImageAdFreeGems()
+    {
+        var ads = AdmobControllerScript.admobAdsModule;
+        if (!ComponentLife.IsLive(ads) || !ads.IsIntersititialAdLoaded()) return;
+        ads.ShowInterstitial();
+        ImageAdSuccess();
+    }
+
+    /// <summary>A free-gems video was watched to the end: the gems follow a quarter of a second later.</summary>
+    public void VideoAdSuccess() => CallLater(nameof(FinaliyAddReward), 0.25f, _finaliyAddReward ??= FinaliyAddReward);
+
+    public void FinaliyAddReward() => Pay(freeVideoAdAward);
+
+    public void ImageAdSuccess() => Pay(freeImageAdAward);
+
+    private void Pay(int amount)
+    {
+        if (!ComponentLife.IsLive(VirtualBankManager.instance))
+        {
+            Host.Log.Error($"Free gems: no bank to pay {amount} into");
+            return;
+        }
+        VirtualBankManager.instance.AddGems(amount);
+        showRewardPopup?.Invoke(adsThanksSprite, gemsThanksSprite, amount);
+    }
+}
