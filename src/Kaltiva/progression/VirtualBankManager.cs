@@ -37,7 +37,8 @@ public sealed class VirtualBankManager : Component
         totalGems = ReadBalance(TotalDiamonds);
         totalFreeEnvionments = ReadBalance(TotalFreeEnvionments);
         totalFreeBeats = ReadBalance(TotalFreeBeats);
-        Host.Log.Error("Diamonds: " + totalGems + "--env: " + totalFreeEnvionments + "Beats: " + totalFreeBeats);
+        // An informational line (the level carries no meaning here); on the error stream it would read as a fault.
+        Host.Log.Info("Diamonds: " + totalGems + "--env: " + totalFreeEnvionments + "Beats: " + totalFreeBeats);
     }
 
     protected override void OnDestroyed()

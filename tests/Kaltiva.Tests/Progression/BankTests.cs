@@ -1,4 +1,3 @@
-using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
 using Kaltiva.Scenes;
@@ -7,6 +6,7 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
+[Collection(GameCollection.Name)]
 public sealed class BankTests
 {
     private static GameRig Menu(int gems = 10, int environments = 0, int beats = 1) => new(firstScene: GameSceneIndex.MainMenu, before: s =>
@@ -26,7 +26,7 @@ public sealed class BankTests
         using var rig = Menu(gems: 42, environments: 3, beats: 7);
 
         Assert.Equal((42, 3, 7), (Bank.TotalGems, Bank.TotalEnvionments, Bank.TotalBeats));
-        Assert.Equal(1, rig.CountErrors("Diamonds: 42--env: 3Beats: 7"));
+        Assert.Equal(1, rig.Count("Diamonds: 42--env: 3Beats: 7"));
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class BankTests
         Assert.Equal((0, 0, 1), (Bank.TotalGems, Bank.TotalEnvionments, Bank.TotalBeats));
         Assert.Equal((0, 0), (rig.Host.Preferences.GetInt(TotalDiamonds, -9), rig.Host.Preferences.GetInt(TotalFreeEnvionments, -9)));
         Assert.Equal(1, rig.CountErrors("Bank: the stored totalDiamonds was -25; it is set to 0"));
-        Assert.Equal(1, rig.CountErrors("Diamonds: 0--env: 0Beats: 1"));
+        Assert.Equal(1, rig.Count("Diamonds: 0--env: 0Beats: 1"));
     }
 
     [Theory]
@@ -144,7 +144,7 @@ public sealed class BankTests
         Assert.Same(bank, VirtualBankManager.instance);
         Assert.False(bank.GameObject.IsDestroyed);
         Assert.Equal(17, Bank.TotalGems);
-        Assert.Equal(0, rig.Logged.Count(l => l.Level == LogLevel.Error && l.Line.StartsWith("Diamonds: 17", StringComparison.Ordinal)));
+        Assert.Equal(0, rig.Logged.Count(l => l.Line.StartsWith("Diamonds: 17", StringComparison.Ordinal)));
     }
 
     private static Text Label(GameRig rig) => rig.Host.CreateUiObject("Label").AddComponent<Text>();
