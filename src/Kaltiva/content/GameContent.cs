@@ -16,6 +16,12 @@ public sealed record GameContent
     /// <summary>The look of the screens.</summary>
     public required ThemeSettings Theme { get; init; }
 
+    /// <summary>The run's particles and trails.</summary>
+    public required EffectSettings Effects { get; init; }
+
+    /// <summary>The run's camera, light and stage.</summary>
+    public required StageSettings Stage { get; init; }
+
     public LoudnessSettings Loudness { get; init; } = LoudnessSettings.Load();
 
     /// <summary>The free gems of the store screen.</summary>
@@ -29,5 +35,7 @@ public sealed record GameContent
         Skins = SkinSettings.Load(),
         Sampler = SamplerSettings.Load(),
         Theme = ThemeSettings.Load(),
+        Effects = EffectSettings.Load(),
+        Stage = StageSettings.Load(),
     };
 }

@@ -1,12 +1,11 @@
 using Kaltiva.Content;
 using Kaltiva.Engine;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
 public sealed class ThemeSettingsTests
 {
-    private static string Shipped => ContentFiles.ReadText(ThemeSettings.File);
-
     [Fact]
     public void The_shipped_theme_loads_with_its_colours_read_from_hex()
     {
@@ -26,11 +25,5 @@ public sealed class ThemeSettingsTests
     [InlineData("\"hint\": 20", "\"hint\": 900", "fonts.hint")]
     [InlineData("\"rowGap\": 8", "\"rowGap\": -8", "spacing.rowGap")]
     public void A_broken_theme_names_the_file_the_field_and_the_rule(string shipped, string broken, string field)
-    {
-        Assert.Contains(shipped, Shipped);
-        var e = Assert.Throws<ContentException>(() => ThemeSettings.Parse(Shipped.Replace(shipped, broken)));
-        Assert.Equal("theme.json", e.File);
-        Assert.StartsWith(field, e.Field);
-        Assert.False(string.IsNullOrWhiteSpace(e.Rule));
-    }
+        => BrokenContent.Refused(ThemeSettings.File, ThemeSettings.Parse, shipped, broken, field);
 }

@@ -36,11 +36,11 @@ internal static class BeatTemplates
             skins[i] = new BeatsScriptiableObjects
             {
                 name = look.name,
-                redBeat = Beat(host, look, BeatCubeType.REDBEAT, palette.Red, settings.beatDestructionDelay),
-                blueBeat = Beat(host, look, BeatCubeType.BLUEBEAT, palette.Blue, settings.beatDestructionDelay),
-                greenBeat = Beat(host, look, BeatCubeType.GREENBEAT, palette.Green, settings.beatDestructionDelay),
-                noiseBeat = NoiseBeat(host, look, palette.Noise, settings.beatDestructionDelay),
-                whiteBeat = Beat(host, look, BeatCubeType.WHITEBEAT, palette.White, settings.beatDestructionDelay),
+                redBeat = Beat(host, look, content.Stage, BeatCubeType.REDBEAT, palette.Red, settings.beatDestructionDelay),
+                blueBeat = Beat(host, look, content.Stage, BeatCubeType.BLUEBEAT, palette.Blue, settings.beatDestructionDelay),
+                greenBeat = Beat(host, look, content.Stage, BeatCubeType.GREENBEAT, palette.Green, settings.beatDestructionDelay),
+                noiseBeat = NoiseBeat(host, look, content.Stage, palette.Noise, settings.beatDestructionDelay),
+                whiteBeat = Beat(host, look, content.Stage, BeatCubeType.WHITEBEAT, palette.White, settings.beatDestructionDelay),
                 beatShape = look.beatShape,
             };
         }
@@ -54,7 +54,7 @@ internal static class BeatTemplates
         return root;
     }
 
-    private static GameObject Beat(GameHost host, BeatSkinLook look, BeatCubeType type, Color colour, float destructionDelay)
+    private static GameObject Beat(GameHost host, BeatSkinLook look, StageSettings stage, BeatCubeType type, Color colour, float destructionDelay)
     {
         var root = Root(host, type.ToString());
         root.AddComponent<MoveSpawnedCube>(m =>
@@ -64,12 +64,11 @@ internal static class BeatTemplates
         });
         Part(host, root, "Body", look.mesh, colour, look.glow, Vector3.Zero, new Vector3(look.size), Quaternion.Identity);
         // A bright bar on the face shows which way the beat has rolled toward the aim point.
-        var bar = new Color(1f, 1f, 1f).Scaled(0.9f) with { A = 1f };
-        Part(host, root, "Mark", MeshShape.Cube, bar, 1.4f, new Vector3(look.size * 0.22f, 0f, -look.size * 0.5f), new Vector3(look.size * 0.42f, look.size * 0.1f, 0.02f), Quaternion.Identity, unlit: true);
+        Part(host, root, "Mark", MeshShape.Cube, stage.beatMarkColor, 1.4f, new Vector3(look.size * 0.22f, 0f, -look.size * 0.5f), new Vector3(look.size * 0.42f, look.size * 0.1f, 0.02f), Quaternion.Identity, unlit: true);
         return root;
     }
 
-    private static GameObject NoiseBeat(GameHost host, BeatSkinLook look, Color colour, float destructionDelay)
+    private static GameObject NoiseBeat(GameHost host, BeatSkinLook look, StageSettings stage, Color colour, float destructionDelay)
     {
         var root = Root(host, BeatCubeType.NOISEBEAT.ToString());
         root.AddComponent<MoveSpawnedCube>(m =>
@@ -82,7 +81,7 @@ internal static class BeatTemplates
         Part(host, root, "Body", look.noiseMesh, colour, look.glow + 0.35f, Vector3.Zero, size, Quaternion.Identity);
         Part(host, root, "Spikes", look.noiseMesh, colour.Scaled(0.8f) with { A = 1f }, look.glow + 0.2f, Vector3.Zero, size * new Vector3(0.75f, 1.35f, 0.75f),
             Quaternion.CreateFromYawPitchRoll(MathF.PI / 4f, MathF.PI / 4f, 0f));
-        Part(host, root, "Core", MeshShape.Sphere, new Color(1f, 0.85f, 1f), 1.5f, Vector3.Zero, new Vector3(look.size * 0.3f), Quaternion.Identity, unlit: true);
+        Part(host, root, "Core", MeshShape.Sphere, stage.noiseCoreColor, 1.5f, Vector3.Zero, new Vector3(look.size * 0.3f), Quaternion.Identity, unlit: true);
         return root;
     }
 

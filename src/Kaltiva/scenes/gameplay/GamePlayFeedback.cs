@@ -11,7 +11,7 @@ namespace Kaltiva.Scenes;
 /// <summary>The run's feedback objects: three sabers with trails and sparks, the burst pools and the drag sword.</summary>
 internal static class GamePlayFeedback
 {
-    public static void BuildSabers(GameHost host, GameplaySettings settings, SpawningManager spawner)
+    public static void BuildSabers(GameHost host, GameplaySettings settings, EffectSettings effects, SpawningManager spawner)
     {
         var root = host.CreateObject("Sabers");
         var sabers = new Transform[3];
@@ -23,32 +23,14 @@ internal static class GamePlayFeedback
             var material = new Material("Saber Trail " + (i + 1), Color.White) { Unlit = true, Emission = Color.White };
             saber.AddComponent<TrailRenderer>(t =>
             {
-                t.Time = 0.22f;
-                t.MaxPoints = 48;
-                t.MinVertexDistance = 0.05f;
+                effects.saberTrail.ApplyTo(t);
                 t.WidthMultiplier = 1f;
                 t.StartColor = Color.White;
                 t.EndColor = Color.White.WithAlpha(0f);
                 t.Material = material;
             });
             var spark = host.CreateObject("Sparks", saber.Transform);
-            sparks[i] = spark.AddComponent<ParticleSystem>(p =>
-            {
-                p.MaxParticles = 96;
-                p.BurstCount = 6;
-                p.EmissionRate = 160f;
-                p.Duration = 0.3f;
-                p.Shape = MeshShape.Sphere;
-                p.StartSpeed = new FloatRange(0.3f, 1.8f);
-                p.StartSize = new FloatRange(0.04f, 0.1f);
-                p.Lifetime = new FloatRange(0.2f, 0.45f);
-                p.Gravity = 2f;
-                p.Drag = 1.5f;
-                p.SizeOverLifetime = 0.3f;
-                p.Lit = false;
-                p.Additive = true;
-                p.Glow = 0.9f;
-            });
+            sparks[i] = spark.AddComponent<ParticleSystem>(effects.sparks.ApplyTo);
             sabers[i] = saber.Transform;
             materials[i] = material;
         }
@@ -89,7 +71,7 @@ internal static class GamePlayFeedback
         return points;
     }
 
-    public static void BuildBreakingParticles(GameHost host, GameplaySettings settings, SkinSettings skins)
+    public static void BuildBreakingParticles(GameHost host, GameplaySettings settings, EffectSettings effects, SkinSettings skins)
     {
         // Identity parent: the pools' local positions are the world positions of the bursts.
         var root = host.CreateObject("Breaking Particles");
@@ -99,49 +81,9 @@ internal static class GamePlayFeedback
         var blasts = new ParticleSystem[slots];
         for (var i = 0; i < slots; i++)
         {
-            pieces[i] = Pool(host, root, "Pieces", p =>
-            {
-                p.MaxParticles = 24;
-                p.BurstCount = 16;
-                p.StartSpeed = new FloatRange(2.5f, 6f);
-                p.StartSize = new FloatRange(0.1f, 0.24f);
-                p.Lifetime = new FloatRange(0.45f, 0.9f);
-                p.Gravity = 7f;
-                p.Drag = 1.2f;
-                p.SizeOverLifetime = 0.35f;
-                p.Emission = 0.6f;
-                p.Glow = 0.35f;
-            });
-            blasts[i] = Pool(host, root, "Blast", p =>
-            {
-                p.MaxParticles = 20;
-                p.BurstCount = 14;
-                p.Shape = MeshShape.Sphere;
-                p.Color = new Color(1f, 0.97f, 0.9f);
-                p.StartSpeed = new FloatRange(5f, 9f);
-                p.StartSize = new FloatRange(0.05f, 0.12f);
-                p.Lifetime = new FloatRange(0.15f, 0.3f);
-                p.Gravity = 0f;
-                p.Drag = 4f;
-                p.Lit = false;
-                p.Additive = true;
-                p.Glow = 1f;
-            });
-            round[i] = Pool(host, root, "Round", p =>
-            {
-                p.MaxParticles = 28;
-                p.BurstCount = 22;
-                p.Shape = MeshShape.Sphere;
-                p.StartSpeed = new FloatRange(1.5f, 2.6f);
-                p.StartSize = new FloatRange(0.06f, 0.14f);
-                p.Lifetime = new FloatRange(0.35f, 0.6f);
-                p.Gravity = 0.5f;
-                p.Drag = 2f;
-                p.SizeOverLifetime = 0.2f;
-                p.Lit = false;
-                p.Additive = true;
-                p.Glow = 0.8f;
-            });
+            pieces[i] = Pool(host, root, "Pieces", effects.pieces);
+            blasts[i] = Pool(host, root, "Blast", effects.blast);
+            round[i] = Pool(host, root, "Round", effects.round);
         }
         root.AddComponent<BeatsBreakingParticlesControler>(c =>
         {
@@ -157,13 +99,10 @@ internal static class GamePlayFeedback
         });
     }
 
-    private static ParticleSystem Pool(GameHost host, GameObject root, string name, Action<ParticleSystem> configure)
-    {
-        var go = host.CreateObject(name, root.Transform);
-        return go.AddComponent(configure);
-    }
+    private static ParticleSystem Pool(GameHost host, GameObject root, string name, ParticleLook look) =>
+        host.CreateObject(name, root.Transform).AddComponent<ParticleSystem>(look.ApplyTo);
 
-    public static void BuildSword(GameHost host, Camera camera, Color colour)
+    public static void BuildSword(GameHost host, EffectSettings effects, Camera camera, Color colour)
     {
         var rest = new Vector3(-3.2f, 1.1f, SwordsFollowScript.DragDepth);
         var sword = host.CreateObject("Sword");
@@ -177,8 +116,7 @@ internal static class GamePlayFeedback
         sword.Transform.LocalScale = new Vector3(0.07f, 0.9f, 0.07f);
         var trail = sword.AddComponent<TrailRenderer>(t =>
         {
-            t.Time = 0.3f;
-            t.StartWidth = 0.25f;
+            effects.swordTrail.ApplyTo(t);
             t.EndWidth = 0f;
             t.StartColor = colour;
             t.EndColor = colour.WithAlpha(0f);

@@ -29,9 +29,9 @@ public static class GamePlaySceneBuilder
         var mode = host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex);
         var profile = content.Profiles[(uint)mode < (uint)content.Profiles.Length ? mode : 0];
 
-        var camera = GamePlayStage.BuildCamera(host, settings);
-        GamePlayStage.BuildLight(host);
-        GamePlayStage.BuildStage(host, settings, palette.Blue, palette.Noise);
+        var camera = GamePlayStage.BuildCamera(host, settings, content.Stage);
+        GamePlayStage.BuildLight(host, content.Stage);
+        GamePlayStage.BuildStage(host, settings, content.Stage, palette.Blue, palette.Noise);
 
         var spawnerObject = host.CreateObject("BeatsSpawner");
         spawnerObject.Transform.Position = new System.Numerics.Vector3(0f, 0f, settings.spawnDepth);
@@ -51,9 +51,9 @@ public static class GamePlaySceneBuilder
         });
         spawnerObject.SetActive(false);
 
-        GamePlayFeedback.BuildSabers(host, settings, spawner);
-        GamePlayFeedback.BuildBreakingParticles(host, settings, content.Skins);
-        GamePlayFeedback.BuildSword(host, camera, palette.White);
+        GamePlayFeedback.BuildSabers(host, settings, content.Effects, spawner);
+        GamePlayFeedback.BuildBreakingParticles(host, settings, content.Effects, content.Skins);
+        GamePlayFeedback.BuildSword(host, content.Effects, camera, palette.White);
 
         var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
         hud.gameServices = platform.GameServices;

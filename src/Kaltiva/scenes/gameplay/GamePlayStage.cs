@@ -11,21 +11,20 @@ namespace Kaltiva.Scenes;
 /// <summary>The world of a run: the camera behind the player, the light, and a dark stage of neon lanes and pillars.</summary>
 internal static class GamePlayStage
 {
-    public static readonly Vector3 CameraPosition = new(0f, 1.7f, -14f);
-
     /// <summary>Builds the camera rig and returns the camera.</summary>
-    public static Camera BuildCamera(GameHost host, GameplaySettings settings)
+    public static Camera BuildCamera(GameHost host, GameplaySettings settings, StageSettings stage)
     {
+        var look = stage.camera;
         // The rig looks slightly down at the lanes; the camera under it takes the shake and the tilt.
         var rig = host.CreateObject("Camera Rig");
-        rig.Transform.Position = CameraPosition;
-        rig.Transform.LocalEulerAngles = new Vector3(6f, 0f, 0f);
+        rig.Transform.Position = look.position.ToVector();
+        rig.Transform.LocalEulerAngles = new Vector3(look.pitch, 0f, 0f);
         var cameraObject = host.CreateObject("Main Camera", rig.Transform);
         var camera = cameraObject.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 58f;
-            c.FarPlane = 220f;
-            c.BackgroundColor = new Color(0.015f, 0.01f, 0.045f);
+            c.FieldOfView = look.fieldOfView;
+            c.FarPlane = look.farPlane;
+            c.BackgroundColor = look.background;
         });
         var shake = settings.shake;
         var tilt = settings.tilt;
@@ -48,19 +47,20 @@ internal static class GamePlayStage
         return camera;
     }
 
-    public static void BuildLight(GameHost host)
+    public static void BuildLight(GameHost host, StageSettings stage)
     {
+        var look = stage.light;
         var sun = host.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -1f, 0.8f)), Vector3.UnitY);
+        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(look.direction.ToVector()), Vector3.UnitY);
         sun.AddComponent<Light>(l =>
         {
-            l.Color = new Color(0.95f, 0.92f, 1f);
-            l.Intensity = 1.05f;
-            l.Ambient = new Color(0.2f, 0.17f, 0.3f);
+            l.Color = look.color;
+            l.Intensity = look.intensity;
+            l.Ambient = look.ambient;
         });
     }
 
-    public static void BuildStage(GameHost host, GameplaySettings settings, Color lane, Color accent)
+    public static void BuildStage(GameHost host, GameplaySettings settings, StageSettings look, Color lane, Color accent)
     {
         var stage = host.CreateObject("Stage");
         var depth = settings.spawnDepth;
@@ -68,9 +68,9 @@ internal static class GamePlayStage
         var far = depth + 30f;
         var length = far - near;
         var middle = (near + far) / 2f;
-        const float floorY = -0.55f;
+        var floorY = look.floorY;
 
-        Block(host, stage, "Floor", MeshShape.Plane, new Color(0.035f, 0.025f, 0.075f), 0f, new Vector3(0f, floorY, middle), new Vector3(26f, 1f, length));
+        Block(host, stage, "Floor", MeshShape.Plane, look.floorColor, 0f, new Vector3(0f, floorY, middle), new Vector3(26f, 1f, length));
 
         // Lanes along the flight, brightest at the edges of the spawn area.
         var half = MathF.Max(MathF.Abs(settings.spawnOffsets.left), MathF.Abs(settings.spawnOffsets.right)) + 0.6f;
@@ -95,7 +95,7 @@ internal static class GamePlayStage
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var x = side * (half + 3.2f);
-                Block(host, stage, "Pillar", MeshShape.Cube, new Color(0.08f, 0.06f, 0.16f), 0.05f, new Vector3(x, 2.2f, z), new Vector3(0.5f, 5.5f, 0.5f));
+                Block(host, stage, "Pillar", MeshShape.Cube, look.pillarColor, 0.05f, new Vector3(x, 2.2f, z), new Vector3(0.5f, 5.5f, 0.5f));
                 Block(host, stage, "Pillar Cap", MeshShape.Cube, accent, 1.8f, new Vector3(x, 5.05f, z), new Vector3(0.56f, 0.12f, 0.56f), unlit: true);
                 Block(host, stage, "Pillar Seam", MeshShape.Cube, lane, 1.2f, new Vector3(x - side * 0.26f, 2.2f, z), new Vector3(0.02f, 5.2f, 0.06f), unlit: true);
             }
