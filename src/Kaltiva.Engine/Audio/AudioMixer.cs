@@ -15,6 +15,7 @@ public sealed class AudioMixer : IDisposable
     private readonly SourceState[] _published = new SourceState[MaxSources];
     private readonly SourceStatus[] _status = new SourceStatus[MaxSources];
     private readonly Voice[] _voices = new Voice[MaxSources];
+    private readonly float[] _ringBlock = new float[SpectrumRing.Length];
     private int _slotCount;
     private int _nextOccupant = 1;
     private int _publishedVersion;
@@ -94,6 +95,30 @@ public sealed class AudioMixer : IDisposable
     public void Render(Span<float> stereoInterleaved)
     {
         stereoInterleaved.Clear();
+        var output = stereoInterleaved[..(stereoInterleaved.Length & ~1)];
+        Mix(output, output.Length / 2);
+        if (_paused || _disposed)
+            return;
+        for (int i = 0; i < output.Length; i++)
+            output[i] = Math.Clamp(output[i], -1f, 1f);
+    }
+
+    /// <summary>
+    /// Moves the next <paramref name="frames"/> frames of the mix on without producing it, for an output no one
+    /// hears: positions, clip ends and what every source's spectrum reads come out as <see cref="Render"/>'s would.
+    /// </summary>
+    /// <param name="unread">
+    /// How many of the first frames no spectrum will read: renders of the same host frame follow before any reader
+    /// comes, and push them out of the rings.
+    /// </param>
+    public void RenderUnheard(int frames, int unread = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        Mix(Span<float>.Empty, frames, unread);
+    }
+
+    private void Mix(Span<float> output, int frames, int unread = 0)
+    {
         if (_disposed)
             return;
         int count;
@@ -110,11 +135,8 @@ public sealed class AudioMixer : IDisposable
 
         if (!_paused)
         {
-            var output = stereoInterleaved[..(stereoInterleaved.Length & ~1)];
             for (int i = 0; i < count; i++)
-                _voices[i].Mix(output, OutputSampleRate);
-            for (int i = 0; i < output.Length; i++)
-                output[i] = Math.Clamp(output[i], -1f, 1f);
+                _voices[i].Mix(output, frames, OutputSampleRate, unread, _ringBlock);
         }
 
         lock (_gate)

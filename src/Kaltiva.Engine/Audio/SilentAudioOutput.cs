@@ -1,14 +1,14 @@
 namespace Kaltiva.Engine.Audio;
 
 /// <summary>
-/// Runs the mixer without a sound device: each <see cref="Pump"/> renders as many frames as the elapsed time
-/// holds and throws them away, so positions, clip ends and spectra behave as they would with sound.
+/// Runs the mixer without a sound device: each <see cref="Pump"/> moves the mix on by as many frames as the
+/// elapsed time holds, producing only what can be read (positions, clip ends, spectra), so they behave as they
+/// would with sound.
 /// </summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
     private const int ChunkFrames = 1024;
 
-    private readonly float[] _scratch = new float[ChunkFrames * 2];
     private AudioMixer? _mixer;
     private double _carry;
 
@@ -34,7 +34,10 @@ public sealed class SilentAudioOutput : IAudioOutput
         while (frames > 0)
         {
             int n = (int)Math.Min(frames, ChunkFrames);
-            mixer.Render(_scratch.AsSpan(0, n * 2));
+            // In the device's block size: a volume change glides over the start of each block. The spectrum is
+            // read between host frames, so only the frame's last ring-full of sound can be read.
+            long unread = frames - SpectrumRing.Length;
+            mixer.RenderUnheard(n, (int)Math.Clamp(unread, 0, n));
             frames -= n;
         }
     }

@@ -20,6 +20,21 @@ internal sealed class SpectrumRing
         _silentRun = sample == 0f ? _silentRun + 1 : 0;
     }
 
+    /// <summary>Writes a block of samples, oldest first, as one <see cref="Write(float)"/> after another would. Call under <see cref="Gate"/>.</summary>
+    public void Write(ReadOnlySpan<float> block)
+    {
+        if (block.Length > Length)
+            block = block[^Length..];
+        int first = Math.Min(block.Length, Length - _next);
+        block[..first].CopyTo(_samples.AsSpan(_next));
+        block[first..].CopyTo(_samples);
+        _next = (_next + block.Length) & (Length - 1);
+        int trailingZeros = 0;
+        while (trailingZeros < block.Length && block[block.Length - 1 - trailingZeros] == 0f)
+            trailingZeros++;
+        _silentRun = trailingZeros == block.Length ? _silentRun + trailingZeros : trailingZeros;
+    }
+
     /// <summary>Writes up to <paramref name="count"/> zeros, stopping once the whole ring is silent. Call under <see cref="Gate"/>.</summary>
     public void WriteSilence(int count)
     {

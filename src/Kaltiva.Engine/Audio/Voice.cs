@@ -52,10 +52,15 @@ internal struct Voice
         }
     }
 
-    /// <summary>Adds this voice into <paramref name="output"/> (stereo interleaved) and advances it.</summary>
-    public void Mix(Span<float> output, int outputRate)
+    /// <summary>
+    /// Adds this voice into <paramref name="output"/> (stereo interleaved, <paramref name="frames"/> frames) and
+    /// advances it. An empty <paramref name="output"/> is a render no one hears: only the position and the
+    /// spectrum ring move, and the ring only with the frames that can still be read when a reader comes (not the
+    /// first <paramref name="unread"/>, nor any before the last <see cref="SpectrumRing.Length"/>), each the
+    /// sample the full render gives, gathered in <paramref name="ringBlock"/> and written at once.
+    /// </summary>
+    public void Mix(Span<float> output, int frames, int outputRate, int unread, Span<float> ringBlock)
     {
-        int frames = output.Length / 2;
         var ring = Ring;
         if (ring is null)
             return;
@@ -70,8 +75,11 @@ internal struct Voice
             var data = Samples!;
             int count = FrameCount;
             bool stereo = Channels == 2;
+            bool loop = Loop;
+            bool heard = !output.IsEmpty;
             double step = (double)SampleRate / outputRate * Pitch;
             double pos = Position;
+            int ringFrom = heard ? 0 : Math.Clamp(Math.Max(unread, frames - SpectrumRing.Length), 0, frames);
 
             // Volume glides to its new value over the first frames of a render so steps do not click.
             int ramp = Math.Min(frames, 256);
@@ -79,53 +87,67 @@ internal struct Voice
             float volumeStep = ramp > 0 ? (TargetVolume - volume) / ramp : 0f;
 
             int f = 0;
-            for (; f < frames; f++)
+            bool ended = false;
+            // Frames that neither reach the ear nor stay in the ring: only the position and the glide move.
+            for (; f < ringFrom && !ended; f++)
+            {
+                if (f < ramp)
+                    volume += volumeStep;
+                ended = Advance(ref pos, step, count, loop);
+            }
+
+            for (; f < frames && !ended; f++)
             {
                 int i0 = (int)pos;
                 float t = (float)(pos - i0);
                 int i1 = i0 + 1;
                 if (i1 >= count)
-                    i1 = Loop ? 0 : i0;
-                float l, r;
-                if (stereo)
-                {
-                    l = Interpolate(data[i0 * 2], data[i1 * 2], t);
-                    r = Interpolate(data[i0 * 2 + 1], data[i1 * 2 + 1], t);
-                }
-                else
-                {
-                    l = r = Interpolate(data[i0], data[i1], t);
-                }
-
+                    i1 = loop ? 0 : i0;
+                float l = stereo ? Interpolate(data[i0 * 2], data[i1 * 2], t) : Interpolate(data[i0], data[i1], t);
                 if (f < ramp)
                     volume += volumeStep;
                 l *= volume;
-                r *= volume;
-                output[f * 2] += l;
-                output[f * 2 + 1] += r;
-                ring.Write(l);
-
-                pos += step;
-                if (pos >= count)
+                if (heard)
                 {
-                    if (!Loop)
-                    {
-                        f++;
-                        Playing = false;
-                        Samples = null;
-                        pos = 0;
-                        break;
-                    }
-
-                    pos %= count;
+                    float r = stereo ? Interpolate(data[i0 * 2 + 1], data[i1 * 2 + 1], t) * volume : l;
+                    output[f * 2] += l;
+                    output[f * 2 + 1] += r;
+                    ring.Write(l);
                 }
+                else
+                {
+                    ringBlock[f - ringFrom] = l;
+                }
+
+                ended = Advance(ref pos, step, count, loop);
             }
 
+            if (!heard && f > ringFrom)
+                ring.Write(ringBlock[..(f - ringFrom)]);
             Position = pos;
             Volume = TargetVolume;
             if (f < frames)
                 ring.WriteSilence(frames - f);
         }
+    }
+
+    /// <summary>Moves one output frame on; true when a clip that does not loop has just ended (the voice then stops).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool Advance(ref double pos, double step, int count, bool loop)
+    {
+        pos += step;
+        if (pos < count)
+            return false;
+        if (loop)
+        {
+            pos %= count;
+            return false;
+        }
+
+        Playing = false;
+        Samples = null;
+        pos = 0;
+        return true;
     }
 
     /// <summary>The value between two neighbouring samples, <paramref name="t"/> of the way from the first; offline analysis reads the same.</summary>
