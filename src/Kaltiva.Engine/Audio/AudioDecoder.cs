@@ -101,7 +101,7 @@ internal static class AudioDecoder
                     return pcm;
                 return Native(stream, ext, limits, (_, _) => { }, ChannelOrder.Wave);
             case ".mp3":
-                return Native(stream, ext, limits, (b, l) => Mp3Check.Validate(b, l), ChannelOrder.Wave);
+                return OpenMp3(stream, limits);
             case ".qoa":
                 return Native(stream, ext, limits, (b, l) => QoaCheck.Validate(b, l), ChannelOrder.Wave);
             default:
@@ -131,6 +131,23 @@ internal static class AudioDecoder
         }
 
         return VorbisSampleReader.Open(new MemoryStream(bytes, writable: false));
+    }
+
+    private static SampleReader OpenMp3(Stream stream, AudioLimits limits)
+    {
+        var bytes = AudioFileInput.ReadWhole(stream);
+        stream.Dispose();
+        if (bytes.Length == 0)
+            throw new InvalidDataException("the file is empty");
+        var frames = Mp3Check.Validate(bytes, limits);
+        if (frames is { Samples: >= 0 })
+        {
+            var reader = Mp3ChunkReader.Open(bytes, frames);
+            limits.Check(reader.DeclaredFrames, reader.Channels, reader.SampleRate);
+            return reader;
+        }
+
+        return NativeChecked(bytes, ".mp3", limits, ChannelOrder.Wave);
     }
 
     private static SampleReader Native(Stream stream, string ext, AudioLimits limits, Action<byte[], AudioLimits> validate, ChannelOrder order)

@@ -2,6 +2,9 @@ using System.Buffers.Binary;
 
 namespace Kaltiva.Engine.Audio;
 
+/// <summary>Where an MP3's frames start and end; <see cref="Samples"/> is -1 when the frames do not all hold the same count.</summary>
+internal sealed record Mp3Frames(int[] Starts, int End, int SamplesPerFrame, long Samples);
+
 /// <summary>Walks the MPEG audio frames of an MP3 so that a cut file is refused: the native decoder would quietly play what is left.</summary>
 internal static class Mp3Check
 {
@@ -15,8 +18,11 @@ internal static class Mp3Check
 
     private readonly record struct Header(int Version, int Layer, int SampleRate, int Length, bool Mono);
 
-    /// <summary>Walks the frames, then checks the length they hold against <paramref name="limits"/> (a free-format stream cannot be walked).</summary>
-    public static void Validate(ReadOnlySpan<byte> data, AudioLimits limits)
+    /// <summary>
+    /// Walks the frames, then checks the length they hold against <paramref name="limits"/>. Returns where each
+    /// frame starts, or null for a free-format stream, whose frames cannot be walked.
+    /// </summary>
+    public static Mp3Frames? Validate(ReadOnlySpan<byte> data, AudioLimits limits)
     {
         int pos = SkipId3(data);
         int start = FindFirstFrame(data, pos);
@@ -25,15 +31,17 @@ internal static class Mp3Check
 
         long declaredFrames = XingFrames(data, start);
         long frames = 0, samples = 0;
+        var starts = new List<int>();
         pos = start;
         while (data.Length - pos >= 4)
         {
             if (!TryParse(data[pos..], out var h))
                 break; // a trailing tag or junk; the decoder stops there too
             if (h.Length == 0)
-                return; // free-format stream: lengths cannot be walked
+                return null; // free-format stream: lengths cannot be walked
             if (data.Length - pos < h.Length)
                 throw new InvalidDataException($"the file is truncated (frame at byte {pos} runs past the end)");
+            starts.Add(pos);
             pos += h.Length;
             frames++;
             samples += h.Layer == 1 ? 384 : h.Layer == 2 || h.Version == 1 ? 1152 : 576;
@@ -45,6 +53,8 @@ internal static class Mp3Check
             throw new InvalidDataException($"the file is truncated ({frames - 1} of {declaredFrames} frames present)");
         TryParse(data[start..], out var first);
         limits.Check(samples, first.Mono ? 1 : 2, first.SampleRate);
+        int perFrame = first.Layer == 1 ? 384 : first.Layer == 2 || first.Version == 1 ? 1152 : 576;
+        return new Mp3Frames(starts.ToArray(), pos, perFrame, samples == (long)perFrame * frames ? samples : -1);
     }
 
     private static int SkipId3(ReadOnlySpan<byte> data)

@@ -63,6 +63,9 @@ internal sealed unsafe class NativeWaveReader : SampleReader
         }
     }
 
+    /// <summary>Passes over the next <paramref name="frames"/> frames.</summary>
+    public void Skip(long frames) => _next = Math.Min(_wave.SampleCount, _next + Math.Max(0, frames));
+
     public override int Read(Span<short> destination)
     {
         int frames = (int)Math.Min(Math.Min(destination.Length / Channels, 4096), _wave.SampleCount - _next);

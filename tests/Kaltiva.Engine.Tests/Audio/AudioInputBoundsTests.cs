@@ -130,6 +130,20 @@ public sealed partial class AudioInputBoundsTests : IDisposable
         Assert.True(caller > 0);
     }
 
+    [Fact]
+    public void A_long_mp3_decoded_a_stretch_at_a_time_equals_the_native_loader_decoding_it_whole()
+    {
+        // About 4.5 stretches of the tone's frames; the whole decode is the reference the stretches must meet.
+        var mp3 = RepeatMp3Frames(AudioFixtures.Bytes("sine-stereo.mp3"), 9000);
+        using var whole = NativeWaveReader.Decode(mp3, ".mp3", ChannelOrder.Wave);
+        var expected = AudioDecoder.ReadAll(whole, AudioLimits.Default).Samples;
+
+        var stretched = AudioClip.FromBytes(mp3, ".mp3", "long").AcquireSamples();
+
+        Assert.Equal(expected.Length, stretched.Length);
+        Assert.True(expected.AsSpan().SequenceEqual(stretched), "the stretches differ from the whole decode");
+    }
+
     private static byte[] DeclareHours(byte[] bytes, string extension, int hours)
     {
         switch (extension)
