@@ -209,20 +209,16 @@ internal static class DemoScene
         host.Tweens.To(() => countdown.FillAmount, v => countdown.FillAmount = v, 1f, 4f).SetEase(Ease.Linear).SetLoops(-1);
         Label(host, ringTrack.Transform, "Seconds", "5", Vector2.Zero, new Vector2(104, 104), 40f, TextAlignment.Center, Color.White, bold: true).RectTransform!.Stretch();
 
-        var bar = Ui(host, "Progress Track", root, new Vector2(1, 0), new Vector2(280, 16), new Vector2(-28, 160));
-        bar.AddComponent<Image>(i => { i.Sprite = Sprite.Rounded with { CornerRadius = 0.5f }; i.Color = new Color(1f, 1f, 1f, 0.15f); });
-        var fill = Ui(host, "Progress", bar.Transform).AddComponent<Image>(i =>
-        {
-            i.Sprite = Sprite.Rounded with { CornerRadius = 0.5f };
-            i.Color = Violet;
-            i.FillMethod = FillMethod.Horizontal;
-            i.FillAmount = 0.2f;
-        });
-        fill.Rect.Stretch();
+        var bar = ProgressBar.Create(host, root, "Progress Track", UiPlace.At(Anchor.TopRight, 280, 16).Shifted(-28, 160), new Color(1f, 1f, 1f, 0.15f), Violet);
+        var fill = bar.Fill;
+        bar.GameObject.GetComponent<Image>()!.Sprite = fill.Sprite = Sprite.Rounded with { CornerRadius = 0.5f };
+        bar.Value = 0.2f;
         host.Tweens.To(() => fill.FillAmount, v => fill.FillAmount = v, 1f, 2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         Label(host, root, "Hint", "Space or a click presses the button. Escape is left to the game, so it does not close the window.",
             new Vector2(-28, 186), new Vector2(300, 80), 16f, TextAlignment.TopRight, new Color(0.85f, 0.85f, 1f, 0.9f), anchor: new Vector2(1, 0));
+
+        DemoControls.Build(host, root, Panel, new Color(0.16f, 0.14f, 0.3f), Violet);
 
         // Bottom: every built-in shape, one turned to show rotation.
         var shapes = new (Sprite Sprite, string Name, Color Color)[]

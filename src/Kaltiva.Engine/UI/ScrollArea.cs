@@ -98,8 +98,20 @@ public sealed class ScrollArea : Selectable
         if (input.WasPressed(Key.End)) ScrollOffset = MaxScroll;
     }
 
-    // The content may have grown or shrunk this frame: keep the offset inside the new range.
-    protected override void OnAfterMovement() => ScrollOffset = _offset;
+    // The content may have grown or shrunk this frame: keep the offset inside the new range, and keep a
+    // focused row in sight as Tab moves the focus through the content.
+    protected override void OnAfterMovement()
+    {
+        ScrollOffset = _offset;
+        if (Host.Ui.Focused is { } focused && focused != this && IsInContent(focused.Transform)) ScrollIntoView(focused.Rect);
+    }
+
+    private bool IsInContent(Objects.Transform transform)
+    {
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+            if (t == Content) return true;
+        return false;
+    }
 
     private bool IsUnderPointer(Vector2 screenPoint)
     {

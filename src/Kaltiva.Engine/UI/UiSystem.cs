@@ -154,6 +154,14 @@ public sealed class UiSystem
         return found;
     }
 
+    /// <summary>Whether keys reach the control now: its canvas is not beneath a live modal one.</summary>
+    private bool IsReachable(Selectable control)
+    {
+        for (var t = control.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return _canvases.IndexOf(canvas) >= LowestReachableCanvas();
+        return false;
+    }
+
     /// <summary>The index of the top-most live modal canvas; keys reach it and what lies above it only.</summary>
     private int LowestReachableCanvas()
     {
@@ -195,7 +203,7 @@ public sealed class UiSystem
                 FocusNext();
                 continue;
             }
-            var target = Focused is not null && key is Input.Key.Enter or Input.Key.Space ? Focused : FindKeyTarget(key);
+            var target = key is Input.Key.Enter or Input.Key.Space && Focused is { } focused && IsReachable(focused) ? focused : FindKeyTarget(key);
             if (target is null || _pressedByKey.Contains(target)) continue;
             _pressedByKey.Add(target);
             target.MarkPressedByKey();

@@ -56,6 +56,8 @@ public sealed class ControlsTests
         using var ui = new UiRig();
         var behind = ui.Button(ui.Root, "behind", UiPlace.At(Anchor.TopLeft, 200, 200));
         behind.BindKey(Key.Enter);
+        var focused = ui.Button(ui.Root, "focused", UiPlace.At(Anchor.BottomLeft, 200, 200));
+        focused.Focus();
         var popup = ModalPopup.Create(ui.T.Host, "Popup", 100, UiPlace.At(Anchor.Center, 400, 300).Centered(), Color.Black, Color.White);
         var ok = ui.Button(popup.Card.Transform, "ok", UiPlace.At(Anchor.Bottom, 200, 60));
         ok.BindKey(Key.Enter);
@@ -82,7 +84,7 @@ public sealed class ControlsTests
         ui.T.Seconds(0.5);
         Assert.Equal((false, 1), (popup.GameObject.ActiveSelf, hidden));
         ui.Key(Key.Enter);
-        Assert.Equal(["ok", "behind"], ui.Clicks);
+        Assert.Equal(["ok", "focused"], ui.Clicks);
     }
 
     [Fact]

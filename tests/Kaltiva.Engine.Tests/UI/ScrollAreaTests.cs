@@ -90,5 +90,10 @@ public sealed class ScrollAreaTests
 
         area.ScrollIntoView(area.Content.GetChild(10).GameObject.RectTransform!);
         Assert.Equal(10 * 60 + 50 - 400, area.ScrollOffset);
+
+        // A row that takes the focus is brought into view.
+        area.Content.GetChild(19).GameObject.GetComponent<Button>()!.Focus();
+        ui.T.Frames(1);
+        Assert.Equal(area.MaxScroll, area.ScrollOffset);
     }
 }
