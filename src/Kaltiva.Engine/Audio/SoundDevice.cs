@@ -7,7 +7,11 @@ public static class SoundDevice
 {
     public static IAudioOutput OpenOrSilent(ILog log)
     {
-        if (RaylibAudioOutput.TryCreate(out var device)) return device!;
+        if (RaylibAudioOutput.TryCreate(out var device))
+        {
+            log.Info(DeviceLatency.Describe(device!.Latency));
+            return device;
+        }
         log.Info("No sound device: the music runs silently.");
         return new SilentAudioOutput();
     }
