@@ -32,7 +32,7 @@ internal sealed class AppSession : IDisposable
         var dataDir = DataFolder.Prepare(options.ResolveDataDir());
         var instanceLock = InstanceLock.Acquire(dataDir);
         var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console);
-        if (!instanceLock.Held) log.Error($"The data folder {dataDir} takes no lock file; another instance could use it at the same time.");
+        if (!instanceLock.Held) log.FileOnly($"The data folder {dataDir} takes no lock file; another instance could use it at the same time.");
         try
         {
             var store = SqlitePreferenceStore.Open(Path.Combine(dataDir, AppPaths.StoreFile), log, DiagnosticHooks.StoreOptions());

@@ -18,7 +18,9 @@ internal static class ScreenshotTarget
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartupFailure($"the screenshot cannot be saved to {full}: {StartupFailure.Reason(e)}", e);
+            // A folder that refuses new files (as /proc does) reports the new file as not found.
+            var reason = e is FileNotFoundException ? "its folder takes no new files" : StartupFailure.Reason(e);
+            throw new StartupFailure($"the screenshot cannot be saved to {full}: {reason}", e);
         }
     }
 

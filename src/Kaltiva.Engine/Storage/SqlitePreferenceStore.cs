@@ -161,7 +161,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var reason = StoreFailure.Reason(why);
         store._openProblem = $"Progress cannot be saved: {reason}";
         log.Error($"The player data store {path} cannot be opened for writing ({reason}); it is kept as it is, "
-                  + $"{store._values.Count} stored values were read and this launch's progress stays in memory only.");
+                  + $"{Values(store._values.Count)} read, and this launch's progress stays in memory only.");
         return store;
     }
 
@@ -344,14 +344,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (problem == _writeProblem) return;
         _writeProblem = problem;
         // Logged once per cause, not once per value.
-        _log.Error($"The player data store {FilePath} cannot write ({e.Message.TrimEnd('.')}); {_unsaved.Count} values are kept in memory and written again later.");
+        _log.Error($"The player data store {FilePath} cannot write ({e.Message.TrimEnd('.')}); {Values(_unsaved.Count)} kept in memory and written again later.");
     }
+
+    private static string Values(int count) => count == 1 ? "1 value" : $"{count} values";
 
     public void Dispose()
     {
-        if (_connection is null) return;
+        if (_connection is null)
+        {
+            if (_unsaved.Count > 0 && _openProblem is not null)
+                _log.Error($"The player data store {FilePath} was never writable this launch; {Values(_unsaved.Count)} set meanwhile {(_unsaved.Count == 1 ? "is" : "are")} not saved.");
+            _unsaved.Clear();
+            _unsavedKeys.Clear();
+            return;
+        }
         if (!Flush())
-            _log.Error($"The player data store {FilePath} closes with {_unsaved.Count} values unsaved: {string.Join(", ", _unsaved)}.");
+            _log.Error($"The player data store {FilePath} closes with {Values(_unsaved.Count)} unsaved: {string.Join(", ", _unsaved)}.");
         _upsert?.Dispose();
         _connection.Dispose();
         _connection = null;

@@ -1,0 +1,67 @@
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Storage;
+using Kaltiva.Gameplay;
+using Kaltiva.Progression;
+using Kaltiva.Tests.Support;
+using Microsoft.Data.Sqlite;
+using static Kaltiva.Progression.PlayerDataKeys;
+
+namespace Kaltiva.Tests.Progression;
+
+/// <summary>Gems won while the player data cannot be written are not lost in silence: a line on screen, kept in memory, written later.</summary>
+[Collection(GameCollection.Name)]
+public sealed class UnsavedProgressTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-unsaved-").FullName;
+
+    private string StorePath => Path.Combine(_folder, "player.db");
+
+    private int StoredGems()
+    {
+        using var raw = new SqliteConnection($"Data Source={StorePath};Mode=ReadOnly;Pooling=False");
+        raw.Open();
+        using var read = raw.CreateCommand();
+        read.CommandText = "SELECT int_value FROM preferences WHERE key = 'totalDiamonds'";
+        return Convert.ToInt32(read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void Gems_won_while_another_program_holds_the_file_show_a_line_stay_in_memory_and_are_written_once_it_lets_go()
+    {
+        var store = SqlitePreferenceStore.Open(StorePath, new Log(console: false), new PreferenceStoreOptions { BusyTimeout = TimeSpan.FromSeconds(1) });
+        using var rig = new GameRig(mode: GameDifficulty.HARD, store: store);
+        rig.HoldSpawning();
+        var banner = rig.Host.FindComponent<SaveProblemBanner>()!;
+        Assert.False(banner.panel.ActiveSelf);
+        rig.Run.totalGemsCollectedCount = 6;
+        rig.Run.totalCorrectCutsCount = 40;
+
+        var locker = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        locker.Open();
+        using (var hold = locker.CreateCommand())
+        {
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+        }
+        rig.Hud.GameOver();
+        rig.Frames(2);
+
+        Assert.True(banner.panel.ActiveSelf);
+        Assert.Equal("Progress cannot be saved: the file is locked by another program", banner.label.Content);
+        Assert.Equal(10 + 6 + 4, store.GetInt(TotalDiamonds));
+        locker.Dispose();
+        Assert.Equal(10, StoredGems());
+
+        // The banner retries on its own every few seconds.
+        rig.Seconds(SaveProblemBanner.RetrySeconds + 0.5);
+        Assert.False(banner.panel.ActiveSelf);
+        Assert.Equal(20, StoredGems());
+        Assert.Equal(40, store.GetInt("HardBestScore"));
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
