@@ -53,7 +53,7 @@ internal static class GameCommand
         using var renders = MusicPreparation.RenderRestInBackground(library, shelf, host, prepared);
         var platform = DesktopPlatform.Create(host, options.Ads);
         if (play && options.Bot is { } bot) AddBot(host, bot, options);
-        using var game = KaltivaGame.Start(host, new GameSetup
+        var game = KaltivaGame.Start(host, new GameSetup
         {
             Songs = shelf,
             Effects = shelf.Effects,
@@ -65,7 +65,16 @@ internal static class GameCommand
             BeforeFirstScene = play ? h => PlaySettings.Apply(h, options) : null,
         });
         var startedUtc = DateTime.UtcNow;
-        desktop.Run();
+        try
+        {
+            desktop.Run();
+        }
+        finally
+        {
+            // The scene objects go with the host first; the class-wide slots are emptied after them.
+            desktop.Dispose();
+            game.Dispose();
+        }
         ScreenshotTarget.Confirm(options.Screenshot, startedUtc);
         // Info lines reach the console too.
         if (desktop.FrameTimes?.Summarise() is { } stats) log.Info(stats.ToString());
