@@ -13,7 +13,7 @@ using Kaltiva.Simulation;
 // The game's start-up on a data folder, as the app opens it (folder check, instance lock, log, store with the
 // diagnostic hooks of the environment), then one moment of the game:
 //   hold DIR          keep the folder, say "holding", wait to be ended
-//   first-launch DIR  the player data's start-up, then "done"
+//   first-launch DIR  the player data's start-up, then "fresh install" or "played before", then "done"
 //   run-end DIR       a HARD run that ends with 5 gems and a score of 33, then "done"
 if (args.Length != 2) return 2;
 using var session = AppSession.Open(new AppOptions { DataDir = args[1] }, console: false);
@@ -25,6 +25,7 @@ switch (args[0])
         break;
     case "first-launch":
         PlayerPrefesManager.RunStartUp(session.Store);
+        Console.WriteLine(PlayerPrefesManager.isFreshInstall ? "fresh install" : "played before");
         break;
     case "run-end":
         EndARun(session);

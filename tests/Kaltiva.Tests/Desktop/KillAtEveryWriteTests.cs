@@ -54,9 +54,10 @@ public sealed class KillAtEveryWriteTests : IDisposable
             var (killedCode, killedTrace) = StoreProbe.Run("first-launch", dir, (StoreProbe.KillAtWriteStep, steps[i].ToString()));
             Assert.NotEqual(0, killedCode);
             Assert.DoesNotContain("done", killedTrace);
-            // The next launch, as the app runs it.
-            var (nextCode, _) = StoreProbe.Run("first-launch", dir);
+            // The next launch, as the app runs it: the first launch never finished, so this one is the fresh install.
+            var (nextCode, next) = StoreProbe.Run("first-launch", dir);
             Assert.Equal(0, nextCode);
+            Assert.Contains(i == steps.Count - 1 ? "played before" : "fresh install", next);
             Assert.Equal(expected, Rows(dir));
             outcomes[i] = true;
         });
