@@ -75,5 +75,21 @@ public sealed class SongSourceTests : IDisposable
         Assert.Same(first, await shelf.LoadClipAsync("test-song"));
     }
 
+    [Fact]
+    public async Task Combined_sources_list_every_song_in_order_and_each_request_goes_to_the_source_that_has_it()
+    {
+        var path = Path.Combine(_folder, "mine.wav");
+        File.WriteAllBytes(path, WavFile.Tone(seconds: 1));
+        var file = new SongFileSource(path);
+        var combined = new CombinedSongSource(new ClipSongSource(Tones.Sine("alpha", 0.2), Tones.Sine("beta", 0.2)), file);
+
+        Assert.Equal(["alpha", "beta", "mine"], combined.Songs.Select(s => s.Title));
+        Assert.Equal("beta", (await combined.LoadClipAsync("beta")).Name);
+        Assert.Equal("mine", (await combined.LoadClipAsync(file.Song.Id)).Name);
+        Assert.Equal(SongState.Ready, combined.Readiness("alpha").State);
+        Assert.Equal(SongState.Failed, combined.Readiness("gamma").State);
+        Assert.Equal("no such song", (await Refusal(combined, "gamma")).Reason);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }
