@@ -35,5 +35,8 @@ public static class GameSlots
         VirtualBankManager.instance = null;
         GemsCounterController.instance = null;
         StoreManager.instance = null;
+        GameSceneManager.instance = null;
+        GameLoading.instance = null;
+        PopUpManager.instance = null;
     }
 }

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
 using Kaltiva.Scenes;
+using Kaltiva.Shell;
 
 namespace Kaltiva;
 
@@ -28,8 +29,8 @@ public sealed class KaltivaGame : IDisposable
         GameSlots.ClearAll();
         MobileVibrator.Device = setup.Platform.Vibration;
         GameScenes.Register(host, setup);
-        host.Scenes.LoadNow(GameSceneIndex.Loading);
-        if (setup.OpenFirstSceneAtOnce) host.Scenes.LoadNow(setup.FirstScene);
+        host.Scenes.LoadNow(GameSceneManager.LoadingSceneIndex);
+        if (setup.OpenFirstSceneAtOnce) host.Scenes.LoadNow((int)setup.FirstScene);
         return new KaltivaGame(host, setup);
     }
 

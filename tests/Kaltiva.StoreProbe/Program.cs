@@ -8,6 +8,7 @@ using Kaltiva.Music;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Scenes;
+using Kaltiva.Shell;
 using Kaltiva.Simulation;
 
 // The game's start-up on a data folder, as the app opens it (folder check, instance lock, log, store with the
@@ -44,7 +45,7 @@ static void EndARun(AppSession session)
         Songs = new ClipSongSource(song),
         Effects = Tones.Effects(),
         StartSong = song,
-        FirstScene = GameSceneIndex.GamePlay,
+        FirstScene = GameScens.GamePlay,
         OpenFirstSceneAtOnce = true,
         BeforeFirstScene = h =>
         {

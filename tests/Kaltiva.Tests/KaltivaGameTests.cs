@@ -34,9 +34,12 @@ public sealed class KaltivaGameTests
             Assert.False(AdvertEngine.isStartUpAdShown);
             Assert.Same(vibration, MobileVibrator.Device);
             Assert.NotNull(AudioManager.instance);
-            Assert.Equal(GameSceneIndex.Loading, game.Host.Scenes.ActiveSceneIndex);
-            game.Headless.StepFrames(2);
-            Assert.Equal(GameSceneIndex.MainMenu, game.Host.Scenes.ActiveSceneIndex);
+            Assert.Equal(GameSceneManager.LoadingSceneIndex, game.Host.Scenes.ActiveSceneIndex);
+            // Without advert networks the loading scene waits out its bypass, then the menu opens.
+            game.Headless.RunFor(10.4);
+            Assert.Equal(GameSceneManager.LoadingSceneIndex, game.Host.Scenes.ActiveSceneIndex);
+            game.Headless.RunFor(0.2);
+            Assert.Equal((int)GameScens.MainMenu, game.Host.Scenes.ActiveSceneIndex);
         }
 
         Assert.Null(AudioManager.instance);

@@ -1,3 +1,4 @@
+using Kaltiva.Shell;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Desktop.Startup;
@@ -60,7 +61,7 @@ internal static class GameCommand
             Platform = platform,
             Content = content,
             Loudness = loudness,
-            FirstScene = play ? GameSceneIndex.GamePlay : GameSceneIndex.MainMenu,
+            FirstScene = play ? GameScens.GamePlay : GameScens.MainMenu,
             StartSong = startSong,
             BeforeFirstScene = play ? h => PlaySettings.Apply(h, options) : null,
         });

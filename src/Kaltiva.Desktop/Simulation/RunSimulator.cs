@@ -1,3 +1,4 @@
+using Kaltiva.Shell;
 using Kaltiva.Desktop.Commands;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Engine.Diagnostics;
@@ -27,7 +28,7 @@ public static class RunSimulator
         {
             Songs = shelf,
             Effects = shelf.Effects,
-            FirstScene = GameSceneIndex.GamePlay,
+            FirstScene = GameScens.GamePlay,
             StartSong = clip,
             Loudness = loudness,
             BeforeFirstScene = h =>

@@ -40,9 +40,37 @@ public sealed class SceneManager
     }
 
     /// <summary>Loads a scene in the background; it replaces the active one once activation is allowed.</summary>
-    public SceneLoadOperation LoadInBackground(int index)
+    public SceneLoadOperation LoadInBackground(int index) => StartBackground(Get(index));
+
+    public SceneLoadOperation LoadInBackground(string name) => StartBackground(Get(name));
+
+    /// <summary>The background load waiting to activate, or null.</summary>
+    public SceneLoadOperation? PendingBackgroundLoad => _background;
+
+    /// <summary>Drops the background load waiting to activate (it never completes); returns it, or null when none was.</summary>
+    public SceneLoadOperation? CancelBackgroundLoad()
     {
-        var op = new SceneLoadOperation(Get(index));
+        var op = _background;
+        _background = null;
+        return op;
+    }
+
+    /// <summary>Whether the build list has a scene at the index.</summary>
+    public bool Has(int index) => _buildList.ContainsKey(index);
+
+    /// <summary>The name of the scene at a build index, or null.</summary>
+    public string? NameOf(int index) => _buildList.TryGetValue(index, out var scene) ? scene.Name : null;
+
+    /// <summary>The build index of the scene with that name, or -1.</summary>
+    public int IndexOf(string name)
+    {
+        foreach (var scene in _buildList.Values) if (scene.Name == name) return scene.Index;
+        return -1;
+    }
+
+    private SceneLoadOperation StartBackground(SceneDefinition scene)
+    {
+        var op = new SceneLoadOperation(scene);
         _background = op;
         return op;
     }

@@ -34,15 +34,21 @@ public sealed class UiSystem
     }
 
     /// <summary>Moves the focus to the next control that takes input, in draw order, among the canvases keys reach.</summary>
-    public void FocusNext()
+    public void FocusNext() => FocusStep(1);
+
+    /// <summary>Moves the focus to the previous control that takes input, in draw order.</summary>
+    public void FocusPrevious() => FocusStep(-1);
+
+    private void FocusStep(int direction)
     {
         _drawOrder.Clear();
         for (var c = LowestReachableCanvas(); c < _canvases.Count; c++)
             if (_canvases[c].IsActiveAndEnabled) CollectControls(_canvases[c].GameObject);
-        var start = Focused is null ? -1 : _drawOrder.IndexOf(Focused);
+        var count = _drawOrder.Count;
+        var start = Focused is null ? (direction > 0 ? -1 : count) : _drawOrder.IndexOf(Focused);
         Selectable? next = null;
-        for (var step = 1; step <= _drawOrder.Count && next is null; step++)
-            if (_drawOrder[(start + step + _drawOrder.Count) % _drawOrder.Count] is Selectable { AcceptsInput: true, Focusable: true } s) next = s;
+        for (var step = 1; step <= count && next is null; step++)
+            if (_drawOrder[((start + direction * step) % count + count) % count] is Selectable { AcceptsInput: true, Focusable: true } s) next = s;
         _drawOrder.Clear();
         Focus(next);
     }

@@ -24,6 +24,9 @@ public sealed class ViewService
 
     public bool IsRegistered(string name) => _views.TryGetValue(name, out var go) && !go.IsDestroyed;
 
+    /// <summary>The view registered under the name, or null when there is none (or it was destroyed).</summary>
+    public GameObject? Find(string name) => _views.TryGetValue(name, out var go) && !go.IsDestroyed ? go : null;
+
     public bool IsShown(string name) => _views.TryGetValue(name, out var go) && !go.IsDestroyed && go.ActiveSelf;
 
     public void Show(string name)

@@ -17,7 +17,6 @@ namespace Kaltiva.Gameplay;
 public sealed class GamePlayUIManager : Component
 {
     /// <summary>Build index of the main menu scene.</summary>
-    public const int MainMenuSceneIndex = 1;
 
     public static GamePlayUIManager? instance;
 
@@ -422,16 +421,16 @@ public sealed class GamePlayUIManager : Component
 
     public void Home()
     {
-        foreach (var scene in Host.Scenes.BuildList)
-        {
-            if (scene.Index != MainMenuSceneIndex) continue;
-            Host.Scenes.Load(MainMenuSceneIndex);
-            return;
-        }
-        Host.Log.Error("No main menu scene in the build list");
+        if (GameSceneManager.instance is { } scenes && !scenes.GameObject.IsDestroyed) scenes.LoadScene(GameScens.MainMenu);
+        else if (Host.Scenes.Has((int)GameScens.MainMenu)) Host.Scenes.Load((int)GameScens.MainMenu);
+        else Host.Log.Error("No main menu scene in the build list");
     }
 
-    public void Restart() => Host.Scenes.ReloadActive();
+    public void Restart()
+    {
+        if (GameSceneManager.instance is { } scenes && !scenes.GameObject.IsDestroyed) scenes.ReloadCurrentScene();
+        else Host.Scenes.ReloadActive();
+    }
 
     private void SetControlsOpen(bool open)
     {

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Audio;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Tweens;
+using Kaltiva.Progression;
 
 namespace Kaltiva.Music;
 
@@ -24,6 +25,9 @@ public sealed class AudioManager : Component
     /// <summary>Measures each song put on the music source, so the sampler hears every song at one level.</summary>
     public SongLoudness? songLoudness;
 
+    /// <summary>The player's music volume, 0 to 1: every level the music is set or faded to is scaled by it.</summary>
+    public float musicVolume = 1f;
+
     private TweenHandle _musicFade;
     private bool _isSurvivingCopy;
 
@@ -37,6 +41,7 @@ public sealed class AudioManager : Component
         }
         instance = this;
         _isSurvivingCopy = true;
+        musicVolume = Math.Clamp(Host.Preferences.GetFloat(PlayerDataKeys.MusicVolume, 1f), 0f, 1f);
         Host.Scenes.KeepAlive(GameObject);
         PlayDefaultMusic();
     }
@@ -93,7 +98,7 @@ public sealed class AudioManager : Component
         PrepareLevel(clip);
         bgAudioSource.Clip = clip;
         _musicFade.Kill();
-        bgAudioSource.Volume = 1f;
+        bgAudioSource.Volume = musicVolume;
         bgAudioSource.Play();
     }
 
@@ -121,10 +126,21 @@ public sealed class AudioManager : Component
         bgAudioSource.Clip = selectedBGAudioClip;
         bgAudioSource.Play();
         bgAudioSource.Volume = 0f;
-        FadeMusicTo(1f, 2f);
+        FadeMusicTo(musicVolume, 2f);
     }
 
-    public void DGAudioFade(float targetValue, float duration) => FadeMusicTo(Math.Clamp(targetValue, 0f, 1f), duration);
+    public void DGAudioFade(float targetValue, float duration) => FadeMusicTo(Math.Clamp(targetValue, 0f, 1f) * musicVolume, duration);
+
+    /// <summary>The settings' music slider: stored at once, heard at once.</summary>
+    public void ChangeMusicVolume(float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        Host.Preferences.SetFloat(PlayerDataKeys.MusicVolume, volume);
+        var wasAt = musicVolume;
+        musicVolume = volume;
+        if (_musicFade.IsAlive || bgAudioPreviewSource.IsPlaying) return;
+        bgAudioSource.Volume = wasAt > 0f ? bgAudioSource.Volume / wasAt * volume : volume;
+    }
 
     private void FadeMusicTo(float target, float duration)
     {

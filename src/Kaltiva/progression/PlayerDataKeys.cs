@@ -24,6 +24,9 @@ public static class PlayerDataKeys
     public const string IsPlayerTutorialDone = "IsPlayerTutorialDone";
     public const string NotificationCounter = "Notification_Counter";
 
+    /// <summary>The music's volume, 0 to 1, set in the menu's settings (1 when never set).</summary>
+    public const string MusicVolume = "MusicVolume";
+
     /// <summary>Number of environments and of beat skins.</summary>
     public const int UnlockableCount = 10;
 

@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Scenes;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes;
 
@@ -8,8 +9,8 @@ public static class GameScenes
 {
     public static void Register(GameHost host, GameSetup setup)
     {
-        host.Scenes.Register(new SceneDefinition(GameSceneIndex.Loading, "Loading", h => BootSceneBuilder.Build(h, setup)));
-        host.Scenes.Register(new SceneDefinition(GameSceneIndex.MainMenu, "MainMenu", h => SongPickerSceneBuilder.Build(h, setup)));
+        host.Scenes.Register(new SceneDefinition(GameSceneManager.LoadingSceneIndex, "Loading", h => BootSceneBuilder.Build(h, setup)));
+        host.Scenes.Register(new SceneDefinition((int)GameScens.MainMenu, "MainMenu", h => MainMenuSceneBuilder.Build(h, setup)));
         host.Scenes.Register(GamePlaySceneBuilder.Scene(setup.Content, setup.Platform));
     }
 }

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Audio;
 using Kaltiva.Music;
 using Kaltiva.Platform;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes;
 
@@ -18,8 +19,8 @@ public sealed record GameSetup
     /// <summary>The tuning files, read and checked once.</summary>
     public Content.GameContent Content { get; init; } = Kaltiva.Content.GameContent.Load();
 
-    /// <summary>The scene the start-up opens: the picker, or straight into a run.</summary>
-    public int FirstScene { get; init; } = GameSceneIndex.MainMenu;
+    /// <summary>The scene the start-up opens: the menu (through the loading wait), or straight into a run.</summary>
+    public GameScens FirstScene { get; init; } = GameScens.MainMenu;
 
     /// <summary>A song to select at start-up instead of the source's default one (a title of the game's, or a file of the player's).</summary>
     public AudioClip? StartSong { get; init; }
@@ -38,12 +39,4 @@ public sealed record GameSetup
     /// count frames from the run's start); the app lets the start-up scene open it on its first frame.
     /// </summary>
     public bool OpenFirstSceneAtOnce { get; init; }
-}
-
-/// <summary>The build list of the game.</summary>
-public static class GameSceneIndex
-{
-    public const int Loading = 0;
-    public const int MainMenu = 1;
-    public const int GamePlay = 2;
 }

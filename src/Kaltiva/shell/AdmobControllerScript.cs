@@ -141,10 +141,12 @@ public sealed class AdmobControllerScript : Component
     {
         var ad = startInterstitial;
         // The menu may already be up; a start-up advert over it would be out of place.
-        if (Host.Scenes.ActiveSceneIndex != 0) Host.Log.Error("*** Avoiding showing start up ad");
+        if (CurrentSceneIndex() != GameSceneManager.LoadingSceneIndex) Host.Log.Error("*** Avoiding showing start up ad");
         else if (ad is { IsLoaded: true } && Host.HasFocus) ad.Show();
         EndStartUpFlow(initVideos: true);
     }
+
+    private int CurrentSceneIndex() => ComponentLife.IsLive(GameSceneManager.instance) ? GameSceneManager.instance.GetCurrentSceneIndex() : Host.Scenes.ActiveSceneIndex;
 
     private void OnStartInterstitialFailed() => EndStartUpFlow(initVideos: true);
 

@@ -9,7 +9,7 @@ using Kaltiva.Progression;
 
 namespace Kaltiva.Shell;
 
-/// <summary>The plain song-and-mode picker that opens the game until the full menus arrive.</summary>
+/// <summary>The choice of the run's song (the game's own, or a file dropped on the window) and, until the mode panel takes it, of its mode.</summary>
 public sealed class SongPicker : Component
 {
     public ISongSource songSource = null!;
@@ -20,7 +20,16 @@ public sealed class SongPicker : Component
     public Color idleColor;
     public Color chosenColor;
     public Text? statusText;
-    public int playSceneIndex = 2;
+    /// <summary>Whether the arrow and page keys choose songs and modes now (while its panel is up).</summary>
+    public bool listensToKeys = true;
+    /// <summary>What Play does once the song is ready; without it the gameplay scene opens at once.</summary>
+    public Action? startRun;
+
+    /// <summary>Raised when a file of the player's has been chosen (dropped on the window).</summary>
+    public event Action? OwnSongChosen;
+
+    /// <summary>Raised when that file plays, or has been refused.</summary>
+    public event Action? OwnSongSettled;
 
     private int _song;
     private int _mode;
@@ -56,6 +65,10 @@ public sealed class SongPicker : Component
     {
         var input = Host.Input;
         var count = Songs.Count;
+        var dropped = input.FilesDroppedThisFrame;
+        if (dropped.Count > 0) PlayOwnFile(dropped[^1]);
+        if (_waitingFor >= 0) FollowPreparation();
+        if (!listensToKeys) return;
         if (count > 0 && input.WasPressed(Key.Down)) SelectSong((Math.Max(_song, -1) + 1) % count);
         if (count > 0 && input.WasPressed(Key.Up)) SelectSong((Math.Max(_song, 0) + count - 1) % count);
         if (input.WasPressed(Key.Right)) SelectMode(Math.Min(5, _mode + 1));
@@ -65,9 +78,6 @@ public sealed class SongPicker : Component
             if (input.WasPressed(Key.PageDown)) SelectSong(Math.Min(count - 1, Math.Max(_song, 0) + list.RowsPerPage));
             if (input.WasPressed(Key.PageUp)) SelectSong(Math.Max(0, _song - list.RowsPerPage));
         }
-        var dropped = input.FilesDroppedThisFrame;
-        if (dropped.Count > 0) PlayOwnFile(dropped[^1]);
-        if (_waitingFor >= 0) FollowPreparation();
     }
 
     private void WaitFor(int index)
@@ -106,21 +116,30 @@ public sealed class SongPicker : Component
         var file = new SongFileSource(path);
         _waitingFor = -1;
         _playWhenReady = false;
+        OwnSongChosen?.Invoke();
         Load(file, file.Song, clip =>
         {
             AudioManager.instance?.JustPlayMusic(clip);
+            // A file of the player's has every mode open.
+            Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 1);
             _ownSong = file.Song.Title;
             _song = -1;
             Refresh();
+            OwnSongSettled?.Invoke();
         }, e =>
         {
             Host.Log.Error($"Song {path} cannot be played: {e.Reason}");
             if (statusText is not null) statusText.Content = $"Cannot play {Path.GetFileName(path)}: {e.Reason}";
+            OwnSongSettled?.Invoke();
         });
     }
 
+    /// <summary>Chooses the game's song at the index; its number is stored for the modes it has open.</summary>
     public void SelectSong(int index)
     {
+        if (index < 0 || index >= Songs.Count) return;
+        Host.Preferences.SetInt(PlayerDataKeys.SeletedMusic, index);
+        Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 0);
         _song = index;
         _ownSong = null;
         _playWhenReady = false;
@@ -176,12 +195,11 @@ public sealed class SongPicker : Component
         StartRun();
     }
 
-    public void Quit() => AudioManager.instance?.StopBGAudio();
-
     private void StartRun()
     {
         _playWhenReady = false;
-        Host.Scenes.Load(playSceneIndex);
+        if (startRun is not null) startRun();
+        else Host.Scenes.Load((int)GameScens.GamePlay);
     }
 
     private void Refresh()

@@ -1,3 +1,4 @@
+using Kaltiva.Shell;
 using Kaltiva.Content;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
@@ -29,7 +30,7 @@ public sealed class PeakLoadRun : IDisposable
             Effects = Tones.Effects(),
             StartSong = Tones.Sine("tone", 8, 200, 0.8f),
             Content = PeakContent(),
-            FirstScene = GameSceneIndex.GamePlay,
+            FirstScene = GameScens.GamePlay,
             OpenFirstSceneAtOnce = true,
             BeforeFirstScene = h =>
             {

@@ -159,7 +159,7 @@ public sealed class ResultsTests
     {
         using var rig = new GameRig();
         var menuBuilt = false;
-        rig.Host.Scenes.SceneLoaded += scene => menuBuilt |= scene.Index == GamePlayUIManager.MainMenuSceneIndex;
+        rig.Host.Scenes.SceneLoaded += scene => menuBuilt |= scene.Index == (int)Kaltiva.Shell.GameScens.MainMenu;
         rig.HoldSpawning();
         var firstRun = rig.Run;
         rig.Hud.GameOver();

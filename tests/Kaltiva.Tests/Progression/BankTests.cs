@@ -1,3 +1,4 @@
+using Kaltiva.Shell;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
 using Kaltiva.Scenes;
@@ -9,7 +10,7 @@ namespace Kaltiva.Tests.Progression;
 [Collection(GameCollection.Name)]
 public sealed class BankTests
 {
-    private static GameRig Menu(int gems = 10, int environments = 0, int beats = 1) => new(firstScene: GameSceneIndex.MainMenu, before: s =>
+    private static GameRig Menu(int gems = 10, int environments = 0, int beats = 1) => new(firstScene: GameScens.MainMenu, before: s =>
     {
         s.SetInt(TotalDiamonds, gems);
         s.SetInt(TotalFreeEnvionments, environments);
@@ -138,7 +139,7 @@ public sealed class BankTests
         var bank = Bank;
         bank.AddGems(7);
 
-        rig.Host.Scenes.Load(GameSceneIndex.MainMenu);
+        rig.Host.Scenes.Load((int)GameScens.MainMenu);
         rig.Frames(2);
 
         Assert.Same(bank, VirtualBankManager.instance);

@@ -14,7 +14,7 @@ public sealed class StoreRewardTests : IDisposable
     private static readonly Sprite Thanks = new("thanks", SpriteShape.Star);
     private static readonly Sprite GemPicture = new("gems", SpriteShape.Diamond);
 
-    private readonly GameRig _rig = new(firstScene: GameSceneIndex.MainMenu, adverts: true, before: s => s.SetInt(TotalDiamonds, 10));
+    private readonly GameRig _rig = new(firstScene: GameScens.MainMenu, adverts: true, before: s => s.SetInt(TotalDiamonds, 10));
     private readonly List<(Sprite? Thanks, Sprite? Product, int Amount)> _popups = new();
     private readonly StoreManager _store;
 
@@ -104,7 +104,7 @@ public sealed class StoreRewardTests : IDisposable
         _store.GetVideoAdFreeGems();
         _rig.Videos.End(VideoAdOutcome.Finished);
 
-        _rig.Host.Scenes.Load(GameSceneIndex.MainMenu);
+        _rig.Host.Scenes.Load((int)GameScens.MainMenu);
         _rig.Seconds(1);
 
         Assert.Equal(40, Stored);

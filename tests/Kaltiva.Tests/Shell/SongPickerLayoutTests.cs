@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaltiva.Shell;
 using Kaltiva.Content;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Input;
@@ -22,13 +23,16 @@ public sealed class SongPickerLayoutTests : IDisposable
             ? SongCatalogLoader.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Shell", "twelve-songs.json")), "twelve-songs.json")
             : SongCatalogLoader.LoadEmbedded();
         var shelf = new SongShelf(new GameMusicLibrary(Path.Combine(_folder, "music"), catalog, RenderOptions.Full), new Log(console: false));
-        var rig = new GameRig(firstScene: GameSceneIndex.MainMenu, songs: shelf);
+        var rig = new GameRig(firstScene: GameScens.MainMenu, songs: shelf);
         rig.Host.ScreenSize = window;
-        rig.Frames(2);
+        // The menu's panels come up a moment after it opens; PLAY on the home panel opens the songs.
+        rig.Seconds(0.5);
+        rig.Host.Find("PlayButton")!.GetComponent<Button>()!.Click();
+        rig.Seconds(0.5);
         return rig;
     }
 
-    private static Canvas PickerCanvas(GameRig t) => t.Host.Find("PickerCanvas")!.GetComponent<Canvas>()!;
+    private static Canvas PickerCanvas(GameRig t) => t.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
 
     public static TheoryData<bool, int, int> Windows => new()
     {
@@ -45,9 +49,9 @@ public sealed class SongPickerLayoutTests : IDisposable
         using var t = Picker(twelveSongs, new Vector2(width, height));
         var canvas = PickerCanvas(t);
         var bounds = new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y);
-        var elements = LayoutCheck.Pieces(canvas.Transform, leaveOut: "Backdrop");
+        var elements = LayoutCheck.Pieces(t.Host.Find("MainMenuPanels")!.Transform);
         Assert.Contains(elements, e => e.Name == "Play");
-        Assert.Equal(SongPickerSceneBuilder.SongsPerPage, elements.Count(e => e.Name.StartsWith("Song") && e.Name != "SongsHeader"));
+        Assert.Equal(SongPanelBuilder.SongsPerPage, elements.Count(e => e.Name.StartsWith("Song") && e.Name != "SongsHeader"));
         LayoutCheck.NoOverlapInside(elements, bounds);
         Assert.Equal(twelveSongs, elements.Any(e => e.Name == "Next Page"));
     }
@@ -65,8 +69,8 @@ public sealed class SongPickerLayoutTests : IDisposable
         }
         Assert.Equal((9, 1), (list.SelectedIndex, list.Page));
         var rows = list.Rows.Select(r => r.GetComponentInChildren<Text>()!.Content).ToArray();
-        Assert.StartsWith("Velvet Static", rows[0]);
-        Assert.StartsWith("Northern Arcade", rows[5]);
+        Assert.StartsWith("7.  Velvet Static", rows[0]);
+        Assert.StartsWith("12.  Northern Arcade", rows[5]);
         Assert.Equal("2 / 2", t.Host.Find("Page")!.GetComponent<Text>()!.Content);
         var plates = list.Rows.Select(r => r.GetComponent<Image>()!.Color).ToArray();
         var chosen = ThemeSettings.Load().colors.chosen;

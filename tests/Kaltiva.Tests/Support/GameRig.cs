@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaltiva.Shell;
 using Kaltiva.Content;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
@@ -29,7 +30,7 @@ internal sealed class GameRig : IDisposable
     /// <param name="store">The player data; an in-memory store when none is given.</param>
     /// <param name="songs">What the picker lists; one loud song when none is given.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
-        bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, int firstScene = GameSceneIndex.GamePlay, ISongSource? songs = null)
+        bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null)
     {
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Logged.Add((level, line));

@@ -7,8 +7,8 @@ using Kaltiva.Shell;
 namespace Kaltiva.Scenes;
 
 /// <summary>
-/// The start-up scene: the objects that live for the whole app run (player data, music player, adverts), then on
-/// to the first real scene.
+/// The loading scene: the objects that live for the whole app run (player data, music player, adverts, the scene
+/// manager), then the wait before the menu, or straight on to a run.
 /// </summary>
 public static class BootSceneBuilder
 {
@@ -28,7 +28,11 @@ public static class BootSceneBuilder
         if (setup.Platform is { Interstitials: { } interstitials, RewardedVideos: { } videos })
             AdvertObject.Create(host, Content.AdvertSettings.Load(), interstitials, videos);
 
-        host.CreateObject("BootLoader").AddComponent<BootLoader>(b => b.NextScene = setup.FirstScene);
+        host.CreateObject(nameof(GameSceneManager)).AddComponent<GameSceneManager>();
+
+        // The plain start waits here for the adverts while the songs render; a run from the command line goes straight in.
+        if (setup.FirstScene == GameScens.MainMenu) LoadingScreenBuilder.Build(host, setup);
+        else host.CreateObject("BootLoader").AddComponent<BootLoader>(b => b.NextScene = (int)setup.FirstScene);
     }
 
     /// <summary>Applies the start-up choices right after the player data is set up, before the rest of start-up reads it.</summary>

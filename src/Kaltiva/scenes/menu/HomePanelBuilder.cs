@@ -1,0 +1,38 @@
+using Kaltiva.Engine.UI;
+
+namespace Kaltiva.Scenes;
+
+/// <summary>The first panel: play, the store (once there is one), settings and the way out, one above the other.</summary>
+internal static class HomePanelBuilder
+{
+    public static void Build(MenuShared shared)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var navigator = shared.Navigator;
+        var panel = shared.Panel(MenuPanels.Home);
+        var height = ui.Spacing.buttonHeight;
+        var step = height + ui.Spacing.rowGap * 2;
+
+        ui.Label(panel.Transform, "Tagline", "Cut the beat of the music", ui.Fonts.subtitle, colours.muted, UiPlace.At(Anchor.Top, 800, 40).Shifted(0, 24));
+        var column = ui.Node(panel.Transform, "HomeButtons", UiPlace.At(Anchor.Center, MenuLayout.HomeButtonWidth, 4 * step).Shifted(0, -40).Centered());
+        var buttons = new List<(string Name, string Label, Engine.Color Colour, Action Press)>
+        {
+            ("PlayButton", "PLAY", colours.play, () => navigator.Open(MenuPanels.Songs)),
+        };
+        if (navigator.Has(MenuPanels.Store)) buttons.Add(("StoreButton", "STORE", colours.secondary, () => navigator.Open(MenuPanels.Store)));
+        buttons.Add(("SettingsButton", "SETTINGS", colours.secondary, () => navigator.Open(MenuPanels.Settings)));
+        buttons.Add(("ExitButton", "EXIT", colours.quit, navigator.Back));
+
+        Button? first = null;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var (name, label, colour, press) = buttons[i];
+            var button = ui.Button(column.Transform, name, label, colour, UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, height).Shifted(0, i * step), press);
+            first ??= button;
+        }
+        ui.Label(panel.Transform, "Hint", "Arrows or Tab: move    Enter: choose    Esc: back    Drop a music file on the window to play it",
+            ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Bottom, 1100, 30).Shifted(0, -170));
+        navigator.Register(MenuPanels.Home, panel, first);
+    }
+}

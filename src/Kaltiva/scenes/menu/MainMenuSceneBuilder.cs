@@ -1,0 +1,45 @@
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Rendering;
+using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
+using Kaltiva.Shell;
+
+namespace Kaltiva.Scenes;
+
+/// <summary>
+/// The main menu: a live backdrop, the top bar with the game's name and the balances, and the panels (home, songs,
+/// settings, and those of the store and the modes) that the navigator opens, revealed a moment after the scene opens.
+/// </summary>
+public static class MainMenuSceneBuilder
+{
+    public static void Build(GameHost host, GameSetup setup)
+    {
+        var ui = new UiKit(host, setup.Content.Theme);
+        host.Ui.FocusColor = ui.Colors.accent;
+        host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = ui.Colors.screenClear);
+
+        var root = ui.Canvas("MenuCanvas").Transform;
+        MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);
+        var panels = ui.Stretched(root, "MainMenuPanels");
+
+        var navigator = host.CreateObject(nameof(MenuNavigator)).AddComponent<MenuNavigator>();
+        var popUps = host.CreateObject(nameof(PopUpManager)).AddComponent<PopUpManager>(p =>
+        {
+            p.musicLoadingPopupString = MenuPanels.MusicLoadingPopup;
+            p.sceneLoadingPopupString = MenuPanels.GameLoadingPopup;
+            p.userAwardPopupString = MenuPanels.RewardPopup;
+        });
+        var counters = host.CreateObject(nameof(GemsCounterController)).AddComponent<GemsCounterController>();
+        var shared = new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters);
+
+        MenuTopBarBuilder.Build(shared);
+        SongPanelBuilder.Build(shared);
+        SettingsPanelBuilder.Build(shared);
+        HomePanelBuilder.Build(shared);
+        MenuPopupsBuilder.Build(shared);
+
+        panels.SetActive(false);
+        var activator = host.CreateObject(nameof(MainMenuUIPanelActivator)).AddComponent<MainMenuUIPanelActivator>(a => a.mainMenuParent = panels);
+        activator.Revealed += () => navigator.Open(MenuPanels.Home);
+    }
+}

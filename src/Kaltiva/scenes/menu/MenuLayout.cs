@@ -1,0 +1,28 @@
+namespace Kaltiva.Scenes;
+
+/// <summary>The menu's fixed proportions, in canvas units of the 1280 x 720 canvas.</summary>
+internal static class MenuLayout
+{
+    public const float TopBarHeight = 96f;
+    public const float HomeButtonWidth = 440f;
+    public const float CardWidth = 760f;
+    public const float PanelCardHeight = 560f;
+    public const float CounterWidth = 150f;
+    public const float CounterHeight = 46f;
+}
+
+/// <summary>The names under which the menu's panels and popups are known.</summary>
+public static class MenuPanels
+{
+    public const string Home = "HomePanel";
+    public const string Songs = "SongsPanel";
+    public const string Settings = "SettingsPanel";
+    public const string Store = "StorePanel";
+    public const string Modes = "ModePanel";
+    public const string PlaySettings = "PlaySettingsPanel";
+
+    public const string MusicLoadingPopup = "MusicLoadingPopup";
+    public const string GameLoadingPopup = "GameLoadingPopup";
+    public const string RewardPopup = "RewardPopup";
+    public const string ExitPrompt = "ExitPrompt";
+}

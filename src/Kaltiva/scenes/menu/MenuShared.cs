@@ -1,0 +1,38 @@
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
+using Kaltiva.Shell;
+
+namespace Kaltiva.Scenes;
+
+/// <summary>
+/// What every panel of the main menu is built from: the kit, the set-up, where panels go, the navigator that opens
+/// and closes them, the popups, and the balance counters.
+/// </summary>
+internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, MenuNavigator navigator, PopUpManager popUps, GemsCounterController counters)
+{
+    public UiKit Ui => ui;
+
+    public GameHost Host => ui.Host;
+
+    public GameSetup Setup => setup;
+
+    /// <summary>The parent of the panels (revealed a moment after the menu opens).</summary>
+    public Transform Panels => panels;
+
+    public MenuNavigator Navigator => navigator;
+
+    public PopUpManager PopUps => popUps;
+
+    /// <summary>The balance labels of the menu: a panel that shows a balance adds its label here.</summary>
+    public GemsCounterController Counters => counters;
+
+    /// <summary>A full-screen panel under the menu's top bar, hidden until the navigator opens it.</summary>
+    public GameObject Panel(string name)
+    {
+        var panel = ui.Stretched(panels, name);
+        panel.RectTransform!.Stretch(top: MenuLayout.TopBarHeight);
+        return panel;
+    }
+}

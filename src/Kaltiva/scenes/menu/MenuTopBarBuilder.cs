@@ -1,0 +1,34 @@
+using Kaltiva.Engine;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
+
+namespace Kaltiva.Scenes;
+
+/// <summary>Along the top of every menu panel: the game's name, and the gems and the two free credits.</summary>
+internal static class MenuTopBarBuilder
+{
+    public static void Build(MenuShared shared)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var edge = ui.Spacing.screenEdge;
+        var bar = ui.Node(shared.Panels, "TopBar", new UiPlace(Anchor.TopLeft, new System.Numerics.Vector2(0, MenuLayout.TopBarHeight), default, Anchor.TopLeft));
+        bar.RectTransform!.AnchorMax = Anchor.TopRight;
+        ui.Label(bar.Transform, "Title", "KALTIVA", ui.Fonts.headline, colours.title, UiPlace.At(Anchor.Left, 400, 64).Shifted(edge + 12, 0), bold: true, alignment: TextAlignment.Left);
+
+        var step = MenuLayout.CounterWidth + 12f;
+        shared.Counters.Add(BankBalance.Gems, Counter(ui, bar.Transform, "GemsCounter", Sprite.Diamond, colours.gemIcon, -edge - 2 * step));
+        shared.Counters.Add(BankBalance.FreeEnvironments, Counter(ui, bar.Transform, "EnvironmentCredits", Sprite.Circle, colours.accent, -edge - step));
+        shared.Counters.Add(BankBalance.FreeBeats, Counter(ui, bar.Transform, "BeatCredits", Sprite.Star, colours.reward, -edge));
+    }
+
+    /// <summary>A plate with an icon and a number, hung from the bar's right edge.</summary>
+    private static Text Counter(UiKit ui, Transform bar, string name, Sprite icon, Color iconColour, float fromRight)
+    {
+        var plate = ui.Picture(bar, name, Sprite.Rounded, ui.Colors.idle, UiPlace.At(Anchor.Right, MenuLayout.CounterWidth, MenuLayout.CounterHeight).Shifted(fromRight, 0));
+        var size = MenuLayout.CounterHeight * 0.62f;
+        ui.Picture(plate.Transform, "Icon", icon, iconColour, UiPlace.At(Anchor.Left, size, size).Shifted(12, 0));
+        return ui.Label(plate.Transform, "Amount", "0", ui.Fonts.status, ui.Colors.ink, UiPlace.At(Anchor.Right, MenuLayout.CounterWidth - size - 30, MenuLayout.CounterHeight).Shifted(-14, 0), bold: true, alignment: TextAlignment.Right);
+    }
+}

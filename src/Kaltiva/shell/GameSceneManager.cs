@@ -1,0 +1,82 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Scenes;
+
+namespace Kaltiva.Shell;
+
+/// <summary>The one way the game changes scenes: plain loads, held background loads and reloads.</summary>
+public sealed class GameSceneManager : Component
+{
+    /// <summary>Build index of the loading scene, which opens the app.</summary>
+    public const int LoadingSceneIndex = 0;
+
+    /// <summary>The live manager.</summary>
+    public static GameSceneManager? instance;
+
+    /// <summary>The background load started last by <see cref="LoadSceneAsync"/>; null until the first one.</summary>
+    public SceneLoadOperation? asyncOpration;
+
+    /// <summary>Raised when a held background load starts: the build index and the seconds until it may activate.</summary>
+    public event Action<int, float>? HeldLoadStarted;
+
+    protected override void OnCreated()
+    {
+        if (instance != this && ComponentLife.IsLive(instance))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Host.Scenes.KeepAlive(GameObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void LoadScene(GameScens gameScene) => LoadScene((int)gameScene);
+
+    /// <summary>
+    /// Loads the scene in place of the current one on the next frame. A held background load still waiting is
+    /// dropped: the newest request is where the player goes.
+    /// </summary>
+    public void LoadScene(int sceneIndex)
+    {
+        if (!Host.Scenes.Has(sceneIndex))
+        {
+            Host.Log.Error($"No scene at build index {sceneIndex}; staying in {Host.Scenes.ActiveSceneName}");
+            return;
+        }
+        if (Host.Scenes.CancelBackgroundLoad() is { } held)
+            Host.Log.Error($"Scene {sceneIndex} requested while {held.Scene.Name} was held loading; {held.Scene.Name} is dropped");
+        Host.Scenes.Load(sceneIndex);
+    }
+
+    /// <summary>Loads the scene in the background with activation held, and allows it after the delay in game seconds.</summary>
+    public void LoadSceneAsync(int index, int scenActivationDealy)
+    {
+        if (!Host.Scenes.Has(index))
+        {
+            Host.Log.Error($"No scene at build index {index}; staying in {Host.Scenes.ActiveSceneName}");
+            return;
+        }
+        if (asyncOpration is { IsDone: false } earlier && Host.Scenes.PendingBackgroundLoad == earlier)
+            Host.Log.Info($"Background load of {earlier.Scene.Name} replaced by build index {index}");
+        asyncOpration = Host.Scenes.LoadInBackground(index);
+        asyncOpration.AllowSceneActivation = false;
+        CallLater(nameof(AllowSceneActivation), scenActivationDealy, AllowSceneActivation);
+        HeldLoadStarted?.Invoke(index, scenActivationDealy);
+    }
+
+    /// <summary>Lets the load kept now activate as soon as it is ready.</summary>
+    public void AllowSceneActivation()
+    {
+        if (asyncOpration is { } op) op.AllowSceneActivation = true;
+    }
+
+    public void ReloadCurrentScene() => LoadScene(GetCurrentSceneIndex());
+
+    public GameScens GetCurrentScene() => (GameScens)GetCurrentSceneIndex();
+
+    public int GetCurrentSceneIndex() => Host.Scenes.ActiveSceneIndex;
+}

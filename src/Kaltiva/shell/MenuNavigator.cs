@@ -1,0 +1,119 @@
+using Kaltiva.Engine.Input;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Music;
+
+namespace Kaltiva.Shell;
+
+/// <summary>
+/// Which panel of the menu is up, and the way back: panels open on top of each other and Esc goes back one; Esc on
+/// the home panel asks to leave. The arrow keys walk the focus through the open panel's controls (a panel that
+/// uses the arrows itself, such as a list, keeps them), Left and Right move a focused slider.
+/// </summary>
+public sealed class MenuNavigator : Component
+{
+    private readonly Dictionary<string, MenuPanel> _panels = new(StringComparer.Ordinal);
+    private readonly List<string> _open = new();
+
+    /// <summary>What Esc does on the home panel (the exit prompt).</summary>
+    public Action? backAtHome;
+
+    private readonly List<(Func<bool> IsUp, Action? OnEscape)> _covers = new();
+
+    /// <summary>The panel on top, or "" before the first one opens.</summary>
+    public string Current => _open.Count == 0 ? "" : _open[^1];
+
+    public int Depth => _open.Count;
+
+    public event Action<string>? PanelOpened;
+
+    /// <summary>Adds a panel under a name; it starts hidden. The first control is focused when it opens.</summary>
+    public void Register(string name, GameObject root, Selectable? firstFocus = null, bool usesArrows = false)
+    {
+        _panels[name] = new MenuPanel(root, firstFocus, usesArrows);
+        Host.Views.Register(name, root);
+        root.SetActive(false);
+    }
+
+    /// <summary>
+    /// Something that lies over the panels (a prompt, a popup): while it is up the keys are its own, and Esc does
+    /// what it says (nothing when it says nothing).
+    /// </summary>
+    public void AddCover(Func<bool> isUp, Action? onEscape)
+    {
+        _covers.Add((isUp, onEscape));
+    }
+
+    public bool Has(string name) => _panels.ContainsKey(name);
+
+    /// <summary>Opens a panel over the current one (the home panel first); an unknown name is logged and nothing changes.</summary>
+    public void Open(string name)
+    {
+        if (!_panels.TryGetValue(name, out var panel))
+        {
+            Host.Log.Error($"No menu panel named '{name}'; staying on {Current}");
+            return;
+        }
+        if (Current == name) return;
+        if (_open.Count > 0) Host.Views.Hide(Current);
+        _open.Remove(name);
+        _open.Add(name);
+        Show(name, panel);
+    }
+
+    /// <summary>Closes the panel on top and shows the one beneath; on the home panel, what <see cref="backAtHome"/> says.</summary>
+    public void Back()
+    {
+        if (_open.Count <= 1)
+        {
+            backAtHome?.Invoke();
+            return;
+        }
+        AudioManager.instance?.PlayButtonClickSFX();
+        Host.Views.Hide(Current);
+        _open.RemoveAt(_open.Count - 1);
+        Show(Current, _panels[Current]);
+    }
+
+    /// <summary>Back to the first panel, closing every one above it.</summary>
+    public void Home()
+    {
+        while (_open.Count > 1) Back();
+    }
+
+    private void Show(string name, MenuPanel panel)
+    {
+        Host.Views.Show(name);
+        if (panel.FirstFocus is { } first) Host.Ui.Focus(first);
+        PanelOpened?.Invoke(name);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_open.Count == 0) return;
+        var input = Host.Input;
+        for (var i = 0; i < _covers.Count; i++)
+        {
+            if (!_covers[i].IsUp()) continue;
+            if (input.WasPressed(Key.Escape)) _covers[i].OnEscape?.Invoke();
+            return;
+        }
+        if (input.WasPressed(Key.Escape))
+        {
+            Back();
+            return;
+        }
+        var panel = _panels[Current];
+        if (Host.Ui.Focused is Slider slider && (input.WasPressed(Key.Left) || input.WasPressed(Key.Right)))
+        {
+            var step = (slider.MaxValue - slider.MinValue) / 10f;
+            slider.Value += input.WasPressed(Key.Right) ? step : -step;
+            return;
+        }
+        if (panel.UsesArrows) return;
+        if (input.WasPressed(Key.Down) || input.WasPressed(Key.Right)) Host.Ui.FocusNext();
+        else if (input.WasPressed(Key.Up) || input.WasPressed(Key.Left)) Host.Ui.FocusPrevious();
+    }
+
+    private readonly record struct MenuPanel(GameObject Root, Selectable? FirstFocus, bool UsesArrows);
+}
