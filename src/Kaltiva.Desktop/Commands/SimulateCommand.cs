@@ -36,7 +36,9 @@ internal static class SimulateCommand
             MaxSeconds = options.Seconds,
             Ads = options.Ads,
         };
-        var outcome = RunSimulator.Run(request, shelf, log);
+        // The game's own cache of song levels: a song simulated or played before is not scanned again.
+        using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
+        var outcome = RunSimulator.Run(request, shelf, log, new SongLoudness(Content.LoudnessSettings.Load(), loudnessCache));
         if (options.Json) output.WriteLine(outcome.ToJson());
         else WriteTable(request, outcome, output);
         return 0;

@@ -16,12 +16,13 @@ namespace Kaltiva.Desktop.Simulation;
 /// </summary>
 public static class RunSimulator
 {
-    public static SimulationOutcome Run(SimulationRequest request, SongShelf shelf, ILog? log = null)
+    /// <param name="loudness">Where the song's level comes from: a kept one (with the data folder's cache, or from an earlier run) saves the scan.</param>
+    public static SimulationOutcome Run(SimulationRequest request, SongShelf shelf, ILog? log = null, SongLoudness? loudness = null)
     {
         log ??= new Log(console: false);
         var clip = SongChoice.Resolve(shelf, request.Song, out var problem) ?? throw new ArgumentException(problem);
         // Measured before the first frame, so the same request always hears the song at the same level.
-        var loudness = new SongLoudness(Content.LoudnessSettings.Load());
+        loudness ??= new SongLoudness(Content.LoudnessSettings.Load());
         loudness.Measure(clip);
         RunRecorder recorder = null!;
         var setup = new GameSetup
