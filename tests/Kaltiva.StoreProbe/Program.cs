@@ -1,11 +1,10 @@
 using Kaltiva.Desktop;
-using Kaltiva.Desktop.Ads;
 using Kaltiva.Desktop.Cli;
+using Kaltiva.Desktop.Platform;
 using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
 using Kaltiva.Music;
-using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Scenes;
 using Kaltiva.Shell;
@@ -54,12 +53,7 @@ static void EndARun(AppSession session)
         },
     };
     var services = HostServices.InMemory(session.Log, 5) with { Preferences = session.Store };
-    PlatformServices Platform(GameHost host)
-    {
-        var ads = DesktopAdNetworks.Create(host, "never");
-        return new PlatformServices { Interstitials = ads.Interstitials, RewardedVideos = ads.RewardedVideos };
-    }
-    using var game = new HeadlessGame(services, setup, Platform);
+    using var game = new HeadlessGame(services, setup, host => DesktopPlatform.Create(host, "never", window: false));
     game.Headless.StepFrames(2);
     var run = GamePlayManager.instance!;
     run.totalGemsCollectedCount = 5;

@@ -4,7 +4,7 @@ using Kaltiva.Platform;
 namespace Kaltiva.Desktop.Platform;
 
 /// <summary>The desktop's platform services: simulated advert networks, and a screen flash for vibration in the window.</summary>
-internal static class DesktopPlatform
+public static class DesktopPlatform
 {
     public static PlatformServices Create(GameHost host, string adsMode, bool window = true)
     {
