@@ -20,7 +20,8 @@ public sealed record AudioLimits
 
     /// <summary>
     /// Refuses a clip of <paramref name="frames"/> frames that is too long, would take more than the byte limit as
-    /// 16-bit samples, or more than half the memory this process may still use (so decoding never runs the machine out).
+    /// 16-bit samples, or more than half the memory the runtime may use here (the machine's, or its container's
+    /// limit), so that one song never runs the game out of memory.
     /// </summary>
     /// <exception cref="InvalidDataException">The clip is over a limit; the message says which.</exception>
     public void Check(long frames, int storedChannels, int sampleRate)

@@ -116,9 +116,8 @@ public sealed partial class AudioInputBoundsTests : IDisposable
     }
 
     [Fact]
-    public async Task A_song_decodes_on_a_worker_thread_and_failures_arrive_the_same_way()
+    public async Task A_song_decodes_as_a_task_and_failures_arrive_through_it()
     {
-        int caller = Environment.CurrentManagedThreadId;
         string link = Path.Combine(_dir, "zero.ogg");
         File.CreateSymbolicLink(link, "/dev/zero");
 
@@ -127,7 +126,6 @@ public sealed partial class AudioInputBoundsTests : IDisposable
 
         Assert.Equal(5512, clip.FrameCount);
         Assert.Contains("not a regular file", failure.Reason);
-        Assert.True(caller > 0);
     }
 
     [Fact]
