@@ -22,6 +22,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly PreferenceStoreOptions _options;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
+    private SqliteCommand? _begin;
+    private SqliteCommand? _commit;
+    private SqliteCommand? _rollback;
     private string? _openProblem;
     private string? _writeProblem;
     private int _batchDepth;
@@ -123,8 +126,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DataSource = dataSource,
             Mode = mode,
             Pooling = false,
-            // The driver retries a busy file for this long, in whole seconds.
-            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(options.BusyTimeout.TotalSeconds)),
+            // The driver retries a busy file for this long.
+            DefaultTimeout = PreferenceStoreOptions.Seconds(options.OpenTimeout),
         };
         var connection = new SqliteConnection(builder.ToString());
         connection.Open();
@@ -177,6 +180,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _upsert.Parameters.Add("$real", SqliteType.Real);
         _upsert.Parameters.Add("$text", SqliteType.Text);
         _upsert.Prepare();
+        _upsert.CommandTimeout = PreferenceStoreOptions.Seconds(_options.WriteTimeout);
+        // Transactions by statement rather than the driver's transaction objects, so that beginning one waits
+        // only as long as a write may.
+        _begin = Statement("BEGIN IMMEDIATE");
+        _commit = Statement("COMMIT");
+        _rollback = Statement("ROLLBACK");
+    }
+
+    private SqliteCommand Statement(string sql)
+    {
+        var command = _connection!.CreateCommand();
+        command.CommandText = sql;
+        command.CommandTimeout = PreferenceStoreOptions.Seconds(_options.WriteTimeout);
+        return command;
     }
 
     /// <summary>Takes and drops the write lock once, so a read-only file shows at start rather than at the first gem.</summary>
@@ -188,12 +205,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // SQLite opens a file it may not write read-only without a word; only a write would tell.
             if (SQLitePCL.raw.sqlite3_db_readonly(_connection!.Handle, "main") == 1)
                 throw new SqliteException("attempt to write a readonly database", 8);
-            using var probe = _connection.BeginTransaction(deferred: false);
-            probe.Commit();
+            // At open the write lock may be waited for as long as opening itself.
+            _begin!.CommandTimeout = PreferenceStoreOptions.Seconds(_options.OpenTimeout);
+            _begin.ExecuteNonQuery();
+            _commit!.ExecuteNonQuery();
         }
         catch (SqliteException e) when (!StoreFailure.IsDamage(e))
         {
+            RollBack();
             ReportWriteFailure(e);
+        }
+        finally
+        {
+            _begin!.CommandTimeout = PreferenceStoreOptions.Seconds(_options.WriteTimeout);
         }
     }
 
@@ -294,18 +318,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_connection is null || _upsert is null) return false;
         try
         {
-            using (var transaction = _connection.BeginTransaction(deferred: false))
+            _begin!.ExecuteNonQuery();
+            foreach (var key in _unsaved)
             {
-                _upsert.Transaction = transaction;
-                foreach (var key in _unsaved)
-                {
-                    Bind(key, _values[key]);
-                    _upsert.ExecuteNonQuery();
-                    AfterStep(key);
-                }
-                transaction.Commit();
-                AfterStep("commit");
+                Bind(key, _values[key]);
+                _upsert.ExecuteNonQuery();
+                AfterStep(key);
             }
+            _commit!.ExecuteNonQuery();
+            AfterStep("commit");
             _unsaved.Clear();
             _unsavedKeys.Clear();
             if (_writeProblem is not null)
@@ -317,12 +338,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (SqliteException e)
         {
+            RollBack();
             ReportWriteFailure(e);
             return false;
         }
-        finally
+    }
+
+    /// <summary>Ends a transaction that failed part-way; there is none when beginning it failed.</summary>
+    private void RollBack()
+    {
+        if (_connection is null || SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
+        try
         {
-            _upsert.Transaction = null;
+            _rollback!.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // SQLite has rolled it back itself (as after a full disk).
         }
     }
 
@@ -362,6 +394,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (!Flush())
             _log.Error($"The player data store {FilePath} closes with {Values(_unsaved.Count)} unsaved: {string.Join(", ", _unsaved)}.");
         _upsert?.Dispose();
+        _begin?.Dispose();
+        _commit?.Dispose();
+        _rollback?.Dispose();
         _connection.Dispose();
         _connection = null;
         _upsert = null;

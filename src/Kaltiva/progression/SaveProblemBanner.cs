@@ -5,13 +5,13 @@ namespace Kaltiva.Progression;
 
 /// <summary>
 /// One line at the top of every screen while the player's progress cannot be saved, saying why; it goes away once
-/// the store saves again. Meanwhile it asks the store to retry every few seconds, so gems earned while the disk was
+/// the store saves again. Meanwhile it asks the store to retry every ten seconds (a retry on a locked file waits up to a second), so gems earned while the disk was
 /// full or the file locked are written as soon as that passes.
 /// </summary>
 public sealed class SaveProblemBanner : Component
 {
     /// <summary>Real seconds between two retries.</summary>
-    public const double RetrySeconds = 5;
+    public const double RetrySeconds = 10;
 
     public GameObject panel = null!;
     public Text label = null!;

@@ -10,7 +10,7 @@ namespace Kaltiva.Engine.Tests.Storage;
 /// </summary>
 public sealed class StoreOutOfReachTests : IDisposable
 {
-    private static readonly PreferenceStoreOptions Quick = new() { BusyTimeout = TimeSpan.FromSeconds(1) };
+    private static readonly PreferenceStoreOptions Quick = new() { OpenTimeout = TimeSpan.FromSeconds(1), WriteTimeout = TimeSpan.FromSeconds(1) };
     private readonly StoreFiles _files = new();
     private readonly List<string> _errors = new();
     private readonly Log _log;

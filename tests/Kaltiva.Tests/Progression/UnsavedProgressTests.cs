@@ -28,7 +28,7 @@ public sealed class UnsavedProgressTests : IDisposable
     [Fact]
     public void Gems_won_while_another_program_holds_the_file_show_a_line_stay_in_memory_and_are_written_once_it_lets_go()
     {
-        var store = SqlitePreferenceStore.Open(StorePath, new Log(console: false), new PreferenceStoreOptions { BusyTimeout = TimeSpan.FromSeconds(1) });
+        var store = SqlitePreferenceStore.Open(StorePath, new Log(console: false), new PreferenceStoreOptions { WriteTimeout = TimeSpan.FromSeconds(1) });
         using var rig = new GameRig(mode: GameDifficulty.HARD, store: store);
         rig.HoldSpawning();
         var banner = rig.Host.FindComponent<SaveProblemBanner>()!;
