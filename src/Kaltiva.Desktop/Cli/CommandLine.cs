@@ -32,7 +32,7 @@ public static class CommandLine
           --screenshot FILE      save the last frame as a PNG before exit
           --ads ready|never|flaky  how the simulated advert networks behave (default ready)
           --size WxH             window size (default 1280x720)
-          --msaa off|2x|4x       multisampling of the 3D world for this run (default: the stored setting, else 2x)
+          --msaa off|2x|4x       multisampling of the 3D world for this run (default: the stored setting, else 2x; off on a software renderer)
           --fixed-step           every frame advances the game by one frame of its rate; frames run back to back
           --seed N               with play: seeds the game's random draws, so a run with --fixed-step repeats
           --frame-stats          print the median, 95th percentile and worst frame time at exit

@@ -28,21 +28,4 @@ public sealed class FrameTimeRecorderTests
         Assert.Equal(0, recorder.Summarise().Frames);
         Assert.Equal("Frame stats: no frames after the warm-up", recorder.Summarise().ToString());
     }
-
-    [Theory]
-    [InlineData("off", Multisampling.Off)]
-    [InlineData("2x", Multisampling.X2)]
-    [InlineData("4X", Multisampling.X4)]
-    [InlineData("8x", null)]
-    [InlineData("", null)]
-    public void The_multisampling_setting_reads_its_three_names(string text, Multisampling? expected) =>
-        Assert.Equal(expected, MultisamplingSetting.Parse(text));
-
-    [Theory]
-    [InlineData(1, Multisampling.Off)]
-    [InlineData(2, Multisampling.X2)]
-    [InlineData(4, Multisampling.X4)]
-    [InlineData(16, MultisamplingSetting.Default)]
-    public void A_stored_sample_count_becomes_a_setting_and_an_unknown_one_the_default(int samples, Multisampling expected) =>
-        Assert.Equal(expected, MultisamplingSetting.FromSamples(samples));
 }

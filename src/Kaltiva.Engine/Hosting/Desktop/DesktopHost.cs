@@ -57,9 +57,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             FitToScreen();
-            var multisampling = _options.Multisampling
-                ?? MultisamplingSetting.FromSamples(Host.Preferences.GetInt(MultisamplingSetting.PreferenceKey, (int)MultisamplingSetting.Default));
-            Host.Log.Info($"Multisampling: {MultisamplingSetting.Name(multisampling)}");
+            var multisampling = ChooseMultisampling();
             using var renderer = new DesktopRenderer(Host, _options, multisampling, Host.Log);
             Loop(renderer);
             Host.Log.Info($"Window closed after {FramesRun} frames");
@@ -80,6 +78,28 @@ public sealed class DesktopHost : IDisposable
         int width = Math.Min(_options.Width, screenWidth), height = Math.Min(_options.Height, screenHeight);
         Raylib.SetWindowSize(width, height);
         Host.Log.Info($"The window size {_options.Width}x{_options.Height} is larger than the screen; it opens at {width}x{height}.");
+    }
+
+    /// <summary>The command line's choice, else the player's stored one, else the default for this renderer.</summary>
+    private Multisampling ChooseMultisampling()
+    {
+        var preferences = Host.Preferences;
+        var key = MultisamplingSetting.PreferenceKey;
+        if (_options.Multisampling is { } chosen)
+        {
+            Host.Log.Info($"Multisampling: {MultisamplingSetting.Name(chosen)} (command line)");
+            return chosen;
+        }
+        if (preferences.HasKey(key))
+        {
+            var stored = MultisamplingSetting.FromSamples(preferences.GetInt(key));
+            Host.Log.Info($"Multisampling: {MultisamplingSetting.Name(stored)} (stored setting)");
+            return stored;
+        }
+        var renderer = GlFunctions.RendererName();
+        var fallback = MultisamplingSetting.DefaultFor(renderer);
+        Host.Log.Info($"Multisampling: {MultisamplingSetting.Name(fallback)} (default for {renderer ?? "an unknown renderer"})");
+        return fallback;
     }
 
     private void Loop(DesktopRenderer renderer)

@@ -59,6 +59,16 @@ internal sealed unsafe class GlFunctions
         return loader.Missing ? null : gl;
     }
 
+    /// <summary>The name of the context's renderer ("llvmpipe ...", a GPU's name), or null when it cannot be read.</summary>
+    public static string? RendererName()
+    {
+        const uint renderer = 0x1F01;
+        var getString = (delegate* unmanaged<uint, byte*>)new Loader().Find("glGetString");
+        if (getString == null) return null;
+        var text = getString(renderer);
+        return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
+
     private sealed class Loader
     {
         private readonly nint _drawingLibrary;

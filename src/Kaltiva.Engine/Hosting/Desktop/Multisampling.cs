@@ -15,10 +15,24 @@ public static class MultisamplingSetting
     public const string PreferenceKey = "Multisampling";
 
     /// <summary>
-    /// 2x: the beats' and pillars' edges lose most of their stair steps for half the samples of 4x, which
-    /// keeps an ordinary laptop's integrated GPU well inside a 144 Hz frame at 1080p.
+    /// On a GPU, 2x: the beats' and pillars' edges lose most of their stair steps for half the sample
+    /// traffic of 4x, which keeps an ordinary laptop's integrated GPU well inside a 144 Hz frame at 1080p.
     /// </summary>
     public const Multisampling Default = Multisampling.X2;
+
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "swiftshader", "software rasterizer", "gdi generic", "basic render"];
+
+    /// <summary>
+    /// The default for a renderer by its name: off for a renderer that draws on the CPU, where every sample
+    /// is paid for by the processor (4 samples cost it about three times the frame), else <see cref="Default"/>.
+    /// </summary>
+    public static Multisampling DefaultFor(string? rendererName)
+    {
+        if (rendererName is null) return Default;
+        foreach (var software in SoftwareRenderers)
+            if (rendererName.Contains(software, StringComparison.OrdinalIgnoreCase)) return Multisampling.Off;
+        return Default;
+    }
 
     /// <summary>"off", "2x" or "4x"; null for anything else.</summary>
     public static Multisampling? Parse(string text) => text.Trim().ToLowerInvariant() switch
@@ -29,7 +43,7 @@ public static class MultisamplingSetting
         _ => null,
     };
 
-    /// <summary>The stored sample count as a setting; a missing or unknown value is the default.</summary>
+    /// <summary>The stored sample count as a setting; an unknown value is the default.</summary>
     public static Multisampling FromSamples(int samples) => samples switch
     {
         0 or 1 => Multisampling.Off,
