@@ -38,5 +38,7 @@ public static class GameSlots
         GameSceneManager.instance = null;
         GameLoading.instance = null;
         PopUpManager.instance = null;
+        SceneLoaderr.sceneToLoad = "";
+        SceneLoaderr.showad = false;
     }
 }

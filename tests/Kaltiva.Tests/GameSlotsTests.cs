@@ -57,8 +57,9 @@ public sealed class GameSlotsTests
         return RuntimeHelpers.GetUninitializedObject(type);
     }
 
+    // A text slot's empty value is the empty text.
     private static bool IsEmpty(object? value, Type type) =>
-        value is null || (type.IsValueType && value.Equals(RuntimeHelpers.GetUninitializedObject(type)));
+        value is null or "" || (type.IsValueType && value.Equals(RuntimeHelpers.GetUninitializedObject(type)));
 
     public class NothingProxy : DispatchProxy
     {

@@ -41,6 +41,9 @@ public sealed record AppOptions
 
     public bool FrameStats { get; init; }
 
+    /// <summary>A development switcher of the scenes in the window's corner; a player never meets it.</summary>
+    public bool DevScenes { get; init; }
+
     public double? Seconds { get; init; }
 
     public bool Json { get; init; }

@@ -36,6 +36,7 @@ public static class CommandLine
           --fixed-step           every frame advances the game by one frame of its rate; frames run back to back
           --seed N               with play: seeds the game's random draws, so a run with --fixed-step repeats
           --frame-stats          print the median, 95th percentile and worst frame time at exit
+          --dev-scenes           a development switcher of the scenes in the corner (F9 previous, F10 next)
           --verbose              show the window and sound libraries' own messages on the console
           --help                 show this text
         """;
@@ -84,6 +85,7 @@ public static class CommandLine
                 "--msaa" => options with { Multisampling = MultisamplingSetting.Parse(Value()) ?? throw new CommandLineError($"option {arg} takes off, 2x or 4x, not '{args[i]}'") },
                 "--fixed-step" => options with { FixedStep = true },
                 "--frame-stats" => options with { FrameStats = true },
+                "--dev-scenes" => options with { DevScenes = true },
                 "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
                 "--json" => options with { Json = true },
                 "--reaction" => options with { ReactionSeconds = NonNegativeDouble(arg, Value()) },

@@ -62,6 +62,7 @@ internal static class GameCommand
             Content = content,
             Loudness = loudness,
             FirstScene = play ? GameScens.GamePlay : GameScens.MainMenu,
+            DevSceneSwitcher = options.DevScenes,
             StartSong = startSong,
             BeforeFirstScene = play ? h => PlaySettings.Apply(h, options) : null,
         });

@@ -67,6 +67,9 @@ public sealed partial class GameHost : IDisposable
 
     public ViewService Views { get; }
 
+    /// <summary>Templates kept by name for the whole app run.</summary>
+    public TemplateLibrary Templates { get; } = new();
+
     public MainThreadQueue Dispatcher { get; }
 
     public AppInfo AppInfo { get; }

@@ -39,4 +39,7 @@ public sealed record GameSetup
     /// count frames from the run's start); the app lets the start-up scene open it on its first frame.
     /// </summary>
     public bool OpenFirstSceneAtOnce { get; init; }
+
+    /// <summary>A development switcher of the scenes in a corner (the app's --dev-scenes).</summary>
+    public bool DevSceneSwitcher { get; init; }
 }

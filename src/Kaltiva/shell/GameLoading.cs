@@ -1,16 +1,20 @@
-using System.Collections;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Scenes;
-using Kaltiva.Engine.Time;
 
 namespace Kaltiva.Shell;
 
 /// <summary>
 /// The loading scene's wait: loads the main menu in the background, waits for the start-up advert flow (testing once
 /// a second from 2.5 s on) and lets the menu in 2 s after it ended, or after <see cref="adBypassTime"/> at the latest.
+/// Every moment is kept relative to the component's creation, so frame lengths never add up to a later menu.
 /// </summary>
 public sealed class GameLoading : Component
 {
+    public const float LoadDelay = 0.5f;
+    public const float FirstTest = 2.5f;
+    public const float TestPeriod = 1f;
+    public const float MenuAfterFlow = 2f;
+
     /// <summary>The loading scene's component, while it waits.</summary>
     public static GameLoading? instance;
 
@@ -20,16 +24,14 @@ public sealed class GameLoading : Component
     /// <summary>The background load of the main menu.</summary>
     public SceneLoadOperation? ao;
 
-    /// <summary>Game seconds since the component was created (the loading screen shows what happens meanwhile).</summary>
-    public double SecondsWaited => Clock.Time - _createdAt;
-
     private double _createdAt;
+    private int _tests;
 
     protected override void OnCreated()
     {
         instance = this;
         _createdAt = Clock.Time;
-        CallLater(nameof(LoadAd), 0.5f, LoadAd);
+        CallLater(nameof(LoadAd), LoadDelay, LoadAd);
     }
 
     protected override void OnDestroyed()
@@ -37,29 +39,31 @@ public sealed class GameLoading : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Game seconds since the given moment after creation (negative before it).</summary>
+    private float Until(double sinceCreation) => (float)(_createdAt + sinceCreation - Clock.Time);
+
     private void LoadAd()
     {
         ao = Host.Scenes.LoadInBackground((int)GameScens.MainMenu);
         ao.AllowSceneActivation = false;
-        StartRoutine(WaitForStartUpAdvert());
-        CallLater(nameof(BypassAdShow), adBypassTime, BypassAdShow);
+        // The bypass goes first: when both fall on one moment, the bypass has already let the menu in.
+        CallLater(nameof(BypassAdShow), Until(LoadDelay + adBypassTime), BypassAdShow);
+        CallRepeating(nameof(TestStartUpAdvert), Until(FirstTest), TestPeriod, TestStartUpAdvert);
     }
 
-    private IEnumerator WaitForStartUpAdvert()
+    private void TestStartUpAdvert()
     {
-        var second = new WaitGameSeconds(1f);
-        yield return second;
-        yield return second;
-        while (!AdvertEngine.isStartUpAdShown) yield return second;
+        var testedAt = FirstTest + _tests++ * TestPeriod;
+        if (!AdvertEngine.isStartUpAdShown) return;
+        CancelCall(nameof(TestStartUpAdvert));
         CancelCall(nameof(BypassAdShow));
-        yield return new WaitGameSeconds(2f);
-        LetTheMenuIn();
+        CallLater(nameof(LetTheMenuIn), Until(testedAt + MenuAfterFlow), LetTheMenuIn);
     }
 
     /// <summary>The start-up advert flow never answered: the menu comes in anyway and the video network starts.</summary>
     private void BypassAdShow()
     {
-        StopAllRoutines();
+        CancelCall(nameof(TestStartUpAdvert));
         LetTheMenuIn();
         AdvertEngine.isStartUpAdShown = true;
         AdvertEngine.instance?.StartAdLoadedOrFaild();

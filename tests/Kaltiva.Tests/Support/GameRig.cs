@@ -29,8 +29,10 @@ internal sealed class GameRig : IDisposable
     /// <param name="before">Writes to the store once the player data is set up, before anything reads it.</param>
     /// <param name="store">The player data; an in-memory store when none is given.</param>
     /// <param name="songs">What the picker lists; one loud song when none is given.</param>
+    /// <param name="throughLoading">Start as the app does: the loading scene waits, then opens the first scene.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
-        bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null)
+        bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
+        bool throughLoading = false)
     {
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Logged.Add((level, line));
@@ -44,7 +46,7 @@ internal sealed class GameRig : IDisposable
             EffectSources = 6,
             Content = Content,
             FirstScene = firstScene,
-            OpenFirstSceneAtOnce = true,
+            OpenFirstSceneAtOnce = !throughLoading,
             Platform = new PlatformServices
             {
                 Interstitials = adverts ? Interstitials : null,

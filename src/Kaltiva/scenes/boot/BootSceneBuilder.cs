@@ -29,6 +29,10 @@ public static class BootSceneBuilder
             AdvertObject.Create(host, Content.AdvertSettings.Load(), interstitials, videos);
 
         host.CreateObject(nameof(GameSceneManager)).AddComponent<GameSceneManager>();
+        var loader = host.CreateTemplate(SceneLoaderr.TemplateName);
+        loader.AddComponent<SceneLoaderr>();
+        host.Templates.Add(SceneLoaderr.TemplateName, loader);
+        if (setup.DevSceneSwitcher) SceneSwitcherBuilder.Build(host, setup);
 
         // The plain start waits here for the adverts while the songs render; a run from the command line goes straight in.
         if (setup.FirstScene == GameScens.MainMenu) LoadingScreenBuilder.Build(host, setup);

@@ -1,0 +1,210 @@
+using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.Input;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Gameplay;
+using Kaltiva.Music;
+using Kaltiva.Progression;
+using Kaltiva.Scenes;
+using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
+
+namespace Kaltiva.Tests.Shell;
+
+[Collection(GameCollection.Name)]
+public sealed class MainMenuTests
+{
+    private static GameRig Menu(bool adverts = false)
+    {
+        var rig = new GameRig(firstScene: GameScens.MainMenu, adverts: adverts);
+        rig.Seconds(0.5);
+        return rig;
+    }
+
+    private static T Find<T>(GameRig rig, string name) where T : class =>
+        rig.Host.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");
+
+    private static void Click(GameRig rig, string name)
+    {
+        Find<Button>(rig, name).Click();
+        rig.Frames(1);
+    }
+
+    private static MenuNavigator Navigator(GameRig rig) => rig.Host.FindComponent<MenuNavigator>()!;
+
+    [Fact]
+    public void The_panels_come_up_a_quarter_of_a_second_after_the_menu_opens_on_the_home_panel_with_play_focused()
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu);
+        var panels = rig.Host.Objects.First(o => o.Name == "MainMenuPanels");
+
+        rig.Seconds(0.2);
+        Assert.False(panels.ActiveSelf);
+        rig.Seconds(0.1);
+        Assert.True(panels.ActiveSelf);
+        Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
+        Assert.Equal("PlayButton", rig.Host.Ui.Focused?.GameObject.Name);
+    }
+
+    [Fact]
+    public void The_keyboard_walks_the_home_panel_opens_settings_and_esc_comes_back_then_asks_before_leaving()
+    {
+        using var rig = Menu();
+
+        rig.Key(Key.Down);
+        Assert.Equal("SettingsButton", rig.Host.Ui.Focused?.GameObject.Name);
+        rig.Key(Key.Enter);
+        rig.Seconds(0.3);
+        Assert.Equal(MenuPanels.Settings, Navigator(rig).Current);
+        rig.Key(Key.Escape);
+        rig.Seconds(0.3);
+        Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
+
+        var prompt = rig.Host.FindComponent<ModalPopup>()!;
+        rig.Key(Key.Escape);
+        Assert.True(prompt.IsShown);
+        rig.Key(Key.Escape);
+        Assert.False(prompt.IsShown);
+        Assert.False(rig.Host.HasQuit);
+        rig.Key(Key.Escape);
+        rig.Seconds(0.3);
+        Click(rig, "Leave");
+        Assert.True(rig.Host.HasQuit);
+    }
+
+    [Fact]
+    public void The_settings_store_each_change_at_once_and_the_music_is_heard_at_its_new_volume()
+    {
+        using var rig = Menu();
+        Click(rig, "SettingsButton");
+        rig.Seconds(0.3);
+        var store = rig.Host.Preferences;
+
+        var music = rig.Host.Find("MusicRow")!.GetComponentInChildren<Slider>()!;
+        Assert.Equal(1f, music.Value);
+        rig.Key(Key.Left);
+        Assert.Equal(0.9f, store.GetFloat(PlayerDataKeys.MusicVolume), 3);
+        Assert.Equal(0.9f, rig.Music.bgAudioSource.Volume, 3);
+
+        rig.Host.Find("EffectsRow")!.GetComponentInChildren<Slider>()!.Value = 0.25f;
+        Assert.Equal(0.25f, store.GetFloat(PlayerDataKeys.SaberSlashVolume));
+        Click(rig, "Multisampling4X");
+        Assert.Equal(4, store.GetInt(MultisamplingSetting.PreferenceKey));
+        var vibration = Find<Toggle>(rig, "VibrationToggle");
+        Assert.True(vibration.IsOn);
+        vibration.IsOn = false;
+        Assert.Equal(0, store.GetInt(PlayerDataKeys.IsVibrationEnabled));
+    }
+
+    [Fact]
+    public void Play_then_a_song_starts_the_run_four_seconds_later_under_the_loading_popup_and_the_menu_stays_alive_meanwhile()
+    {
+        using var rig = Menu();
+        Click(rig, "PlayButton");
+        rig.Seconds(0.3);
+        Assert.Equal(MenuPanels.Songs, Navigator(rig).Current);
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.SeletedMusic, -1));
+
+        Click(rig, "Play");
+        var popup = rig.Host.Objects.First(o => o.Name == MenuPanels.GameLoadingPopup);
+        Assert.True(popup.ActiveSelf);
+        var bar = popup.GetComponentInChildren<ProgressBar>()!;
+        rig.Seconds(2);
+        Assert.InRange(bar.Value, 0.45f, 0.55f);
+        Assert.True(rig.Music.bgAudioSource.Volume < 0.5f);
+        rig.Seconds(1.8);
+        Assert.Equal((int)GameScens.MainMenu, rig.Host.Scenes.ActiveSceneIndex);
+
+        rig.Seconds(0.3);
+        Assert.Equal((int)GameScens.GamePlay, rig.Host.Scenes.ActiveSceneIndex);
+        rig.Seconds(1);
+        Assert.False(rig.Hud.isGameOver);
+        Assert.True(rig.Music.bgAudioSource.IsPlaying);
+        Assert.NotNull(SpawningManager.instance);
+    }
+
+    [Fact]
+    public void Returning_home_from_a_paused_run_opens_the_menu_with_time_running()
+    {
+        using var rig = new GameRig();
+        rig.Seconds(1);
+        rig.Hud.PauseGame();
+        rig.Seconds(1);
+        Assert.Equal(0f, rig.Host.Clock.TimeScale);
+
+        rig.Hud.Home();
+        rig.Frames(2);
+
+        Assert.Equal((int)GameScens.MainMenu, rig.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal(1f, rig.Host.Clock.TimeScale);
+        Assert.Same(rig.Host.FindComponent<PopUpManager>(), PopUpManager.instance);
+    }
+
+    [Fact]
+    public void A_reward_popup_over_the_music_loading_popup_leaves_it_up_and_only_the_reward_popup_goes_after_five_seconds()
+    {
+        using var rig = Menu();
+        var popUps = PopUpManager.instance!;
+        var music = rig.Host.Objects.First(o => o.Name == MenuPanels.MusicLoadingPopup);
+        var reward = rig.Host.Objects.First(o => o.Name == MenuPanels.RewardPopup);
+
+        popUps.ShowMusicLoadingPopup();
+        rig.Seconds(1);
+        popUps.ShowRewardPopup(Sprite.Star, Sprite.Diamond, 30);
+        rig.Frames(1);
+        Assert.Equal("30", reward.GetComponent<RewardCollectionPopUpController>()!.totalAwardTxt!.Content);
+        Assert.Same(reward, popUps.popup);
+
+        rig.Seconds(4.7);
+        Assert.True(reward.ActiveSelf);
+        rig.Seconds(0.6);
+        Assert.False(reward.ActiveSelf);
+        Assert.True(music.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hide_with_nothing_shown_does_nothing_and_a_popup_name_the_menu_lacks_is_logged_and_shows_nothing()
+    {
+        using var rig = Menu();
+        var popUps = PopUpManager.instance!;
+
+        popUps.HideMusicLoadingPopup();
+        rig.Frames(1);
+        Assert.Null(popUps.popup);
+
+        popUps.ShowMusicLoadingPopup();
+        var shown = popUps.popup;
+        popUps.sceneLoadingPopupString = "NoSuchPopup";
+        popUps.ShowGameLoadingPopup();
+        rig.Frames(1);
+
+        Assert.Same(shown, popUps.popup);
+        Assert.Equal(1, rig.CountErrors("No popup named 'NoSuchPopup' in this scene; nothing shown"));
+        Assert.False(rig.Host.Objects.First(o => o.Name == MenuPanels.GameLoadingPopup).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_music_file_dropped_on_the_home_panel_opens_the_songs_with_every_mode_open_for_it()
+    {
+        using var rig = Menu();
+        var path = Path.Combine(Path.GetTempPath(), $"kaltiva-menu-{Guid.NewGuid():N}.wav");
+        File.WriteAllBytes(path, WavFile.Tone(seconds: 2));
+        try
+        {
+            rig.Host.Input.QueueFileDrop(path);
+            rig.Frames(1);
+            Assert.Equal(MenuPanels.Songs, Navigator(rig).Current);
+            Assert.True(rig.Host.Objects.First(o => o.Name == MenuPanels.MusicLoadingPopup).ActiveSelf);
+            rig.Host.FindComponent<SongPicker>()!.PendingLoad?.Wait();
+            rig.Seconds(0.5);
+
+            Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.IsMyMusicModes));
+            Assert.Equal(Path.GetFileNameWithoutExtension(path), rig.Music.selectedBGAudioClip!.Name);
+            Assert.False(rig.Host.Objects.First(o => o.Name == MenuPanels.MusicLoadingPopup).ActiveSelf);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
