@@ -73,6 +73,22 @@ internal ref struct FlacBitReader
 
     public int ReadRice(int parameter)
     {
+        // Most codes sit whole in the cache: the quotient's zeros, its stop bit and the remainder in one step.
+        if (_cache != 0)
+        {
+            int lead = BitOperations.LeadingZeroCount(_cache);
+            int total = lead + 1 + parameter;
+            if (total <= _cached && (uint)lead <= (uint.MaxValue >> parameter))
+            {
+                ulong rest = (_cache << lead) << 1;
+                uint remainder = parameter == 0 ? 0 : (uint)(rest >> (64 - parameter));
+                _cache = rest << parameter;
+                _cached -= total;
+                uint value = ((uint)lead << parameter) | remainder;
+                return (int)(value >> 1) ^ -(int)(value & 1);
+            }
+        }
+
         uint q = ReadUnary();
         if (q > (uint.MaxValue >> parameter))
             throw new InvalidDataException("corrupt residual");
