@@ -15,7 +15,6 @@ public sealed class AudioMixer : IDisposable
     private readonly SourceState[] _published = new SourceState[MaxSources];
     private readonly SourceStatus[] _status = new SourceStatus[MaxSources];
     private readonly Voice[] _voices = new Voice[MaxSources];
-    private readonly float[] _ringBlock = new float[SpectrumRing.Length];
     private int _slotCount;
     private int _nextOccupant = 1;
     private int _publishedVersion;
@@ -107,17 +106,13 @@ public sealed class AudioMixer : IDisposable
     /// Moves the next <paramref name="frames"/> frames of the mix on without producing it, for an output no one
     /// hears: positions, clip ends and what every source's spectrum reads come out as <see cref="Render"/>'s would.
     /// </summary>
-    /// <param name="unread">
-    /// How many of the first frames no spectrum will read: renders of the same host frame follow before any reader
-    /// comes, and push them out of the rings.
-    /// </param>
-    public void RenderUnheard(int frames, int unread = 0)
+    public void RenderUnheard(int frames)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
-        Mix(Span<float>.Empty, frames, unread);
+        Mix(Span<float>.Empty, frames);
     }
 
-    private void Mix(Span<float> output, int frames, int unread = 0)
+    private void Mix(Span<float> output, int frames)
     {
         if (_disposed)
             return;
@@ -136,7 +131,7 @@ public sealed class AudioMixer : IDisposable
         if (!_paused)
         {
             for (int i = 0; i < count; i++)
-                _voices[i].Mix(output, frames, OutputSampleRate, unread, _ringBlock);
+                _voices[i].Mix(output, frames, OutputSampleRate);
         }
 
         lock (_gate)

@@ -34,10 +34,8 @@ public sealed class SilentAudioOutput : IAudioOutput
         while (frames > 0)
         {
             int n = (int)Math.Min(frames, ChunkFrames);
-            // In the device's block size: a volume change glides over the start of each block. The spectrum is
-            // read between host frames, so only the frame's last ring-full of sound can be read.
-            long unread = frames - SpectrumRing.Length;
-            mixer.RenderUnheard(n, (int)Math.Clamp(unread, 0, n));
+            // In the device's block size: a volume change glides over the start of each block.
+            mixer.RenderUnheard(n);
             frames -= n;
         }
     }

@@ -54,21 +54,24 @@ internal struct Voice
 
     /// <summary>
     /// Adds this voice into <paramref name="output"/> (stereo interleaved, <paramref name="frames"/> frames) and
-    /// advances it. An empty <paramref name="output"/> is a render no one hears: only the position and the
-    /// spectrum ring move, and the ring only with the frames that can still be read when a reader comes (not the
-    /// first <paramref name="unread"/>, nor any before the last <see cref="SpectrumRing.Length"/>), each the
-    /// sample the full render gives, gathered in <paramref name="ringBlock"/> and written at once.
+    /// advances it. An empty <paramref name="output"/> is a render no one hears: the position moves on (many
+    /// frames at once, to the same double) and what the spectrum ring would get is kept for it, to be written
+    /// only if a reader comes while it can still be read.
     /// </summary>
-    public void Mix(Span<float> output, int frames, int outputRate, int unread, Span<float> ringBlock)
+    public void Mix(Span<float> output, int frames, int outputRate)
     {
         var ring = Ring;
         if (ring is null)
             return;
+        bool heard = !output.IsEmpty;
         lock (ring.Gate)
         {
             if (!Playing)
             {
-                ring.WriteSilence(frames);
+                if (heard)
+                    ring.WriteSilence(frames);
+                else
+                    ring.DeferSilence(frames);
                 return;
             }
 
@@ -76,78 +79,113 @@ internal struct Voice
             int count = FrameCount;
             bool stereo = Channels == 2;
             bool loop = Loop;
-            bool heard = !output.IsEmpty;
             double step = (double)SampleRate / outputRate * Pitch;
             double pos = Position;
-            int ringFrom = heard ? 0 : Math.Clamp(Math.Max(unread, frames - SpectrumRing.Length), 0, frames);
 
             // Volume glides to its new value over the first frames of a render so steps do not click.
             int ramp = Math.Min(frames, 256);
             float volume = Volume;
             float volumeStep = ramp > 0 ? (TargetVolume - volume) / ramp : 0f;
 
-            int f = 0;
-            bool ended = false;
-            // Frames that neither reach the ear nor stay in the ring: only the position and the glide move.
-            for (; f < ringFrom && !ended; f++)
+            int f;
+            bool ended;
+            if (heard)
             {
-                if (f < ramp)
-                    volume += volumeStep;
-                ended = Advance(ref pos, step, count, loop);
-            }
-
-            for (; f < frames && !ended; f++)
-            {
-                int i0 = (int)pos;
-                float t = (float)(pos - i0);
-                int i1 = i0 + 1;
-                if (i1 >= count)
-                    i1 = loop ? 0 : i0;
-                float l = stereo ? Interpolate(data[i0 * 2], data[i1 * 2], t) : Interpolate(data[i0], data[i1], t);
-                if (f < ramp)
-                    volume += volumeStep;
-                l *= volume;
-                if (heard)
+                f = 0;
+                ended = false;
+                for (; f < frames && !ended; f++)
                 {
+                    float l = Left(data, stereo, count, loop, pos, out int i0, out int i1, out float t);
+                    if (f < ramp)
+                        volume += volumeStep;
+                    l *= volume;
                     float r = stereo ? Interpolate(data[i0 * 2 + 1], data[i1 * 2 + 1], t) * volume : l;
                     output[f * 2] += l;
                     output[f * 2 + 1] += r;
                     ring.Write(l);
+                    ended = Step(ref pos, step, count, loop);
                 }
-                else
+            }
+            else
+            {
+                var segment = new RingSegment
                 {
-                    ringBlock[f - ringFrom] = l;
-                }
-
-                ended = Advance(ref pos, step, count, loop);
+                    Samples = data, Stereo = stereo, Count = count, Loop = loop, Position = pos, Step = step,
+                    Volume = volume, VolumeStep = volumeStep, Ramp = ramp,
+                };
+                f = Move(ref pos, step, count, loop, frames, out ended);
+                segment.SoundFrames = f;
+                segment.SilentFrames = frames - f;
+                ring.Defer(segment);
             }
 
-            if (!heard && f > ringFrom)
-                ring.Write(ringBlock[..(f - ringFrom)]);
+            if (ended)
+            {
+                Playing = false;
+                Samples = null;
+                pos = 0;
+            }
+
             Position = pos;
             Volume = TargetVolume;
-            if (f < frames)
+            if (heard && f < frames)
                 ring.WriteSilence(frames - f);
         }
     }
 
-    /// <summary>Moves one output frame on; true when a clip that does not loop has just ended (the voice then stops).</summary>
+    /// <summary>Channel 0 at a position, between its two neighbouring frames (the last one's neighbour is the first when looping).</summary>
+    public static float Left(short[] data, bool stereo, int count, bool loop, double pos, out int i0, out int i1, out float t)
+    {
+        i0 = (int)pos;
+        t = (float)(pos - i0);
+        i1 = i0 + 1;
+        if (i1 >= count)
+            i1 = loop ? 0 : i0;
+        return stereo ? Interpolate(data[i0 * 2], data[i1 * 2], t) : Interpolate(data[i0], data[i1], t);
+    }
+
+    /// <summary>
+    /// Moves a position on by up to <paramref name="frames"/> output frames as frame after frame would, a looping
+    /// clip wrapping round; returns the frames moved, fewer (the last counted) when a clip that does not loop ends.
+    /// </summary>
+    public static int Move(ref double pos, double step, int count, bool loop, int frames, out bool ended)
+    {
+        ended = false;
+        int f = 0;
+        while (f < frames)
+        {
+            // Frames that surely stay short of the end go at once; the last few before it one by one.
+            double room = step > 0 ? (count - pos) / step - 2 : double.PositiveInfinity;
+            int sure = room >= frames - f ? frames - f : (int)Math.Max(0, room);
+            if (sure > 0)
+            {
+                pos = ExactSteps.Add(pos, step, sure);
+                f += sure;
+                continue;
+            }
+
+            f++;
+            if (Step(ref pos, step, count, loop))
+            {
+                ended = true;
+                return f;
+            }
+        }
+
+        return f;
+    }
+
+    /// <summary>Moves one output frame on; true when a clip that does not loop has just reached its end.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private bool Advance(ref double pos, double step, int count, bool loop)
+    private static bool Step(ref double pos, double step, int count, bool loop)
     {
         pos += step;
         if (pos < count)
             return false;
-        if (loop)
-        {
-            pos %= count;
-            return false;
-        }
-
-        Playing = false;
-        Samples = null;
-        pos = 0;
-        return true;
+        if (!loop)
+            return true;
+        pos %= count;
+        return false;
     }
 
     /// <summary>The value between two neighbouring samples, <paramref name="t"/> of the way from the first; offline analysis reads the same.</summary>

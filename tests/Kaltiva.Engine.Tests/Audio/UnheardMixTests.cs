@@ -71,7 +71,8 @@ public sealed class UnheardMixTests
     [InlineData(1.0 / 144)]
     [InlineData(1.0 / 15)]   // 3200: the start of each frame's sound is never read
     [InlineData(0.25)]
-    public void Spectra_positions_and_clip_ends_match_a_full_render(double frameSeconds)
+    [InlineData(1021.0 / Rate, 96.0 / Rate)]  // a long frame then a short one: a read starts inside a volume glide
+    public void Spectra_positions_and_clip_ends_match_a_full_render(params double[] frameSeconds)
     {
         using var heard = new Side(heard: true);
         using var unheard = new Side(heard: false);
@@ -87,17 +88,21 @@ public sealed class UnheardMixTests
                 if (frame % 5 == 0) side.Music.Volume = 0.3f + frame % 3 * 0.3f;
                 if (frame == 150) side.Music.Stop();
                 if (frame == 170) side.Music.Play();
-                side.Frame(frameSeconds);
+                side.Frame(frameSeconds[frame % frameSeconds.Length]);
             }
 
+            Assert.Equal((heard.Music.IsPlaying, heard.Music.Time, heard.Effect.IsPlaying, heard.Effect.Time),
+                (unheard.Music.IsPlaying, unheard.Music.Time, unheard.Effect.IsPlaying, unheard.Effect.Time));
+            // Read every third frame, as the game's sampler reads less often than frames run: what is read then
+            // may begin several renders back.
+            if (frame % 3 != 2)
+                continue;
             heard.Music.GetSpectrumData(a);
             unheard.Music.GetSpectrumData(b);
             Assert.True(a.AsSpan().SequenceEqual(b), $"music spectrum differs at frame {frame}");
             heard.Effect.GetSpectrumData(a);
             unheard.Effect.GetSpectrumData(b);
             Assert.True(a.AsSpan().SequenceEqual(b), $"effect spectrum differs at frame {frame}");
-            Assert.Equal((heard.Music.IsPlaying, heard.Music.Time, heard.Effect.IsPlaying, heard.Effect.Time),
-                (unheard.Music.IsPlaying, unheard.Music.Time, unheard.Effect.IsPlaying, unheard.Effect.Time));
         }
     }
 }
