@@ -61,7 +61,7 @@ internal static class AudioDecoder
     {
         int channels = reader.Channels;
         long declared = reader.DeclaredFrames;
-        long maxFrames = Math.Min((long)limits.MaxSeconds * reader.SampleRate, Math.Min(limits.MaxSampleBytes / 2, Array.MaxLength) / channels);
+        long maxFrames = limits.MaxFrames(channels, reader.SampleRate);
         long capacity = declared >= 0 ? declared : Math.Min(maxFrames, reader.SampleRate * 60L);
         var samples = new short[capacity * channels];
         long frames = 0;

@@ -18,6 +18,10 @@ public sealed record AudioLimits
 
     public long MaxSampleBytes { get; init; } = DefaultMaxSampleBytes;
 
+    /// <summary>The most frames a clip may hold under the length and byte limits (not the machine's memory).</summary>
+    public long MaxFrames(int storedChannels, int sampleRate) =>
+        Math.Min((long)MaxSeconds * sampleRate, Math.Min(MaxSampleBytes / sizeof(short), Array.MaxLength) / storedChannels);
+
     /// <summary>
     /// Refuses a clip of <paramref name="frames"/> frames that is too long, would take more than the byte limit as
     /// 16-bit samples, or more than half the memory the runtime may use here (the machine's, or its container's

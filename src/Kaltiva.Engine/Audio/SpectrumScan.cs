@@ -17,6 +17,7 @@ public sealed class SpectrumScan : IDisposable
     private readonly SpectrumRing _ring = new();
     private readonly SpectrumAnalyzer _analyzer = new();
     private readonly double _step;
+    private readonly long _maxFrames;
     private long _windowFirst;
     private int _windowCount;
     private long _decoded;
@@ -33,7 +34,8 @@ public sealed class SpectrumScan : IDisposable
         BlockDecoded = blockDecoded;
         OutputSampleRate = outputSampleRate;
         _window = new short[WindowFrames * reader.Channels];
-        _step = (double)reader.SampleRate / outputSampleRate * 1f;
+        _step = (double)reader.SampleRate / outputSampleRate * 1f; // a voice's step at pitch 1
+        _maxFrames = limits.MaxFrames(reader.Channels, reader.SampleRate);
     }
 
     /// <summary>Opens a file as <see cref="AudioClip.FromFile(string, AudioLimits)"/> would, checking the same things first.</summary>
@@ -178,7 +180,8 @@ public sealed class SpectrumScan : IDisposable
                 return;
             }
 
-            if (_reader.DeclaredFrames < 0)
+            // A song too long to play is refused here too, though the scan itself never holds it.
+            if (_reader.DeclaredFrames < 0 && _decoded + n > _maxFrames)
                 _limits.Check(_decoded + n, channels, SampleRate);
             BlockDecoded?.Invoke(room[..(n * channels)]);
             _windowCount += n;
