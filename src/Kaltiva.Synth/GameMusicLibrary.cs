@@ -148,7 +148,7 @@ public sealed class GameMusicLibrary
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new MusicCacheException(CacheFolder, e.Message, e);
+                throw new MusicCacheException(CacheFolder, WithoutPath(e.Message), e);
             }
             progress?.Invoke(1f);
             return true;
@@ -157,6 +157,10 @@ public sealed class GameMusicLibrary
 
     /// <summary>How the cache writes a new file; tests put a full disk here.</summary>
     internal Action<string, ReadOnlySpan<byte>> WriteFile { get; init; } = CacheFiles.WriteNew;
+
+    // The system's message ends with the temporary file's name, which is gone by now: the folder says enough.
+    static string WithoutPath(string message) =>
+        message.IndexOf(" : '", StringComparison.Ordinal) is > 0 and var cut ? message[..cut] : message;
 
     void CheckKnown(string id)
     {

@@ -28,11 +28,14 @@ public static class MusicPlayer
             m.ObjectBoughtAudioClip = effects.ObjectBought;
         });
 
+    /// <summary>The source's default song, else its first; null when it has none.</summary>
+    public static SongInfo? DefaultSong(ISongSource songs) => songs.Songs.FirstOrDefault(s => s.IsDefault) ?? songs.Songs.FirstOrDefault();
+
     /// <summary>The source's default song (else its first), decoded now; null with a logged line when it cannot be played, null when it is still being prepared.</summary>
     public static AudioClip? DefaultMusic(ISongSource songs, ILog log)
     {
-        var song = songs.Songs.FirstOrDefault(s => s.IsDefault) ?? songs.Songs.FirstOrDefault();
-        // Still rendering on a first start: the picker plays it once it is ready.
+        var song = DefaultSong(songs);
+        // Still rendering on a first start: it plays once it is ready (DefaultMusicWhenReady, or the picker).
         if (song is null || songs.Readiness(song.Id).State != SongState.Ready) return null;
         try
         {

@@ -82,13 +82,7 @@ public sealed class SongPickerTests : IDisposable
     {
         var t = new GameTestHost();
         t.CreateAudioManager(null);
-        var catalog = TestSongs.Catalog(TestSongs.WithSecondSong("second", isDefault: false, bpm: 96));
-        var library = new GameMusicLibrary(Path.Combine(_folder, "music"), catalog, new RenderOptions(11025)) { WriteFile = write ?? ((path, bytes) => File.WriteAllBytes(path, bytes.ToArray())) };
-        var shelf = new SongShelf(library, t.Log);
-        var work = new List<Action>();
-        var renders = new MusicRenderQueue(library, library.Songs.Select(s => s.Id), workers: 1) { StartWork = work.Add };
-        shelf.RenderInBackground(renders, t.Host.Dispatcher);
-        renders.Start();
+        var (shelf, work) = RenderingShelf.Create(_folder, t.Log, t.Host.Dispatcher, write);
         t.Host.Scenes.Register(new SceneDefinition(2, "Run", h => h.CreateObject("Run")));
         var (picker, status) = AddPicker(t, shelf);
         return (t, picker, status, work);

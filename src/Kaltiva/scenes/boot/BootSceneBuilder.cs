@@ -23,6 +23,12 @@ public static class BootSceneBuilder
 
         var music = setup.StartSong ?? MusicPlayer.DefaultMusic(setup.Songs, host.Log);
         MusicPlayer.Create(host, music, setup.Effects, setup.EffectSources, loopMusic: true, setup.Loudness);
+        if (music is null && MusicPlayer.DefaultSong(setup.Songs) is { } song && setup.Songs.Readiness(song.Id).State == SongState.Preparing)
+            host.CreateObject("DefaultMusicWhenReady").AddComponent<DefaultMusicWhenReady>(w =>
+            {
+                w.songSource = setup.Songs;
+                w.songId = song.Id;
+            });
 
         // The fresh-install flag is set above (player data comes first), so the adverts see it.
         if (setup.Platform is { Interstitials: { } interstitials, RewardedVideos: { } videos })
