@@ -81,6 +81,12 @@ public sealed class MenuNavigator : Component
         while (_open.Count > 1) Back();
     }
 
+    /// <summary>The focus goes back to the open panel's first control (after a prompt over it closes).</summary>
+    public void FocusCurrent()
+    {
+        if (_open.Count > 0 && _panels[Current].FirstFocus is { } first) Host.Ui.Focus(first);
+    }
+
     private void Show(string name, MenuPanel panel)
     {
         Host.Views.Show(name);

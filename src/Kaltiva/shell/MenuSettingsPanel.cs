@@ -7,7 +7,8 @@ using Kaltiva.Progression;
 namespace Kaltiva.Shell;
 
 /// <summary>
-/// The menu's settings: music volume (heard at once), multisampling (from the next start) and vibration, each stored
+/// The menu's settings: music volume (heard at once), multisampling (from the next start; until chosen, the renderer
+/// picks for the machine) and vibration, each stored
 /// the moment it changes. The effect volume's slider belongs to the effect volume keeper beside it.
 /// </summary>
 public sealed class MenuSettingsPanel : Component
@@ -44,7 +45,9 @@ public sealed class MenuSettingsPanel : Component
     {
         var store = Host.Preferences;
         musicSlider?.SetValueWithoutNotify(AudioManager.instance?.musicVolume ?? store.GetFloat(PlayerDataKeys.MusicVolume, 1f));
-        var samples = (int)MultisamplingSetting.FromSamples(store.GetInt(MultisamplingSetting.PreferenceKey, (int)MultisamplingSetting.Default));
+        // Never chosen: the renderer picks for the machine, and no choice is lit.
+        var key = MultisamplingSetting.PreferenceKey;
+        var samples = store.HasKey(key) ? (int)MultisamplingSetting.FromSamples(store.GetInt(key)) : 0;
         multisamplingTabs?.SelectWithoutNotify(Array.IndexOf(SampleChoices, samples));
         vibrationToggle?.SetIsOnWithoutNotify(store.GetInt(PlayerDataKeys.IsVibrationEnabled, 1) == 1);
     }

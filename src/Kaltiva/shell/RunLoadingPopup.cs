@@ -30,13 +30,5 @@ public sealed class RunLoadingPopup : Component
         if (progressBar is not null && secondsToFill > 0f) progressBar.Value = (float)((Clock.Time - _shownAt) / secondsToFill);
     }
 
-    private string SongTitle()
-    {
-        var clip = AudioManager.instance?.selectedBGAudioClip;
-        if (clip is null) return "Your song";
-        if (songSource is not null)
-            foreach (var song in songSource.Songs)
-                if (song.Id == clip.Name) return song.Title;
-        return clip.Name;
-    }
+    private string SongTitle() => AudioManager.instance?.selectedBGAudioClip is { } clip ? PlayingSong.Title(songSource, clip) : "Your song";
 }

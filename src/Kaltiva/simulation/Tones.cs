@@ -13,6 +13,16 @@ public static class Tones
         return AudioClip.FromSamples(name, samples, 1, rate);
     }
 
+    /// <summary>A low tone that sounds for the first half of every beat: a steady pulse the beat detection hears.</summary>
+    public static AudioClip Pulses(string name, double seconds, double beatsPerSecond = 2, double hz = 60, float amplitude = 0.9f, int rate = 44100)
+    {
+        var samples = new float[(int)(seconds * rate)];
+        var beat = rate / beatsPerSecond;
+        for (var i = 0; i < samples.Length; i++)
+            if (i % beat < beat / 2) samples[i] = amplitude * MathF.Sin((float)(2 * Math.PI * hz * i / rate));
+        return AudioClip.FromSamples(name, samples, 1, rate);
+    }
+
     /// <summary>Two slashes, a miss, a burst, a gem, a click and a purchase, each a short tone.</summary>
     public static SoundEffects Effects() => new()
     {

@@ -14,8 +14,9 @@ internal static class HomePanelBuilder
         var height = ui.Spacing.buttonHeight;
         var step = height + ui.Spacing.rowGap * 2;
 
-        ui.Label(panel.Transform, "Tagline", "Cut the beat of the music", ui.Fonts.subtitle, colours.muted, UiPlace.At(Anchor.Top, 800, 40).Shifted(0, 24));
-        var column = ui.Node(panel.Transform, "HomeButtons", UiPlace.At(Anchor.Center, MenuLayout.HomeButtonWidth, 4 * step).Shifted(0, -40).Centered());
+        var logo = ui.Label(panel.Transform, "Logo", "KALTIVA", ui.Fonts.display * 1.25f, colours.title, UiPlace.At(Anchor.Top, 900, 104).Shifted(0, 4), bold: true);
+        ui.Label(panel.Transform, "Tagline", "cut the beat of your music", ui.Fonts.subtitle, colours.muted, UiPlace.At(Anchor.Top, 800, 40).Shifted(0, 108));
+        var column = ui.Node(panel.Transform, "HomeButtons", UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, 4 * step).Shifted(0, 168));
         var buttons = new List<(string Name, string Label, Engine.Color Colour, Action Press)>
         {
             ("PlayButton", "PLAY", colours.play, () => navigator.Open(MenuPanels.Songs)),
@@ -32,7 +33,8 @@ internal static class HomePanelBuilder
             first ??= button;
         }
         ui.Label(panel.Transform, "Hint", "Arrows or Tab: move    Enter: choose    Esc: back    Drop a music file on the window to play it",
-            ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Bottom, 1100, 30).Shifted(0, -170));
+            ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 1100, 30).Shifted(0, 168 + buttons.Count * step));
+        shared.Beat.pulseTarget = logo.Transform;
         navigator.Register(MenuPanels.Home, panel, first);
     }
 }

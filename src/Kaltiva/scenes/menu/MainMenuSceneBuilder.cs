@@ -19,7 +19,7 @@ public static class MainMenuSceneBuilder
         host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = ui.Colors.screenClear);
 
         var root = ui.Canvas("MenuCanvas").Transform;
-        MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);
+        var beat = MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);
         var panels = ui.Stretched(root, "MainMenuPanels");
 
         var navigator = host.CreateObject(nameof(MenuNavigator)).AddComponent<MenuNavigator>();
@@ -30,7 +30,7 @@ public static class MainMenuSceneBuilder
             p.userAwardPopupString = MenuPanels.RewardPopup;
         });
         var counters = host.CreateObject(nameof(GemsCounterController)).AddComponent<GemsCounterController>();
-        var shared = new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters);
+        var shared = new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters, beat);
 
         MenuTopBarBuilder.Build(shared);
         SongPanelBuilder.Build(shared);

@@ -8,11 +8,11 @@ namespace Kaltiva.Scenes;
 /// <summary>Behind the menu: a glow, and the music's eight bands as a wide equaliser along the bottom, live.</summary>
 internal static class MenuBackdropBuilder
 {
-    public const float BarWidth = 120f;
-    public const float BarGap = 16f;
-    public const float BarHeight = 150f;
+    public const float BarWidth = 44f;
+    public const float BarGap = 92f;
+    public const float BarHeight = 120f;
 
-    public static void Build(UiKit ui, Transform root, Content.SamplerSettings settings)
+    public static BandMeter Build(UiKit ui, Transform root, Content.SamplerSettings settings)
     {
         var colours = ui.Colors;
         ui.Backdrop(root, "Backdrop", colours.screen);
@@ -36,13 +36,13 @@ internal static class MenuBackdropBuilder
             bars[i] = bar.Rect;
             images[i] = bar;
         }
-        meter.AddComponent<BandMeter>(m =>
+        return meter.AddComponent<BandMeter>(m =>
         {
             m.bars = bars;
             m.barImages = images;
             m.barHeight = BarHeight;
-            m.quietColor = colours.bandQuiet with { A = 0.28f };
-            m.loudColor = colours.bandLoud with { A = 0.45f };
+            m.quietColor = colours.bandQuiet with { A = 0.22f };
+            m.loudColor = colours.bandLoud with { A = 0.4f };
         });
     }
 }

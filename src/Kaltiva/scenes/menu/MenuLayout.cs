@@ -1,3 +1,5 @@
+using Kaltiva.Engine.UI;
+
 namespace Kaltiva.Scenes;
 
 /// <summary>The menu's fixed proportions, in canvas units of the 1280 x 720 canvas.</summary>
@@ -9,6 +11,9 @@ internal static class MenuLayout
     public const float PanelCardHeight = 560f;
     public const float CounterWidth = 150f;
     public const float CounterHeight = 46f;
+
+    /// <summary>Large cards keep their corners small: a quarter of their height would round them into pills.</summary>
+    public static readonly Sprite CardSprite = new("menu card", SpriteShape.RoundedRectangle, CornerRadius: 0.06f);
 }
 
 /// <summary>The names under which the menu's panels and popups are known.</summary>

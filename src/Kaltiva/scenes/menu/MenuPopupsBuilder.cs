@@ -38,7 +38,7 @@ internal static class MenuPopupsBuilder
         });
         var backdrop = ui.Backdrop(root.Transform, "Backdrop", ui.Colors.overlay);
         backdrop.RaycastTarget = modal;
-        var card = ui.Picture(root.Transform, "Card", Sprite.Rounded, ui.Colors.panel, UiPlace.At(Anchor.Center, CardWidth, CardHeight).Centered(), raycast: true);
+        var card = ui.Picture(root.Transform, "Card", MenuLayout.CardSprite, ui.Colors.panel with { A = 1f }, UiPlace.At(Anchor.Center, CardWidth, CardHeight).Centered(), raycast: true);
         shared.Host.Views.Register(name, root);
         root.SetActive(false);
         return card.Transform;
@@ -91,13 +91,15 @@ internal static class MenuPopupsBuilder
     private static void BuildExitPrompt(MenuShared shared)
     {
         var ui = shared.Ui;
-        var prompt = ModalPopup.Create(shared.Host, MenuPanels.ExitPrompt, PromptSortOrder, UiPlace.At(Anchor.Center, CardWidth, CardHeight).Centered(), ui.Colors.overlay, ui.Colors.panel);
+        var prompt = ModalPopup.Create(shared.Host, MenuPanels.ExitPrompt, PromptSortOrder, UiPlace.At(Anchor.Center, CardWidth, CardHeight).Centered(), ui.Colors.overlay, ui.Colors.panel with { A = 1f });
+        prompt.Card.GetComponent<Image>()!.Sprite = MenuLayout.CardSprite;
         var card = prompt.Card.Transform;
         ui.Label(card, "Question", "LEAVE KALTIVA?", ui.Fonts.panelTitle, ui.Colors.title, UiPlace.At(Anchor.Top, CardWidth - 40, 60).Shifted(0, 30), bold: true);
         ui.Label(card, "Saved", "Your gems, unlocks and best scores are saved.", ui.Fonts.body, ui.Colors.muted, UiPlace.At(Anchor.Top, CardWidth - 40, 34).Shifted(0, 100));
         var stay = ui.Button(card, "Stay", "STAY", ui.Colors.secondary, UiPlace.At(Anchor.BottomLeft, 220, ui.Spacing.buttonHeight).Shifted(48, -32), prompt.Hide);
         ui.Button(card, "Leave", "LEAVE", ui.Colors.quit, UiPlace.At(Anchor.BottomRight, 220, ui.Spacing.buttonHeight).Shifted(-48, -32), () => Leave(shared));
         prompt.Shown += () => shared.Host.Ui.Focus(stay);
+        prompt.Hidden += shared.Navigator.FocusCurrent;
         shared.Navigator.backAtHome = prompt.Show;
         shared.Navigator.AddCover(() => prompt.IsShown, prompt.Hide);
     }

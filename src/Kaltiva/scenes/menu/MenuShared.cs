@@ -10,7 +10,7 @@ namespace Kaltiva.Scenes;
 /// What every panel of the main menu is built from: the kit, the set-up, where panels go, the navigator that opens
 /// and closes them, the popups, and the balance counters.
 /// </summary>
-internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, MenuNavigator navigator, PopUpManager popUps, GemsCounterController counters)
+internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, MenuNavigator navigator, PopUpManager popUps, GemsCounterController counters, BandMeter beat)
 {
     public UiKit Ui => ui;
 
@@ -27,6 +27,9 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
 
     /// <summary>The balance labels of the menu: a panel that shows a balance adds its label here.</summary>
     public GemsCounterController Counters => counters;
+
+    /// <summary>The music's bands behind the menu; its pulse target throbs on each beat.</summary>
+    public BandMeter Beat => beat;
 
     /// <summary>A full-screen panel under the menu's top bar, hidden until the navigator opens it.</summary>
     public GameObject Panel(string name)

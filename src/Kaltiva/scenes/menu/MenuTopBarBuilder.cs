@@ -2,10 +2,11 @@ using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes;
 
-/// <summary>Along the top of every menu panel: the game's name, and the gems and the two free credits.</summary>
+/// <summary>Along the top of every menu panel: the song playing, the gems and the two free credits.</summary>
 internal static class MenuTopBarBuilder
 {
     public static void Build(MenuShared shared)
@@ -15,7 +16,13 @@ internal static class MenuTopBarBuilder
         var edge = ui.Spacing.screenEdge;
         var bar = ui.Node(shared.Panels, "TopBar", new UiPlace(Anchor.TopLeft, new System.Numerics.Vector2(0, MenuLayout.TopBarHeight), default, Anchor.TopLeft));
         bar.RectTransform!.AnchorMax = Anchor.TopRight;
-        ui.Label(bar.Transform, "Title", "KALTIVA", ui.Fonts.headline, colours.title, UiPlace.At(Anchor.Left, 400, 64).Shifted(edge + 12, 0), bold: true, alignment: TextAlignment.Left);
+
+        var playing = ui.Label(bar.Transform, "NowPlaying", "", ui.Fonts.body, colours.muted, UiPlace.At(Anchor.Left, 560, 40).Shifted(edge + 12, 0), alignment: TextAlignment.Left);
+        bar.AddComponent<NowPlaying>(n =>
+        {
+            n.songSource = shared.Setup.Songs;
+            n.label = playing;
+        });
 
         var step = MenuLayout.CounterWidth + 12f;
         shared.Counters.Add(BankBalance.Gems, Counter(ui, bar.Transform, "GemsCounter", Sprite.Diamond, colours.gemIcon, -edge - 2 * step));

@@ -71,7 +71,7 @@ internal static class SongPanelBuilder
 
         var side = ui.Node(root, "SideColumn", UiPlace.At(Anchor.TopRight, SideColumnWidth, 420).Shifted(-inset, ColumnTop));
         ui.Label(side.Transform, "OwnMusicHeader", "YOUR OWN MUSIC", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 40), bold: true, alignment: TextAlignment.Left);
-        var drop = ui.Picture(side.Transform, "DropCard", Sprite.Rounded, colours.panel, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 110).Shifted(0, 48));
+        var drop = ui.Picture(side.Transform, "DropCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 110).Shifted(0, 48));
         ui.Label(drop.Transform, "DropHint", "Drop a music file onto the window:\nWAV, OGG, MP3, FLAC or QOA, all modes open", fonts.body, colours.muted,
             UiPlace.At(Anchor.Center, SideColumnWidth - 32, 90).Centered());
 

@@ -1,0 +1,51 @@
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Gameplay;
+using Kaltiva.Music;
+using Kaltiva.Scenes;
+using Kaltiva.Shell;
+
+namespace Kaltiva.Simulation;
+
+/// <summary>
+/// The main menu on the headless host with a pulsing song, for measuring a frame: the bands' bars follow the music,
+/// the name throbs on each beat, the counters and the song line stand.
+/// </summary>
+public sealed class MainMenuIdle : IDisposable
+{
+    private const double Frame60 = 1.0 / 60.0;
+    private readonly MusicBeatDelegate _onBeat;
+
+    public MainMenuIdle()
+    {
+        var song = Tones.Pulses("pulses", 30);
+        var setup = new GameSetup
+        {
+            Songs = new ClipSongSource(song),
+            Effects = Tones.Effects(),
+            StartSong = song,
+            FirstScene = GameScens.MainMenu,
+            OpenFirstSceneAtOnce = true,
+        };
+        Game = new HeadlessGame(HostServices.InMemory(new Log(console: false), 5), setup);
+        _onBeat = () => Beats++;
+        Game.Headless.StepFrames(1);
+        AudioSampler.instance!.OnMusicBeat += _onBeat;
+    }
+
+    public HeadlessGame Game { get; }
+
+    /// <summary>Beats the menu has heard (each throbs the name).</summary>
+    public int Beats { get; private set; }
+
+    /// <summary>Opens the panels and lets the pools of tweens and calls reach their steady size.</summary>
+    public void WarmUp(int frames = 60 * 10)
+    {
+        for (var i = 0; i < frames; i++) Frame();
+        if (Beats == 0) throw new InvalidOperationException("the menu heard no beat");
+    }
+
+    public void Frame() => Game.Host.Step(Frame60);
+
+    public void Dispose() => Game.Dispose();
+}
