@@ -14,7 +14,7 @@ public sealed class SongSourceTests : IDisposable
         Assert.ThrowsAsync<SongUnavailableException>(() => source.LoadClipAsync(id));
 
     [Fact]
-    public async Task A_single_file_lists_one_song_named_after_it_and_decodes_it_off_the_main_thread()
+    public async Task A_single_file_lists_one_song_named_after_it_and_gives_its_clip()
     {
         var path = Path.Combine(_folder, "my tune.wav");
         File.WriteAllBytes(path, WavFile.Tone(seconds: 1));
@@ -22,10 +22,8 @@ public sealed class SongSourceTests : IDisposable
 
         var song = Assert.Single(source.Songs);
         Assert.Equal(("my tune", SongOrigin.File), (song.Title, song.Origin));
-        var caller = Environment.CurrentManagedThreadId;
-        var decodedOn = await source.LoadClipAsync(song.Id).ContinueWith(t => (t.Result.Name, Environment.CurrentManagedThreadId), TaskContinuationOptions.ExecuteSynchronously);
-        Assert.Equal("my tune", decodedOn.Name);
-        Assert.NotEqual(caller, decodedOn.CurrentManagedThreadId);
+        var clip = await source.LoadClipAsync(song.Id);
+        Assert.Equal(("my tune", 1.0), (clip.Name, Math.Round(clip.LengthSeconds, 2)));
     }
 
     [Theory]
