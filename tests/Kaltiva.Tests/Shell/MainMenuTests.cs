@@ -123,6 +123,26 @@ public sealed class MainMenuTests
         Assert.NotNull(SpawningManager.instance);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void Play_asks_for_the_loading_advert_except_on_the_first_launch_after_installation(bool freshInstall, int loadingAdverts)
+    {
+        var store = Kaltiva.Engine.Storage.SqlitePreferenceStore.InMemory(new Kaltiva.Engine.Diagnostics.Log(console: false));
+        if (!freshInstall) store.SetInt(PlayerDataKeys.OldGamePlayer, 1);
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, adverts: true, store: store);
+        rig.Seconds(0.5);
+        var loadingUnit = Kaltiva.Content.AdvertSettings.Load().loadingInterstitialId;
+        Click(rig, "PlayButton");
+        rig.Seconds(0.3);
+
+        Click(rig, "Play");
+
+        Assert.Equal(loadingAdverts, rig.Interstitials.Created.Count(a => a.UnitId == loadingUnit));
+        rig.Seconds(4.2);
+        Assert.Equal((int)GameScens.GamePlay, rig.Host.Scenes.ActiveSceneIndex);
+    }
+
     [Fact]
     public void Returning_home_from_a_paused_run_opens_the_menu_with_time_running()
     {
