@@ -40,5 +40,8 @@ public static class GameSlots
         PopUpManager.instance = null;
         SceneLoaderr.sceneToLoad = "";
         SceneLoaderr.showad = false;
+        PlayServicesModule.instance = null;
+        PlayServicesController.isFirstTimeSigning = true;
+        VersionManager.ResetSlots();
     }
 }

@@ -27,6 +27,9 @@ public sealed record GameContent
     /// <summary>The free gems of the store screen.</summary>
     public StoreSettings Store { get; init; } = StoreSettings.Load();
 
+    /// <summary>The menu's links, the version server, the reminders and the achievements.</summary>
+    public ServicesSettings Services { get; init; } = ServicesSettings.Load();
+
     /// <summary>Reads and checks the tuning files shipped inside the game.</summary>
     public static GameContent Load() => new()
     {

@@ -46,6 +46,10 @@ public sealed class GamePlayManager : Component
     public GameObject gamePlayUI = null!;
 
     public bool isSecondChanceAvaliable = true;
+    /// <summary>The longest run of correct cuts so far this run (for the achievements).</summary>
+    public int longestCombo;
+    /// <summary>The player came back with the second chance this run.</summary>
+    public bool revived;
     public bool isVibrationEnabled;
 
     public int redBeatCuted
@@ -131,6 +135,7 @@ public sealed class GamePlayManager : Component
         set
         {
             comboCutsCount = value;
+            if (value > longestCombo) longestCombo = value;
             gamePlayUIManager.UpdateComboBeatsCuts(value);
             if (comboCutsCount >= 1) PraiseUser(value);
         }
@@ -204,6 +209,7 @@ public sealed class GamePlayManager : Component
     public void RelivePlayer()
     {
         Host.Clock.TimeScale = 1f;
+        revived = true;
         wrongBeatCuted = 0;
         SpawningManager.instance?.AutoDestructBeats();
     }

@@ -3,6 +3,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Time;
 using Kaltiva.Engine.Tweens;
 using Kaltiva.Engine.UI;
+using Kaltiva.Music;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
@@ -68,12 +69,13 @@ public sealed class GamePlayUIManager : Component
 
     /// <summary>Leaderboard identifiers in mode order, NOOBI to DEATH.</summary>
     public string[] leaderboardIds = [];
-    /// <summary>Where scores are reported; none on a machine without game services.</summary>
-    public IGameServices? gameServices;
+    /// <summary>The achievements a run can earn, reported at its end.</summary>
+    public Content.AchievementSettings[] achievements = [];
     /// <summary>The cutting and pause buttons: closed while a panel covers the run, so their keys reach the panel.</summary>
     public UiGroup? hudControls;
 
     private bool _gemsDoubled;
+    private int _modesPlayed;
     private Action _scaleDown = null!;
     private Action _comboPopDone = null!;
     private Action _pauseOpened = null!;
@@ -337,9 +339,9 @@ public sealed class GamePlayUIManager : Component
         var mode = (int)profile.difficulty;
         var bestKey = PlayerDataKeys.BestScoreKeys[mode];
         var best = Host.Preferences.GetInt(bestKey);
+        ShowStars(collectedStars);
         ReportLeaderBoard(mode < leaderboardIds.Length ? leaderboardIds[mode] : "", score);
 
-        ShowStars(collectedStars);
         collectedGemsTxt.Content = HudNumbers.Decimal(collecteGems);
         playerScoreTxt.Content = HudNumbers.Decimal(score);
         var newBest = score >= best;
@@ -353,7 +355,9 @@ public sealed class GamePlayUIManager : Component
             if (newBest) store.SetInt(bestKey, score);
             PayIntoBank(collecteGems + scoreToGem);
             _gameOverAdDue = AdvertEngine.instance?.CountGameOver() ?? false;
+            _modesPlayed = RunAchievements.RememberMode(store, profile.difficulty);
         });
+        RunAchievements.Report(achievements, new RunFacts(profile.difficulty, score, collectedStars, collecteGems, run.longestCombo, run.revived), _modesPlayed);
 
         if (secondChancePanel.ActiveSelf) secondChancePanel.SetActive(false);
         gameOverPanel.SetActive(true);
@@ -381,7 +385,8 @@ public sealed class GamePlayUIManager : Component
     private void ReportLeaderBoard(string leaderboardId, long value)
     {
         if (leaderboardId.Length == 0) return;
-        gameServices?.ReportScore(leaderboardId, value);
+        var song = AudioManager.instance?.selectedBGAudioClip?.Name ?? "";
+        PlayServicesModule.instance?.ReportLeaderBoard(leaderboardId, value, new RunSummary(collectedStars, song));
     }
 
     private string GemsEquation() =>

@@ -2,7 +2,7 @@ namespace Kaltiva.Platform;
 
 /// <summary>
 /// The platform services the game reaches; the app passes the desktop ones, tests pass fakes. A service left out
-/// is absent: the game runs without it (no advert object without the advert networks, no vibration, no scores).
+/// is absent: the game runs without it (no advert object without the advert networks, no vibration, no scores...).
 /// </summary>
 public sealed record PlatformServices
 {
@@ -13,6 +13,18 @@ public sealed record PlatformServices
     public IVibration? Vibration { get; init; }
 
     public IGameServices? GameServices { get; init; }
+
+    /// <summary>The player's name where the platform has no account of its own.</summary>
+    public ILocalProfile? Profile { get; init; }
+
+    public ILinkOpener? Links { get; init; }
+
+    public IClipboard? Clipboard { get; init; }
+
+    public INotificationScheduler? Notifications { get; init; }
+
+    /// <summary>Where the version check asks for the newest version.</summary>
+    public IHttpText? Http { get; init; }
 
     /// <summary>No platform at all: what benchmarks and plain headless runs use.</summary>
     public static readonly PlatformServices None = new();

@@ -27,6 +27,9 @@ public static class PlayerDataKeys
     /// <summary>The music's volume, 0 to 1, set in the menu's settings (1 when never set).</summary>
     public const string MusicVolume = "MusicVolume";
 
+    /// <summary>The modes a run has been played in, one character '0'/'1' per mode like a song's mode entry (for an achievement).</summary>
+    public const string PlayedModes = "PlayedModes";
+
     /// <summary>Number of environments and of beat skins.</summary>
     public const int UnlockableCount = 10;
 

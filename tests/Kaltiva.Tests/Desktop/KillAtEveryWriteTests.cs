@@ -81,7 +81,8 @@ public sealed class KillAtEveryWriteTests : IDisposable
         Assert.Equal(("1:0", "1:1234", "1:0"), (before["HardBestScore"], before["totalDiamonds"], before["GameOverAdsCount"]));
         Assert.Equal(("1:33", "1:1242", "1:1"), (after["HardBestScore"], after["totalDiamonds"], after["GameOverAdsCount"]));
         var steps = StepsOf(trace, "HardBestScore");
-        Assert.Equal(4, steps.Count);
+        // The best score, the gems, the game-over count, the modes played, and the commit.
+        Assert.Equal(5, steps.Count);
 
         foreach (var step in steps)
         {

@@ -45,7 +45,7 @@ public sealed class AtomicMomentsTests : IDisposable
         rig.Hud.GameOver();
         rig.Seconds(1);
 
-        Assert.Equal(["HardBestScore", TotalDiamonds, GameOverAdsCount, "commit"], _steps);
+        Assert.Equal(["HardBestScore", TotalDiamonds, GameOverAdsCount, PlayedModes, "commit"], _steps);
         Assert.Equal((33, 10 + 5 + 3, 1), (store.GetInt("HardBestScore"), store.GetInt(TotalDiamonds), store.GetInt(GameOverAdsCount)));
     }
 

@@ -32,8 +32,9 @@ internal sealed class GameRig : IDisposable
     /// <param name="throughLoading">Start as the app does: the loading scene waits, then opens the first scene.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
         bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
-        bool throughLoading = false)
+        bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0")
     {
+        arrange?.Invoke(this);
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Logged.Add((level, line));
         Content = content ?? Shipped;
@@ -53,6 +54,10 @@ internal sealed class GameRig : IDisposable
                 RewardedVideos = adverts ? Videos : null,
                 Vibration = Vibration,
                 GameServices = Scores,
+                Links = Links,
+                Clipboard = Clipboard,
+                Notifications = Notifications,
+                Http = Http,
             },
             BeforeFirstScene = h =>
             {
@@ -61,7 +66,7 @@ internal sealed class GameRig : IDisposable
                 before?.Invoke(h.Preferences);
             },
         };
-        var services = HostServices.InMemory(Log, seed);
+        var services = HostServices.InMemory(Log, seed) with { AppInfo = new AppInfo("Kaltiva", "com.kaltiva.game", version) };
         try
         {
             Game = new HeadlessGame(store is null ? services : services with { Preferences = store }, setup);
@@ -94,6 +99,14 @@ internal sealed class GameRig : IDisposable
     public RecordingVibration Vibration { get; } = new();
 
     public RecordingGameServices Scores { get; } = new();
+
+    public Services.RecordingLinkOpener Links { get; } = new();
+
+    public Services.RecordingClipboard Clipboard { get; } = new();
+
+    public Services.RecordingNotifications Notifications { get; } = new();
+
+    public Services.ScriptedHttpText Http { get; } = new();
 
     public List<(LogLevel Level, string Line)> Logged { get; } = new();
 

@@ -39,6 +39,7 @@ public static class BootSceneBuilder
         loader.AddComponent<SceneLoaderr>();
         host.Templates.Add(SceneLoaderr.TemplateName, loader);
         if (setup.DevSceneSwitcher) SceneSwitcherBuilder.Build(host, setup);
+        GameServicesObjects.Create(host, setup);
 
         // The plain start waits here for the adverts while the songs render; a run from the command line goes straight in.
         if (setup.FirstScene == GameScens.MainMenu) LoadingScreenBuilder.Build(host, setup);

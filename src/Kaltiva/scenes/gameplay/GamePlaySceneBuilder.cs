@@ -56,7 +56,7 @@ public static class GamePlaySceneBuilder
         GamePlayFeedback.BuildSword(host, content.Effects, camera, palette.White);
 
         var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
-        hud.gameServices = platform.GameServices;
+        hud.achievements = content.Services.achievements;
         var tutorial = GamePlayTutorial.Build(host, content, palette);
 
         // The player's effect volume, read from the store, for every effect of the run and the tutorial.

@@ -32,11 +32,13 @@ public static class MainMenuSceneBuilder
         var counters = host.CreateObject(nameof(GemsCounterController)).AddComponent<GemsCounterController>();
         var shared = new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters, beat);
 
+        var services = MenuServicesBuilder.Build(shared);
         MenuTopBarBuilder.Build(shared);
         SongPanelBuilder.Build(shared);
         SettingsPanelBuilder.Build(shared);
         HomePanelBuilder.Build(shared);
         MenuPopupsBuilder.Build(shared);
+        UpdatePanelBuilder.Build(shared);
 
         panels.SetActive(false);
         var activator = host.CreateObject(nameof(MainMenuUIPanelActivator)).AddComponent<MainMenuUIPanelActivator>(a => a.mainMenuParent = panels);

@@ -1,0 +1,101 @@
+using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
+using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
+
+namespace Kaltiva.Tests.Services;
+
+[Collection(GameCollection.Name)]
+public sealed class SocialTests
+{
+    private static GameRig Menu(Action<Engine.Storage.IPreferenceStore>? before = null, Action<GameRig>? arrange = null) =>
+        new(firstScene: GameScens.MainMenu, before: before, arrange: arrange);
+
+    private static GameSocialController Social(GameRig rig) => rig.Host.FindComponent<GameSocialController>()!;
+
+    [Theory]
+    [InlineData(0, false, 1)]
+    [InlineData(1, true, 0)]
+    public void The_vibration_switch_shows_the_stored_state_and_one_press_flips_and_stores_it(int stored, bool shownOn, int afterPress)
+    {
+        using var rig = Menu(before: s => s.SetInt(PlayerDataKeys.IsVibrationEnabled, stored));
+        var social = Social(rig);
+        var picture = new Image();
+        social.vibrationImg = picture;
+        rig.Host.FindComponent<GameSocialController>();
+
+        // The picture follows the state from the first run on.
+        social.ToggleVibration();
+        social.ToggleVibration();
+        Assert.Equal(shownOn, social.isVibrationEnabled);
+        Assert.Same(shownOn ? social.vibrationEnableSprite : social.vibrationDisableSprite, picture.Sprite);
+
+        social.ToggleVibration();
+
+        Assert.Equal(afterPress, rig.Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled));
+        Assert.Same(afterPress == 1 ? social.vibrationEnableSprite : social.vibrationDisableSprite, picture.Sprite);
+        Assert.Equal(afterPress == 1, social.isVibrationEnabled);
+    }
+
+    [Fact]
+    public void Sharing_copies_the_subject_and_the_store_page_and_says_so_for_a_moment()
+    {
+        using var rig = Menu();
+        var social = Social(rig);
+        social.ShareGame();
+
+        Assert.Equal(["Kaltiva\n" + rig.Content.Services.rateUsLink], rig.Clipboard.Texts);
+        if (social.shareNoticeTxt is { } notice)
+        {
+            Assert.True(notice.GameObject.ActiveSelf);
+            rig.Seconds(GameSocialController.NoticeSeconds + 0.1);
+            Assert.False(notice.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Without_a_clipboard_a_share_is_logged_and_nothing_else_happens()
+    {
+        using var rig = Menu(arrange: r => r.Clipboard.Reachable = false);
+        Social(rig).ShareGame();
+
+        Assert.Empty(rig.Clipboard.Texts);
+        Assert.Equal(1, rig.CountErrors("Share: the clipboard cannot be reached; nothing was copied"));
+    }
+
+    [Fact]
+    public void The_link_buttons_open_their_pages()
+    {
+        using var rig = Menu();
+        var social = Social(rig);
+        var links = rig.Content.Services;
+
+        social.MoreGames();
+        social.RateUs();
+        social.PrivacyPolicy();
+        rig.Host.FindComponent<CreditsManager>()!.VisitPublisher(1);
+
+        Assert.Equal([links.moreGamesLink, links.rateUsLink, links.privacyLink, links.creditsLinks[1]], rig.Links.Opened);
+    }
+
+    [Fact]
+    public void A_credits_index_outside_the_links_is_logged_and_opens_nothing()
+    {
+        using var rig = Menu();
+        rig.Host.FindComponent<CreditsManager>()!.VisitPublisher(7);
+
+        Assert.Empty(rig.Links.Opened);
+        Assert.Contains(rig.Logged, l => l.Line.StartsWith("Credits: no link number 7"));
+    }
+
+    [Fact]
+    public void Leaving_stops_the_music_and_quits()
+    {
+        using var rig = Menu();
+        Social(rig).showExitAd();
+        Social(rig).ExitGame();
+
+        Assert.True(rig.Host.HasQuit);
+        Assert.False(rig.Music.bgAudioSource.IsPlaying);
+    }
+}
