@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kaltiva.Engine.UI;
+using Kaltiva.Scenes;
+using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
+
+namespace Kaltiva.Tests.Shell;
+
+[Collection(GameCollection.Name)]
+public sealed class MenuLayoutTests
+{
+    public static TheoryData<string, int, int> Panels => new()
+    {
+        { MenuPanels.Home, 1280, 720 },
+        { MenuPanels.Home, 800, 450 },
+        { MenuPanels.Home, 1024, 768 },
+        { MenuPanels.Home, 2560, 1080 },
+        { MenuPanels.Settings, 1280, 720 },
+        { MenuPanels.Settings, 800, 450 },
+        { MenuPanels.Settings, 1024, 768 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void Nothing_on_a_menu_panel_or_its_top_bar_overlaps_or_leaves_the_window(string panel, int width, int height)
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu);
+        rig.Host.ScreenSize = new Vector2(width, height);
+        rig.Seconds(0.5);
+        rig.Host.FindComponent<MenuNavigator>()!.Open(panel);
+        rig.Seconds(0.5);
+
+        var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
+        var bounds = new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y);
+        var pieces = LayoutCheck.Pieces(rig.Host.Find("MainMenuPanels")!.Transform);
+        Assert.Contains(pieces, p => p.Name == "GemsCounter");
+        Assert.Contains(pieces, p => p.Name is "PlayButton" or "SettingsCard");
+        LayoutCheck.NoOverlapInside(pieces, bounds);
+
+        // What sits on a card stays on it, each piece clear of the others.
+        foreach (var card in pieces.Where(p => p.Name.EndsWith("Card")))
+        {
+            var inside = LayoutCheck.Pieces(rig.Host.Find(card.Name)!.Transform);
+            Assert.NotEmpty(inside);
+            LayoutCheck.NoOverlapInside(inside, card.Rect);
+        }
+    }
+}
