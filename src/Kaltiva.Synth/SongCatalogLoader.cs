@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -302,10 +303,15 @@ internal static partial class SongCatalogLoader
             ?? throw context.Fail($"{path}.{field}", $"\"{name}\" is not one of the song's {field} patterns");
     }
 
-    /// <summary>Hash of the song's definition with layout removed, so only real changes cause a new render.</summary>
+    /// <summary>
+    /// Hash of the song's definition with layout removed, so only real changes cause a new render. Written by the
+    /// plain JSON writer (the same compact bytes as the serializer's, without the serializer's costly start).
+    /// </summary>
     static string Hash(JsonElement song)
     {
-        string compact = JsonSerializer.Serialize(song);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(compact)))[..16].ToLowerInvariant();
+        var compact = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(compact))
+            song.WriteTo(writer);
+        return Convert.ToHexString(SHA256.HashData(compact.WrittenSpan))[..16].ToLowerInvariant();
     }
 }

@@ -125,4 +125,21 @@ public sealed class SongCatalogLoaderTests
         Assert.InRange(songs.Max(s => s.Bpm), 160, 180);
         Assert.All(songs, s => Assert.True(s.DurationSeconds >= 90, $"{s.Id} lasts {s.DurationSeconds:F0} s"));
     }
+
+    [Fact]
+    public void Each_shipped_song_keeps_the_definition_hash_its_rendered_file_was_stamped_with()
+    {
+        // The hash of the serializer's compact form, as the files in players' data folders carry it.
+        using var document = System.Text.Json.JsonDocument.Parse(ShippedSongFile(), new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        var stamped = document.RootElement.GetProperty("songs").EnumerateArray()
+            .Select(song => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(song))))[..16].ToLowerInvariant());
+
+        Assert.Equal(stamped, SongCatalogLoader.LoadEmbedded().Songs.Select(s => s.ContentHash));
+    }
+
+    static string ShippedSongFile()
+    {
+        using var stream = typeof(SongCatalogLoader).Assembly.GetManifestResourceStream(SongCatalogLoader.ResourceName)!;
+        return new StreamReader(stream).ReadToEnd();
+    }
 }
