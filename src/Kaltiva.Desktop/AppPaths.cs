@@ -6,5 +6,7 @@ internal static class AppPaths
     public const string StoreFile = "player.db";
     public const string LoudnessFile = "loudness.db";
     public const string LogFile = "kaltiva.log";
+    public const string LibraryIndexFile = "library.db";
+    public const string MusicAccessFile = "music-access.json";
     public const string MusicFolder = "music";
 }

@@ -46,6 +46,7 @@ internal static class Program
         AppCommand.Help => Help(),
         AppCommand.Analyse => AnalyseCommand.Run(options, Console.Out, Console.Error),
         AppCommand.Songs => SongsCommand.Run(options, Console.Out),
+        AppCommand.Library => LibraryCommand.Run(options, Console.Out, Console.Error),
         AppCommand.Demo => DemoCommand.Run(options),
         AppCommand.Simulate => SimulateCommand.Run(options, Console.Out, Console.Error),
         _ => GameCommand.Run(options),

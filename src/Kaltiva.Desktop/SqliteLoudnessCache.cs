@@ -15,9 +15,6 @@ public sealed class SqliteLoudnessCache(string path, ILog log) : ILoudnessCache,
     /// <summary>Raised when the meter measures differently, so older readings are not taken for new ones.</summary>
     private const int MeterVersion = 1;
 
-    private const int NotADatabase = 26;
-    private const int Corrupt = 11;
-
     private readonly object _gate = new();
     private SqliteConnection? _connection;
     private bool _unusable;
@@ -92,49 +89,14 @@ public sealed class SqliteLoudnessCache(string path, ILog log) : ILoudnessCache,
     private SqliteConnection? Connection()
     {
         if (_unusable) return null;
-        if (_connection is not null) return _connection;
-        try
-        {
-            _connection = Open();
-        }
-        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
-        {
-            // Only a cache: a damaged one is set aside and started again rather than kept out of use for good.
-            try
-            {
-                File.Move(path, path + ".damaged", overwrite: true);
-                log.Error($"The loudness cache {path} is damaged ({e.Message.TrimEnd('.')}); it was moved to {path}.damaged and a new one started.");
-                _connection = Open();
-            }
-            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                GiveUp(again);
-            }
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            GiveUp(e);
-        }
-        return _connection;
+        return _connection ??= SqliteCacheFile.Open(path, "loudness cache", CreateTable, log, GiveUp);
     }
 
-    private SqliteConnection Open()
+    private static void CreateTable(SqliteConnection connection)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            using var create = connection.CreateCommand();
-            create.CommandText = "CREATE TABLE IF NOT EXISTS loudness(path TEXT PRIMARY KEY, size INTEGER NOT NULL, modified INTEGER NOT NULL, meter INTEGER NOT NULL, lufs REAL)";
-            create.ExecuteNonQuery();
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
+        using var create = connection.CreateCommand();
+        create.CommandText = "CREATE TABLE IF NOT EXISTS loudness(path TEXT PRIMARY KEY, size INTEGER NOT NULL, modified INTEGER NOT NULL, meter INTEGER NOT NULL, lufs REAL)";
+        create.ExecuteNonQuery();
     }
 
     private void GiveUp(Exception e)

@@ -43,5 +43,6 @@ public static class GameSlots
         PlayServicesModule.instance = null;
         PlayServicesController.isFirstTimeSigning = true;
         VersionManager.ResetSlots();
+        DeviceMusicLibrary.ClearSlots();
     }
 }

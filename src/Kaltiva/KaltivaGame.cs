@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
+using Kaltiva.Music;
 using Kaltiva.Scenes;
 using Kaltiva.Shell;
 
@@ -28,6 +29,9 @@ public sealed class KaltivaGame : IDisposable
     {
         GameSlots.ClearAll();
         MobileVibrator.Device = setup.Platform.Vibration;
+        DeviceMusicLibrary.plugin = setup.Platform.MusicLibrary;
+        DeviceMusicLibrary.access = setup.Platform.MusicAccess;
+        DeviceMusicLibrary.host = host;
         GameScenes.Register(host, setup);
         host.Scenes.LoadNow(GameSceneManager.LoadingSceneIndex);
         if (setup.OpenFirstSceneAtOnce) host.Scenes.LoadNow((int)setup.FirstScene);

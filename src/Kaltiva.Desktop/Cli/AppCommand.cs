@@ -12,6 +12,8 @@ public enum AppCommand
     Analyse,
     /// <summary>List the game's own songs (rendering them first if needed).</summary>
     Songs,
+    /// <summary>Scan the player's music folders and print what the game lists and what it leaves out.</summary>
+    Library,
     /// <summary>The engine's demonstration scene: lit shapes, particles, a trail and every UI control.</summary>
     Demo,
     Help,

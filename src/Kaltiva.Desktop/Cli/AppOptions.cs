@@ -48,6 +48,9 @@ public sealed record AppOptions
 
     public bool Json { get; init; }
 
+    /// <summary>Music folders named with --music-dir, read besides the player's usual ones.</summary>
+    public IReadOnlyList<string> MusicDirs { get; init; } = [];
+
     public double ReactionSeconds { get; init; } = 0.35;
 
     public double PressesPerSecond { get; init; } = 4.0;

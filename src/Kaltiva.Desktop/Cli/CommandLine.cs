@@ -24,10 +24,13 @@ public static class CommandLine
               --errors P         the human bot's share of wrong presses, 0..1 (default 0.06)
           analyse FILE [--json]  how the game hears an audio file: bands and threshold shares
           songs                  list the game's own songs and where their files are
+          library [--json]       scan your music folders as the game does: the songs it lists, the files it
+                                 leaves out and why (JSON keys songs and skipped)
           demo                   the engine's demonstration scene
 
         Options:
           --data-dir DIR         where player data, logs and rendered music live
+          --music-dir DIR        read music from DIR too (besides your music folder); may be given more than once
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG before exit
           --ads ready|never|flaky  how the simulated advert networks behave (default ready)
@@ -88,6 +91,7 @@ public static class CommandLine
                 "--dev-scenes" => options with { DevScenes = true },
                 "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
                 "--json" => options with { Json = true },
+                "--music-dir" => options with { MusicDirs = [.. options.MusicDirs, NonEmpty(arg, Value(), "a folder")] },
                 "--reaction" => options with { ReactionSeconds = NonNegativeDouble(arg, Value()) },
                 "--rate" => options with { PressesPerSecond = PositiveDouble(arg, Value()) },
                 "--errors" => options with { ErrorRate = Fraction(arg, Value()) },
@@ -107,6 +111,7 @@ public static class CommandLine
         "simulate" => AppCommand.Simulate,
         "analyse" or "analyze" => AppCommand.Analyse,
         "songs" => AppCommand.Songs,
+        "library" => AppCommand.Library,
         "demo" => AppCommand.Demo,
         _ => throw new CommandLineError($"unknown command '{word}' (try --help)"),
     };

@@ -1,5 +1,6 @@
 using Kaltiva.Shell;
 using Kaltiva.Desktop.Cli;
+using Kaltiva.Desktop.Library;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Audio;
@@ -52,7 +53,9 @@ internal static class GameCommand
         using var desktop = new DesktopHost(WindowedServices(log, store, options), options.Window());
         var host = desktop.Host;
         using var renders = MusicPreparation.RenderRestInBackground(library, shelf, host, prepared);
-        var platform = DesktopPlatform.Create(host, options.Ads);
+        var musicAccess = new MusicAccessStore(Path.Combine(dataDir, AppPaths.MusicAccessFile), log);
+        using var musicScanner = new MusicFolderScanner(() => GameMusicFolders.For(options.MusicDirs, musicAccess), Path.Combine(dataDir, AppPaths.LibraryIndexFile), log);
+        var platform = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner);
         if (play && options.Bot is { } bot) AddBot(host, bot, options);
         var game = KaltivaGame.Start(host, new GameSetup
         {

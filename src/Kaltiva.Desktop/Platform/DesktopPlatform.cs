@@ -3,10 +3,10 @@ using Kaltiva.Platform;
 
 namespace Kaltiva.Desktop.Platform;
 
-/// <summary>The desktop's platform services: simulated advert networks, and a screen flash for vibration in the window.</summary>
+/// <summary>The desktop's platform services: simulated advert networks, a screen flash for vibration in the window, the scan of the player's music folders.</summary>
 public static class DesktopPlatform
 {
-    public static PlatformServices Create(GameHost host, string adsMode, bool window = true)
+    public static PlatformServices Create(GameHost host, string adsMode, bool window = true, IMusicLibraryPlugin? musicLibrary = null, IMusicFolderAccess? musicAccess = null)
     {
         var ads = Ads.DesktopAdNetworks.Create(host, adsMode);
         return new PlatformServices
@@ -14,6 +14,8 @@ public static class DesktopPlatform
             Interstitials = ads.Interstitials,
             RewardedVideos = ads.RewardedVideos,
             Vibration = window ? new ScreenFlashVibration(host) : null,
+            MusicLibrary = musicLibrary,
+            MusicAccess = musicAccess,
         };
     }
 }

@@ -26,6 +26,12 @@ public sealed record PlatformServices
     /// <summary>Where the version check asks for the newest version.</summary>
     public IHttpText? Http { get; init; }
 
+    /// <summary>Lists the player's music library.</summary>
+    public IMusicLibraryPlugin? MusicLibrary { get; init; }
+
+    /// <summary>The player's consent to read their music folders.</summary>
+    public IMusicFolderAccess? MusicAccess { get; init; }
+
     /// <summary>No platform at all: what benchmarks and plain headless runs use.</summary>
     public static readonly PlatformServices None = new();
 }

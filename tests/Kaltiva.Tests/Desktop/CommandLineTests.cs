@@ -15,6 +15,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "/tmp/k", "dance" }, "unknown command 'dance' (try --help)")]
     [InlineData(new[] { "--data-dir", "/tmp/k", "play", "extra" }, "unexpected argument 'extra' (try --help)")]
     [InlineData(new[] { "play", "--data-dir" }, "option --data-dir needs a value")]
+    [InlineData(new[] { "library", "--music-dir" }, "option --music-dir needs a value")]
     [InlineData(new[] { "analyse" }, "analyse needs exactly one audio file")]
     [InlineData(new[] { "--ads", "sometimes" }, "option --ads takes ready, never, flaky, not 'sometimes'")]
     [InlineData(new[] { "play", "--msaa", "8x" }, "option --msaa takes off, 2x or 4x, not '8x'")]

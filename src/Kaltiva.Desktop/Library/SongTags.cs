@@ -1,0 +1,57 @@
+using System.Text;
+
+namespace Kaltiva.Desktop.Library;
+
+/// <summary>Title, artist, album and track from a file's tags; the file's name where it has no title.</summary>
+public static class SongTags
+{
+    /// <summary>Longer texts are cut: a tag may hold anything, the list has one line per song.</summary>
+    public const int MaxLength = 200;
+
+    public static (string Title, string Artist, string Album, int Track) Read(string path)
+    {
+        string title = "", artist = "", album = "";
+        int track = 0;
+        try
+        {
+            using var file = TagLib.File.Create(path, TagLib.ReadStyle.None);
+            var tag = file.Tag;
+            title = Clean(tag.Title);
+            artist = Clean(tag.FirstPerformer ?? tag.FirstAlbumArtist);
+            album = Clean(tag.Album);
+            track = tag.Track > int.MaxValue ? 0 : (int)tag.Track;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The tag reader meets every kind of damaged file; whatever it throws, the file is described by its name.
+        }
+
+        if (title.Length == 0) title = Clean(Path.GetFileNameWithoutExtension(path));
+        if (title.Length == 0) title = Path.GetFileName(path);
+        return (title, artist, album, track);
+    }
+
+    /// <summary>One line of printable text, at most <see cref="MaxLength"/> characters.</summary>
+    public static string Clean(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var clean = new StringBuilder(Math.Min(text.Length, MaxLength));
+        var space = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (clean.Length >= MaxLength) break;
+            var category = Rune.GetUnicodeCategory(rune);
+            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune) || category is System.Globalization.UnicodeCategory.Format
+                    or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.PrivateUse or System.Globalization.UnicodeCategory.OtherNotAssigned)
+            {
+                space = clean.Length > 0;
+                continue;
+            }
+            if (rune == Rune.ReplacementChar) continue;
+            if (space) clean.Append(' ');
+            space = false;
+            clean.Append(rune.ToString());
+        }
+        return clean.Length > MaxLength ? clean.ToString(0, MaxLength) : clean.ToString();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Kaltiva.Platform;
+
+/// <summary>
+/// The player's consent to read their music folders, kept by the platform, not by the game. Asking shows the
+/// platform's own dialog over the game, which takes the app's focus while it is up: the answer is seen when the
+/// focus comes back. Once the player has refused for good, asking answers at once without a dialog.
+/// </summary>
+public interface IMusicFolderAccess
+{
+    bool IsGranted { get; }
+
+    /// <summary>Asks the player (or, after a refusal for good, answers no at once).</summary>
+    void RequestAccess();
+
+    /// <summary>The platform's settings screen of this app, where access is granted or withdrawn and folders picked.</summary>
+    void OpenSettingsScreen();
+}

@@ -1,0 +1,24 @@
+using Kaltiva.Platform;
+
+namespace Kaltiva.Tests.Support;
+
+/// <summary>The player's music consent as a test sets it; asking is counted and answered by the test.</summary>
+internal sealed class FakeMusicAccess : IMusicFolderAccess
+{
+    public bool IsGranted { get; set; }
+
+    public int Requests { get; private set; }
+
+    public int SettingsOpened { get; private set; }
+
+    /// <summary>Run when the game asks (a test uses it to play the dialog: focus lost, then regained).</summary>
+    public Action? OnRequest { get; set; }
+
+    public void RequestAccess()
+    {
+        Requests++;
+        OnRequest?.Invoke();
+    }
+
+    public void OpenSettingsScreen() => SettingsOpened++;
+}
