@@ -97,7 +97,7 @@ internal static class AudioDecoder
             case ".flac":
                 return FlacReader.Open(stream);
             case ".wav":
-                if (WavPcmReader.TryOpen(stream) is { } pcm)
+                if (WavPcmReader.TryOpen(stream, limits) is { } pcm)
                     return pcm;
                 return Native(stream, ext, limits, (_, _) => { }, ChannelOrder.Wave);
             case ".mp3":

@@ -33,9 +33,12 @@ internal sealed class WavPcmReader : SampleReader
         _wide = new float[BlockFrames * channels];
     }
 
-    /// <summary>Reads the chunks up to the sample data; null (stream rewound) for WAV kinds it does not stream.</summary>
-    /// <exception cref="InvalidDataException">Not a WAV file, or its chunks are broken or cut.</exception>
-    public static WavPcmReader? TryOpen(Stream stream)
+    /// <summary>
+    /// Reads the chunks up to the sample data; null (stream rewound) for WAV kinds it does not stream, once the
+    /// length their 'fact' chunk declares has passed <paramref name="limits"/>.
+    /// </summary>
+    /// <exception cref="InvalidDataException">Not a WAV file, its chunks are broken or cut, or it is over a limit.</exception>
+    public static WavPcmReader? TryOpen(Stream stream, AudioLimits limits)
     {
         long start = stream.Position;
         long length = stream.Length - start;
@@ -46,6 +49,7 @@ internal sealed class WavPcmReader : SampleReader
         Span<byte> chunk = stackalloc byte[8];
         Span<byte> fmt = stackalloc byte[40];
         int format = -1, channels = 0, rate = 0, blockAlign = 0, bits = 0;
+        long factFrames = -1;
         long pos = 12;
         while (pos + 8 <= length)
         {
@@ -85,6 +89,8 @@ internal sealed class WavPcmReader : SampleReader
                 bool isFloat = format == 3 && bits is 32 or 64;
                 if ((!pcm && !isFloat) || blockAlign != channels * bits / 8)
                 {
+                    if (factFrames >= 0)
+                        limits.Check(factFrames, Math.Min(channels, 2), rate);
                     stream.Position = start;
                     return null;
                 }
@@ -94,6 +100,12 @@ internal sealed class WavPcmReader : SampleReader
             else if (body + size > length)
             {
                 throw new InvalidDataException($"the file is truncated (chunk at byte {pos} runs past the end)");
+            }
+            else if (chunk[..4].SequenceEqual("fact"u8) && size >= 4)
+            {
+                // Compressed kinds say here how many frames they hold.
+                stream.ReadExactly(chunk[..4]);
+                factFrames = BinaryPrimitives.ReadUInt32LittleEndian(chunk);
             }
 
             pos = body + size + (size & 1);

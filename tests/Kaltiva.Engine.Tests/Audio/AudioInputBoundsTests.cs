@@ -72,6 +72,41 @@ public sealed partial class AudioInputBoundsTests : IDisposable
         Assert.Contains("longer than 1 h 30 min", e.Reason);
     }
 
+    [Fact]
+    public void A_compressed_wav_declaring_hours_in_its_fact_chunk_is_refused_before_the_native_loader_sees_it()
+    {
+        // IMA ADPCM, mono, 8 kHz: 256-byte blocks of 505 frames. The fact chunk claims three hours; the data is one block.
+        var wav = new List<byte>();
+        void Chunk(string id, byte[] body)
+        {
+            wav.AddRange(System.Text.Encoding.ASCII.GetBytes(id));
+            wav.AddRange(BitConverter.GetBytes(body.Length));
+            wav.AddRange(body);
+        }
+
+        var fmt = new byte[20];
+        BinaryPrimitives.WriteUInt16LittleEndian(fmt, 0x11);
+        BinaryPrimitives.WriteUInt16LittleEndian(fmt.AsSpan(2), 1);
+        BinaryPrimitives.WriteInt32LittleEndian(fmt.AsSpan(4), 8000);
+        BinaryPrimitives.WriteInt32LittleEndian(fmt.AsSpan(8), 4055);
+        BinaryPrimitives.WriteUInt16LittleEndian(fmt.AsSpan(12), 256);
+        BinaryPrimitives.WriteUInt16LittleEndian(fmt.AsSpan(14), 4);
+        BinaryPrimitives.WriteUInt16LittleEndian(fmt.AsSpan(16), 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(fmt.AsSpan(18), 505);
+        wav.AddRange("RIFF"u8.ToArray());
+        wav.AddRange(new byte[4]);
+        wav.AddRange("WAVE"u8.ToArray());
+        Chunk("fmt ", fmt);
+        Chunk("fact", BitConverter.GetBytes(3 * 3600 * 8000));
+        Chunk("data", new byte[256]);
+        var bytes = wav.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+
+        var e = Assert.Throws<AudioDecodeException>(() => AudioClip.FromBytes(bytes, ".wav", "adpcm"));
+
+        Assert.Contains("longer than 1 h 30 min (3 h 00 min)", e.Reason);
+    }
+
     [Theory]
     [InlineData("sine-stereo-lpc.flac")]
     [InlineData("sine-stereo.qoa")]
