@@ -35,6 +35,7 @@ public static class GameSlots
         VirtualBankManager.instance = null;
         GemsCounterController.instance = null;
         StoreManager.instance = null;
+        DifficultyMenuManager.instance = null;
         GameSceneManager.instance = null;
         GameLoading.instance = null;
         PopUpManager.instance = null;

@@ -16,5 +16,8 @@ public sealed class Image : UiGraphic
 
     private float _fill = 1f;
 
+    /// <summary>A radial fill runs clockwise from the top (true) or counter-clockwise from the top (false).</summary>
+    public bool FillClockwise { get; set; } = true;
+
     public bool PreserveAspect { get; set; }
 }

@@ -182,7 +182,7 @@ public sealed class GamePlayManager : Component
             audio.bgAudioSource.Loop = true;
         }
         Host.Clock.TimeScale = 1f;
-        Host.Clock.TargetFrameRate = StoredChoices.FrameRate(Host.Preferences);
+        Host.Clock.TargetFrameRate = StoredChoices.FrameRate(Host.Preferences, Host.Log);
         if (Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled, 1) == 1) isVibrationEnabled = true;
         if (Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone, 0) == 0)
         {

@@ -1,3 +1,4 @@
+using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Storage;
 
 namespace Kaltiva.Progression;
@@ -10,11 +11,13 @@ public static class StoredChoices
 
     public const int FallbackFrameRate = 60;
 
-    /// <summary>"gameFrameRate" when it is one of the game's choices, else 60.</summary>
-    public static int FrameRate(IPreferenceStore store)
+    /// <summary>"gameFrameRate" when it is one of the game's choices, else 60 (said in the log when one is given).</summary>
+    public static int FrameRate(IPreferenceStore store, ILog? log = null)
     {
         var stored = store.GetInt(PlayerDataKeys.GameFrameRate);
-        return Array.IndexOf(FrameRates, stored) >= 0 ? stored : FallbackFrameRate;
+        if (Array.IndexOf(FrameRates, stored) >= 0) return stored;
+        log?.Error($"The stored frame rate {stored} is not one of 30, 60, 90 or 120; the run plays at {FallbackFrameRate}");
+        return FallbackFrameRate;
     }
 
     /// <summary>A stored index into a list of <paramref name="count"/> entries; one outside the list reads as 0.</summary>

@@ -183,6 +183,12 @@ internal sealed class UiRenderer
             param = sprite?.CornerRadius ?? 0f;
         }
         var fill = image.FillMethod switch { FillMethod.Horizontal => 1, FillMethod.Radial => 2, _ => 0 };
+        if (fill == 2 && !image.FillClockwise && image.FillAmount < 1f)
+        {
+            // A counter-clockwise pie from the top is the clockwise one turned back by what it leaves empty.
+            angle -= (1f - image.FillAmount) * 360f;
+            pivot = new Vector2(pixels.X + pixels.Width / 2f, pixels.Y + pixels.Height / 2f);
+        }
         DrawShape(shape, pixels, param, fill, image.FillAmount, color, texture, angle, pivot);
     }
 

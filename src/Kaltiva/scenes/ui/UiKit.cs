@@ -104,10 +104,13 @@ internal sealed class UiKit(GameHost host, ThemeSettings theme)
         var button = go.AddComponent<Button>();
         button.Clicked += onClick;
         foreach (var key in keys) button.BindKey(key);
-        var ink = color.R * 0.3f + color.G * 0.55f + color.B * 0.15f > LightPlate ? Colors.inkOnLight : Colors.ink;
+        var ink = InkOn(color);
         Fill(go.Transform, label, MathF.Min(Fonts.button, place.Height * 0.36f), ink, bold: true).OutlineWidth = 0f;
         return button;
     }
+
+    /// <summary>The ink that reads on a plate of the colour: dark on a light plate, light on a dark one.</summary>
+    public Color InkOn(Color plate) => plate.R * 0.3f + plate.G * 0.55f + plate.B * 0.15f > LightPlate ? Colors.inkOnLight : Colors.ink;
 
     /// <summary>The rounded card a panel's content sits on; it catches the clicks that land on it.</summary>
     public Transform Card(Transform parent, float width, float height) =>

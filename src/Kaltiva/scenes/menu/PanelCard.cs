@@ -1,0 +1,21 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using static Kaltiva.Scenes.ProgressionLayout;
+
+namespace Kaltiva.Scenes;
+
+/// <summary>The card a progression panel sits on: its title across the top and a back button in the bottom left.</summary>
+internal static class PanelCard
+{
+    public static Transform Build(UiKit ui, GameObject panel, string title, out Button back, Action onBack)
+    {
+        var card = ui.Card(panel.Transform, CardWidth, CardHeight);
+        ui.Label(card, "Title", title, ui.Fonts.panelTitle, ui.Colors.title, UiPlace.At(Anchor.Top, CardWidth - 2 * CardPadding, TitleHeight).Shifted(0, CardPadding / 2), bold: true);
+        back = ui.Button(card, "Back", "BACK", ui.Colors.secondary, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth, ui.Spacing.buttonHeight).Shifted(CardPadding, -CardPadding), onBack);
+        return card;
+    }
+
+    /// <summary>A line near the bottom of the card for what the player should know now (no video ready...).</summary>
+    public static Text Status(UiKit ui, Transform card, float fromBottom) =>
+        ui.Label(card, "Status", "", ui.Fonts.body, ui.Colors.warning, UiPlace.At(Anchor.Bottom, CardWidth - 2 * (CardPadding + FooterButtonWidth) - 2 * ui.Spacing.rowGap, StatusHeight).Shifted(0, -fromBottom));
+}

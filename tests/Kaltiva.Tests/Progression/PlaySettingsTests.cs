@@ -1,0 +1,153 @@
+using Kaltiva.Engine.UI;
+using Kaltiva.Gameplay;
+using Kaltiva.Progression;
+using Kaltiva.Scenes;
+using Kaltiva.Tests.Support;
+using static Kaltiva.Progression.PlayerDataKeys;
+
+namespace Kaltiva.Tests.Progression;
+
+[Collection(GameCollection.Name)]
+public sealed class PlaySettingsTests
+{
+    private static GamePlaySettingPanelController Controller(PanelRig rig) =>
+        rig.Root(ProgressionPanels.PlaySettings).GetComponent<GamePlaySettingPanelController>()!;
+
+    private static PanelRig Opened(Action<Kaltiva.Engine.Storage.IPreferenceStore>? before = null)
+    {
+        var rig = new PanelRig(before);
+        rig.OpenModesForSong(1);
+        rig.Open(ProgressionPanels.PlaySettings);
+        rig.Game.Frames(1);
+        return rig;
+    }
+
+    [Fact]
+    public void The_summary_shows_the_stored_environment_mode_and_frame_rate()
+    {
+        using var rig = Opened(s =>
+        {
+            s.SetInt(SelectedBGArts, 3);
+            s.SetInt(GameDifficulityIndex, 1);
+            s.SetInt(GameFrameRate, 90);
+        });
+
+        Assert.Equal(PlaySettingsPanelBuilder.EnvironmentNames[3], rig.Settings.environmentTxt!.Content);
+        Assert.Equal("EASY", rig.Settings.difficulityTxt!.Content);
+        Assert.Same(PlaySettingsPanelBuilder.ModeSprites[1], rig.Settings.difficulityImg!.Sprite);
+        Assert.Equal("90 FPS", rig.Settings.fpsTxt!.Content);
+    }
+
+    [Theory]
+    [InlineData(SelectedBGArts, 42, "Play settings: the stored SelectedBGArts 42 is out of range; 0 is shown")]
+    [InlineData(GameDifficulityIndex, -2, "Play settings: the stored gameDifficulityIndex -2 is out of range; 0 is shown")]
+    public void A_stored_index_out_of_range_shows_the_first_entry_and_is_logged(string key, int stored, string logged)
+    {
+        using var rig = Opened(s => s.SetInt(key, stored));
+
+        Assert.Equal(1, rig.Game.CountErrors(logged));
+        Assert.Equal(stored, rig.Prefs.GetInt(key));
+    }
+
+    [Fact]
+    public void Choosing_a_mode_stores_it_marks_it_alone_and_shows_its_picture()
+    {
+        using var rig = Opened();
+
+        rig.Click(ProgressionPanels.PlaySettings, "ModeNOOBI");
+
+        Assert.Equal(0, rig.Prefs.GetInt(GameDifficulityIndex, -1));
+        Assert.Equal("100000", string.Concat(Controller(rig).gameDiffulitySelectionImgs.Select(i => i.Enabled ? '1' : '0')));
+        Assert.Same(PlaySettingsPanelBuilder.ModeSprites[0], rig.Settings.difficulityImg!.Sprite);
+    }
+
+    [Fact]
+    public void Modes_locked_for_the_song_cannot_be_chosen_on_the_play_settings()
+    {
+        using var rig = Opened();
+
+        var buttons = Controller(rig).modeButtons;
+
+        Assert.Equal("110000", string.Concat(buttons.Select(b => b.AcceptsInput ? '1' : '0')));
+        Controller(rig).SetGameDifficulty(7);
+        Assert.Equal("000000", string.Concat(Controller(rig).gameDiffulitySelectionImgs.Select(i => i.Enabled ? '1' : '0')));
+    }
+
+    [Fact]
+    public void The_vibration_switch_follows_the_store_and_flips_it()
+    {
+        using var rig = Opened(s => s.SetInt(IsVibrationEnabled, 0));
+        var mark = Controller(rig).vibrationToggleImg!;
+        Assert.False(mark.Enabled);
+
+        rig.Click(ProgressionPanels.PlaySettings, "Vibration");
+        Assert.Equal((1, true), (rig.Prefs.GetInt(IsVibrationEnabled), mark.Enabled));
+        rig.Click(ProgressionPanels.PlaySettings, "Vibration");
+        Assert.Equal((0, false), (rig.Prefs.GetInt(IsVibrationEnabled), mark.Enabled));
+    }
+
+    [Fact]
+    public void The_highlight_repeats_every_half_second_while_the_screen_is_open_and_stops_when_it_closes()
+    {
+        using var rig = Opened();
+        var s = rig.Settings;
+        var effect = s.difficulityEffectImg!;
+        var border = s.borderImg!;
+
+        rig.Game.Seconds(0.5 + 0.12);
+        var early = (border.FillAmount, border.FillClockwise, effect.Transform.LocalScale.X, effect.Alpha);
+        rig.Game.Seconds(0.25);
+        var late = (border.FillAmount, border.FillClockwise, s.starImg3!.Transform.LocalScale.X);
+        Assert.True(early is (> 0.3f and < 1f, true, > 0.2f and < 1.5f, > 0.05f and < 0.9f), early.ToString());
+        Assert.True(late is (> 0.05f and < 0.95f, false, > 0.6f and <= 1f), late.ToString());
+
+        var scales = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            rig.Game.Frames(1);
+            scales.Add(effect.Transform.LocalScale.X);
+        }
+        // Two seconds: four cycles, each growing the glow from nothing to one and a half.
+        Assert.InRange(scales.Count(v => v < 0.05f), 4, 12);
+        Assert.True(scales.Max() > 1.4f);
+
+        rig.Root(ProgressionPanels.PlaySettings).SetActive(false);
+        rig.Game.Seconds(1);
+        Assert.False(s.doAnimation);
+        Assert.Equal((0f, 0f), (effect.Transform.LocalScale.X, border.FillAmount));
+    }
+
+    [Fact]
+    public void A_press_of_play_fades_the_music_and_starts_the_run_four_seconds_later_and_a_second_press_does_nothing()
+    {
+        using var rig = Opened(s => s.SetInt(GameDifficulityIndex, 1));
+
+        rig.Click(ProgressionPanels.PlaySettings, "Play");
+        rig.Click(ProgressionPanels.PlaySettings, "Play");
+        rig.Game.Seconds(3.8);
+
+        Assert.Equal(GameSceneIndex.MainMenu, rig.Game.Host.Scenes.ActiveSceneIndex);
+        Assert.True(rig.Settings.IsStarting);
+        Assert.Equal("LOADING...", rig.Find(ProgressionPanels.PlaySettings, "Play").GetComponentInChildren<Text>()!.Content);
+
+        rig.Game.Seconds(0.5);
+
+        Assert.Equal(GameSceneIndex.GamePlay, rig.Game.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal(GameDifficulty.EASY, rig.Game.Run.getGameDifficulityScriptiableObject.difficulty);
+        rig.Game.Seconds(5);
+        Assert.Equal(GameSceneIndex.GamePlay, rig.Game.Host.Scenes.ActiveSceneIndex);
+        Assert.True(rig.Game.Spawner.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_stored_mode_that_is_locked_for_the_song_plays_the_highest_open_mode_below_it()
+    {
+        using var rig = Opened(s => s.SetInt(GameDifficulityIndex, 4));
+
+        rig.Settings.PlayGame();
+        rig.Game.Seconds(4.5);
+
+        Assert.Equal(GameDifficulty.EASY, rig.Game.Run.getGameDifficulityScriptiableObject.difficulty);
+        Assert.Equal(1, rig.Game.CountErrors("Play settings: INSANE is locked for song 1; the run plays EASY"));
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Kaltiva.Engine.UI;
+using Kaltiva.Platform;
+using Kaltiva.Progression;
+using Kaltiva.Scenes;
+using Kaltiva.Tests.Support;
+using static Kaltiva.Progression.PlayerDataKeys;
+
+namespace Kaltiva.Tests.Progression;
+
+[Collection(GameCollection.Name)]
+public sealed class StorePanelTests
+{
+    private static string Shown(PanelRig rig, string name) => rig.Find(ProgressionPanels.Store, name).GetComponent<Text>()!.Content;
+
+    [Fact]
+    public void A_watched_video_pays_the_video_award_into_the_counter_and_asks_for_the_thank_you_popup()
+    {
+        using var rig = new PanelRig(before: s => s.SetInt(TotalDiamonds, 12));
+        rig.Open(ProgressionPanels.Store);
+        rig.Game.Frames(1);
+        Assert.Equal("12", Shown(rig, "BalanceGems"));
+
+        rig.Click(ProgressionPanels.Store, "WatchVideo");
+        rig.Game.Videos.End(VideoAdOutcome.Finished);
+        rig.Game.Seconds(0.3);
+
+        var award = rig.Game.Content.Store.freeVideoAdAward;
+        Assert.Equal((12 + award).ToString(), Shown(rig, "BalanceGems"));
+        Assert.Equal(12 + award, rig.Prefs.GetInt(TotalDiamonds));
+        Assert.Equal([(rig.Store.adsThanksSprite, Sprite.Diamond, award)], rig.RewardPopups);
+    }
+
+    [Fact]
+    public void The_offers_say_so_when_no_advert_is_ready_and_pay_nothing()
+    {
+        using var rig = new PanelRig(before: s => s.SetInt(TotalDiamonds, 12));
+        rig.Game.Videos.HasVideo = false;
+        rig.Open(ProgressionPanels.Store);
+        rig.Game.Frames(1);
+
+        rig.Click(ProgressionPanels.Store, "WatchVideo");
+        Assert.Equal(StorePanelBuilder.NoVideo, Shown(rig, "Status"));
+        rig.Click(ProgressionPanels.Store, "ViewAdvert");
+        Assert.Equal(StorePanelBuilder.NoImage, Shown(rig, "Status"));
+
+        Assert.Equal("12", Shown(rig, "BalanceGems"));
+        Assert.Empty(rig.RewardPopups);
+    }
+
+    [Fact]
+    public void The_store_shows_both_free_credits()
+    {
+        using var rig = new PanelRig(before: s =>
+        {
+            s.SetInt(TotalFreeEnvionments, 2);
+            s.SetInt(TotalFreeBeats, 0);
+        });
+        rig.Open(ProgressionPanels.Store);
+        rig.Game.Frames(1);
+
+        Assert.Equal(("2", "0"), (Shown(rig, "EnvironmentCredits"), Shown(rig, "BeatCredits")));
+    }
+
+    public static TheoryData<string, int, int> PanelsAndWindows => new()
+    {
+        { ProgressionPanels.Store, 1280, 720 },
+        { ProgressionPanels.Store, 800, 450 },
+        { ProgressionPanels.Modes, 1280, 720 },
+        { ProgressionPanels.Modes, 800, 450 },
+        { ProgressionPanels.PlaySettings, 1280, 720 },
+        { ProgressionPanels.PlaySettings, 800, 450 },
+        { ProgressionPanels.PlaySettings, 1024, 768 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelsAndWindows))]
+    public void Nothing_on_a_panel_overlaps_or_leaves_the_window(string panel, int width, int height)
+    {
+        using var rig = new PanelRig(window: new Vector2(width, height));
+        rig.OpenModesForSong(1);
+        rig.Open(panel);
+        rig.Game.Frames(1);
+        var card = LayoutCheck.Find(rig.Root(panel).Transform, "Card");
+
+        var bounds = new UiRect(0, 0, rig.Canvas.CanvasSize.X, rig.Canvas.CanvasSize.Y);
+        Assert.True(card.GameObject.RectTransform!.CanvasRect is var r && r.X >= 0 && r.Y >= 0 && r.Right <= bounds.Right && r.Bottom <= bounds.Bottom);
+        // Each group of the card holds its own pieces; the groups must not overlap each other.
+        var pieces = Enumerable.Range(0, card.ChildCount).Select(i => card.GetChild(i).GameObject).Where(g => g.ActiveSelf)
+            .Select(g => (g.Name, g.RectTransform!.CanvasRect)).ToList();
+        LayoutCheck.NoOverlapInside(pieces, card.GameObject.RectTransform!.CanvasRect);
+    }
+}
