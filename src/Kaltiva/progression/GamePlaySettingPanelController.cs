@@ -1,6 +1,6 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
-using Kaltiva.Scenes;
+using Kaltiva.Shell;
 using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Progression;
@@ -70,7 +70,11 @@ public sealed class GamePlaySettingPanelController : Component
         else Swap(mainMenuPanel);
     }
 
-    public void Next() => Host.Scenes.Load(GameSceneIndex.MainMenu);
+    public void Next()
+    {
+        if (GameSceneManager.instance is { } scenes && !scenes.GameObject.IsDestroyed) scenes.LoadScene(GameScens.MainMenu);
+        else Host.Scenes.Load((int)GameScens.MainMenu);
+    }
 
     private void Swap(GameObject? to)
     {

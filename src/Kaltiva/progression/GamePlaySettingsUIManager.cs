@@ -6,8 +6,6 @@ using Kaltiva.Engine.Time;
 using Kaltiva.Engine.Tweens;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
-using Kaltiva.Scenes;
 using Kaltiva.Shell;
 using static Kaltiva.Progression.PlayerDataKeys;
 
@@ -46,12 +44,6 @@ public sealed class GamePlaySettingsUIManager : Component
     public Color[] environmentColors = [];
     public Color[] gameDifficultyColors = [];
     public Text? environmentTxt, difficulityTxt, fpsTxt;
-
-    /// <summary>Starts the run when the menu has its own launcher; else the fade, the held load and the loading advert here.</summary>
-    public Action? startRun;
-
-    public const float MusicFadeSeconds = 3f;
-    public const float ActivationDelaySeconds = 4f;
 
     private readonly WaitGameSeconds _cycleWait = new(CycleSeconds);
     private Action? _effectShrunk, _effectWhite, _imageBack, _starsHidden, _borderBack;
@@ -136,7 +128,8 @@ public sealed class GamePlaySettingsUIManager : Component
 
     /// <summary>
     /// The play button: the music fades, the run's scene loads behind the menu and comes in four seconds later, and
-    /// the loading advert is asked for. Nothing else loads a scene meanwhile, so the press always ends in the run.
+    /// the loading advert is asked for. Nothing else loads a scene after the press (no second, delayed load of the
+    /// menu), and a second press does nothing, so the press always ends in the run.
     /// </summary>
     public void PlayGame()
     {
@@ -144,15 +137,7 @@ public sealed class GamePlaySettingsUIManager : Component
         IsStarting = true;
         KeepToAnOpenMode();
         RunStarting?.Invoke();
-        if (startRun is not null)
-        {
-            startRun();
-            return;
-        }
-        AudioManager.instance?.DGAudioFade(0f, MusicFadeSeconds);
-        var load = Host.Scenes.LoadInBackground(GameSceneIndex.GamePlay);
-        CallLater("ActivateGamePlay", ActivationDelaySeconds, () => load.AllowSceneActivation = true);
-        AdvertEngine.instance?.ShowGamePlayLoadingAd();
+        RunLauncher.Start(Host);
     }
 
     /// <summary>A mode stored for another song may be locked for this one: the run plays the highest open mode below it.</summary>

@@ -198,6 +198,12 @@ public sealed class SongPicker : Component
     private void StartRun()
     {
         _playWhenReady = false;
+        // The song shown as chosen is the one whose modes come next, even when the player never touched the list.
+        if (_ownSong is null && _song >= 0 && _song < Songs.Count)
+        {
+            Host.Preferences.SetInt(PlayerDataKeys.SeletedMusic, _song);
+            Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 0);
+        }
         if (startRun is not null) startRun();
         else Host.Scenes.Load((int)GameScens.GamePlay);
     }

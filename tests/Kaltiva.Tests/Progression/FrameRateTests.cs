@@ -9,7 +9,7 @@ public sealed class FrameRateTests
 {
     private static string ChosenRateButton(PanelRig rig)
     {
-        var chosen = new[] { 120, 90, 60, 30 }.Where(f => rig.Find(ProgressionPanels.Modes, "Fps" + f).GetComponent<Kaltiva.Engine.UI.Image>()!.Color == rig.Modes.selectedColor).ToList();
+        var chosen = new[] { 120, 90, 60, 30 }.Where(f => rig.Find(MenuPanels.Modes, "Fps" + f).GetComponent<Kaltiva.Engine.UI.Image>()!.Color == rig.Modes.selectedColor).ToList();
         return string.Join(",", chosen);
     }
 
@@ -38,7 +38,7 @@ public sealed class FrameRateTests
         using var rig = new PanelRig();
         rig.OpenModesForSong(1);
 
-        rig.Click(ProgressionPanels.Modes, "Fps120");
+        rig.Click(MenuPanels.Modes, "Fps120");
 
         Assert.Equal((120, "120"), (rig.Prefs.GetInt(GameFrameRate), ChosenRateButton(rig)));
     }
@@ -61,7 +61,7 @@ public sealed class FrameRateTests
     public void SetFPS_stores_any_rate_and_shows_a_picture_only_for_30_60_and_90()
     {
         using var rig = new PanelRig(before: s => s.SetInt(GameFrameRate, 30));
-        rig.Open(ProgressionPanels.PlaySettings);
+        rig.Open(MenuPanels.PlaySettings);
         rig.Game.Frames(1);
         Assert.Equal("30 FPS", rig.Settings.fpsTxt!.Content);
 
@@ -82,9 +82,9 @@ public sealed class FrameRateTests
     public void The_settings_panels_rate_choice_takes_30_60_or_90_and_stores_nothing_else(int chosen, int stored, string marked)
     {
         using var rig = new PanelRig(before: s => s.SetInt(GameFrameRate, 75));
-        rig.Open(ProgressionPanels.PlaySettings);
+        rig.Open(MenuPanels.PlaySettings);
         rig.Game.Frames(1);
-        var controller = rig.Root(ProgressionPanels.PlaySettings).GetComponent<Kaltiva.Progression.GamePlaySettingPanelController>()!;
+        var controller = rig.Controller;
 
         controller.SetGameFrameRate(chosen);
 

@@ -25,7 +25,7 @@ public sealed class ModePanelTests
         using var rig = new PanelRig(before: s => s.SetString(SongModes(4), "111100"));
         rig.OpenModesForSong(3);
 
-        rig.Click(ProgressionPanels.Modes, "HARDLocked");
+        rig.Click(MenuPanels.Modes, "HARDLocked");
         Assert.Equal("110000", rig.Prefs.GetString(SongModes(3)));
         rig.Game.Videos.End(VideoAdOutcome.Finished);
 
@@ -57,7 +57,7 @@ public sealed class ModePanelTests
         rig.Game.Videos.HasVideo = false;
         rig.OpenModesForSong(3);
 
-        rig.Click(ProgressionPanels.Modes, "DEATHLocked");
+        rig.Click(MenuPanels.Modes, "DEATHLocked");
 
         Assert.Empty(rig.Game.Videos.ShownPlacements);
         Assert.Equal("110000", rig.ShownModes());
@@ -146,9 +146,9 @@ public sealed class ModePanelTests
         using var rig = new PanelRig();
         rig.OpenModesForSong(1);
 
-        rig.Click(ProgressionPanels.Modes, "NoiseToggle");
+        rig.Click(MenuPanels.Modes, "NoiseToggle");
         Assert.Equal(0, rig.Prefs.GetInt(IsNoiseBeatsEnabled, -1));
-        rig.Click(ProgressionPanels.Modes, "NoiseToggle");
+        rig.Click(MenuPanels.Modes, "NoiseToggle");
         Assert.Equal(1, rig.Prefs.GetInt(IsNoiseBeatsEnabled, -1));
     }
 
@@ -158,10 +158,10 @@ public sealed class ModePanelTests
         using var rig = new PanelRig();
         rig.OpenModesForSong(1);
 
-        rig.Click(ProgressionPanels.Modes, "EASYOpen");
+        rig.Click(MenuPanels.Modes, "EASYOpen");
 
         Assert.Equal(1, rig.Prefs.GetInt(GameDifficulityIndex));
-        Assert.Equal(ProgressionPanels.PlaySettings, rig.Opened[^1]);
+        Assert.Equal(MenuPanels.PlaySettings, rig.Navigator.Current);
         Assert.False(rig.Modes.SelectMode(4));
         Assert.Equal(1, rig.Prefs.GetInt(GameDifficulityIndex));
     }

@@ -2,6 +2,7 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Progression;
 using Kaltiva.Scenes;
+using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
 
@@ -11,13 +12,13 @@ namespace Kaltiva.Tests.Progression;
 public sealed class PlaySettingsTests
 {
     private static GamePlaySettingPanelController Controller(PanelRig rig) =>
-        rig.Root(ProgressionPanels.PlaySettings).GetComponent<GamePlaySettingPanelController>()!;
+        rig.Root(MenuPanels.PlaySettings).GetComponent<GamePlaySettingPanelController>()!;
 
     private static PanelRig Opened(Action<Kaltiva.Engine.Storage.IPreferenceStore>? before = null)
     {
         var rig = new PanelRig(before);
         rig.OpenModesForSong(1);
-        rig.Open(ProgressionPanels.PlaySettings);
+        rig.Open(MenuPanels.PlaySettings);
         rig.Game.Frames(1);
         return rig;
     }
@@ -54,7 +55,7 @@ public sealed class PlaySettingsTests
     {
         using var rig = Opened();
 
-        rig.Click(ProgressionPanels.PlaySettings, "ModeNOOBI");
+        rig.Click(MenuPanels.PlaySettings, "ModeNOOBI");
 
         Assert.Equal(0, rig.Prefs.GetInt(GameDifficulityIndex, -1));
         Assert.Equal("100000", string.Concat(Controller(rig).gameDiffulitySelectionImgs.Select(i => i.Enabled ? '1' : '0')));
@@ -80,9 +81,9 @@ public sealed class PlaySettingsTests
         var mark = Controller(rig).vibrationToggleImg!;
         Assert.False(mark.Enabled);
 
-        rig.Click(ProgressionPanels.PlaySettings, "Vibration");
+        rig.Click(MenuPanels.PlaySettings, "Vibration");
         Assert.Equal((1, true), (rig.Prefs.GetInt(IsVibrationEnabled), mark.Enabled));
-        rig.Click(ProgressionPanels.PlaySettings, "Vibration");
+        rig.Click(MenuPanels.PlaySettings, "Vibration");
         Assert.Equal((0, false), (rig.Prefs.GetInt(IsVibrationEnabled), mark.Enabled));
     }
 
@@ -94,24 +95,24 @@ public sealed class PlaySettingsTests
         var effect = s.difficulityEffectImg!;
         var border = s.borderImg!;
 
-        rig.Game.Seconds(0.5 + 0.12);
-        var early = (border.FillAmount, border.FillClockwise, effect.Transform.LocalScale.X, effect.Alpha);
-        rig.Game.Seconds(0.25);
-        var late = (border.FillAmount, border.FillClockwise, s.starImg3!.Transform.LocalScale.X);
-        Assert.True(early is (> 0.3f and < 1f, true, > 0.2f and < 1.5f, > 0.05f and < 0.9f), early.ToString());
-        Assert.True(late is (> 0.05f and < 0.95f, false, > 0.6f and <= 1f), late.ToString());
-
-        var scales = new List<float>();
+        var samples = new List<(float Fill, bool Clockwise, float Glow, float GlowAlpha, float Star)>();
         for (var i = 0; i < 120; i++)
         {
             rig.Game.Frames(1);
-            scales.Add(effect.Transform.LocalScale.X);
+            samples.Add((border.FillAmount, border.FillClockwise, effect.Transform.LocalScale.X, effect.Alpha, s.starImg3!.Transform.LocalScale.X));
         }
-        // Two seconds: four cycles, each growing the glow from nothing to one and a half.
-        Assert.InRange(scales.Count(v => v < 0.05f), 4, 12);
-        Assert.True(scales.Max() > 1.4f);
 
-        rig.Root(ProgressionPanels.PlaySettings).SetActive(false);
+        // Two seconds: four cycles. The border fills clockwise, then empties counter-clockwise; the glow grows from
+        // nothing to one and a half as it fades; the stars grow to full size and vanish together.
+        Assert.Contains(samples, x => x is { Clockwise: true, Fill: > 0.3f and < 0.9f });
+        Assert.Contains(samples, x => x is { Clockwise: false, Fill: > 0.1f and < 0.9f });
+        Assert.InRange(samples.Zip(samples.Skip(1)).Count(p => p.Second.Glow < p.First.Glow - 0.5f), 3, 5);
+        Assert.True(samples.Max(x => x.Glow) > 1.4f);
+        Assert.Contains(samples, x => x is { Glow: > 0.5f and < 1.2f, GlowAlpha: > 0.1f and < 0.9f });
+        Assert.True(samples.Max(x => x.Star) > 0.95f);
+        Assert.InRange(samples.Zip(samples.Skip(1)).Count(p => p.Second.Star < p.First.Star - 0.5f), 3, 5);
+
+        rig.Root(MenuPanels.PlaySettings).SetActive(false);
         rig.Game.Seconds(1);
         Assert.False(s.doAnimation);
         Assert.Equal((0f, 0f), (effect.Transform.LocalScale.X, border.FillAmount));
@@ -122,20 +123,20 @@ public sealed class PlaySettingsTests
     {
         using var rig = Opened(s => s.SetInt(GameDifficulityIndex, 1));
 
-        rig.Click(ProgressionPanels.PlaySettings, "Play");
-        rig.Click(ProgressionPanels.PlaySettings, "Play");
+        rig.Click(MenuPanels.PlaySettings, "Play");
+        rig.Click(MenuPanels.PlaySettings, "Play");
         rig.Game.Seconds(3.8);
 
-        Assert.Equal(GameSceneIndex.MainMenu, rig.Game.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal((int)GameScens.MainMenu, rig.Game.Host.Scenes.ActiveSceneIndex);
         Assert.True(rig.Settings.IsStarting);
-        Assert.Equal("LOADING...", rig.Find(ProgressionPanels.PlaySettings, "Play").GetComponentInChildren<Text>()!.Content);
+        Assert.Equal("LOADING...", rig.Find(MenuPanels.PlaySettings, "Play").GetComponentInChildren<Text>()!.Content);
 
         rig.Game.Seconds(0.5);
 
-        Assert.Equal(GameSceneIndex.GamePlay, rig.Game.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal((int)GameScens.GamePlay, rig.Game.Host.Scenes.ActiveSceneIndex);
         Assert.Equal(GameDifficulty.EASY, rig.Game.Run.getGameDifficulityScriptiableObject.difficulty);
         rig.Game.Seconds(5);
-        Assert.Equal(GameSceneIndex.GamePlay, rig.Game.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal((int)GameScens.GamePlay, rig.Game.Host.Scenes.ActiveSceneIndex);
         Assert.True(rig.Game.Spawner.IsActiveAndEnabled);
     }
 

@@ -11,24 +11,28 @@ namespace Kaltiva.Tests.Progression;
 [Collection(GameCollection.Name)]
 public sealed class StorePanelTests
 {
-    private static string Shown(PanelRig rig, string name) => rig.Find(ProgressionPanels.Store, name).GetComponent<Text>()!.Content;
+    private static string Shown(PanelRig rig, string name) => rig.Find(MenuPanels.Store, name).GetComponent<Text>()!.Content;
 
     [Fact]
     public void A_watched_video_pays_the_video_award_into_the_counter_and_asks_for_the_thank_you_popup()
     {
         using var rig = new PanelRig(before: s => s.SetInt(TotalDiamonds, 12));
-        rig.Open(ProgressionPanels.Store);
+        rig.Open(MenuPanels.Store);
         rig.Game.Frames(1);
         Assert.Equal("12", Shown(rig, "BalanceGems"));
 
-        rig.Click(ProgressionPanels.Store, "WatchVideo");
+        rig.Click(MenuPanels.Store, "WatchVideo");
         rig.Game.Videos.End(VideoAdOutcome.Finished);
         rig.Game.Seconds(0.3);
 
         var award = rig.Game.Content.Store.freeVideoAdAward;
         Assert.Equal((12 + award).ToString(), Shown(rig, "BalanceGems"));
         Assert.Equal(12 + award, rig.Prefs.GetInt(TotalDiamonds));
-        Assert.Equal([(rig.Store.adsThanksSprite, Sprite.Diamond, award)], rig.RewardPopups);
+        var popup = rig.Game.Host.Find(MenuPanels.RewardPopup)!.GetComponent<RewardCollectionPopUpController>()!;
+        Assert.True(rig.Game.Host.Views.IsShown(MenuPanels.RewardPopup));
+        Assert.Equal((award.ToString(), rig.Store.adsThanksSprite, Sprite.Diamond), (popup.totalAwardTxt!.Content, popup.thanksImg!.Sprite, popup.mainImg!.Sprite));
+        rig.Game.Seconds(5.5);
+        Assert.False(rig.Game.Host.Views.IsShown(MenuPanels.RewardPopup));
     }
 
     [Fact]
@@ -36,16 +40,16 @@ public sealed class StorePanelTests
     {
         using var rig = new PanelRig(before: s => s.SetInt(TotalDiamonds, 12));
         rig.Game.Videos.HasVideo = false;
-        rig.Open(ProgressionPanels.Store);
+        rig.Open(MenuPanels.Store);
         rig.Game.Frames(1);
 
-        rig.Click(ProgressionPanels.Store, "WatchVideo");
+        rig.Click(MenuPanels.Store, "WatchVideo");
         Assert.Equal(StorePanelBuilder.NoVideo, Shown(rig, "Status"));
-        rig.Click(ProgressionPanels.Store, "ViewAdvert");
+        rig.Click(MenuPanels.Store, "ViewAdvert");
         Assert.Equal(StorePanelBuilder.NoImage, Shown(rig, "Status"));
 
         Assert.Equal("12", Shown(rig, "BalanceGems"));
-        Assert.Empty(rig.RewardPopups);
+        Assert.False(rig.Game.Host.Views.IsShown(MenuPanels.RewardPopup));
     }
 
     [Fact]
@@ -56,7 +60,7 @@ public sealed class StorePanelTests
             s.SetInt(TotalFreeEnvionments, 2);
             s.SetInt(TotalFreeBeats, 0);
         });
-        rig.Open(ProgressionPanels.Store);
+        rig.Open(MenuPanels.Store);
         rig.Game.Frames(1);
 
         Assert.Equal(("2", "0"), (Shown(rig, "EnvironmentCredits"), Shown(rig, "BeatCredits")));
@@ -64,13 +68,13 @@ public sealed class StorePanelTests
 
     public static TheoryData<string, int, int> PanelsAndWindows => new()
     {
-        { ProgressionPanels.Store, 1280, 720 },
-        { ProgressionPanels.Store, 800, 450 },
-        { ProgressionPanels.Modes, 1280, 720 },
-        { ProgressionPanels.Modes, 800, 450 },
-        { ProgressionPanels.PlaySettings, 1280, 720 },
-        { ProgressionPanels.PlaySettings, 800, 450 },
-        { ProgressionPanels.PlaySettings, 1024, 768 },
+        { MenuPanels.Store, 1280, 720 },
+        { MenuPanels.Store, 800, 450 },
+        { MenuPanels.Modes, 1280, 720 },
+        { MenuPanels.Modes, 800, 450 },
+        { MenuPanels.PlaySettings, 1280, 720 },
+        { MenuPanels.PlaySettings, 800, 450 },
+        { MenuPanels.PlaySettings, 1024, 768 },
     };
 
     [Theory]

@@ -108,7 +108,7 @@ public sealed class StoreRewardTests : IDisposable
         _rig.Seconds(1);
 
         Assert.Equal(40, Stored);
-        Assert.Null(AdvertEngine.VideoAdRewardReceiver);
+        Assert.NotSame(_store, AdvertEngine.VideoAdRewardReceiver);
     }
 
     public void Dispose() => _rig.Dispose();

@@ -32,6 +32,18 @@ public sealed class MainMenuTests
 
     private static MenuNavigator Navigator(GameRig rig) => rig.Host.FindComponent<MenuNavigator>()!;
 
+    /// <summary>From the song list: on to the song's modes, an open mode, then play on the play settings.</summary>
+    private static void ChooseTheModeThenPlay(GameRig rig)
+    {
+        Click(rig, "Next");
+        rig.Seconds(0.3);
+        Assert.Equal(MenuPanels.Modes, Navigator(rig).Current);
+        Click(rig, "EASYOpen");
+        rig.Seconds(0.3);
+        Assert.Equal(MenuPanels.PlaySettings, Navigator(rig).Current);
+        Click(rig, "Play");
+    }
+
     [Fact]
     public void The_panels_come_up_a_quarter_of_a_second_after_the_menu_opens_on_the_home_panel_with_play_focused()
     {
@@ -51,6 +63,8 @@ public sealed class MainMenuTests
     {
         using var rig = Menu();
 
+        rig.Key(Key.Down);
+        Assert.Equal("StoreButton", rig.Host.Ui.Focused?.GameObject.Name);
         rig.Key(Key.Down);
         Assert.Equal("SettingsButton", rig.Host.Ui.Focused?.GameObject.Name);
         rig.Key(Key.Enter);
@@ -105,7 +119,7 @@ public sealed class MainMenuTests
         Assert.Equal(MenuPanels.Songs, Navigator(rig).Current);
         Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.SeletedMusic, -1));
 
-        Click(rig, "Play");
+        ChooseTheModeThenPlay(rig);
         var popup = rig.Host.Objects.First(o => o.Name == MenuPanels.GameLoadingPopup);
         Assert.True(popup.ActiveSelf);
         var bar = popup.GetComponentInChildren<ProgressBar>()!;
@@ -136,7 +150,7 @@ public sealed class MainMenuTests
         Click(rig, "PlayButton");
         rig.Seconds(0.3);
 
-        Click(rig, "Play");
+        ChooseTheModeThenPlay(rig);
 
         Assert.Equal(loadingAdverts, rig.Interstitials.Created.Count(a => a.UnitId == loadingUnit));
         rig.Seconds(4.2);

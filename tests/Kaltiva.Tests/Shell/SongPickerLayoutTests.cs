@@ -50,7 +50,7 @@ public sealed class SongPickerLayoutTests : IDisposable
         var canvas = PickerCanvas(t);
         var bounds = new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y);
         var elements = LayoutCheck.Pieces(t.Host.Find("MainMenuPanels")!.Transform);
-        Assert.Contains(elements, e => e.Name == "Play");
+        Assert.Contains(elements, e => e.Name == "Next");
         Assert.Equal(SongPanelBuilder.SongsPerPage, elements.Count(e => e.Name.StartsWith("Song") && e.Name != "SongsHeader"));
         LayoutCheck.NoOverlapInside(elements, bounds);
         Assert.Equal(twelveSongs, elements.Any(e => e.Name == "Next Page"));

@@ -36,6 +36,9 @@ public static class MainMenuSceneBuilder
         MenuTopBarBuilder.Build(shared);
         SongPanelBuilder.Build(shared);
         SettingsPanelBuilder.Build(shared);
+        StorePanelBuilder.Build(shared);
+        ModePanelBuilder.Build(shared);
+        PlaySettingsPanelBuilder.Build(shared);
         HomePanelBuilder.Build(shared);
         MenuPopupsBuilder.Build(shared);
         UpdatePanelBuilder.Build(shared);

@@ -15,17 +15,17 @@ internal static class ModePanelBuilder
 {
     public const string NoVideo = "No video is ready right now. Try again in a moment.";
 
-    public static DifficultyMenuManager Build(IMenuPanelHost menu)
+    public static DifficultyMenuManager Build(MenuShared menu)
     {
         var ui = menu.Ui;
         var colours = ui.Colors;
         var fonts = ui.Fonts;
         var spacing = ui.Spacing;
-        var panel = menu.Panel(ProgressionPanels.Modes);
-        var card = PanelCard.Build(ui, panel, "CHOOSE A MODE", out _, menu.Back);
+        var panel = menu.Panel(MenuPanels.Modes);
+        var card = PanelCard.Build(ui, panel, "CHOOSE A MODE", out _, menu.Navigator.Back);
         var modes = panel.AddComponent<DifficultyMenuManager>(m =>
         {
-            m.difficultyUIView = ProgressionPanels.Modes;
+            m.difficultyUIView = MenuPanels.Modes;
             m.selectedColor = colours.chosen;
             m.unSelectedColor = colours.idle;
             m.noVideoMessage = NoVideo;
@@ -42,7 +42,7 @@ internal static class ModePanelBuilder
             var name = ((GameDifficulty)m).ToString();
             var open = ui.Button(grid.Transform, name + "Open", "", ModeColor(colours, m), place, () =>
             {
-                if (modes.SelectMode(mode)) menu.Open(ProgressionPanels.PlaySettings);
+                if (modes.SelectMode(mode)) menu.Navigator.Open(MenuPanels.PlaySettings);
             });
             ModeFace(ui, open.Transform, name, "PLAY");
             first ??= open;
@@ -69,15 +69,15 @@ internal static class ModePanelBuilder
         }
         (modes.fps_120, modes.fps_90, modes.fps_60, modes.fps_30) = (rateImages[0], rateImages[1], rateImages[2], rateImages[3]);
 
-        var noise = ui.Node(rates.Transform, "Noise", UiPlace.At(Anchor.Right, LabelWidth + SwitchSize, RateButtonHeight));
-        ui.Label(noise.Transform, "NoiseCaption", "NOISE BEATS", fonts.heading, colours.heading, UiPlace.At(Anchor.Left, LabelWidth, RateButtonHeight), bold: true, alignment: TextAlignment.Left);
+        var noise = ui.Node(rates.Transform, "Noise", UiPlace.At(Anchor.Right, LabelWidth, RateButtonHeight));
+        ui.Label(noise.Transform, "NoiseCaption", "NOISE BEATS", fonts.heading, colours.heading, UiPlace.At(Anchor.Left, LabelWidth - SwitchSize, RateButtonHeight), bold: true, alignment: TextAlignment.Left);
         var toggle = ui.Node(noise.Transform, "NoiseToggle", UiPlace.At(Anchor.Right, SwitchSize, SwitchSize)).AddComponent<Toggle>();
         toggle.ValueChanged += modes.EnableDisalbeNoiseBeats;
         modes.noiseToggle = toggle;
 
-        modes.statusTxt = PanelCard.Status(ui, card, CardPadding + spacing.buttonHeight / 2 - StatusHeight / 2);
+        modes.statusTxt = PanelCard.Status(ui, card);
         modes.ActivateSilently();
-        menu.Register(ProgressionPanels.Modes, panel, first);
+        menu.Navigator.Register(MenuPanels.Modes, panel, first);
         return modes;
     }
 
@@ -96,8 +96,9 @@ internal static class ModePanelBuilder
     {
         var width = ModeTileWidth - 2 * ui.Spacing.rowGap;
         var ink = ui.InkOn(tile.GameObject.GetComponent<Image>()!.Color);
-        ui.Label(tile, "Name", name, ui.Fonts.wideTitle, ink, UiPlace.At(Anchor.Center, width, ModeTileHeight / 2).Shifted(0, -ModeTileHeight / 8), bold: true);
-        ui.Label(tile, "Action", action, ui.Fonts.caption, ink, UiPlace.At(Anchor.Bottom, width, ModeTileHeight / 4).Shifted(0, -ui.Spacing.rowGap), bold: true);
+        var outline = ink == ui.Colors.inkOnLight ? 0f : ui.Spacing.boldOutline;
+        ui.Label(tile, "Name", name, ui.Fonts.wideTitle, ink, UiPlace.At(Anchor.Center, width, ModeTileHeight / 2).Shifted(0, -ModeTileHeight / 8), bold: true).OutlineWidth = outline;
+        ui.Label(tile, "Action", action, ui.Fonts.caption, ink, UiPlace.At(Anchor.Bottom, width, ModeTileHeight / 4).Shifted(0, -ui.Spacing.rowGap), bold: true).OutlineWidth = outline;
     }
 
     private static void Padlock(UiKit ui, Transform tile)

@@ -9,13 +9,14 @@ internal static class PanelCard
 {
     public static Transform Build(UiKit ui, GameObject panel, string title, out Button back, Action onBack)
     {
-        var card = ui.Card(panel.Transform, CardWidth, CardHeight);
-        ui.Label(card, "Title", title, ui.Fonts.panelTitle, ui.Colors.title, UiPlace.At(Anchor.Top, CardWidth - 2 * CardPadding, TitleHeight).Shifted(0, CardPadding / 2), bold: true);
+        var card = ui.Picture(panel.Transform, "Card", Sprite.Rounded, ui.Colors.panel, UiPlace.At(Anchor.Top, CardWidth, CardHeight).Shifted(0, CardTopGap), raycast: true).Transform;
+        ui.Label(card, "Title", title, ui.Fonts.panelTitle, ui.Colors.title, UiPlace.At(Anchor.Top, CardWidth - 2 * CardPadding - BalanceWidth, TitleHeight).Shifted(0, CardPadding / 2), bold: true);
         back = ui.Button(card, "Back", "BACK", ui.Colors.secondary, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth, ui.Spacing.buttonHeight).Shifted(CardPadding, -CardPadding), onBack);
         return card;
     }
 
-    /// <summary>A line near the bottom of the card for what the player should know now (no video ready...).</summary>
-    public static Text Status(UiKit ui, Transform card, float fromBottom) =>
-        ui.Label(card, "Status", "", ui.Fonts.body, ui.Colors.warning, UiPlace.At(Anchor.Bottom, CardWidth - 2 * (CardPadding + FooterButtonWidth) - 2 * ui.Spacing.rowGap, StatusHeight).Shifted(0, -fromBottom));
+    /// <summary>A line along the bottom, between the footer's buttons, for what the player should know now (no video ready...).</summary>
+    public static Text Status(UiKit ui, Transform card) =>
+        ui.Label(card, "Status", "", ui.Fonts.body, ui.Colors.warning,
+            UiPlace.At(Anchor.Bottom, CardWidth - 2 * (CardPadding + FooterButtonWidth + ui.Spacing.rowGap), StatusHeight).Shifted(0, -CardPadding - (ui.Spacing.buttonHeight - StatusHeight) / 2));
 }

@@ -22,20 +22,23 @@ internal static class PlaySettingsPanelBuilder
     /// <summary>Each mode's picture: the shape of its badge.</summary>
     public static readonly Sprite[] ModeSprites = [Sprite.Circle, Sprite.Rounded, Sprite.Diamond, Sprite.Triangle, Sprite.Star, Sprite.Heart];
 
-    public static GamePlaySettingsUIManager Build(IMenuPanelHost menu, Action? showSongs = null)
+    /// <summary>The thin ring the highlight fills around the mode's badge.</summary>
+    private static readonly Sprite BorderRing = new("border ring", SpriteShape.Ring, CornerRadius: 0.08f);
+
+    public static GamePlaySettingsUIManager Build(MenuShared menu)
     {
         var ui = menu.Ui;
         var colours = ui.Colors;
         var fonts = ui.Fonts;
         var spacing = ui.Spacing;
-        var panel = menu.Panel(ProgressionPanels.PlaySettings);
-        var card = PanelCard.Build(ui, panel, "READY TO PLAY", out var back, menu.Back);
+        var panel = menu.Panel(MenuPanels.PlaySettings);
+        var card = PanelCard.Build(ui, panel, "READY TO PLAY", out var back, menu.Navigator.Back);
         var top = CardPadding / 2 + TitleHeight;
 
         // The summary, left.
         var summary = ui.Picture(card, "Summary", Sprite.Rounded, colours.idle, UiPlace.At(Anchor.TopLeft, SummaryWidth, SummaryHeight).Shifted(CardPadding, top)).Transform;
         var stage = ui.Node(summary, "ModeStage", UiPlace.At(Anchor.Top, ModeRing, ModeRing).Shifted(0, spacing.rowGap * 2));
-        var border = ui.Picture(stage.Transform, "Border", Sprite.Ring, colours.accent, UiPlace.At(Anchor.Center, ModeRing, ModeRing));
+        var border = ui.Picture(stage.Transform, "Border", BorderRing, colours.gold, UiPlace.At(Anchor.Center, ModeRing, ModeRing));
         border.FillMethod = FillMethod.Radial;
         border.FillAmount = 0f;
         var effect = ui.Picture(stage.Transform, "ModeGlow", Sprite.Circle, Color.White, UiPlace.At(Anchor.Center, ModeBadge, ModeBadge));
@@ -112,28 +115,27 @@ internal static class PlaySettingsPanelBuilder
         controller.vibrationToggleImg = check;
         controller.modeButtons = modeButtons;
         controller.gamePlaySettingsPanel = panel;
-        controller.showMainMenu = menu.Back;
-        controller.showMusicSelection = showSongs;
+        controller.showMainMenu = menu.Navigator.Back;
+        controller.showMusicSelection = () =>
+        {
+            // Back down the way the player came, to the song list.
+            var navigator = menu.Navigator;
+            while (navigator.Current != MenuPanels.Songs && navigator.Depth > 1) navigator.Back();
+        };
 
         // Along the bottom.
         var songs = ui.Button(card, "Songs", "SONGS", colours.secondary, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth, spacing.buttonHeight).Shifted(CardPadding + FooterButtonWidth + spacing.rowGap * 2, -CardPadding), controller.SelectMusic);
-        songs.GameObject.SetActive(showSongs is not null);
         var play = ui.Button(card, "Play", "PLAY", colours.play, UiPlace.At(Anchor.BottomRight, PlayButtonWidth, spacing.primaryButtonHeight).Shifted(-CardPadding, -CardPadding + (spacing.primaryButtonHeight - spacing.buttonHeight) / 2), screen.PlayGame);
-        var loading = ProgressBar.Create(ui.Host, card, "RunLoading", UiPlace.At(Anchor.Bottom, CardWidth - 2 * (CardPadding + FooterButtonWidth) - 2 * spacing.rowGap - PlayButtonWidth, spacing.rowGap).Shifted(-(PlayButtonWidth - FooterButtonWidth) / 2, -CardPadding - spacing.buttonHeight / 2), colours.emptyHeart, colours.play);
-        loading.GameObject.SetActive(false);
         var playLabel = play.GameObject.GetComponentInChildren<Text>()!;
         screen.RunStarting += () =>
         {
-            // The menu stays alive while the run loads: the press shows it is under way.
+            // Under the loading popup the screen says the press is under way, and nothing on it can leave.
             playLabel.Content = "LOADING...";
             play.Interactable = false;
             back.Interactable = false;
             songs.Interactable = false;
-            loading.GameObject.SetActive(true);
-            loading.Value = 0f;
-            ui.Host.Tweens.To(() => loading.Value, v => loading.Value = v, 1f, GamePlaySettingsUIManager.ActivationDelaySeconds).SetTarget(loading.GameObject);
         };
-        menu.Register(ProgressionPanels.PlaySettings, panel, play);
+        menu.Navigator.Register(MenuPanels.PlaySettings, panel, play);
         return screen;
     }
 

@@ -19,7 +19,6 @@ internal static class SongPanelBuilder
     public const float SongColumnWidth = 560f;
     public const float SideColumnWidth = 440f;
     public const float HeaderWidth = 300f;
-    public const float ModeButtonWidth = 140f;
 
     public static void Build(MenuShared shared)
     {
@@ -75,30 +74,16 @@ internal static class SongPanelBuilder
         ui.Label(drop.Transform, "DropHint", "Drop a music file onto the window:\nWAV, OGG, MP3, FLAC or QOA, all modes open", fonts.body, colours.muted,
             UiPlace.At(Anchor.Center, SideColumnWidth - 32, 90).Centered());
 
-        var modes = host.CreateObject("Modes").AddComponent<TabGroup>(g =>
-        {
-            g.IdleColor = colours.idle;
-            g.SelectedColor = colours.chosen;
-        });
-        ui.Label(side.Transform, "ModesHeader", "MODE", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 40).Shifted(0, 178), bold: true, alignment: TextAlignment.Left);
-        var modeGap = (SideColumnWidth - 3 * ModeButtonWidth) / 2f;
-        for (var m = 0; m < 6; m++)
-        {
-            var mode = m;
-            var place = UiPlace.At(Anchor.TopLeft, ModeButtonWidth, spacing.rowHeight).Shifted(m % 3 * (ModeButtonWidth + modeGap), 226 + m / 3 * rowStep);
-            modes.Add(ui.Button(side.Transform, $"Mode{m}", ((GameDifficulty)m).ToString(), colours.idle, place, () => picker.SelectMode(mode)));
-        }
-
         var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
         ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
-        var play = ui.Button(root, "Play", "PLAY", colours.play, UiPlace.At(Anchor.BottomRight, 300, spacing.primaryButtonHeight).Shifted(-inset, -bottom), picker.Play, Key.Enter);
+        var play = ui.Button(root, "Next", "NEXT", colours.play, UiPlace.At(Anchor.BottomRight, 300, spacing.primaryButtonHeight).Shifted(-inset, -bottom), picker.Play, Key.Enter);
         var status = ui.Label(root, "Status", "", fonts.status, colours.ink, UiPlace.At(Anchor.Bottom, 560, 40).Shifted(-30, -bottom - 14), bold: true);
 
         picker.songList = list;
         picker.songPlates = plates;
-        picker.modeTabs = modes;
         picker.statusText = status;
-        picker.startRun = () => RunLauncher.Start(host);
+        // The chosen song goes on to its modes; the run starts from the play settings.
+        picker.startRun = () => shared.Navigator.Open(MenuPanels.Modes);
         shared.Navigator.Register(MenuPanels.Songs, panel, play, usesArrows: true);
         shared.Navigator.PanelOpened += name => picker.listensToKeys = name == MenuPanels.Songs;
         // A file dropped while another panel is up is played here.

@@ -14,19 +14,19 @@ internal static class StorePanelBuilder
     public const string NoVideo = "No video is ready right now. Try again in a moment.";
     public const string NoImage = "No advert is ready right now. Try again in a moment.";
 
-    public static StoreManager Build(IMenuPanelHost menu)
+    public static StoreManager Build(MenuShared menu)
     {
         var ui = menu.Ui;
         var colours = ui.Colors;
         var fonts = ui.Fonts;
         var awards = menu.Setup.Content.Store;
-        var panel = menu.Panel(ProgressionPanels.Store);
-        var card = PanelCard.Build(ui, panel, "GEM STORE", out var back, menu.Back);
+        var panel = menu.Panel(MenuPanels.Store);
+        var card = PanelCard.Build(ui, panel, "GEM STORE", out var back, menu.Navigator.Back);
 
-        var balance = ui.Node(card, "Balance", UiPlace.At(Anchor.Top, BalanceWidth, BalanceHeight).Shifted(0, CardPadding / 2 + TitleHeight));
+        var balance = ui.Node(card, "Balance", UiPlace.At(Anchor.TopRight, BalanceWidth / 2, TitleHeight).Shifted(-CardPadding, CardPadding / 2));
         ui.Picture(balance.Transform, "BalanceGem", Sprite.Diamond, colours.gemIcon, UiPlace.At(Anchor.Left, BalanceIcon, BalanceIcon));
-        var gems = ui.Label(balance.Transform, "BalanceGems", "", fonts.gems, colours.ink, UiPlace.At(Anchor.Right, BalanceWidth - BalanceIcon - ui.Spacing.rowGap, BalanceHeight), bold: true, alignment: TextAlignment.Left);
-        menu.ShowsBalance(BankBalance.Gems, gems);
+        var gems = ui.Label(balance.Transform, "BalanceGems", "", fonts.gems, colours.ink, UiPlace.At(Anchor.Right, BalanceWidth / 2 - BalanceIcon - ui.Spacing.rowGap, TitleHeight), bold: true, alignment: TextAlignment.Left);
+        menu.Counters.Add(BankBalance.Gems, gems);
 
         var thanks = new Sprite("thanks", SpriteShape.Star);
         var store = menu.Host.CreateObject(nameof(StoreManager)).AddComponent<StoreManager>(s =>
@@ -35,11 +35,11 @@ internal static class StorePanelBuilder
             s.freeImageAdAward = awards.freeImageAdAward;
             s.gemsThanksSprite = Sprite.Diamond;
             s.adsThanksSprite = thanks;
-            s.showRewardPopup = menu.ShowRewardPopup;
+            s.showRewardPopup = (thanksPicture, product, amount) => menu.PopUps.ShowRewardPopup(thanksPicture!, product!, amount);
         });
 
-        var status = PanelCard.Status(ui, card, CardPadding + ui.Spacing.buttonHeight + ui.Spacing.rowGap);
-        var offersTop = CardPadding / 2 + TitleHeight + BalanceHeight + ui.Spacing.rowGap * 2;
+        var status = PanelCard.Status(ui, card);
+        var offersTop = CardPadding / 2 + TitleHeight + ui.Spacing.rowGap;
         var gap = CardWidth - 2 * CardPadding - 2 * OfferWidth;
         var watch = Offer(ui, card, "VideoOffer", "WatchVideo", "WATCH A VIDEO", "Watch to the end", awards.freeVideoAdAward, "WATCH", colours.reward,
             UiPlace.At(Anchor.TopLeft, OfferWidth, OfferHeight).Shifted(CardPadding + gap / 4, offersTop), () =>
@@ -54,12 +54,12 @@ internal static class StorePanelBuilder
                 store.GetImageAdFreeGems();
             });
 
-        var credits = ui.Node(card, "Credits", UiPlace.At(Anchor.BottomRight, OfferWidth, ui.Spacing.buttonHeight).Shifted(-CardPadding, -CardPadding));
-        CreditLine(ui, menu, credits.Transform, "EnvironmentCredits", "Free environments", BankBalance.FreeEnvironments, Anchor.TopRight);
-        CreditLine(ui, menu, credits.Transform, "BeatCredits", "Free beat skins", BankBalance.FreeBeats, Anchor.BottomRight);
+        var credits = ui.Node(card, "Credits", UiPlace.At(Anchor.Top, 2 * OfferWidth, StatusHeight).Shifted(0, offersTop + OfferHeight + ui.Spacing.rowGap * 2));
+        CreditLine(ui, menu, credits.Transform, "EnvironmentCredits", "Free environments", BankBalance.FreeEnvironments, Anchor.Left);
+        CreditLine(ui, menu, credits.Transform, "BeatCredits", "Free beat skins", BankBalance.FreeBeats, Anchor.Right);
 
         panel.AddComponent<ClearsOnOpen>(c => c.label = status);
-        menu.Register(ProgressionPanels.Store, panel, watch);
+        menu.Navigator.Register(MenuPanels.Store, panel, watch);
         _ = back;
         return store;
     }
@@ -69,18 +69,20 @@ internal static class StorePanelBuilder
         var tile = ui.Picture(card, name, Sprite.Rounded, ui.Colors.idle, place).Transform;
         var inner = place.Width - 2 * ui.Spacing.rowGap * 2;
         ui.Label(tile, "Title", title, ui.Fonts.heading, ui.Colors.heading, UiPlace.At(Anchor.Top, inner, ui.Spacing.rowHeight).Shifted(0, ui.Spacing.rowGap), bold: true);
-        ui.Picture(tile, "Gem", Sprite.Diamond, ui.Colors.gemIcon, UiPlace.At(Anchor.Top, OfferIcon, OfferIcon).Shifted(-OfferIcon * 0.6f, ui.Spacing.rowHeight + ui.Spacing.rowGap * 2));
-        ui.Label(tile, "Amount", "+" + amount, ui.Fonts.bigNumber, ui.Colors.reward, UiPlace.At(Anchor.Top, OfferIcon * 1.4f, OfferIcon).Shifted(OfferIcon * 0.6f, ui.Spacing.rowHeight + ui.Spacing.rowGap * 2), bold: true);
+        ui.Picture(tile, "Gem", Sprite.Diamond, ui.Colors.gemIcon, UiPlace.At(Anchor.Top, OfferIcon, OfferIcon).Shifted(-OfferIcon * 0.6f, ui.Spacing.rowHeight + ui.Spacing.rowGap));
+        ui.Label(tile, "Amount", "+" + amount, ui.Fonts.bigNumber, ui.Colors.reward, UiPlace.At(Anchor.Top, OfferIcon * 1.6f, OfferIcon).Shifted(OfferIcon * 0.7f, ui.Spacing.rowHeight + ui.Spacing.rowGap), bold: true);
         ui.Label(tile, "Note", note, ui.Fonts.body, ui.Colors.muted, UiPlace.At(Anchor.Bottom, inner, StatusHeight).Shifted(0, -ui.Spacing.buttonHeight - ui.Spacing.rowGap * 3));
         return ui.Button(tile, buttonName, action, colour, UiPlace.At(Anchor.Bottom, inner, ui.Spacing.buttonHeight).Shifted(0, -ui.Spacing.rowGap * 2), onPress);
     }
 
-    private static void CreditLine(UiKit ui, IMenuPanelHost menu, Transform parent, string name, string caption, BankBalance balance, System.Numerics.Vector2 anchor)
+    /// <summary>A caption and its balance, in one half of the credits row.</summary>
+    private static void CreditLine(UiKit ui, MenuShared menu, Transform parent, string name, string caption, BankBalance balance, System.Numerics.Vector2 anchor)
     {
-        var half = ui.Spacing.buttonHeight / 2;
-        ui.Label(parent, name + "Caption", caption, ui.Fonts.body, ui.Colors.muted, UiPlace.At(anchor, OfferWidth - BalanceWidth / 3, half).Shifted(-BalanceWidth / 3, 0), alignment: TextAlignment.Right);
-        var count = ui.Label(parent, name, "", ui.Fonts.body, ui.Colors.ink, UiPlace.At(anchor, BalanceWidth / 3 - ui.Spacing.rowGap, half), bold: true, alignment: TextAlignment.Right);
-        menu.ShowsBalance(balance, count);
+        var half = ui.Node(parent, name + "Line", UiPlace.At(anchor, OfferWidth - ui.Spacing.rowGap, StatusHeight));
+        var number = OfferWidth / 5;
+        ui.Label(half.Transform, name + "Caption", caption, ui.Fonts.body, ui.Colors.muted, UiPlace.At(Anchor.Left, OfferWidth - number - 2 * ui.Spacing.rowGap, StatusHeight), alignment: TextAlignment.Right);
+        var count = ui.Label(half.Transform, name, "", ui.Fonts.body, ui.Colors.ink, UiPlace.At(Anchor.Right, number, StatusHeight), bold: true, alignment: TextAlignment.Left);
+        menu.Counters.Add(balance, count);
     }
 }
 
