@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Kaltiva.Engine.Hosting.Desktop;
 
-/// <summary>Collects triangles in drawing axes and uploads them as one mesh (no index buffer).</summary>
+/// <summary>Collects triangles in drawing axes and uploads them as one indexed mesh.</summary>
 internal sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = new();
@@ -46,22 +46,71 @@ internal sealed class MeshBuilder
         _uvs.Add(uv);
     }
 
+    /// <summary>The triangles of a mesh the drawing library made, to be uploaded again with shared corners.</summary>
+    public static unsafe MeshBuilder From(Mesh mesh)
+    {
+        var b = new MeshBuilder();
+        var positions = new ReadOnlySpan<Vector3>(mesh.Vertices, mesh.VertexCount);
+        var normals = new ReadOnlySpan<Vector3>(mesh.Normals, mesh.VertexCount);
+        var uvs = mesh.TexCoords == null ? default : new ReadOnlySpan<Vector2>(mesh.TexCoords, mesh.VertexCount);
+        var corners = mesh.TriangleCount * 3;
+        for (var i = 0; i < corners; i++)
+        {
+            var v = mesh.Indices == null ? i : mesh.Indices[i];
+            b._positions.Add(positions[v]);
+            b._normals.Add(normals[v]);
+            b._uvs.Add(uvs.IsEmpty ? default : uvs[v]);
+        }
+        return b;
+    }
+
+    /// <summary>
+    /// Uploads the triangles in their order, each corner shared by the triangles that meet there stored and
+    /// shaded once: the same picture for a fraction of the vertex work (a sphere's corner serves six triangles).
+    /// </summary>
     public Mesh Upload()
     {
-        var mesh = new Mesh(_positions.Count, _positions.Count / 3);
+        var (indices, order) = ShareCorners();
+        var mesh = new Mesh(order.Count, _positions.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocIndices();
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
-        for (var i = 0; i < _positions.Count; i++)
+        for (var k = 0; k < order.Count; k++)
         {
-            positions[i] = _positions[i];
-            normals[i] = _normals[i];
-            uvs[i] = _uvs[i];
+            positions[k] = _positions[order[k]];
+            normals[k] = _normals[order[k]];
+            uvs[k] = _uvs[order[k]];
         }
+        indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>
+    /// For every triangle corner in order, the index of its vertex; and for every vertex, the first corner
+    /// it came from. Corners alike in position, normal and texture coordinate share one vertex.
+    /// </summary>
+    internal (ushort[] Indices, List<int> Order) ShareCorners()
+    {
+        var slots = new Dictionary<(Vector3, Vector3, Vector2), ushort>();
+        var order = new List<int>();
+        var indices = new ushort[_positions.Count];
+        for (var i = 0; i < _positions.Count; i++)
+        {
+            var key = (_positions[i], _normals[i], _uvs[i]);
+            if (!slots.TryGetValue(key, out var slot))
+            {
+                if (order.Count > ushort.MaxValue) throw new InvalidOperationException("A mesh has more corners than 16-bit indices reach");
+                slot = (ushort)order.Count;
+                slots.Add(key, slot);
+                order.Add(i);
+            }
+            indices[i] = slot;
+        }
+        return (indices, order);
     }
 }

@@ -27,7 +27,7 @@ internal sealed class MeshLibrary : IDisposable
     private static Mesh Make(MeshShape shape) => shape switch
     {
         MeshShape.Cube => Raylib.GenMeshCube(1f, 1f, 1f),
-        MeshShape.Sphere => Raylib.GenMeshSphere(0.5f, 20, 28),
+        MeshShape.Sphere => Indexed(Raylib.GenMeshSphere(0.5f, 20, 28)),
         MeshShape.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
         MeshShape.RoundedCube => RoundedCube(0.14f, 6),
         MeshShape.Diamond => Diamond(),
@@ -36,6 +36,14 @@ internal sealed class MeshLibrary : IDisposable
         MeshShape.Torus => Torus(0.34f, 0.16f, 48, 20),
         _ => Quad(),
     };
+
+    /// <summary>The library's mesh again with its shared corners stored once; the library's copy is released.</summary>
+    private static Mesh Indexed(Mesh generated)
+    {
+        var mesh = MeshBuilder.From(generated).Upload();
+        Raylib.UnloadMesh(generated);
+        return mesh;
+    }
 
     /// <summary>A cube whose edges and corners are rounded with the given radius.</summary>
     private static Mesh RoundedCube(float radius, int bandSteps)
