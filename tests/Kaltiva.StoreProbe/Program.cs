@@ -15,6 +15,9 @@ using Kaltiva.Simulation;
 //   hold DIR          keep the folder, say "holding", wait to be ended
 //   first-launch DIR  the player data's start-up, then "fresh install" or "played before", then "done"
 //   run-end DIR       a HARD run that ends with 5 gems and a score of 33, then "done"
+//   bank-add DIR      the menu, 25 gems paid into the bank, then "changed" and wait to be ended
+//   bank-spend DIR    the menu, 7 gems spent, then "changed" and wait to be ended
+//   bank-buy DIR      the menu, environment 3 bought for 100 gems, then "changed" and wait to be ended
 if (args.Length != 2) return 2;
 using var session = AppSession.Open(new AppOptions { DataDir = args[1] }, console: false);
 switch (args[0])
@@ -30,11 +33,41 @@ switch (args[0])
     case "run-end":
         EndARun(session);
         break;
+    case "bank-add" or "bank-spend" or "bank-buy":
+        ChangeABalance(session, args[0]);
+        break;
     default:
         return 2;
 }
 Console.WriteLine("done");
 return 0;
+
+// One change of the bank in the menu, then held open: the test kills the process right after the line.
+static void ChangeABalance(AppSession session, string change)
+{
+    var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
+    var setup = new GameSetup { Songs = new ClipSongSource(song), Effects = Tones.Effects(), StartSong = song, FirstScene = GameScens.MainMenu, OpenFirstSceneAtOnce = true };
+    var services = HostServices.InMemory(session.Log, 5) with { Preferences = session.Store };
+    var game = new HeadlessGame(services, setup, host => DesktopPlatform.Create(host, "never", window: false));
+    game.Headless.StepFrames(2);
+    var bank = VirtualBankManager.instance!;
+    var changed = change switch
+    {
+        "bank-add" => Add(bank, 25),
+        "bank-spend" => bank.Subtract(7),
+        _ => bank.Buy(BankBalance.Gems, 100, PlayerDataKeys.EnvironmentLocked(3)),
+    };
+    Console.WriteLine(changed ? "changed" : "refused");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    GC.KeepAlive(game);
+}
+
+static bool Add(VirtualBankManager bank, int gems)
+{
+    bank.AddGems(gems);
+    return true;
+}
 
 static void EndARun(AppSession session)
 {

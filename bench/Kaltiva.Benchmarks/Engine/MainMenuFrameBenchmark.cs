@@ -3,16 +3,19 @@ using Kaltiva.Simulation;
 
 namespace Kaltiva.Benchmarks.Engine;
 
-/// <summary>One frame of the main menu with its animations (see <see cref="MainMenuIdle"/>).</summary>
+/// <summary>One frame of the main menu with its animations (see <see cref="MainMenuIdle"/>), on the home panel or another.</summary>
 [MemoryDiagnoser]
 public class MainMenuFrameBenchmark
 {
     private MainMenuIdle _menu = null!;
 
+    [Params("", "PlaySettingsPanel", "ModePanel", "StorePanel")]
+    public string Panel { get; set; } = "";
+
     [GlobalSetup]
     public void Setup()
     {
-        _menu = new MainMenuIdle();
+        _menu = new MainMenuIdle(Panel);
         _menu.WarmUp();
     }
 

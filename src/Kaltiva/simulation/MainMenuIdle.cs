@@ -9,15 +9,19 @@ namespace Kaltiva.Simulation;
 
 /// <summary>
 /// The main menu on the headless host with a pulsing song, for measuring a frame: the bands' bars follow the music,
-/// the name throbs on each beat, the counters and the song line stand.
+/// the name throbs on each beat, the counters and the song line stand; with a panel named, that panel is open over the
+/// home panel (the play settings loop their highlight).
 /// </summary>
 public sealed class MainMenuIdle : IDisposable
 {
     private const double Frame60 = 1.0 / 60.0;
     private readonly MusicBeatDelegate _onBeat;
 
-    public MainMenuIdle()
+    private readonly string? _panel;
+
+    public MainMenuIdle(string? panel = null)
     {
+        _panel = panel;
         var song = Tones.Pulses("pulses", 30);
         var setup = new GameSetup
         {
@@ -41,7 +45,11 @@ public sealed class MainMenuIdle : IDisposable
     /// <summary>Opens the panels and lets the pools of tweens and calls reach their steady size.</summary>
     public void WarmUp(int frames = 60 * 10)
     {
-        for (var i = 0; i < frames; i++) Frame();
+        for (var i = 0; i < frames; i++)
+        {
+            Frame();
+            if (i == 30 && !string.IsNullOrEmpty(_panel)) Game.Host.FindComponent<MenuNavigator>()!.Open(_panel);
+        }
         if (Beats == 0) throw new InvalidOperationException("the menu heard no beat");
     }
 

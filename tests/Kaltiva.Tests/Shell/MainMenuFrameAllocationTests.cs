@@ -12,11 +12,15 @@ public sealed class MainMenuFrameAllocationTests
     /// <summary>Room for a pool to grow once; an allocation made every frame or every beat adds up to more.</summary>
     private const long AllowedBytes = 1024;
 
-    [Fact]
-    public void Ten_seconds_of_the_main_menu_with_its_beats_allocate_next_to_nothing()
+    [Theory]
+    [InlineData("")]
+    [InlineData("PlaySettingsPanel")]
+    [InlineData("ModePanel")]
+    [InlineData("StorePanel")]
+    public void Ten_seconds_of_the_main_menu_with_its_beats_allocate_next_to_nothing(string panel)
     {
         using var onHost = GameCollection.Enter();
-        using var menu = new MainMenuIdle();
+        using var menu = new MainMenuIdle(panel);
         menu.WarmUp();
         var beats = menu.Beats;
 
@@ -24,6 +28,9 @@ public sealed class MainMenuFrameAllocationTests
         for (var i = 0; i < MeasuredFrames; i++) menu.Frame();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        if (panel.Length > 0) Assert.True(menu.Game.Host.Views.IsShown(panel), $"{panel} is not open");
+        if (menu.Game.Host.FindComponent<Kaltiva.Progression.GamePlaySettingsUIManager>() is { IsActiveAndEnabled: true } settings)
+            Assert.True(settings.doAnimation && settings.borderImg!.FillAmount is > 0f and < 1f || settings.starImg1!.Transform.LocalScale.X > 0f, "the highlight is not running");
         Assert.True(menu.Beats - beats >= 10, $"only {menu.Beats - beats} beats heard: the menu was not animated");
         Assert.True(allocated <= AllowedBytes, $"{MeasuredFrames} menu frames allocated {allocated} bytes ({allocated / (double)MeasuredFrames:0.#} a frame)");
     }
