@@ -71,8 +71,6 @@ public sealed class SongPicker : Component
         if (!listensToKeys) return;
         if (count > 0 && input.WasPressed(Key.Down)) SelectSong((Math.Max(_song, -1) + 1) % count);
         if (count > 0 && input.WasPressed(Key.Up)) SelectSong((Math.Max(_song, 0) + count - 1) % count);
-        if (input.WasPressed(Key.Right)) SelectMode(Math.Min(5, _mode + 1));
-        if (input.WasPressed(Key.Left)) SelectMode(Math.Max(0, _mode - 1));
         if (songList is { RowsPerPage: > 0 } list && count > 0)
         {
             if (input.WasPressed(Key.PageDown)) SelectSong(Math.Min(count - 1, Math.Max(_song, 0) + list.RowsPerPage));
