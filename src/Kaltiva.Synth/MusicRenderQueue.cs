@@ -33,7 +33,10 @@ public sealed class MusicRenderQueue : IDisposable
     /// </summary>
     public event Action<string, RenderStatus, bool>? Settled;
 
-    /// <summary>Starts the backlog's threads.</summary>
+    /// <summary>
+    /// Starts the backlog: its first song alone (it spreads over the cores itself), so the song the first screen
+    /// plays is ready soonest; once it is done the other threads join in.
+    /// </summary>
     public void Start()
     {
         lock (_gate)
@@ -42,8 +45,7 @@ public sealed class MusicRenderQueue : IDisposable
                 return;
             _started = true;
         }
-        for (int i = 0; i < _workers; i++)
-            StartWork(TakeFromBacklog);
+        StartWork(() => TakeFromBacklog(first: true));
     }
 
     /// <summary>How the queue runs a piece of work off the caller's thread; tests run it when they choose.</summary>
@@ -89,7 +91,7 @@ public sealed class MusicRenderQueue : IDisposable
         }
     }
 
-    void TakeFromBacklog()
+    void TakeFromBacklog(bool first)
     {
         while (true)
         {
@@ -103,6 +105,12 @@ public sealed class MusicRenderQueue : IDisposable
                 _entries[id].Status = _entries[id].Status with { State = RenderState.Rendering };
             }
             RenderNow(id);
+            if (first)
+            {
+                first = false;
+                for (int i = 1; i < _workers; i++)
+                    StartWork(() => TakeFromBacklog(first: false));
+            }
         }
     }
 

@@ -41,6 +41,24 @@ public sealed class MusicRenderQueueTests : IDisposable
     }
 
     [Fact]
+    public void The_first_song_renders_alone_and_the_other_threads_join_once_it_is_done()
+    {
+        var threadsWhileFirstIsWritten = new List<int>();
+        using var queue = Queue(Library((path, bytes) =>
+        {
+            if (Path.GetFileName(path).StartsWith("test-song.", StringComparison.Ordinal)) threadsWhileFirstIsWritten.Add(_started.Count);
+            File.WriteAllBytes(path, bytes.ToArray());
+        }), workers: 3);
+
+        queue.Start();
+        RunStarted(0);
+
+        Assert.Equal([1, 1], threadsWhileFirstIsWritten);
+        Assert.Equal(3, _started.Count);
+        Assert.Equal(["test-song", "second"], _settled.Select(s => s.Id));
+    }
+
+    [Fact]
     public void A_song_the_player_asks_for_starts_at_once_while_the_workers_are_busy()
     {
         using var queue = Queue(Library());
