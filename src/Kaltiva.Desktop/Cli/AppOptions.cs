@@ -9,6 +9,9 @@ public sealed record AppOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>The version server's base address in place of the one the game ships with.</summary>
+    public string? VersionServer { get; init; }
+
     public int? Frames { get; init; }
 
     public string? Screenshot { get; init; }

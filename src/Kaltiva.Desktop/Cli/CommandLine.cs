@@ -39,6 +39,7 @@ public static class CommandLine
           --fixed-step           every frame advances the game by one frame of its rate; frames run back to back
           --seed N               with play: seeds the game's random draws, so a run with --fixed-step repeats
           --frame-stats          print the median, 95th percentile and worst frame time at exit
+          --version-server URL   where the update check asks for the newest version (an http or https address)
           --dev-scenes           a development switcher of the scenes in the corner (F9 previous, F10 next)
           --verbose              show the window and sound libraries' own messages on the console
           --help                 show this text
@@ -89,6 +90,7 @@ public static class CommandLine
                 "--fixed-step" => options with { FixedStep = true },
                 "--frame-stats" => options with { FrameStats = true },
                 "--dev-scenes" => options with { DevScenes = true },
+                "--version-server" => options with { VersionServer = WebAddress(arg, Value()) },
                 "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
                 "--json" => options with { Json = true },
                 "--music-dir" => options with { MusicDirs = [.. options.MusicDirs, NonEmpty(arg, Value(), "a folder")] },
@@ -137,6 +139,13 @@ public static class CommandLine
         }
         if (positional.Count > 0) throw new CommandLineError($"unexpected argument '{positional[0]}' (try --help)");
         return options;
+    }
+
+    /// <summary>An http or https address, ending in a slash so the request's path follows it.</summary>
+    private static string WebAddress(string option, string text)
+    {
+        if (!Content.ServicesSettings.IsWebAddress(text)) throw new CommandLineError($"option {option} needs an http or https address, not '{text}'");
+        return text.EndsWith('/') ? text : text + "/";
     }
 
     private static int Int(string option, string text) =>

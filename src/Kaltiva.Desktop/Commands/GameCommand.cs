@@ -33,6 +33,7 @@ internal static class GameCommand
         var shelf = new SongShelf(library, log);
         using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
         var content = Content.GameContent.Load();
+        if (options.VersionServer is { } server) content = content with { Services = content.Services with { versionServer = server } };
         var loudness = new SongLoudness(content.Loudness, loudnessCache);
 
         var play = options.Command == AppCommand.Play;
@@ -55,7 +56,8 @@ internal static class GameCommand
         using var renders = MusicPreparation.RenderRestInBackground(library, shelf, host, prepared);
         var musicAccess = new MusicAccessStore(Path.Combine(dataDir, AppPaths.MusicAccessFile), log);
         using var musicScanner = new MusicFolderScanner(() => GameMusicFolders.For(options.MusicDirs, musicAccess), Path.Combine(dataDir, AppPaths.LibraryIndexFile), log);
-        var platform = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner);
+        using var player = new PlayerServices(dataDir, log, host, desktop);
+        var platform = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, player: player);
         if (play && options.Bot is { } bot) AddBot(host, bot, options);
         var game = KaltivaGame.Start(host, new GameSetup
         {
@@ -92,6 +94,7 @@ internal static class GameCommand
     {
         Log = log,
         Preferences = store,
+        AppInfo = AppVersion.Info,
         Random = options.HasSeed ? new SeededRandom(options.Seed) : SeededRandom.FromClock(),
         AudioOutput = SoundDevice.OpenOrSilent(log),
         InitialScreenSize = new System.Numerics.Vector2(options.Width, options.Height),

@@ -18,6 +18,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color Scaled(float factor) => new(R * factor, G * factor, B * factor, A);
 
+    /// <summary>"#RRGGBBAA", the form <see cref="FromHex"/> reads back.</summary>
+    public string ToHex()
+    {
+        static int Byte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}";
+    }
+
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color FromHex(string hex)
     {

@@ -67,7 +67,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (StoreFailure.IsDamage(e))
         {
-            var aside = MoveAside(full);
+            var aside = DamagedDatabase.MoveAside(full);
             log.Error($"The player data store {full} is damaged ({e.Message.TrimEnd('.')}); it was moved to {aside} and a fresh store was started.");
             try
             {
@@ -97,12 +97,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             // Checked before anything writes: a damaged file must be kept exactly as it was found.
-            using (var check = connection.CreateCommand())
-            {
-                check.CommandText = "PRAGMA integrity_check";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new StoreDamagedException($"integrity check reports: {result}");
-            }
+            DamagedDatabase.CheckIntegrity(connection);
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID");
@@ -229,18 +224,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>Renames the damaged file (and its journal files) with a time stamp; never deletes, never overwrites.</summary>
-    private static string MoveAside(string path)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        SqliteConnection.ClearAllPools();
-        File.Move(path, aside);
-        foreach (var suffix in new[] { "-wal", "-shm" })
-            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
-        return aside;
-    }
-
     public bool HasKey(string key) => _values.ContainsKey(key) || _unreadable.Contains(key);
 
     public int GetInt(string key, int defaultValue = 0) =>

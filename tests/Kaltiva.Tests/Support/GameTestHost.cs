@@ -11,13 +11,14 @@ namespace Kaltiva.Tests.Support;
 internal sealed class GameTestHost : IDisposable
 {
     /// <param name="store">The player data; an in-memory store when none is given.</param>
-    public GameTestHost(int seed = 11, IPreferenceStore? store = null)
+    /// <param name="version">The app's version text, as the host reports it.</param>
+    public GameTestHost(int seed = 11, IPreferenceStore? store = null, string version = "1.0.0")
     {
         _onHost = GameCollection.Enter();
         GameSlots.ClearAll();
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Lines.Add(line);
-        var services = HostServices.InMemory(Log, seed);
+        var services = HostServices.InMemory(Log, seed) with { AppInfo = new AppInfo("Kaltiva", "com.kaltiva.game", version) };
         Headless = new HeadlessHost(store is null ? services : services with { Preferences = store });
     }
 
@@ -34,6 +35,21 @@ internal sealed class GameTestHost : IDisposable
     public void Frames(int count) => Headless.StepFrames(count);
 
     public void Seconds(double seconds) => Headless.RunFor(seconds);
+
+    /// <summary>
+    /// Waits for work done off the main thread (a real server, a file) without moving the game's clock: frames of no
+    /// time run until the condition holds. Fails after the real-time limit.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, double realSecondsLimit = 20)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (limit.Elapsed.TotalSeconds > realSecondsLimit) throw new TimeoutException($"nothing came within {realSecondsLimit} s");
+            SpinWait.SpinUntil(() => Host.Dispatcher.Count > 0, 50);
+            Host.Step(0);
+        }
+    }
 
     /// <inheritdoc cref="Tones.Sine"/>
     public static AudioClip Tone(string name, double seconds, double hz = 440, float amplitude = 0.8f, int rate = 44100) =>

@@ -28,6 +28,18 @@ public sealed class DesktopHost : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>
+    /// Puts text on the system clipboard through the window (main thread, while the window is open); false when
+    /// there is no window. On X11 the window owns what it copied: it stays pasteable while the game runs, and
+    /// after it closes only where a clipboard manager keeps it.
+    /// </summary>
+    public bool SetClipboardText(string text)
+    {
+        if (_disposed || !Raylib.IsWindowReady()) return false;
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
     /// <summary>Frames run so far by <see cref="Run"/>.</summary>
     public long FramesRun { get; private set; }
 

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Kaltiva.Platform;
+using Microsoft.Data.Sqlite;
+
+namespace Kaltiva.Desktop.Platform;
+
+/// <summary>
+/// The SQL of the local game services: the player's profile, every run reported to a leaderboard and the progress
+/// of each achievement. Every value travels as a parameter; each write is its own committed, synced statement.
+/// </summary>
+internal sealed class GameServicesDatabase(SqliteConnection connection) : IDisposable
+{
+    public const string Schema =
+        "CREATE TABLE IF NOT EXISTS profile (id INTEGER PRIMARY KEY CHECK (id = 1), name TEXT, name_asked INTEGER NOT NULL DEFAULT 0);"
+        + "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, leaderboard TEXT NOT NULL, score INTEGER NOT NULL, stars INTEGER NOT NULL, song TEXT NOT NULL, played_utc TEXT NOT NULL);"
+        + "CREATE INDEX IF NOT EXISTS scores_by_board ON scores (leaderboard, score DESC);"
+        + "CREATE TABLE IF NOT EXISTS achievements (id TEXT PRIMARY KEY NOT NULL, progress REAL NOT NULL, unlocked_utc TEXT) WITHOUT ROWID;";
+
+    public (string? Name, bool Asked) ReadProfile()
+    {
+        using var select = Command("SELECT name, name_asked FROM profile WHERE id = 1");
+        using var reader = select.ExecuteReader();
+        if (!reader.Read()) return (null, false);
+        return (reader.IsDBNull(0) ? null : PlayerNames.Clean(reader.GetString(0)), reader.GetInt64(1) != 0);
+    }
+
+    public void WriteProfile(string? name, bool asked)
+    {
+        using var upsert = Command("INSERT INTO profile (id, name, name_asked) VALUES (1, $name, $asked) "
+                                   + "ON CONFLICT (id) DO UPDATE SET name = excluded.name, name_asked = excluded.name_asked");
+        upsert.Parameters.AddWithValue("$name", (object?)name ?? DBNull.Value);
+        upsert.Parameters.AddWithValue("$asked", asked ? 1 : 0);
+        upsert.ExecuteNonQuery();
+    }
+
+    public void AddScore(string leaderboard, long score, RunSummary run, DateTimeOffset played)
+    {
+        using var insert = Command("INSERT INTO scores (leaderboard, score, stars, song, played_utc) VALUES ($board, $score, $stars, $song, $played)");
+        insert.Parameters.AddWithValue("$board", leaderboard);
+        insert.Parameters.AddWithValue("$score", score);
+        insert.Parameters.AddWithValue("$stars", Math.Clamp(run.Stars, 0, 3));
+        insert.Parameters.AddWithValue("$song", run.Song);
+        insert.Parameters.AddWithValue("$played", Stamp(played));
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>The best runs, best first; among equal scores the earlier run ranks higher.</summary>
+    public List<LeaderboardEntry> TopScores(string leaderboard, int count, string playerName)
+    {
+        using var select = Command("SELECT score, stars, song, played_utc FROM scores WHERE leaderboard = $board ORDER BY score DESC, id ASC LIMIT $count");
+        select.Parameters.AddWithValue("$board", leaderboard);
+        select.Parameters.AddWithValue("$count", count);
+        using var reader = select.ExecuteReader();
+        var rows = new List<LeaderboardEntry>();
+        while (reader.Read())
+            rows.Add(new LeaderboardEntry(rows.Count + 1, playerName, reader.GetInt64(0), (int)reader.GetInt64(1), reader.GetString(2), Parse(reader.GetString(3)), IsPlayer: true));
+        return rows;
+    }
+
+    /// <summary>Keeps the higher of the stored and the reported progress; the first time it reaches 100 is when it was unlocked.</summary>
+    public void ReportProgress(string id, double progress, DateTimeOffset now)
+    {
+        var clamped = Math.Clamp(double.IsFinite(progress) ? progress : 0, 0, 100);
+        using var upsert = Command("INSERT INTO achievements (id, progress, unlocked_utc) VALUES ($id, $progress, CASE WHEN $progress >= 100 THEN $now END) "
+                                   + "ON CONFLICT (id) DO UPDATE SET progress = MAX(progress, excluded.progress), "
+                                   + "unlocked_utc = COALESCE(unlocked_utc, excluded.unlocked_utc)");
+        upsert.Parameters.AddWithValue("$id", id);
+        upsert.Parameters.AddWithValue("$progress", clamped);
+        upsert.Parameters.AddWithValue("$now", Stamp(now));
+        upsert.ExecuteNonQuery();
+    }
+
+    public List<AchievementProgress> Achievements()
+    {
+        using var select = Command("SELECT id, progress, unlocked_utc FROM achievements ORDER BY id");
+        using var reader = select.ExecuteReader();
+        var rows = new List<AchievementProgress>();
+        while (reader.Read())
+            rows.Add(new AchievementProgress(reader.GetString(0), reader.GetDouble(1), reader.IsDBNull(2) ? null : Parse(reader.GetString(2))));
+        return rows;
+    }
+
+    public void Dispose() => connection.Dispose();
+
+    private SqliteCommand Command(string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command;
+    }
+
+    private static string Stamp(DateTimeOffset time) => time.UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+
+    private static DateTimeOffset Parse(string stamp) =>
+        DateTimeOffset.TryParse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t) ? t : DateTimeOffset.UnixEpoch;
+}

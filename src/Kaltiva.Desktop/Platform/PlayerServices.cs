@@ -1,0 +1,44 @@
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Hosting.Desktop;
+
+namespace Kaltiva.Desktop.Platform;
+
+/// <summary>
+/// The desktop services that belong to the player's own data folder and window: game services and reminders in
+/// their SQLite files, the version server's HTTP client, the link opener and the clipboard. Owned by the command
+/// that opens the game, disposed after the game.
+/// </summary>
+public sealed class PlayerServices : IDisposable
+{
+    public PlayerServices(string dataDir, ILog log, GameHost host, DesktopHost? window)
+    {
+        GameServices = new LocalGameServices(Path.Combine(dataDir, LocalGameServices.FileName), log, host.Dispatcher);
+        Notifier = new DbusNotifier();
+        Reminders = new StoredNotificationScheduler(Path.Combine(dataDir, StoredNotificationScheduler.FileName), log, Notifier,
+            checkEvery: StoredNotificationScheduler.CheckPeriod);
+        Http = new HttpTextClient();
+        Links = new ProcessLinkOpener(log);
+        Clipboard = window is null ? null : new WindowClipboard(window);
+    }
+
+    public LocalGameServices GameServices { get; }
+
+    public DbusNotifier Notifier { get; }
+
+    public StoredNotificationScheduler Reminders { get; }
+
+    public HttpTextClient Http { get; }
+
+    public ProcessLinkOpener Links { get; }
+
+    public WindowClipboard? Clipboard { get; }
+
+    public void Dispose()
+    {
+        Reminders.Dispose();
+        Notifier.Dispose();
+        GameServices.Dispose();
+        Http.Dispose();
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Platform;
+using Microsoft.Data.Sqlite;
+
+namespace Kaltiva.Desktop.Platform;
+
+/// <summary>
+/// The desktop's local notifications: kept in a SQLite file beside the player data, shown on the desktop when they
+/// come due while the game runs, and those that came due while it was closed shown once at the next start. A
+/// notification leaves the file once it has been shown. Without a notification service they stay kept, and that is
+/// logged once per run. All file work is off the main thread.
+/// </summary>
+public sealed class StoredNotificationScheduler : INotificationScheduler, IDisposable
+{
+    public const string FileName = "reminders.db";
+
+    /// <summary>How often the game looks for reminders that came due while it runs.</summary>
+    public static readonly TimeSpan CheckPeriod = TimeSpan.FromSeconds(30);
+
+    private const string Schema =
+        "CREATE TABLE IF NOT EXISTS reminders (id INTEGER PRIMARY KEY AUTOINCREMENT, title TEXT NOT NULL, message TEXT NOT NULL, icon TEXT NOT NULL, color TEXT NOT NULL, due_utc INTEGER NOT NULL);";
+
+    private readonly string _path;
+    private readonly ILog _log;
+    private readonly IDesktopNotifier _notifier;
+    private readonly TimeProvider _time;
+    private readonly SerialWorker _worker = new();
+    private readonly ITimer? _timer;
+    private SqliteConnection? _connection;
+    private bool _opened;
+    private bool _serviceMissing;
+    private bool _disposed;
+
+    /// <param name="checkEvery">How often due reminders are looked for while the game runs; none: only when asked (tests).</param>
+    public StoredNotificationScheduler(string path, ILog log, IDesktopNotifier notifier, TimeProvider? time = null, TimeSpan? checkEvery = null)
+    {
+        _path = path;
+        _log = log;
+        _notifier = notifier;
+        _time = time ?? TimeProvider.System;
+        // Those that came due while the game was closed, once, now.
+        ShowDue();
+        if (checkEvery is { } period) _timer = _time.CreateTimer(_ => ShowDue(), null, period, period);
+    }
+
+    /// <summary>Everything queued so far is done (tests wait on it).</summary>
+    internal Task Idle => _worker.Idle;
+
+    public void CancelAll() => _worker.Queue(() => Execute("DELETE FROM reminders", _ => { }, "cancel the reminders"));
+
+    public void Schedule(LocalNotification notification, TimeSpan delay)
+    {
+        var due = _time.GetUtcNow() + delay;
+        _worker.Queue(() => Execute(
+            "INSERT INTO reminders (title, message, icon, color, due_utc) VALUES ($title, $message, $icon, $color, $due)", c =>
+            {
+                c.Parameters.AddWithValue("$title", notification.Title);
+                c.Parameters.AddWithValue("$message", notification.Message);
+                c.Parameters.AddWithValue("$icon", notification.Icon.ToString());
+                c.Parameters.AddWithValue("$color", notification.IconColor.ToHex());
+                c.Parameters.AddWithValue("$due", due.ToUnixTimeMilliseconds());
+            }, "keep a reminder"));
+    }
+
+    /// <summary>Looks for reminders that are due and shows them, off the main thread.</summary>
+    public void ShowDue() => _worker.Queue(ShowDueNow);
+
+    /// <summary>What is kept and not yet shown, soonest first (tests and tools).</summary>
+    internal List<(LocalNotification Notice, DateTimeOffset Due)> Pending()
+    {
+        var rows = new List<(LocalNotification, DateTimeOffset)>();
+        _worker.Queue(() =>
+        {
+            if (Connection() is not { } connection) return;
+            foreach (var row in Read(connection, long.MaxValue)) rows.Add((row.Notice, DateTimeOffset.FromUnixTimeMilliseconds(row.Due)));
+        });
+        _worker.Idle.Wait();
+        return rows;
+    }
+
+    private void ShowDueNow()
+    {
+        if (_serviceMissing || Connection() is not { } connection) return;
+        List<(long Id, LocalNotification Notice, long Due)> due;
+        try { due = Read(connection, _time.GetUtcNow().ToUnixTimeMilliseconds()); }
+        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e))
+        {
+            _log.Error($"Reminders: could not read the reminders ({Engine.Storage.DamagedDatabase.Reason(e)})");
+            return;
+        }
+        foreach (var (id, notice, _) in due)
+        {
+            if (!_notifier.Show(notice, out var problem))
+            {
+                _serviceMissing = true;
+                _log.Error($"Reminders: no desktop notification service ({problem}); {due.Count} due reminder(s) are kept for the next start");
+                return;
+            }
+            Execute("DELETE FROM reminders WHERE id = $id", c => c.Parameters.AddWithValue("$id", id), "forget a shown reminder");
+        }
+    }
+
+    private static List<(long Id, LocalNotification Notice, long Due)> Read(SqliteConnection connection, long dueBy)
+    {
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT id, title, message, icon, color, due_utc FROM reminders WHERE due_utc <= $now ORDER BY due_utc, id";
+        select.Parameters.AddWithValue("$now", dueBy);
+        using var reader = select.ExecuteReader();
+        var rows = new List<(long, LocalNotification, long)>();
+        while (reader.Read())
+        {
+            var icon = Enum.TryParse<NotificationIcon>(reader.GetString(3), out var i) ? i : NotificationIcon.Message;
+            var color = TryColor(reader.GetString(4));
+            rows.Add((reader.GetInt64(0), new LocalNotification(reader.GetString(1), reader.GetString(2), icon, color), reader.GetInt64(5)));
+        }
+        return rows;
+    }
+
+    private static Engine.Color TryColor(string hex)
+    {
+        try { return Engine.Color.FromHex(hex); }
+        catch (FormatException) { return Engine.Color.White; }
+    }
+
+    private void Execute(string sql, Action<SqliteCommand> bind, string what)
+    {
+        if (Connection() is not { } connection) return;
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            bind(command);
+            command.ExecuteNonQuery();
+        }
+        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e))
+        {
+            _log.Error($"Reminders: could not {what} ({Engine.Storage.DamagedDatabase.Reason(e)})");
+        }
+    }
+
+    private SqliteConnection? Connection()
+    {
+        if (_disposed) return null;
+        if (_opened) return _connection;
+        _opened = true;
+        return _connection = CheckedDatabase.Open(_path, _log, "the reminder store", Schema);
+    }
+
+    public void Dispose()
+    {
+        _timer?.Dispose();
+        _worker.Queue(() =>
+        {
+            _disposed = true;
+            _connection?.Dispose();
+            _connection = null;
+        });
+        _worker.Idle.Wait(TimeSpan.FromSeconds(5));
+    }
+}

@@ -1,0 +1,118 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Kaltiva.Tests.Desktop;
+
+/// <summary>
+/// A tiny HTTP server on 127.0.0.1 that a test starts for itself: each request gets the answer the test wrote for
+/// it as raw bytes (so it can be slow, stall, lie about its length or redirect anywhere). It stops when disposed,
+/// and a connection it holds open never outlives the test.
+/// </summary>
+internal sealed class LoopbackHttpServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Func<string, LoopbackAnswer> _answer;
+    private readonly Task _loop;
+    private int _requests;
+
+    public LoopbackHttpServer(Func<string, LoopbackAnswer> answer)
+    {
+        _answer = answer;
+        _listener.Start();
+        _loop = Task.Run(AcceptLoop);
+    }
+
+    public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+
+    public int Requests => Volatile.Read(ref _requests);
+
+    public List<string> Paths { get; } = new();
+
+    private async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) when (_stop.IsCancellationRequested) { return; }
+            catch (SocketException) { return; }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var path = await ReadRequestPath(stream);
+                Interlocked.Increment(ref _requests);
+                lock (Paths) Paths.Add(path);
+                var answer = _answer(path);
+                if (answer.DelayBeforeAnswer > TimeSpan.Zero) await Task.Delay(answer.DelayBeforeAnswer, _stop.Token);
+                if (answer.Stall)
+                {
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    return;
+                }
+                await stream.WriteAsync(answer.Bytes, _stop.Token);
+            }
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+            {
+                // The client gave up or the test is over.
+            }
+        }
+    }
+
+    private async Task<string> ReadRequestPath(NetworkStream stream)
+    {
+        var buffer = new byte[8192];
+        var filled = 0;
+        while (filled < buffer.Length)
+        {
+            var read = await stream.ReadAsync(buffer.AsMemory(filled), _stop.Token);
+            if (read == 0) break;
+            filled += read;
+            if (Encoding.ASCII.GetString(buffer, 0, filled).Contains("\r\n\r\n")) break;
+        }
+        var firstLine = Encoding.ASCII.GetString(buffer, 0, filled).Split("\r\n")[0];
+        var parts = firstLine.Split(' ');
+        return parts.Length > 1 ? parts[1] : "";
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        _loop.Wait(TimeSpan.FromSeconds(5));
+        _stop.Dispose();
+    }
+}
+
+/// <summary>What the server sends for one request.</summary>
+public sealed record LoopbackAnswer(byte[] Bytes, TimeSpan DelayBeforeAnswer = default, bool Stall = false)
+{
+    public static LoopbackAnswer Text(string body, int status = 200, string reason = "OK", TimeSpan delay = default) =>
+        Raw(Encoding.UTF8.GetBytes(body), status, reason, delay);
+
+    public static LoopbackAnswer Raw(byte[] body, int status = 200, string reason = "OK", TimeSpan delay = default, string extraHeaders = "")
+    {
+        var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain\r\nContent-Length: {body.Length}\r\n{extraHeaders}Connection: close\r\n\r\n");
+        return new LoopbackAnswer([.. head, .. body], delay);
+    }
+
+    public static LoopbackAnswer Redirect(string location) => Raw([], 302, "Found", extraHeaders: $"Location: {location}\r\n");
+
+    /// <summary>A body sent without a length, so only reading it shows how large it is.</summary>
+    public static LoopbackAnswer Unsized(byte[] body)
+    {
+        var head = Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n");
+        return new LoopbackAnswer([.. head, .. body]);
+    }
+
+    public static readonly LoopbackAnswer Stalled = new([], Stall: true);
+}
