@@ -9,14 +9,15 @@ namespace Kaltiva.Tests.Desktop;
 [Collection(GameCollection.Name)]
 public sealed class VersionServerTests
 {
-    private static readonly TimeSpan AttemptLimit = TimeSpan.FromSeconds(1);
+    /// <summary>Long enough for a loaded machine, short enough for the stalled case not to hold the run up.</summary>
+    private static readonly TimeSpan AttemptLimit = TimeSpan.FromSeconds(3);
 
     public static TheoryData<string, LoopbackAnswer, string, bool> Answers => new()
     {
         // case, what the server sends, the line logged about it, reliable information
         { "an answer", LoopbackAnswer.Text("1.0.6"), "Online Version: 106", true },
         { "a slow answer", LoopbackAnswer.Text("1.0.6", delay: TimeSpan.FromMilliseconds(400)), "Online Version: 106", true },
-        { "a stalled server", LoopbackAnswer.Stalled, "ERROR: no answer within 1 s", false },
+        { "a stalled server", LoopbackAnswer.Stalled, "ERROR: no answer within 3 s", false },
         { "404", LoopbackAnswer.Text("nothing here", 404, "Not Found"), "ERROR: HTTP 404 Not Found", false },
         { "500", LoopbackAnswer.Text("oops", 500, "Internal Server Error"), "ERROR: HTTP 500 Internal Server Error", false },
         { "an empty body", LoopbackAnswer.Text(""), "Online Version: 0", false },

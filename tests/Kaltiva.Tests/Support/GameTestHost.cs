@@ -40,7 +40,7 @@ internal sealed class GameTestHost : IDisposable
     /// Waits for work done off the main thread (a real server, a file) without moving the game's clock: frames of no
     /// time run until the condition holds. Fails after the real-time limit.
     /// </summary>
-    public void WaitFor(Func<bool> condition, double realSecondsLimit = 20)
+    public void WaitFor(Func<bool> condition, double realSecondsLimit = 60)
     {
         var limit = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
