@@ -165,4 +165,21 @@ public sealed class ModePanelTests
         Assert.False(rig.Modes.SelectMode(4));
         Assert.Equal(1, rig.Prefs.GetInt(GameDifficulityIndex));
     }
+
+    [Fact]
+    public void The_keyboard_walks_the_open_modes_and_enter_goes_on_to_the_play_settings()
+    {
+        using var rig = new PanelRig();
+        rig.OpenModesForSong(1);
+        Assert.Equal("NOOBIOpen", rig.Game.Host.Ui.Focused?.GameObject.Name);
+
+        rig.Game.Key(Kaltiva.Engine.Input.Key.Right);
+        Assert.Equal("EASYOpen", rig.Game.Host.Ui.Focused?.GameObject.Name);
+        rig.Game.Key(Kaltiva.Engine.Input.Key.Enter);
+        rig.Game.Seconds(0.3);
+
+        Assert.Equal(MenuPanels.PlaySettings, rig.Navigator.Current);
+        Assert.Equal(1, rig.Prefs.GetInt(GameDifficulityIndex));
+        Assert.Equal("Play", rig.Game.Host.Ui.Focused?.GameObject.Name);
+    }
 }
