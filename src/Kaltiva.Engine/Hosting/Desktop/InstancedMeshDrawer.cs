@@ -38,10 +38,11 @@ internal sealed unsafe class InstancedMeshDrawer
 
     public void ResetCount() => DrawCalls = 0;
 
-    /// <summary>Draws instances first..first+count−1 of the uploaded buffer as the shape, with a picture (or the default white).</summary>
-    public void Draw(MeshShape shape, int first, int count, uint texture = 0)
+    /// <summary>Draws instances first..first+count−1 of the uploaded buffer as the shape, lit or not, with a picture (or the default white).</summary>
+    public void Draw(MeshShape shape, int first, int count, bool unlit, uint texture = 0)
     {
         if (count <= 0) return;
+        _lit.SetUnlit(unlit);
         var mesh = _meshes[shape];
         var twoSided = MeshLibrary.IsTwoSided(shape);
         if (twoSided) Rlgl.DisableBackfaceCulling();

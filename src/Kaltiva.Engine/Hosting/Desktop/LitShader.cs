@@ -6,7 +6,8 @@ namespace Kaltiva.Engine.Hosting.Desktop;
 /// <summary>
 /// The shader of every 3D surface, drawn in instances: one directional light with wrap-around diffuse, a
 /// glossy highlight, a rim light so shapes read against the dark, emission; or flat colour for unlit
-/// surfaces. Each instance brings its own transform, normal matrix and surface (see <see cref="MeshInstance"/>).
+/// surfaces. Each instance brings its own transform, normal matrix and surface (see <see cref="MeshInstance"/>);
+/// lit or unlit is set per call.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -55,6 +56,7 @@ internal sealed class LitShader : IDisposable
         flat in vec3 fragEmission;
         flat in vec3 fragSurface;
         uniform sampler2D texture0;
+        uniform int unlit;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -63,7 +65,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 base = fragColor * texture(texture0, fragTexCoord);
-            if (fragSurface.x > 0.5)
+            // A uniform, not the instance's own flag: the processor renderer then skips the light for a whole call.
+            if (unlit == 1)
             {
                 finalColor = vec4(base.rgb + fragEmission, base.a);
                 return;
@@ -87,6 +90,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private readonly int _unlit;
     private readonly int _viewProjection;
     private readonly int _lightDir;
     private readonly int _lightColor;
@@ -97,6 +101,7 @@ internal sealed class LitShader : IDisposable
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The surface shader did not compile");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -114,6 +119,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>Whether the next call's surfaces ignore the light; the instances of one call all agree.</summary>
+    public void SetUnlit(bool unlit) => Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
 
     /// <summary>The camera's view and projection of the frame, read from the drawing library inside its 3D mode.</summary>
     public void SetViewProjection()

@@ -5,8 +5,8 @@ namespace Kaltiva.Engine.Hosting.Desktop;
 
 /// <summary>
 /// One mesh drawn in an instanced call, as the surface shader reads it: the world transform's three rows
-/// and the normal matrix's, in drawing axes, with the surface's flags in the spare fourth components
-/// (unlit, gloss, rim), then its colour and emission. 128 bytes.
+/// and the normal matrix's, in drawing axes, with the surface's gloss and rim in the spare fourth components,
+/// then its colour and emission. 128 bytes. Lit or unlit goes with the draw call, not the instance.
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct MeshInstance
@@ -25,8 +25,8 @@ internal struct MeshInstance
     public Vector4 Color;
     public Vector4 Emission;
 
-    /// <summary>A mesh placed by a world matrix of the game, lit or unlit.</summary>
-    public static MeshInstance Of(in Matrix4x4 gameWorld, Vector4 color, Vector3 emission, bool unlit, float gloss = DefaultGloss, float rim = DefaultRim)
+    /// <summary>A mesh placed by a world matrix of the game.</summary>
+    public static MeshInstance Of(in Matrix4x4 gameWorld, Vector4 color, Vector3 emission, float gloss = DefaultGloss, float rim = DefaultRim)
     {
         var m = WorldAxes.ToDraw(gameWorld);
         // Normals follow the inverse transpose, so stretched shapes keep their shading; a flattened one has none.
@@ -36,7 +36,7 @@ internal struct MeshInstance
             Row0 = new Vector4(m.M11, m.M12, m.M13, m.M14),
             Row1 = new Vector4(m.M21, m.M22, m.M23, m.M24),
             Row2 = new Vector4(m.M31, m.M32, m.M33, m.M34),
-            Normal0 = new Vector4(inverse.M11, inverse.M21, inverse.M31, unlit ? 1f : 0f),
+            Normal0 = new Vector4(inverse.M11, inverse.M21, inverse.M31, 0f),
             Normal1 = new Vector4(inverse.M12, inverse.M22, inverse.M32, gloss),
             Normal2 = new Vector4(inverse.M13, inverse.M23, inverse.M33, rim),
             Color = color,

@@ -36,8 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<InstanceRange> _particleRanges = new();
     private readonly List<TrailRenderer> _trails = new();
-    private readonly int[] _opaqueFirst = new int[ShapeCount];
-    private readonly int[] _opaqueCount = new int[ShapeCount];
+    // Opaque groups: one per shape, lit and unlit apart (group = shape * 2 + unlit).
+    private readonly int[] _opaqueFirst = new int[ShapeCount * 2];
+    private readonly int[] _opaqueCount = new int[ShapeCount * 2];
     private Camera3D _camera;
     private Vector3 _eye;
     private Quaternion _cameraRotation;
@@ -80,7 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(_camera);
         _lit.SetViewProjection();
-        for (var shape = 0; shape < ShapeCount; shape++) _drawer.Draw((MeshShape)shape, _opaqueFirst[shape], _opaqueCount[shape]);
+        for (var group = 0; group < _opaqueCount.Length; group++) _drawer.Draw((MeshShape)(group / 2), _opaqueFirst[group], _opaqueCount[group], unlit: group % 2 == 1);
         DrawTransparent();
         for (var i = 0; i < _particles.Count; i++) DrawParticles(_particles[i], _particleRanges[i]);
         foreach (var trail in _trails) _ribbons.Draw(trail, _eye);
@@ -164,26 +165,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetScene(WorldAxes.ToDraw(direction), color, ambient, _eye);
     }
 
-    /// <summary>Opaque meshes grouped by shape: their order does not change the picture, the depth test sorts them.</summary>
+    /// <summary>Opaque meshes grouped by shape and lighting: their order does not change the picture, the depth test sorts them.</summary>
     private void AddOpaque()
     {
         Array.Clear(_opaqueCount);
-        foreach (var renderer in _opaque) _opaqueCount[(int)renderer.Shape]++;
-        for (var shape = 0; shape < ShapeCount; shape++) _opaqueFirst[shape] = _instances.Reserve(_opaqueCount[shape]);
+        foreach (var renderer in _opaque) _opaqueCount[OpaqueGroup(renderer)]++;
+        for (var group = 0; group < _opaqueCount.Length; group++) _opaqueFirst[group] = _instances.Reserve(_opaqueCount[group]);
         Array.Clear(_opaqueCount);
         foreach (var renderer in _opaque)
         {
-            var shape = (int)renderer.Shape;
-            _instances[_opaqueFirst[shape] + _opaqueCount[shape]++] = MeshOf(renderer);
+            var group = OpaqueGroup(renderer);
+            _instances[_opaqueFirst[group] + _opaqueCount[group]++] = MeshOf(renderer);
         }
     }
+
+    private static int OpaqueGroup(MeshRenderer renderer) => (int)renderer.Shape * 2 + (renderer.Material.Unlit ? 1 : 0);
 
     private static MeshInstance MeshOf(MeshRenderer renderer)
     {
         var material = renderer.Material;
         var emission = material.Emission;
         var gloss = material.HasProperty(GlossProperty) ? material.GetFloat(GlossProperty) : MeshInstance.DefaultGloss;
-        return MeshInstance.Of(renderer.Transform.LocalToWorld, WorldAxes.ToVector(material.Color), new Vector3(emission.R, emission.G, emission.B), material.Unlit, gloss);
+        return MeshInstance.Of(renderer.Transform.LocalToWorld, WorldAxes.ToVector(material.Color), new Vector3(emission.R, emission.G, emission.B), gloss);
     }
 
     /// <summary>Sorted far to near; neighbours of the same shape, picture and blending share a call, in their order.</summary>
@@ -202,9 +205,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshShape shape;
             uint texture = 0;
             var additive = false;
+            var unlit = true;
             if (item.Component is MeshRenderer mesh)
             {
                 shape = mesh.Shape;
+                unlit = mesh.Material.Unlit;
                 _instances.Add(MeshOf(mesh));
             }
             else
@@ -213,9 +218,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 shape = MeshShape.Quad;
                 additive = sprite.Additive;
                 if (sprite.FilePath is { } path && _textures.TryGet(path, out var picture)) texture = picture.Id;
-                _instances.Add(MeshInstance.Of(SpriteWorld(sprite), WorldAxes.ToVector(sprite.Color), Vector3.Zero, unlit: true));
+                _instances.Add(MeshInstance.Of(SpriteWorld(sprite), WorldAxes.ToVector(sprite.Color), Vector3.Zero));
             }
-            var run = new TransparentRun(shape, texture, additive, _instances.Count - 1, 1);
+            var run = new TransparentRun(shape, texture, additive, unlit, _instances.Count - 1, 1);
             if (_transparentRuns.Count > 0 && _transparentRuns[^1].Continues(run)) _transparentRuns[^1] = _transparentRuns[^1] with { Count = _transparentRuns[^1].Count + 1 };
             else _transparentRuns.Add(run);
         }
@@ -237,7 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var run in _transparentRuns)
         {
             if (run.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            _drawer.Draw(run.Shape, run.First, run.Count, run.Texture);
+            _drawer.Draw(run.Shape, run.First, run.Count, run.Unlit, run.Texture);
             if (run.Additive) Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
@@ -250,7 +255,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var first = _instances.Count;
             var particles = system.Particles;
-            var unlit = !system.Lit || system.Material is { Unlit: true };
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -266,7 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     color = new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
                     glow += new Vector3(emission.R, emission.G, emission.B);
                 }
-                _instances.Add(MeshInstance.Of(world, WorldAxes.ToVector(color), glow, unlit, ParticleGloss));
+                _instances.Add(MeshInstance.Of(world, WorldAxes.ToVector(color), glow, ParticleGloss));
             }
             _particleRanges.Add(new InstanceRange(first, _instances.Count - first));
         }
@@ -276,7 +280,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DisableDepthMask();
         if (system.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        _drawer.Draw(system.Shape, range.First, range.Count);
+        _drawer.Draw(system.Shape, range.First, range.Count, unlit: !system.Lit || system.Material is { Unlit: true });
         if (system.Additive) Raylib.EndBlendMode();
         if (system.Glow > 0f) DrawHalos(system);
         Rlgl.EnableDepthMask();
@@ -329,9 +333,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct InstanceRange(int First, int Count);
 
     /// <summary>Neighbouring transparent instances drawn with one call.</summary>
-    private readonly record struct TransparentRun(MeshShape Shape, uint Texture, bool Additive, int First, int Count)
+    private readonly record struct TransparentRun(MeshShape Shape, uint Texture, bool Additive, bool Unlit, int First, int Count)
     {
         public bool Continues(in TransparentRun next) =>
-            next.Shape == Shape && next.Texture == Texture && next.Additive == Additive && next.First == First + Count;
+            next.Shape == Shape && next.Texture == Texture && next.Additive == Additive && next.Unlit == Unlit && next.First == First + Count;
     }
 }
