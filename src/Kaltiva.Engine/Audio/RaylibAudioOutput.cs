@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Kaltiva.Engine.Hosting.Desktop;
 using Raylib_cs;
 
 namespace Kaltiva.Engine.Audio;
@@ -41,19 +42,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         output = null;
         if (s_open is not null)
             return false;
-        // The library reports the device it opened at its informational level: those lines are read here
-        // rather than printed, and afterwards only its errors reach the console, as before.
+        // The library reports the device it opened at its informational level: those lines are read here, then go
+        // where the library's lines are routed (else only its errors reach the console, as before).
         var report = new List<string>();
         s_openingReport = report;
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-        Raylib.SetTraceLogCallback(&KeepOpeningLine);
+        RaylibTraceLog.Borrow(&KeepOpeningLine);
         try
         {
             Raylib.InitAudioDevice();
         }
         finally
         {
-            Raylib.SetTraceLogCallback((delegate* unmanaged[Cdecl]<int, sbyte*, sbyte*, void>)null);
+            RaylibTraceLog.GiveBack();
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             s_openingReport = null;
         }
@@ -103,7 +104,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         _streaming = false;
     }
 
-    // The library's lines while it opens the device; errors still go to the console. Nothing may throw into native code.
+    // The library's lines while it opens the device. Nothing may throw into native code.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void KeepOpeningLine(int level, sbyte* text, sbyte* args)
     {
@@ -111,7 +112,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             s_openingReport?.Add(line);
-            if (level >= (int)TraceLogLevel.Error)
+            if (RaylibTraceLog.Sink is { } sink)
+                sink(level, line);
+            else if (level >= (int)TraceLogLevel.Error)
                 Console.Error.WriteLine(line);
         }
         catch (Exception)

@@ -20,7 +20,7 @@ public static unsafe class NativeChatter
     {
         s_log = log;
         s_verbose = verbose;
-        Raylib.SetTraceLogCallback(&OnWindowLibraryLine);
+        RaylibTraceLog.Route(&OnWindowLibraryLine, WriteLine);
         if (!verbose) SilenceAlsa();
     }
 
@@ -29,14 +29,19 @@ public static unsafe class NativeChatter
     {
         try
         {
-            var line = "raylib: " + Logging.GetLogMessage((nint)format, (nint)args);
-            if (s_verbose) Console.Error.WriteLine(line);
-            else s_log?.FileOnly(line);
+            WriteLine(level, Logging.GetLogMessage((nint)format, (nint)args));
         }
         catch (Exception)
         {
             // Nothing may escape into native code; a line that cannot be formatted is dropped.
         }
+    }
+
+    private static void WriteLine(int level, string message)
+    {
+        var line = "raylib: " + message;
+        if (s_verbose) Console.Error.WriteLine(line);
+        else s_log?.FileOnly(line);
     }
 
     private static void SilenceAlsa()
