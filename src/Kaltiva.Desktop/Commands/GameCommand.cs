@@ -57,7 +57,9 @@ internal static class GameCommand
         var musicAccess = new MusicAccessStore(Path.Combine(dataDir, AppPaths.MusicAccessFile), log);
         using var musicScanner = new MusicFolderScanner(() => GameMusicFolders.For(options.MusicDirs, musicAccess), Path.Combine(dataDir, AppPaths.LibraryIndexFile), log);
         using var player = new PlayerServices(dataDir, log, host, desktop);
-        var platform = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, player: player);
+        var musicFolders = () => GameMusicFolders.For(options.MusicDirs, musicAccess);
+        var musicConsent = new DesktopMusicAccess(host, content.Theme, musicAccess, musicFolders);
+        var platform = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, musicAccess: musicConsent, player: player);
         if (play && options.Bot is { } bot) AddBot(host, bot, options);
         var game = KaltivaGame.Start(host, new GameSetup
         {

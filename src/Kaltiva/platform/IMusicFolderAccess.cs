@@ -9,6 +9,9 @@ public interface IMusicFolderAccess
 {
     bool IsGranted { get; }
 
+    /// <summary>Raised false when the platform's dialog or screen takes the app's focus, true when it gives it back.</summary>
+    event Action<bool>? FocusChanged;
+
     /// <summary>Asks the player (or, after a refusal for good, answers no at once).</summary>
     void RequestAccess();
 

@@ -66,7 +66,8 @@ public sealed class SongPicker : Component
         var input = Host.Input;
         var count = Songs.Count;
         var dropped = input.FilesDroppedThisFrame;
-        if (dropped.Count > 0) PlayOwnFile(dropped[^1]);
+        // A folder dropped is not a song (the music settings take folders).
+        if (dropped.Count > 0 && !Directory.Exists(dropped[^1])) PlayOwnFile(dropped[^1]);
         if (_waitingFor >= 0) FollowPreparation();
         if (!listensToKeys) return;
         if (count > 0 && input.WasPressed(Key.Down)) SelectSong((Math.Max(_song, -1) + 1) % count);

@@ -9,6 +9,11 @@ internal sealed class FakeMusicAccess : IMusicFolderAccess
 
     public int Requests { get; private set; }
 
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Plays the platform's dialog taking the app's focus (false) or giving it back (true).</summary>
+    public void Focus(bool focused) => FocusChanged?.Invoke(focused);
+
     public int SettingsOpened { get; private set; }
 
     /// <summary>Run when the game asks (a test uses it to play the dialog: focus lost, then regained).</summary>

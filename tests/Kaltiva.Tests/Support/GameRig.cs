@@ -58,6 +58,8 @@ internal sealed class GameRig : IDisposable
                 Clipboard = Clipboard,
                 Notifications = Notifications,
                 Http = Http,
+                MusicLibrary = MusicLibrary,
+                MusicAccess = MusicAccess,
             },
             BeforeFirstScene = h =>
             {
@@ -107,6 +109,10 @@ internal sealed class GameRig : IDisposable
     public Services.RecordingNotifications Notifications { get; } = new();
 
     public Services.ScriptedHttpText Http { get; } = new();
+
+    public ScriptedMusicLibrary MusicLibrary { get; } = new();
+
+    public FakeMusicAccess MusicAccess { get; } = new();
 
     public List<(LogLevel Level, string Line)> Logged { get; } = new();
 

@@ -35,6 +35,7 @@ public static class MainMenuSceneBuilder
         var services = MenuServicesBuilder.Build(shared);
         MenuTopBarBuilder.Build(shared);
         SongPanelBuilder.Build(shared);
+        MyMusicPanelBuilder.Build(shared);
         SettingsPanelBuilder.Build(shared);
         StorePanelBuilder.Build(shared);
         ModePanelBuilder.Build(shared);

@@ -25,6 +25,7 @@ public static class MenuPanels
     public const string Store = "StorePanel";
     public const string Modes = "ModePanel";
     public const string PlaySettings = "PlaySettingsPanel";
+    public const string MyMusic = "MyMusicPanel";
 
     public const string MusicLoadingPopup = "MusicLoadingPopup";
     public const string GameLoadingPopup = "GameLoadingPopup";

@@ -73,6 +73,8 @@ internal static class SongPanelBuilder
         var drop = ui.Picture(side.Transform, "DropCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 110).Shifted(0, 48));
         ui.Label(drop.Transform, "DropHint", "Drop a music file onto the window:\nWAV, OGG, MP3, FLAC or QOA, all modes open", fonts.body, colours.muted,
             UiPlace.At(Anchor.Center, SideColumnWidth - 32, 90).Centered());
+        ui.Button(side.Transform, "MyMusic", "YOUR MUSIC LIBRARY", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178),
+            () => MyMusicPanelBuilder.Open(shared));
 
         var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
         ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
