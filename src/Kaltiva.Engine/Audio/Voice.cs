@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Engine.Audio;
 
 /// <summary>The mixer's own playback state of one source; touched only on the mixing thread.</summary>
@@ -134,6 +136,7 @@ internal struct Voice
     }
 
     /// <summary>Channel 0 at a position, between its two neighbouring frames (the last one's neighbour is the first when looping).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Left(short[] data, bool stereo, int count, bool loop, double pos, out int i0, out int i1, out float t)
     {
         i0 = (int)pos;
@@ -176,7 +179,7 @@ internal struct Voice
     }
 
     /// <summary>Moves one output frame on; true when a clip that does not loop has just reached its end.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Step(ref double pos, double step, int count, bool loop)
     {
         pos += step;
@@ -189,6 +192,7 @@ internal struct Voice
     }
 
     /// <summary>The value between two neighbouring samples, <paramref name="t"/> of the way from the first; offline analysis reads the same.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Interpolate(short first, short second, float t)
     {
         float a = Pcm16.ToFloat(first);
