@@ -9,4 +9,5 @@ internal static class AppPaths
     public const string LibraryIndexFile = "library.db";
     public const string MusicAccessFile = "music-access.json";
     public const string MusicFolder = "music";
+    public const string ArtFolder = "art";
 }

@@ -24,6 +24,12 @@ public sealed record AppOptions
 
     public bool NoTutorial { get; init; }
 
+    /// <summary>For `play`: the environment (0 to 9) to play in, unlocked and selected before the run.</summary>
+    public int? PlayEnvironment { get; init; }
+
+    /// <summary>For `play`: the beat skin (0 to 9) to play with, unlocked and selected before the run.</summary>
+    public int? PlaySkin { get; init; }
+
     public string Player { get; init; } = "perfect";
 
     /// <summary>For `play`: a simulated player plays the run in the window (perfect or human).</summary>

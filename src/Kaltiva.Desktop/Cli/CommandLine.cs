@@ -15,6 +15,8 @@ public static class CommandLine
               --song NAME|FILE   a song of the game (by title) or a music file of your own
               --mode MODE        NOOBI, EASY, MEDIUM, HARD, INSANE or DEATH
               --no-tutorial      skip the tutorial (and mark it done)
+              --environment N    play in environment N (0 to 9), unlocked and selected first
+              --skin N           play with beat skin N (0 to 9), unlocked and selected first
               --bot perfect|human  let a simulated player play the run in the window
           simulate               play a whole run headless with a bot and print the outcome
               --mode MODE [--song NAME|FILE] [--player perfect|human] [--seed N] [--seconds S] [--json]
@@ -83,6 +85,8 @@ public static class CommandLine
                 "--song" => options with { Song = Value() },
                 "--mode" => options with { Mode = OneOf(arg, Value().ToUpperInvariant(), "NOOBI", "EASY", "MEDIUM", "HARD", "INSANE", "DEATH") },
                 "--no-tutorial" => options with { NoTutorial = true },
+                "--environment" => options with { PlayEnvironment = Item(arg, Value()) },
+                "--skin" => options with { PlaySkin = Item(arg, Value()) },
                 "--player" => options with { Player = OneOf(arg, Value(), "perfect", "human") },
                 "--bot" => options with { Bot = OneOf(arg, Value(), "perfect", "human") },
                 "--seed" => options with { Seed = Int(arg, Value()), HasSeed = true },
@@ -146,6 +150,13 @@ public static class CommandLine
     {
         if (!Content.ServicesSettings.IsWebAddress(text)) throw new CommandLineError($"option {option} needs an http or https address, not '{text}'");
         return text.EndsWith('/') ? text : text + "/";
+    }
+
+    /// <summary>An environment or beat-skin number.</summary>
+    private static int Item(string option, string text)
+    {
+        var v = Int(option, text);
+        return (uint)v < Progression.PlayerDataKeys.UnlockableCount ? v : throw new CommandLineError($"option {option} takes a number from 0 to {Progression.PlayerDataKeys.UnlockableCount - 1}, not '{text}'");
     }
 
     private static int Int(string option, string text) =>

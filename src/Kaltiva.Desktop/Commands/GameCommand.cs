@@ -1,3 +1,4 @@
+using Kaltiva.Art;
 using Kaltiva.Shell;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Library;
@@ -35,6 +36,9 @@ internal static class GameCommand
         var content = Content.GameContent.Load();
         if (options.VersionServer is { } server) content = content with { Services = content.Services with { versionServer = server } };
         var loudness = new SongLoudness(content.Loudness, loudnessCache);
+        // The environments and skin tiles are painted once, behind the loading screen, and kept.
+        var art = new ArtShelf(Path.Combine(dataDir, AppPaths.ArtFolder), content, log);
+        _ = art.PrepareInBackground();
 
         var play = options.Command == AppCommand.Play;
         AudioClip? startSong = null;
@@ -68,6 +72,7 @@ internal static class GameCommand
             Platform = platform,
             Content = content,
             Loudness = loudness,
+            Art = art,
             FirstScene = play ? GameScens.GamePlay : GameScens.MainMenu,
             DevSceneSwitcher = options.DevScenes,
             StartSong = startSong,

@@ -5,8 +5,12 @@ public sealed class Material
 {
     public const string EmissionColorProperty = "_EmissionColor";
 
+    /// <summary>Degrees by which a picture drawn with this material has its hue turned.</summary>
+    public const string HueProperty = "_Hue";
+
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> _textures = new(StringComparer.Ordinal);
 
     public Material(string name, Color color)
     {
@@ -27,7 +31,12 @@ public sealed class Material
         set => SetColor(EmissionColorProperty, value);
     }
 
-    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name);
+    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _textures.ContainsKey(name);
+
+    /// <summary>A named picture file (none for no picture).</summary>
+    public void SetTexture(string name, string? path) => _textures[name] = path;
+
+    public string? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
     public void SetColor(string name, Color value) => _colors[name] = value;
 
@@ -43,6 +52,7 @@ public sealed class Material
         var copy = new Material(name ?? Name, Color) { Unlit = Unlit };
         foreach (var (k, v) in _colors) copy._colors[k] = v;
         foreach (var (k, v) in _floats) copy._floats[k] = v;
+        foreach (var (k, v) in _textures) copy._textures[k] = v;
         return copy;
     }
 }

@@ -17,6 +17,9 @@ public sealed class SpriteRenderer : Component
 
     public bool Visible { get; set; } = true;
 
+    /// <summary>Optional; its "_Hue" turns the picture's hue by that many degrees.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Drawn with additive blending (light, glow).</summary>
     public bool Additive { get; set; }
 

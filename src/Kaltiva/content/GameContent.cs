@@ -22,6 +22,9 @@ public sealed record GameContent
     /// <summary>The run's camera, light and stage.</summary>
     public required StageSettings Stage { get; init; }
 
+    /// <summary>The ten environments behind a run.</summary>
+    public EnvironmentSettings Environments { get; init; } = EnvironmentSettings.Load();
+
     public LoudnessSettings Loudness { get; init; } = LoudnessSettings.Load();
 
     /// <summary>The free gems of the store screen.</summary>

@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Gameplay;
+using Kaltiva.Progression;
 
 namespace Kaltiva.Content;
 
@@ -13,20 +14,25 @@ public sealed record SkinSettings(BeatSkinLook[] skins, GemLook gem)
     public static SkinSettings Parse(string json)
     {
         var s = ContentFiles.Parse<SkinSettings>(File, json);
-        if (s.skins.Length == 0) throw new ContentException(File, "skins", "needs at least one beat skin");
+        if (s.skins.Length != PlayerDataKeys.UnlockableCount)
+            throw new ContentException(File, "skins", $"needs exactly {PlayerDataKeys.UnlockableCount} beat skins, one per skin number");
         for (var i = 0; i < s.skins.Length; i++)
         {
             var skin = s.skins[i];
             if (string.IsNullOrWhiteSpace(skin.name)) throw new ContentException(File, $"skins[{i}].name", "cannot be empty");
             if (skin.size <= 0) throw new ContentException(File, $"skins[{i}].size", "must be above 0");
             if (skin.glow is < 0 or > 4) throw new ContentException(File, $"skins[{i}].glow", "must be from 0 to 4");
+            if (skin.price < 0) throw new ContentException(File, $"skins[{i}].price", "cannot be negative");
         }
         if (s.gem.size <= 0) throw new ContentException(File, "gem.size", "must be above 0");
         if (s.gem.spinSeconds <= 0) throw new ContentException(File, "gem.spinSeconds", "must be above 0");
         return s;
     }
+
+    /// <summary>The gem prices by skin number.</summary>
+    public int[] Prices => [.. skins.Select(k => k.price)];
 }
 
-public sealed record BeatSkinLook(string name, BeatsShape beatShape, MeshShape mesh, MeshShape noiseMesh, float size, float glow);
+public sealed record BeatSkinLook(string name, BeatsShape beatShape, MeshShape mesh, MeshShape noiseMesh, float size, float glow, int price);
 
 public sealed record GemLook(MeshShape mesh, BeatsShape gemShape, float size, float glow, float spinSeconds);

@@ -166,8 +166,9 @@ public sealed class GamePlayManager : Component
         difficulityDataAssets[ClampIndex(Host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex), difficulityDataAssets.Length)];
 
     /// <summary>The beat skin stored under "SelectedBeatType", read at every call.</summary>
+    // A stored skin with no asset, or one still locked, is logged and the first skin plays.
     public BeatsScriptiableObjects getBeatTypeDataAsset =>
-        beatsTypesDataAssets[ClampIndex(Host.Preferences.GetInt(PlayerDataKeys.SelectedBeatType), beatsTypesDataAssets.Length)];
+        beatsTypesDataAssets[UnlockedChoice.Read(Host, PlayerDataKeys.SelectedBeatType, PlayerDataKeys.BeatSkinLocked, beatsTypesDataAssets.Length, "Beat skin")];
 
     // A stored index the scene has no asset for falls back to the first one rather than ending the run.
     private static int ClampIndex(int index, int length) => (uint)index < (uint)length ? index : 0;

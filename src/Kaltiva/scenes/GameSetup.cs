@@ -40,6 +40,9 @@ public sealed record GameSetup
     /// </summary>
     public bool OpenFirstSceneAtOnce { get; init; }
 
+    /// <summary>The pictures the game paints (environments, beat-skin tiles), kept in the data folder; none: plain shapes.</summary>
+    public Art.ArtShelf? Art { get; init; }
+
     /// <summary>A development switcher of the scenes in a corner (the app's --dev-scenes).</summary>
     public bool DevSceneSwitcher { get; init; }
 }

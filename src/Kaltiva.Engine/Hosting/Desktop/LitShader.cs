@@ -32,7 +32,7 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         flat out vec4 fragColor;
-        flat out vec3 fragEmission;
+        flat out vec4 fragEmission;
         flat out vec3 fragSurface;
         void main()
         {
@@ -41,7 +41,7 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(dot(instanceNormal0.xyz, vertexNormal), dot(instanceNormal1.xyz, vertexNormal), dot(instanceNormal2.xyz, vertexNormal)));
             fragColor = instanceColor;
-            fragEmission = instanceEmission.rgb;
+            fragEmission = instanceEmission;
             fragSurface = vec3(instanceNormal0.w, instanceNormal1.w, instanceNormal2.w);
             gl_Position = viewProjection * vec4(fragPosition, 1.0);
         }
@@ -53,7 +53,7 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         flat in vec4 fragColor;
-        flat in vec3 fragEmission;
+        flat in vec4 fragEmission;
         flat in vec3 fragSurface;
         uniform sampler2D texture0;
         uniform int unlit;
@@ -62,13 +62,26 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
         out vec4 finalColor;
+        vec3 turnHue(vec3 c, float degrees)
+        {
+            vec4 k = vec4(0.0, -1.0 / 3.0, 2.0 / 3.0, -1.0);
+            vec4 p = mix(vec4(c.bg, k.wz), vec4(c.gb, k.xy), step(c.b, c.g));
+            vec4 q = mix(vec4(p.xyw, c.r), vec4(c.r, p.yzx), step(p.x, c.r));
+            float d = q.x - min(q.w, q.y);
+            vec3 hsv = vec3(abs(q.z + (q.w - q.y) / (6.0 * d + 1e-10)), d / (q.x + 1e-10), q.x);
+            hsv.x = fract(hsv.x + degrees / 360.0);
+            vec3 rgb = clamp(abs(mod(hsv.x * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0);
+            return hsv.z * mix(vec3(1.0), rgb, hsv.y);
+        }
         void main()
         {
             vec4 base = fragColor * texture(texture0, fragTexCoord);
+            // A picture's hue turned by its material's "_Hue", in degrees (the instance's emission carries it).
+            if (fragEmission.w != 0.0) base.rgb = turnHue(base.rgb, fragEmission.w);
             // A uniform, not the instance's own flag: the processor renderer then skips the light for a whole call.
             if (unlit == 1)
             {
-                finalColor = vec4(base.rgb + fragEmission, base.a);
+                finalColor = vec4(base.rgb + fragEmission.rgb, base.a);
                 return;
             }
             float gloss = fragSurface.y;
@@ -85,7 +98,7 @@ internal sealed class LitShader : IDisposable
             vec3 color = base.rgb * (ambient + lightColor * diffuse)
                        + lightColor * highlight
                        + (base.rgb * 0.6 + vec3(0.25)) * fresnel * rim
-                       + fragEmission;
+                       + fragEmission.rgb;
             finalColor = vec4(color, base.a);
         }
         """;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaltiva.Engine.Rendering;
 using Raylib_cs;
 
 namespace Kaltiva.Engine.Hosting.Desktop;
@@ -44,6 +45,16 @@ internal sealed class MeshBuilder
         _positions.Add(p);
         _normals.Add(Vector3.Normalize(n));
         _uvs.Add(uv);
+    }
+
+    /// <summary>The triangles of a built-in shape's geometry, to be uploaded with shared corners.</summary>
+    public static MeshBuilder From(MeshGeometry geometry)
+    {
+        var b = new MeshBuilder();
+        b._positions.AddRange(geometry.Positions);
+        b._normals.AddRange(geometry.Normals);
+        b._uvs.AddRange(geometry.Uvs);
+        return b;
     }
 
     /// <summary>The triangles of a mesh the drawing library made, to be uploaded again with shared corners.</summary>

@@ -6,7 +6,7 @@ namespace Kaltiva.Engine.Hosting.Desktop;
 /// <summary>
 /// One mesh drawn in an instanced call, as the surface shader reads it: the world transform's three rows
 /// and the normal matrix's, in drawing axes, with the surface's gloss and rim in the spare fourth components,
-/// then its colour and emission. 128 bytes. Lit or unlit goes with the draw call, not the instance.
+/// then its colour and emission, whose fourth component turns a picture's hue. 128 bytes. Lit or unlit goes with the draw call, not the instance.
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct MeshInstance
@@ -26,7 +26,7 @@ internal struct MeshInstance
     public Vector4 Emission;
 
     /// <summary>A mesh placed by a world matrix of the game.</summary>
-    public static MeshInstance Of(in Matrix4x4 gameWorld, Vector4 color, Vector3 emission, float gloss = DefaultGloss, float rim = DefaultRim)
+    public static MeshInstance Of(in Matrix4x4 gameWorld, Vector4 color, Vector3 emission, float gloss = DefaultGloss, float rim = DefaultRim, float hueDegrees = 0f)
     {
         var m = WorldAxes.ToDraw(gameWorld);
         // Normals follow the inverse transpose, so stretched shapes keep their shading; a flattened one has none.
@@ -40,7 +40,7 @@ internal struct MeshInstance
             Normal1 = new Vector4(inverse.M12, inverse.M22, inverse.M32, gloss),
             Normal2 = new Vector4(inverse.M13, inverse.M23, inverse.M33, rim),
             Color = color,
-            Emission = new Vector4(emission, 0f),
+            Emission = new Vector4(emission, hueDegrees),
         };
     }
 }

@@ -218,7 +218,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 shape = MeshShape.Quad;
                 additive = sprite.Additive;
                 if (sprite.FilePath is { } path && _textures.TryGet(path, out var picture)) texture = picture.Id;
-                _instances.Add(MeshInstance.Of(SpriteWorld(sprite), WorldAxes.ToVector(sprite.Color), Vector3.Zero));
+                var hue = sprite.Material is { } look ? look.GetFloat(Kaltiva.Engine.Rendering.Material.HueProperty) : 0f;
+                _instances.Add(MeshInstance.Of(SpriteWorld(sprite), WorldAxes.ToVector(sprite.Color), Vector3.Zero, hueDegrees: hue));
             }
             var run = new TransparentRun(shape, texture, additive, unlit, _instances.Count - 1, 1);
             if (_transparentRuns.Count > 0 && _transparentRuns[^1].Continues(run)) _transparentRuns[^1] = _transparentRuns[^1] with { Count = _transparentRuns[^1].Count + 1 };

@@ -1,3 +1,4 @@
+using Kaltiva.Art;
 using Kaltiva.Content;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Scenes;
@@ -18,9 +19,9 @@ public static class GamePlaySceneBuilder
     public const string SceneName = "GamePlay";
 
     /// <summary>The scene's entry for the host's build list.</summary>
-    public static SceneDefinition Scene(GameContent content, PlatformServices platform) => new(BuildIndex, SceneName, host => Build(host, content, platform));
+    public static SceneDefinition Scene(GameContent content, PlatformServices platform, ArtShelf? art = null) => new(BuildIndex, SceneName, host => Build(host, content, platform, art));
 
-    public static void Build(GameHost host, GameContent content, PlatformServices platform)
+    public static void Build(GameHost host, GameContent content, PlatformServices platform, ArtShelf? art = null)
     {
         var settings = content.Gameplay;
         var palette = Palette.From(settings.palette);
@@ -32,6 +33,7 @@ public static class GamePlaySceneBuilder
         var camera = GamePlayStage.BuildCamera(host, settings, content.Stage);
         GamePlayStage.BuildLight(host, content.Stage);
         GamePlayStage.BuildStage(host, settings, content.Stage, palette.Blue, palette.Noise);
+        GamePlayBackdrop.Build(host, content, art, camera);
 
         var spawnerObject = host.CreateObject("BeatsSpawner");
         spawnerObject.Transform.Position = new System.Numerics.Vector3(0f, 0f, settings.spawnDepth);

@@ -16,13 +16,14 @@ internal static class HomePanelBuilder
 
         var logo = ui.Label(panel.Transform, "Logo", "KALTIVA", ui.Fonts.display * 1.25f, colours.title, UiPlace.At(Anchor.Top, 900, 104).Shifted(0, 4), bold: true);
         ui.Label(panel.Transform, "Tagline", "cut the beat of your music", ui.Fonts.subtitle, colours.muted, UiPlace.At(Anchor.Top, 800, 40).Shifted(0, 108));
-        var column = ui.Node(panel.Transform, "HomeButtons", UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, 4 * step).Shifted(0, 168));
+        var column = ui.Node(panel.Transform, "HomeButtons", UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, 5 * step).Shifted(0, 168));
         var buttons = new List<(string Name, string Label, Engine.Color Colour, Action Press)>
         {
             ("PlayButton", "PLAY", colours.play, () => navigator.Open(MenuPanels.Songs)),
         };
         if (navigator.Has(MenuPanels.Store)) buttons.Add(("StoreButton", "STORE", colours.secondary, () => navigator.Open(MenuPanels.Store)));
         buttons.Add(("SettingsButton", "SETTINGS", colours.secondary, () => navigator.Open(MenuPanels.Settings)));
+        if (navigator.Has(LooksPanels.Environments)) buttons.Add(("LooksButton", "LOOKS", colours.accent, () => navigator.Open(LooksPanels.Environments)));
         buttons.Add(("ExitButton", "EXIT", colours.quit, navigator.Back));
 
         Button? first = null;

@@ -40,6 +40,8 @@ public static class MainMenuSceneBuilder
         StorePanelBuilder.Build(shared);
         ModePanelBuilder.Build(shared);
         PlaySettingsPanelBuilder.Build(shared);
+        EnvironmentPanelBuilder.Build(shared);
+        BeatSkinPanelBuilder.Build(shared);
         HomePanelBuilder.Build(shared);
         MenuPopupsBuilder.Build(shared);
         UpdatePanelBuilder.Build(shared);

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Kaltiva.Engine.Rendering;
+
+/// <summary>
+/// A mesh as plain triangles (no index list) in drawing axes (z toward the viewer): what the window uploads and what
+/// a picture of the mesh is rendered from, so both show the same shape.
+/// </summary>
+public sealed class MeshGeometry
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+
+    public int VertexCount => _positions.Count;
+
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    public IReadOnlyList<Vector3> Normals => _normals;
+
+    public IReadOnlyList<Vector2> Uvs => _uvs;
+
+    /// <summary>A triangle with a normal per corner; the winding is turned to face along the normals.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), na + nb + nc) < 0f)
+        {
+            (b, c) = (c, b);
+            (nb, nc) = (nc, nb);
+            (ub, uc) = (uc, ub);
+        }
+        Add(a, na, ua);
+        Add(b, nb, ub);
+        Add(c, nc, uc);
+    }
+
+    /// <summary>A flat-shaded facet facing away from the given inside point.</summary>
+    public void Facet(Vector3 a, Vector3 b, Vector3 c, Vector3 inside)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        if (Vector3.Dot(n, (a + b + c) / 3f - inside) < 0f) n = -n;
+        Triangle(a, b, c, n, n, n);
+    }
+
+    /// <summary>A flat quad (a, b, c, d around its edge) with the given normal.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default, Vector2 ud = default)
+    {
+        Triangle(a, b, c, normal, normal, normal, ua, ub, uc);
+        Triangle(a, c, d, normal, normal, normal, ua, uc, ud);
+    }
+
+    private void Add(Vector3 p, Vector3 n, Vector2 uv)
+    {
+        _positions.Add(p);
+        _normals.Add(Vector3.Normalize(n));
+        _uvs.Add(uv);
+    }
+}

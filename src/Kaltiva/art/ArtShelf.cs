@@ -1,0 +1,109 @@
+using Kaltiva.Content;
+using Kaltiva.Engine;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Rendering;
+
+namespace Kaltiva.Art;
+
+/// <summary>
+/// The pictures the game paints itself, made at first use and kept in the data folder: the environments' backgrounds
+/// and the beat skins' tiles, rendered from their meshes. A picture that cannot be made is logged and the first
+/// item's is used (or none at all); nothing here ends the game.
+/// </summary>
+public sealed class ArtShelf
+{
+    /// <summary>Raised when the painters change, so pictures kept from an older game are painted anew.</summary>
+    public const int Version = 1;
+
+    public const int BackgroundWidth = 1280;
+    public const int BackgroundHeight = 720;
+    public const int TileSize = 192;
+
+    private readonly string _folder;
+    private readonly EnvironmentLook[] _environments;
+    private readonly BeatSkinLook[] _skins;
+    private readonly Color _tileColor;
+    private readonly ILog _log;
+    private readonly Func<EnvironmentPainter, int, int, Picture> _paint;
+    private readonly Item[] _environmentItems;
+    private readonly Item[] _skinItems;
+
+    public ArtShelf(string folder, GameContent content, ILog log, Func<EnvironmentPainter, int, int, Picture>? paint = null)
+    {
+        _folder = folder;
+        _environments = content.Environments.environments;
+        _skins = content.Skins.skins;
+        _tileColor = Color.Lerp(Color.FromHex(content.Gameplay.palette.blueColor), Color.White, 0.35f);
+        _log = log;
+        _paint = paint ?? EnvironmentPaintings.Paint;
+        _environmentItems = [.. _environments.Select((e, i) => new Item(Path.Combine(folder, $"environment-{i}-{e.painter}-v{Version}.png")))];
+        _skinItems = [.. _skins.Select((s, i) => new Item(Path.Combine(folder, $"beat-skin-{i}-{s.mesh}-v{Version}.png")))];
+    }
+
+    /// <summary>The background of environment <paramref name="index"/>, painted now if it is not yet; environment 0's if it cannot be.</summary>
+    public string? EnvironmentPicture(int index)
+    {
+        if ((uint)index >= (uint)_environmentItems.Length) index = 0;
+        if (Make(_environmentItems[index], () => _paint(_environments[index].painter, BackgroundWidth, BackgroundHeight), out var problem)) return _environmentItems[index].Path;
+        _log.Error($"The picture of environment {index} ({_environments[index].name}) could not be made: {problem}" + (index == 0 ? "; the plain ground is shown" : "; environment 0's is shown"));
+        return index == 0 ? null : EnvironmentPicture(0);
+    }
+
+    /// <summary>The tile of beat skin <paramref name="index"/>, rendered from its mesh now if it is not yet; none if it cannot be.</summary>
+    public string? SkinTile(int index)
+    {
+        if ((uint)index >= (uint)_skinItems.Length) index = 0;
+        if (Make(_skinItems[index], () => MeshPortrait.Render(MeshShapes.Geometry(_skins[index].mesh), TileSize, _tileColor), out var problem)) return _skinItems[index].Path;
+        _log.Error($"The tile of beat skin {index} ({_skins[index].name}) could not be made: {problem}");
+        return null;
+    }
+
+    /// <summary>Paints every missing picture on worker threads (the loading screen's wait covers it); failures are left for the main thread to report.</summary>
+    public Task PrepareInBackground() => Task.Run(() =>
+    {
+        Parallel.For(0, _environmentItems.Length + _skinItems.Length, i =>
+        {
+            if (i < _environmentItems.Length) Make(_environmentItems[i], () => _paint(_environments[i].painter, BackgroundWidth, BackgroundHeight), out _);
+            else
+            {
+                var k = i - _environmentItems.Length;
+                Make(_skinItems[k], () => MeshPortrait.Render(MeshShapes.Geometry(_skins[k].mesh), TileSize, _tileColor), out _);
+            }
+        });
+    });
+
+    private bool Make(Item item, Func<Picture> paint, out string problem)
+    {
+        lock (item)
+        {
+            problem = item.Problem ?? "";
+            if (item.Ready) return true;
+            if (item.Problem is not null) return false;
+            try
+            {
+                if (!File.Exists(item.Path))
+                {
+                    Directory.CreateDirectory(_folder);
+                    paint().SavePng(item.Path);
+                }
+                item.Ready = true;
+                return true;
+            }
+            // A painter's fault or a full or locked folder alike: the picture is missing, the game goes on.
+            catch (Exception e)
+            {
+                item.Problem = problem = e.Message;
+                return false;
+            }
+        }
+    }
+
+    private sealed class Item(string path)
+    {
+        public string Path { get; } = path;
+
+        public bool Ready { get; set; }
+
+        public string? Problem { get; set; }
+    }
+}

@@ -1,0 +1,194 @@
+using Kaltiva.Engine;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Storage;
+using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
+using Kaltiva.Scenes;
+using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
+using static Kaltiva.Progression.PlayerDataKeys;
+
+namespace Kaltiva.Tests.Progression;
+
+[Collection(GameCollection.Name)]
+public sealed class LooksPanelTests
+{
+    private static GameRig Menu(int gems, int environmentCredits = 0, int beatCredits = 0, Action<IPreferenceStore>? more = null)
+    {
+        var rig = new GameRig(firstScene: GameScens.MainMenu, before: s =>
+        {
+            s.SetInt(TotalDiamonds, gems);
+            s.SetInt(TotalFreeEnvionments, environmentCredits);
+            s.SetInt(TotalFreeBeats, beatCredits);
+            more?.Invoke(s);
+        });
+        rig.Seconds(0.5);
+        return rig;
+    }
+
+    private static EnvironmentSelectionManager Environments(GameRig rig)
+    {
+        rig.Host.FindComponent<MenuNavigator>()!.Open(LooksPanels.Environments);
+        rig.Frames(1);
+        return rig.Host.FindComponent<EnvironmentSelectionManager>()!;
+    }
+
+    private static BeatSelectionManager Skins(GameRig rig)
+    {
+        rig.Host.FindComponent<MenuNavigator>()!.Open(LooksPanels.BeatSkins);
+        rig.Frames(1);
+        return rig.Host.FindComponent<BeatSelectionManager>()!;
+    }
+
+    private static bool Interactable(GameObject? buy) => buy!.GetComponent<Button>()!.Interactable;
+
+    private static bool BoughtChimePlays(GameRig rig) => rig.Music.sfxAudioSources.Any(s => s.IsPlaying && ReferenceEquals(s.Clip, rig.Music.ObjectBoughtAudioClip));
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_locked_150_gem_environment_with_100_gems_shows_the_gem_offer_red_with_its_store_button_and_the_credit_offer_as_the_credits_allow(int credits, bool creditOffer)
+    {
+        using var rig = Menu(gems: 100, environmentCredits: credits);
+        var panel = Environments(rig);
+        Assert.Equal(150, panel.envPrices[4]);
+
+        panel.PreSelectEnv(4);
+        rig.Frames(1);
+
+        Assert.Equal("150", panel.gemsPriceTxt!.Content);
+        Assert.Equal(Color.Red, panel.gemsPriceTxt.Color);
+        Assert.True(panel.gemsStoreBtn!.ActiveSelf);
+        Assert.False(Interactable(panel.buyWithGemsBtn));
+        Assert.False(panel.selectEnvBtn!.GameObject.ActiveSelf);
+        Assert.True(panel.buyWithGemsBtn!.ActiveSelf && panel.buyWithEnvBtn!.ActiveSelf);
+
+        Assert.Equal(creditOffer ? panel.affordableColor : Color.Red, panel.envPriceTxt!.Color);
+        Assert.Equal(!creditOffer, panel.envStoreBtn!.ActiveSelf);
+        Assert.Equal(creditOffer, Interactable(panel.buyWithEnvBtn));
+    }
+
+    [Fact]
+    public void Buying_environment_3_with_gems_takes_its_price_unlocks_it_hides_its_lock_shows_select_and_chimes_but_selects_only_when_select_is_pressed()
+    {
+        using var rig = Menu(gems: 200);
+        var panel = Environments(rig);
+        var price = panel.envPrices[3];
+        panel.PreSelectEnv(3);
+        Assert.True(panel.environmentLockersImg[3]!.ActiveSelf);
+
+        panel.UnlockEnv();
+
+        var store = rig.Host.Preferences;
+        Assert.Equal(200 - price, store.GetInt(TotalDiamonds));
+        Assert.Equal(200 - price, VirtualBankManager.instance!.TotalGems);
+        Assert.Equal(0, store.GetInt(EnvironmentLocked(3)));
+        Assert.False(panel.environmentLockersImg[3]!.ActiveSelf);
+        Assert.True(panel.selectEnvBtn!.GameObject.ActiveSelf);
+        Assert.False(panel.buyWithGemsBtn!.ActiveSelf || panel.buyWithEnvBtn!.ActiveSelf);
+        Assert.True(BoughtChimePlays(rig));
+        Assert.Equal(0, store.GetInt(SelectedBGArts));
+
+        panel.SelectEnv();
+        Assert.Equal(3, store.GetInt(SelectedBGArts));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_beat_skin_bought_with_gems_or_a_credit_is_unlocked_in_silence_and_not_selected(bool withCredit)
+    {
+        using var rig = Menu(gems: 500, beatCredits: 1);
+        var panel = Skins(rig);
+        panel.PreSelectBeat(5);
+        Assert.Equal("1", panel.beatPriceTxt!.Content);
+
+        if (withCredit) panel.UnlockBeatWithBeatsCreadit();
+        else panel.UnlockBeat();
+
+        var store = rig.Host.Preferences;
+        Assert.Equal(0, store.GetInt(BeatSkinLocked(5)));
+        Assert.Equal(withCredit ? 500 : 500 - panel.beatsPrices[5], store.GetInt(TotalDiamonds));
+        Assert.Equal(withCredit ? 0 : 1, store.GetInt(TotalFreeBeats));
+        Assert.False(BoughtChimePlays(rig));
+        Assert.Equal(0, store.GetInt(SelectedBeatType));
+        Assert.Same(panel.selectSprite, panel.beatSelectionImgs[5]!.Sprite);
+        Assert.Same(panel.deSelectSprite, panel.beatSelectionImgs[0]!.Sprite);
+    }
+
+    [Fact]
+    public void A_payment_the_bank_refuses_changes_nothing()
+    {
+        using var rig = Menu(gems: 10);
+        var panel = Environments(rig);
+        panel.PreSelectEnv(9);
+        panel.UnlockEnv();
+        panel.UnlockEnvWithEnvironmentCreadit();
+        Assert.Equal(10, rig.Host.Preferences.GetInt(TotalDiamonds));
+        Assert.Equal(1, rig.Host.Preferences.GetInt(EnvironmentLocked(9)));
+        Assert.True(panel.environmentLockersImg[9]!.ActiveSelf);
+        Assert.False(BoughtChimePlays(rig));
+    }
+
+    [Fact]
+    public void The_panels_rebuild_from_the_keys_each_time_they_open_and_owned_items_show_no_lock()
+    {
+        using var rig = Menu(gems: 0, more: s =>
+        {
+            s.SetInt(EnvironmentLocked(6), 0);
+            s.SetInt(SelectedBGArts, 6);
+            s.SetInt(BeatSkinLocked(2), 0);
+        });
+        var environments = Environments(rig);
+        Assert.Equal(6, environments.selectedEnvNo);
+        Assert.True(environments.environmentSelectionImg[6]!.ActiveSelf);
+        Assert.Equal([false, true, true, true, true, true, false, true, true, true], environments.environmentLockersImg.Select(l => l!.ActiveSelf));
+        Assert.Same(environments.environmentSprites[6], environments.PreviewImg!.Sprite);
+
+        var skins = Skins(rig);
+        Assert.Equal([false, true, false, true, true, true, true, true, true, true], skins.environmentLockersImg.Select(l => l!.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(42, 0, "Environment 42 is stored under SelectedBGArts but there are 10; environment 0 is shown")]
+    [InlineData(-3, 0, "Environment -3 is stored under SelectedBGArts but there are 10; environment 0 is shown")]
+    public void A_stored_environment_number_with_no_environment_shows_environment_0_and_is_logged(int stored, int shown, string line)
+    {
+        using var rig = Menu(gems: 0, more: s => s.SetInt(SelectedBGArts, stored));
+        var panel = Environments(rig);
+        Assert.Equal(shown, panel.selectedEnvNo);
+        Assert.Equal(1, rig.CountErrors(line));
+    }
+
+    [Fact]
+    public void An_item_without_a_price_cannot_be_bought_with_gems_but_still_with_a_credit()
+    {
+        using var rig = Menu(gems: 1000, environmentCredits: 1);
+        var panel = Environments(rig);
+        panel.envPrices = panel.envPrices[..5];
+        panel.PreSelectEnv(7);
+        Assert.Equal("-", panel.gemsPriceTxt!.Content);
+        Assert.False(Interactable(panel.buyWithGemsBtn));
+        panel.UnlockEnv();
+        Assert.Equal(1, rig.Host.Preferences.GetInt(EnvironmentLocked(7)));
+        Assert.Equal(1, rig.CountErrors("There is no gem price for environment 7; it can only be bought with a free credit"));
+
+        panel.UnlockEnvWithEnvironmentCreadit();
+        Assert.Equal(0, rig.Host.Preferences.GetInt(EnvironmentLocked(7)));
+        Assert.Equal(1000, rig.Host.Preferences.GetInt(TotalDiamonds));
+    }
+
+    [Fact]
+    public void The_home_panel_opens_the_environments_and_they_lead_to_the_beat_skins()
+    {
+        using var rig = Menu(gems: 0);
+        rig.Host.Find("LooksButton")!.GetComponent<Button>()!.Click();
+        rig.Seconds(0.3);
+        var navigator = rig.Host.FindComponent<MenuNavigator>()!;
+        Assert.Equal(LooksPanels.Environments, navigator.Current);
+        rig.Host.Objects.First(o => o.Name == "Switch" && o.ActiveInHierarchy).GetComponent<Button>()!.Click();
+        rig.Seconds(0.3);
+        Assert.Equal(LooksPanels.BeatSkins, navigator.Current);
+    }
+}
