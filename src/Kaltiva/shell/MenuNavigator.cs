@@ -14,11 +14,15 @@ public sealed class MenuNavigator : Component
 {
     private readonly Dictionary<string, MenuPanel> _panels = new(StringComparer.Ordinal);
     private readonly List<string> _open = new();
+    // The control each open panel had focused when another opened over it: Back returns there.
+    private readonly Dictionary<string, Selectable> _focusBeneath = new(StringComparer.Ordinal);
 
     /// <summary>What Esc does on the home panel (the exit prompt).</summary>
     public Action? backAtHome;
 
     private readonly List<(Func<bool> IsUp, Action? OnEscape)> _covers = new();
+    private bool _covered;
+    private Selectable? _focusUnderCover;
 
     /// <summary>The panel on top, or "" before the first one opens.</summary>
     public string Current => _open.Count == 0 ? "" : _open[^1];
@@ -55,7 +59,12 @@ public sealed class MenuNavigator : Component
             return;
         }
         if (Current == name) return;
-        if (_open.Count > 0) Host.Views.Hide(Current);
+        if (_open.Count > 0)
+        {
+            if (Host.Ui.Focused is { } focused) _focusBeneath[Current] = focused;
+            else _focusBeneath.Remove(Current);
+            Host.Views.Hide(Current);
+        }
         _open.Remove(name);
         _open.Add(name);
         Show(name, panel);
@@ -73,6 +82,7 @@ public sealed class MenuNavigator : Component
         Host.Views.Hide(Current);
         _open.RemoveAt(_open.Count - 1);
         Show(Current, _panels[Current]);
+        if (_focusBeneath.Remove(Current, out var previous) && !previous.GameObject.IsDestroyed) Host.Ui.Focus(previous);
     }
 
     /// <summary>Back to the first panel, closing every one above it.</summary>
@@ -98,10 +108,10 @@ public sealed class MenuNavigator : Component
     {
         if (_open.Count == 0) return;
         var input = Host.Input;
-        for (var i = 0; i < _covers.Count; i++)
+        if (CoverUp() is { } cover)
         {
-            if (!_covers[i].IsUp()) continue;
-            if (input.WasPressed(Key.Escape)) _covers[i].OnEscape?.Invoke();
+            if (input.WasPressed(Key.Escape)) cover.OnEscape?.Invoke();
+            else WalkFocus(input);
             return;
         }
         if (input.WasPressed(Key.Escape))
@@ -109,14 +119,38 @@ public sealed class MenuNavigator : Component
             Back();
             return;
         }
-        var panel = _panels[Current];
         if (Host.Ui.Focused is Slider slider && (input.WasPressed(Key.Left) || input.WasPressed(Key.Right)))
         {
             var step = (slider.MaxValue - slider.MinValue) / 10f;
             slider.Value += input.WasPressed(Key.Right) ? step : -step;
             return;
         }
-        if (panel.UsesArrows) return;
+        if (!_panels[Current].UsesArrows) WalkFocus(input);
+    }
+
+    /// <summary>The cover that is up, if any; when the last one goes down, the focus comes back to where it was.</summary>
+    private (Func<bool> IsUp, Action? OnEscape)? CoverUp()
+    {
+        for (var i = 0; i < _covers.Count; i++)
+        {
+            if (!_covers[i].IsUp()) continue;
+            _covered = true;
+            return _covers[i];
+        }
+        if (_covered)
+        {
+            _covered = false;
+            if (_focusUnderCover is { AcceptsInput: true } previous) Host.Ui.Focus(previous);
+            else FocusCurrent();
+        }
+        // Kept before this frame's keys act, so a cover they open finds the panel's focus here.
+        _focusUnderCover = Host.Ui.Focused;
+        return null;
+    }
+
+    // Arrows walk the controls the keys can reach: the open panel's, or a cover's own while one is up.
+    private void WalkFocus(InputState input)
+    {
         if (input.WasPressed(Key.Down) || input.WasPressed(Key.Right)) Host.Ui.FocusNext();
         else if (input.WasPressed(Key.Up) || input.WasPressed(Key.Left)) Host.Ui.FocusPrevious();
     }

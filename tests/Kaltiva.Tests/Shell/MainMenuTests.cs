@@ -73,16 +73,24 @@ public sealed class MainMenuTests
         rig.Key(Key.Escape);
         rig.Seconds(0.3);
         Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
+        // Back where the player left: on the button that opened the panel.
+        Assert.Equal("SettingsButton", rig.Host.Ui.Focused?.GameObject.Name);
 
         var prompt = rig.Host.FindComponent<ModalPopup>()!;
         rig.Key(Key.Escape);
         Assert.True(prompt.IsShown);
+        Assert.Equal("Stay", rig.Host.Ui.Focused?.GameObject.Name);
         rig.Key(Key.Escape);
         Assert.False(prompt.IsShown);
+        rig.Seconds(0.3);
+        Assert.Equal("SettingsButton", rig.Host.Ui.Focused?.GameObject.Name);
         Assert.False(rig.Host.HasQuit);
         rig.Key(Key.Escape);
         rig.Seconds(0.3);
-        Click(rig, "Leave");
+        // The arrows walk the prompt's own buttons.
+        rig.Key(Key.Right);
+        Assert.Equal("Leave", rig.Host.Ui.Focused?.GameObject.Name);
+        rig.Key(Key.Enter);
         Assert.True(rig.Host.HasQuit);
     }
 

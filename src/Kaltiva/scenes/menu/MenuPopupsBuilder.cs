@@ -99,7 +99,6 @@ internal static class MenuPopupsBuilder
         var stay = ui.Button(card, "Stay", "STAY", ui.Colors.secondary, UiPlace.At(Anchor.BottomLeft, 220, ui.Spacing.buttonHeight).Shifted(48, -32), prompt.Hide);
         ui.Button(card, "Leave", "LEAVE", ui.Colors.quit, UiPlace.At(Anchor.BottomRight, 220, ui.Spacing.buttonHeight).Shifted(-48, -32), () => Leave(shared));
         prompt.Shown += () => shared.Host.Ui.Focus(stay);
-        prompt.Hidden += shared.Navigator.FocusCurrent;
         shared.Navigator.backAtHome = prompt.Show;
         shared.Navigator.AddCover(() => prompt.IsShown, prompt.Hide);
     }
