@@ -24,14 +24,23 @@ public sealed class MainMenuFrameAllocationTests
         menu.WarmUp();
         var beats = menu.Beats;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++) menu.Frame();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Frame by frame, so a failure says whether one frame or many allocated.
+        long allocated = 0, largest = 0;
+        var allocatingFrames = 0;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            menu.Frame();
+            var frame = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += frame;
+            largest = Math.Max(largest, frame);
+            if (frame > 0) allocatingFrames++;
+        }
 
         if (panel.Length > 0) Assert.True(menu.Game.Host.Views.IsShown(panel), $"{panel} is not open");
         if (menu.Game.Host.FindComponent<Kaltiva.Progression.GamePlaySettingsUIManager>() is { IsActiveAndEnabled: true } settings)
             Assert.True(settings.doAnimation && settings.borderImg!.FillAmount is > 0f and < 1f || settings.starImg1!.Transform.LocalScale.X > 0f, "the highlight is not running");
         Assert.True(menu.Beats - beats >= 10, $"only {menu.Beats - beats} beats heard: the menu was not animated");
-        Assert.True(allocated <= AllowedBytes, $"{MeasuredFrames} menu frames allocated {allocated} bytes ({allocated / (double)MeasuredFrames:0.#} a frame)");
+        Assert.True(allocated <= AllowedBytes, $"{MeasuredFrames} menu frames allocated {allocated} bytes in {allocatingFrames} of them, at most {largest} in one");
     }
 }
