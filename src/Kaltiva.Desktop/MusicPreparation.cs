@@ -44,11 +44,12 @@ internal static class MusicPreparation
 
     /// <summary>
     /// Renders the songs that are not yet current once the first frame is on screen, the default one first and then
-    /// the longest, one per free core; each reaches the shelf through the host's main-thread queue. Dispose the
-    /// queue at exit.
+    /// the longest, one per free core, pausing between songs while a run is played; each reaches the shelf through
+    /// the host's main-thread queue. Dispose the queue at exit.
     /// </summary>
     /// <param name="prepared">Songs <see cref="Prepare"/> has just rendered or checked.</param>
-    public static MusicRenderQueue RenderRestInBackground(GameMusicLibrary library, SongShelf shelf, GameHost host, IEnumerable<GameSong> prepared)
+    /// <param name="startsWithRun">The first scene is a run (`play`): the backlog waits until it is left.</param>
+    public static MusicRenderQueue RenderRestInBackground(GameMusicLibrary library, SongShelf shelf, GameHost host, IEnumerable<GameSong> prepared, bool startsWithRun = false)
     {
         var known = prepared.Select(s => s.Id).ToHashSet(StringComparer.Ordinal);
         // The first screen plays the default song: when it is already current it is known so from the start.
@@ -66,6 +67,13 @@ internal static class MusicPreparation
                 host.Dispatcher.Enqueue(() => host.Log.Info($"Rendered the song {id} in the background, ready after {watch.Elapsed.TotalSeconds:0.00} s"));
         };
         shelf.RenderInBackground(renders, host.Dispatcher);
+        // A run keeps the cores for its frames: no new song starts from the run's scene until the menu's.
+        renders.Held = startsWithRun;
+        host.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Index == (int)Shell.GameScens.GamePlay) renders.Held = true;
+            else if (scene.Index == (int)Shell.GameScens.MainMenu) renders.Held = false;
+        };
         // Started from the second frame (the first frame's drain queues it again), so the window opens and shows
         // its first frame with every core to itself.
         host.Dispatcher.Enqueue(() => host.Dispatcher.Enqueue(renders.Start));

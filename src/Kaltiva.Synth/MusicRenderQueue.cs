@@ -14,6 +14,9 @@ public sealed class MusicRenderQueue : IDisposable
     readonly int _workers;
     bool _started;
     bool _stopped;
+    bool _held;
+    bool _spread;
+    int _running;
 
     /// <param name="order">Every id the queue will render, the most wanted first.</param>
     /// <param name="workers">Threads for the backlog; a prioritised song does not wait for one.</param>
@@ -45,7 +48,27 @@ public sealed class MusicRenderQueue : IDisposable
                 return;
             _started = true;
         }
-        StartWork(() => TakeFromBacklog(first: true));
+        StartWorkers();
+    }
+
+    /// <summary>
+    /// While held (a run is being played), the backlog's threads start no new song: the frames keep the cores.
+    /// A render under way finishes, and a song the player asks for still starts at once.
+    /// </summary>
+    public bool Held
+    {
+        get
+        {
+            lock (_gate)
+                return _held;
+        }
+        set
+        {
+            lock (_gate)
+                _held = value;
+            if (!value)
+                StartWorkers();
+        }
     }
 
     /// <summary>How the queue runs a piece of work off the caller's thread; tests run it when they choose.</summary>
@@ -91,26 +114,46 @@ public sealed class MusicRenderQueue : IDisposable
         }
     }
 
-    void TakeFromBacklog(bool first)
+    // Brings the backlog's threads up to their number: one until the first song is done, then all of them.
+    void StartWorkers()
+    {
+        int missing;
+        lock (_gate)
+        {
+            if (!_started || _stopped || _held || _backlog.Count == 0)
+                return;
+            missing = (_spread ? _workers : 1) - _running;
+            _running += Math.Max(0, missing);
+        }
+        for (int i = 0; i < missing; i++)
+            StartWork(TakeFromBacklog);
+    }
+
+    void TakeFromBacklog()
     {
         while (true)
         {
             string id;
             lock (_gate)
             {
-                if (_stopped || _backlog.Count == 0)
+                if (_stopped || _held || _backlog.Count == 0)
+                {
+                    _running--;
                     return;
+                }
                 id = _backlog[0];
                 _backlog.RemoveAt(0);
                 _entries[id].Status = _entries[id].Status with { State = RenderState.Rendering };
             }
             RenderNow(id);
-            if (first)
+            bool spreadNow;
+            lock (_gate)
             {
-                first = false;
-                for (int i = 1; i < _workers; i++)
-                    StartWork(() => TakeFromBacklog(first: false));
+                spreadNow = !_spread;
+                _spread = true;
             }
+            if (spreadNow)
+                StartWorkers();
         }
     }
 

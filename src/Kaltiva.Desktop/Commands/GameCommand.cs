@@ -57,7 +57,7 @@ internal static class GameCommand
 
         using var desktop = new DesktopHost(WindowedServices(log, store, options), options.Window());
         var host = desktop.Host;
-        using var renders = MusicPreparation.RenderRestInBackground(library, shelf, host, prepared);
+        using var renders = MusicPreparation.RenderRestInBackground(library, shelf, host, prepared, startsWithRun: options.Command == AppCommand.Play);
         var musicAccess = new MusicAccessStore(Path.Combine(dataDir, AppPaths.MusicAccessFile), log);
         using var musicScanner = new MusicFolderScanner(() => GameMusicFolders.For(options.MusicDirs, musicAccess), Path.Combine(dataDir, AppPaths.LibraryIndexFile), log);
         using var player = new PlayerServices(dataDir, log, host, desktop);

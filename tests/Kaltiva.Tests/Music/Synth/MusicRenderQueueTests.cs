@@ -59,6 +59,25 @@ public sealed class MusicRenderQueueTests : IDisposable
     }
 
     [Fact]
+    public void While_held_no_new_song_starts_except_one_the_player_asks_for_and_the_backlog_goes_on_once_released()
+    {
+        using var queue = Queue(Library());
+        queue.Start();
+        queue.Held = true;
+        RunStarted(0);
+        Assert.Empty(_settled);
+
+        queue.Prioritise("second");
+        RunStarted(1);
+        Assert.Equal(["second"], _settled.Select(s => s.Id));
+
+        queue.Held = false;
+        Assert.Equal(3, _started.Count);
+        RunStarted(2);
+        Assert.Equal(["second", "test-song"], _settled.Select(s => s.Id));
+    }
+
+    [Fact]
     public void A_song_the_player_asks_for_starts_at_once_while_the_workers_are_busy()
     {
         using var queue = Queue(Library());
