@@ -21,7 +21,13 @@ internal static class SimulateCommand
         var shelf = new SongShelf(library, log);
         // Without --song the run plays the default song, as `play` does.
         var song = options.Song ?? library.DefaultSong.Title;
-        if (SongChoice.Resolve(shelf, song, out var problem) is null)
+        // The song decodes on a worker while the song levels' cache opens.
+        var problem = "";
+        var decoding = Task.Run(() => SongChoice.Resolve(shelf, song, out problem));
+        // The game's own cache of song levels: a song simulated or played before is not scanned again.
+        using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
+        var loudness = new SongLoudness(Content.LoudnessSettings.Load(), loudnessCache);
+        if (decoding.GetAwaiter().GetResult() is null)
         {
             error.WriteLine($"Kaltiva: {problem}");
             return 2;
@@ -36,9 +42,7 @@ internal static class SimulateCommand
             MaxSeconds = options.Seconds,
             Ads = options.Ads,
         };
-        // The game's own cache of song levels: a song simulated or played before is not scanned again.
-        using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
-        var outcome = RunSimulator.Run(request, shelf, log, new SongLoudness(Content.LoudnessSettings.Load(), loudnessCache));
+        var outcome = RunSimulator.Run(request, shelf, log, loudness);
         if (options.Json) output.WriteLine(outcome.ToJson());
         else WriteTable(request, outcome, output);
         return 0;
