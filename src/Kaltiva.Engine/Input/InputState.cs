@@ -15,6 +15,8 @@ public sealed class InputState
     private readonly List<PointerPress> _queuedPresses = new();
     private readonly List<string> _dropped = new();
     private readonly List<string> _queuedDrops = new();
+    private readonly System.Text.StringBuilder _typed = new();
+    private readonly System.Text.StringBuilder _queuedTyped = new();
 
     /// <summary>Where the mouse (or the last touch) is, in window pixels.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -44,6 +46,21 @@ public sealed class InputState
 
     /// <summary>Queues a dropped file for the next frame (tests).</summary>
     public void QueueFileDrop(string path) => _queuedDrops.Add(path);
+
+    /// <summary>The characters typed this frame, in order (the keyboard layout applied), for text fields.</summary>
+    public string TextTypedThisFrame => _typedText ??= _typed.ToString();
+
+    private string? _typedText = "";
+
+    /// <summary>A character was typed (desktop host, during the frame's input pass).</summary>
+    public void CharTyped(char c)
+    {
+        _typed.Append(c);
+        _typedText = null;
+    }
+
+    /// <summary>Queues typed text for the next frame (tests).</summary>
+    public void QueueText(string text) => _queuedTyped.Append(text);
 
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
@@ -79,6 +96,12 @@ public sealed class InputState
         _dropped.AddRange(_queuedDrops);
         WheelDelta += _queuedWheel;
         _queuedWheel = 0f;
+        if (_queuedTyped.Length > 0)
+        {
+            _typed.Append(_queuedTyped);
+            _queuedTyped.Clear();
+            _typedText = null;
+        }
         _queuedKeys.Clear();
         _queuedPresses.Clear();
         _queuedDrops.Clear();
@@ -86,6 +109,11 @@ public sealed class InputState
 
     internal void EndFrame()
     {
+        if (_typed.Length > 0)
+        {
+            _typed.Clear();
+            _typedText = "";
+        }
         _pressed.Clear();
         _presses.Clear();
         _dropped.Clear();

@@ -17,6 +17,9 @@ public sealed record ServicesSettings(
 {
     public const string File = "services.json";
 
+    /// <summary>Rows the leaderboard screen has room for.</summary>
+    public const int MaxLeaderboardRows = 8;
+
     /// <summary>How many reminders one scheduling makes.</summary>
     public const int ReminderCount = 10;
 
@@ -49,7 +52,7 @@ public sealed record ServicesSettings(
         Rule(IsWebAddress(versionServer) && versionServer.EndsWith('/'), nameof(versionServer), "must be an http or https address ending in /");
         Rule(waitingDays.Length >= ReminderCount, nameof(waitingDays), $"needs at least {ReminderCount} delays, one per reminder");
         for (var i = 0; i < waitingDays.Length; i++) Rule(waitingDays[i] is >= 1 and <= 365, $"waitingDays[{i}]", "must be from 1 to 365 days");
-        Rule(leaderboardRows is >= 1 and <= 50, nameof(leaderboardRows), "must be from 1 to 50 rows");
+        Rule(leaderboardRows is >= 1 and <= MaxLeaderboardRows, nameof(leaderboardRows), $"must be from 1 to {MaxLeaderboardRows} rows (what the screen has room for)");
         Rule(achievements.Length > 0, nameof(achievements), "needs at least one achievement");
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < achievements.Length; i++)

@@ -71,6 +71,8 @@ public sealed class GamePlayUIManager : Component
     public string[] leaderboardIds = [];
     /// <summary>The achievements a run can earn, reported at its end.</summary>
     public Content.AchievementSettings[] achievements = [];
+    /// <summary>Where the run's song gets the title its leaderboard entry shows.</summary>
+    public ISongSource? songSource;
     /// <summary>The cutting and pause buttons: closed while a panel covers the run, so their keys reach the panel.</summary>
     public UiGroup? hudControls;
 
@@ -385,7 +387,8 @@ public sealed class GamePlayUIManager : Component
     private void ReportLeaderBoard(string leaderboardId, long value)
     {
         if (leaderboardId.Length == 0) return;
-        var song = AudioManager.instance?.selectedBGAudioClip?.Name ?? "";
+        var clip = AudioManager.instance?.selectedBGAudioClip;
+        var song = clip is null ? "" : PlayingSong.Title(songSource, clip);
         PlayServicesModule.instance?.ReportLeaderBoard(leaderboardId, value, new RunSummary(collectedStars, song));
     }
 

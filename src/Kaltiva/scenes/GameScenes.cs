@@ -11,6 +11,6 @@ public static class GameScenes
     {
         host.Scenes.Register(new SceneDefinition(GameSceneManager.LoadingSceneIndex, "Loading", h => BootSceneBuilder.Build(h, setup)));
         host.Scenes.Register(new SceneDefinition((int)GameScens.MainMenu, "MainMenu", h => MainMenuSceneBuilder.Build(h, setup)));
-        host.Scenes.Register(GamePlaySceneBuilder.Scene(setup.Content, setup.Platform, setup.Art));
+        host.Scenes.Register(GamePlaySceneBuilder.Scene(setup.Content, setup.Platform, setup.Art, setup.Songs));
     }
 }

@@ -56,9 +56,18 @@ internal sealed class RecordingGameServices : IGameServices
         Answer(() => done?.Invoke(ReportsSucceed));
     }
 
-    public void LoadTopScores(string leaderboardId, int count, Action<IReadOnlyList<LeaderboardEntry>?> done) => Answer(() => done([]));
+    /// <summary>What each leaderboard holds, best first; a board left out is empty.</summary>
+    public Dictionary<string, List<LeaderboardEntry>> Boards { get; } = new();
 
-    public void LoadAchievements(Action<IReadOnlyList<AchievementProgress>?> done) => Answer(() => done([]));
+    public List<AchievementProgress> Progress { get; } = new();
+
+    /// <summary>The store cannot be read: loads answer null.</summary>
+    public bool Unreadable { get; set; }
+
+    public void LoadTopScores(string leaderboardId, int count, Action<IReadOnlyList<LeaderboardEntry>?> done) =>
+        Answer(() => done(Unreadable ? null : Boards.TryGetValue(leaderboardId, out var rows) ? rows.Take(count).ToList() : []));
+
+    public void LoadAchievements(Action<IReadOnlyList<AchievementProgress>?> done) => Answer(() => done(Unreadable ? null : Progress.ToList()));
 
     /// <summary>Delivers every held answer, in order.</summary>
     public void AnswerAll()

@@ -78,3 +78,37 @@ internal sealed class RecordingScreens : IGameServicesScreens
 
     public void ShowAchievements() => AchievementScreens++;
 }
+
+/// <summary>A local profile held in memory; answers at once.</summary>
+internal sealed class RecordingProfile : ILocalProfile
+{
+    public string? PlayerName { get; set; }
+
+    public bool NameAsked { get; set; }
+
+    public bool IsLoaded { get; set; } = true;
+
+    public List<string> NamesGiven { get; } = new();
+
+    public event Action? Loaded;
+
+    public void FinishLoading()
+    {
+        IsLoaded = true;
+        Loaded?.Invoke();
+    }
+
+    public void SetPlayerName(string name, Action<bool> done)
+    {
+        NamesGiven.Add(name);
+        var clean = PlayerNames.Clean(name);
+        if (clean is not null)
+        {
+            PlayerName = clean;
+            NameAsked = true;
+        }
+        done(clean is not null);
+    }
+
+    public void MarkNameAsked() => NameAsked = true;
+}

@@ -21,7 +21,7 @@ public sealed class ServicesSettingsTests
     [InlineData("\"https://kaltiva.example/api/\"", "\"https://kaltiva.example/api\"", "versionServer")]
     [InlineData("[1, 2, 3, 5, 7, 10, 14, 21, 30, 45]", "[1, 2, 3]", "waitingDays")]
     [InlineData("[1, 2, 3, 5, 7, 10, 14, 21, 30, 45]", "[1, 2, 3, 5, 7, 10, 14, 21, 30, 0]", "waitingDays[9]")]
-    [InlineData("\"leaderboardRows\": 10", "\"leaderboardRows\": 0", "leaderboardRows")]
+    [InlineData("\"leaderboardRows\": 8", "\"leaderboardRows\": 0", "leaderboardRows")]
     [InlineData("\"kind\": \"Combo\", \"goal\": 50", "\"kind\": \"Combo\", \"goal\": 0", "achievements[2].goal")]
     [InlineData("\"kind\": \"Revive\", \"goal\": 1", "\"kind\": \"Revive\", \"goal\": 3", "achievements[5].goal")]
     [InlineData("kaltiva.achievement.gem_hunter", "kaltiva.achievement.first_cut", "achievements[6].id")]

@@ -112,10 +112,11 @@ public sealed class MainMenuTests
         Assert.Equal(0.25f, store.GetFloat(PlayerDataKeys.SaberSlashVolume));
         Click(rig, "Multisampling4X");
         Assert.Equal(4, store.GetInt(MultisamplingSetting.PreferenceKey));
-        var vibration = Find<Toggle>(rig, "VibrationToggle");
-        Assert.True(vibration.IsOn);
-        vibration.IsOn = false;
+        var word = rig.Host.Find("VibrationState")!.GetComponent<Text>()!;
+        Assert.Equal("ON", word.Content);
+        Click(rig, "VibrationSwitch");
         Assert.Equal(0, store.GetInt(PlayerDataKeys.IsVibrationEnabled));
+        Assert.Equal("OFF", word.Content);
     }
 
     [Fact]

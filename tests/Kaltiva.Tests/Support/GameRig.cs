@@ -55,6 +55,7 @@ internal sealed class GameRig : IDisposable
                 Vibration = Vibration,
                 GameServices = Scores,
                 Links = Links,
+                Profile = Profile,
                 Clipboard = Clipboard,
                 Notifications = Notifications,
                 Http = Http,
@@ -103,6 +104,9 @@ internal sealed class GameRig : IDisposable
     public RecordingGameServices Scores { get; } = new();
 
     public Services.RecordingLinkOpener Links { get; } = new();
+
+    /// <summary>The player's name: already given, unless a test says otherwise.</summary>
+    public Services.RecordingProfile Profile { get; } = new() { PlayerName = "Ada", NameAsked = true };
 
     public Services.RecordingClipboard Clipboard { get; } = new();
 

@@ -27,6 +27,8 @@ internal sealed class DesktopInput
             var key = KeyMap.FromWindow((KeyboardKey)windowKey);
             if (key != Key.None) _input.KeyPressed(key);
         }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and < 0xD800 or > 0xDFFF and <= 0xFFFF) _input.CharTyped((char)c);
         foreach (var (key, windowKey) in KeyMap.Pairs)
             if (_input.IsDown(key) && !Raylib.IsKeyDown(windowKey)) _input.KeyReleased(key);
 

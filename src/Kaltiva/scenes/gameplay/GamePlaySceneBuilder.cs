@@ -19,9 +19,11 @@ public static class GamePlaySceneBuilder
     public const string SceneName = "GamePlay";
 
     /// <summary>The scene's entry for the host's build list.</summary>
-    public static SceneDefinition Scene(GameContent content, PlatformServices platform, ArtShelf? art = null) => new(BuildIndex, SceneName, host => Build(host, content, platform, art));
+    /// <param name="songs">Where the run's song gets the title its leaderboard entry shows.</param>
+    public static SceneDefinition Scene(GameContent content, PlatformServices platform, ArtShelf? art = null, Music.ISongSource? songs = null) =>
+        new(BuildIndex, SceneName, host => Build(host, content, platform, art, songs));
 
-    public static void Build(GameHost host, GameContent content, PlatformServices platform, ArtShelf? art = null)
+    public static void Build(GameHost host, GameContent content, PlatformServices platform, ArtShelf? art = null, Music.ISongSource? songs = null)
     {
         var settings = content.Gameplay;
         var palette = Palette.From(settings.palette);
@@ -59,6 +61,7 @@ public static class GamePlaySceneBuilder
 
         var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
         hud.achievements = content.Services.achievements;
+        hud.songSource = songs;
         var tutorial = GamePlayTutorial.Build(host, content, palette);
 
         // The player's effect volume, read from the store, for every effect of the run and the tutorial.

@@ -33,6 +33,7 @@ public static class MainMenuSceneBuilder
         var shared = new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters, beat);
 
         var services = MenuServicesBuilder.Build(shared);
+        shared.Services = services;
         MenuTopBarBuilder.Build(shared);
         SongPanelBuilder.Build(shared);
         MyMusicPanelBuilder.Build(shared);
@@ -45,9 +46,18 @@ public static class MainMenuSceneBuilder
         HomePanelBuilder.Build(shared);
         MenuPopupsBuilder.Build(shared);
         UpdatePanelBuilder.Build(shared);
+        var namePrompt = NamePromptBuilder.Build(shared);
+        LeaderboardPanelBuilder.Build(shared, namePrompt);
+        AchievementsPanelBuilder.Build(shared);
+        CreditsPanelBuilder.Build(shared, services);
+        MenuServicesBuilder.BuildScreens(shared);
 
         panels.SetActive(false);
         var activator = host.CreateObject(nameof(MainMenuUIPanelActivator)).AddComponent<MainMenuUIPanelActivator>(a => a.mainMenuParent = panels);
-        activator.Revealed += () => navigator.Open(MenuPanels.Home);
+        activator.Revealed += () =>
+        {
+            navigator.Open(MenuPanels.Home);
+            namePrompt.AskIfNeverAsked();
+        };
     }
 }

@@ -27,6 +27,10 @@ public static class MenuPanels
     public const string PlaySettings = "PlaySettingsPanel";
     public const string MyMusic = "MyMusicPanel";
 
+    public const string Leaderboards = "LeaderboardPanel";
+    public const string Achievements = "AchievementsPanel";
+    public const string Credits = "CreditsPanel";
+
     public const string MusicLoadingPopup = "MusicLoadingPopup";
     public const string GameLoadingPopup = "GameLoadingPopup";
     public const string RewardPopup = "RewardPopup";

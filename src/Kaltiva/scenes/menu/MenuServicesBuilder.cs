@@ -34,6 +34,15 @@ internal static class MenuServicesBuilder
         });
         return new MenuServices(social, credits, reminders);
     }
+
+    /// <summary>Lets the game-services module open the menu's leaderboard and achievement panels.</summary>
+    public static void BuildScreens(MenuShared shared) =>
+        shared.Host.CreateObject(nameof(MenuServicesScreens)).AddComponent<MenuServicesScreens>(s =>
+        {
+            s.navigator = shared.Navigator;
+            s.leaderboardPanel = MenuPanels.Leaderboards;
+            s.achievementsPanel = MenuPanels.Achievements;
+        });
 }
 
 /// <summary>The menu's service components, for the panels that bind buttons to them.</summary>

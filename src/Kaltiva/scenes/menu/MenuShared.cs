@@ -31,6 +31,9 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
     /// <summary>The music's bands behind the menu; its pulse target throbs on each beat.</summary>
     public BandMeter Beat => beat;
 
+    /// <summary>The menu's service components (social actions, credits, reminders), made before the panels.</summary>
+    public MenuServices? Services { get; set; }
+
     /// <summary>A full-screen panel under the menu's top bar, hidden until the navigator opens it.</summary>
     public GameObject Panel(string name)
     {

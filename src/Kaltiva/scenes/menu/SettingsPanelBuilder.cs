@@ -34,7 +34,8 @@ internal static class SettingsPanelBuilder
         for (var i = 0; i < names.Length; i++)
             tabs.Add(ui.Button(sampling, $"Multisampling{names[i]}", names[i], colours.idle, UiPlace.At(Anchor.Left, tabWidth, ui.Spacing.rowHeight).Shifted(i * (tabWidth + 8f), 0), () => { }));
         var vibration = Row(ui, card, "VibrationRow", "Vibration", 3);
-        var toggle = ui.Node(vibration, "VibrationToggle", UiPlace.At(Anchor.Left, 44, 44)).AddComponent<Toggle>();
+        // The switch with its on and off pictures belongs to the social controller, which stores it.
+        if (shared.Services is { } services) VibrationSwitchBuilder.Build(shared, vibration, services);
 
         ui.Button(panel.Transform, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.Top, 220, ui.Spacing.buttonHeight).Shifted(0, 494), shared.Navigator.Back);
 
@@ -44,7 +45,6 @@ internal static class SettingsPanelBuilder
         {
             p.musicSlider = music;
             p.multisamplingTabs = tabs;
-            p.vibrationToggle = toggle;
         });
         shared.Navigator.Register(MenuPanels.Settings, panel, music);
     }
