@@ -35,7 +35,7 @@ internal static class HomePanelBuilder
         }
         ui.Label(panel.Transform, "Hint", "Arrows or Tab: move    Enter: choose    Esc: back    Drop a music file on the window to play it",
             ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 1100, 30).Shifted(0, 168 + buttons.Count * step));
-        if (shared.Services is { } services) HomeServicesRowBuilder.Build(shared, panel.Transform, services);
+        if (shared.Services is { } services) HomeServicesColumnBuilder.Build(shared, panel.Transform, services);
         shared.Beat.pulseTarget = logo.Transform;
         navigator.Register(MenuPanels.Home, panel, first);
     }

@@ -26,7 +26,7 @@ internal static class ServicesLayout
 
     public const float HomeRowButtonWidth = 220f;
     public const float HomeRowButtonHeight = 48f;
-    public const float NoticeWidth = 700f;
+    public const float NoticeWidth = 360f;
     public const float NoticeHeight = 30f;
 
     public const float PromptWidth = 600f;

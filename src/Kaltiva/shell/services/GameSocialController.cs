@@ -55,7 +55,7 @@ public sealed class GameSocialController : Component
             return;
         }
         if (shareNoticeTxt is null) return;
-        shareNoticeTxt.Content = "Copied to the clipboard: share it anywhere";
+        shareNoticeTxt.Content = "Copied: paste it anywhere";
         shareNoticeTxt.GameObject.SetActive(true);
         CancelCall(nameof(HideNotice));
         CallLater(nameof(HideNotice), NoticeSeconds, _hideNotice);

@@ -4,8 +4,8 @@ using static Kaltiva.Scenes.ServicesLayout;
 
 namespace Kaltiva.Scenes;
 
-/// <summary>The home panel's row of the game's services: leaderboards, achievements, share and credits, with the share's notice above.</summary>
-internal static class HomeServicesRowBuilder
+/// <summary>The home panel's column of the game's services: leaderboards, achievements, share and credits, with the share's notice above.</summary>
+internal static class HomeServicesColumnBuilder
 {
     public static void Build(MenuShared menu, Transform home, MenuServices services)
     {
@@ -20,11 +20,12 @@ internal static class HomeServicesRowBuilder
             ("ShareButton", "SHARE", social.ShareGame),
             ("CreditsButton", "CREDITS", () => menu.Navigator.Open(MenuPanels.Credits)),
         ];
-        var width = buttons.Length * HomeRowButtonWidth + (buttons.Length - 1) * gap;
-        var row = ui.Node(home, "ServicesRow", UiPlace.At(Anchor.Bottom, width, HomeRowButtonHeight).Shifted(0, -ui.Spacing.screenEdge)).Transform;
+        // A column along the right edge, beside the home panel's own buttons, the notice above it.
+        var step = HomeRowButtonHeight + gap;
+        var column = ui.Node(home, "ServicesColumn", UiPlace.At(Anchor.Right, HomeRowButtonWidth, buttons.Length * step - gap).Shifted(-ui.Spacing.screenEdge, 0)).Transform;
         for (var i = 0; i < buttons.Length; i++)
-            ui.Button(row, buttons[i].Name, buttons[i].Label, colours.idle, UiPlace.At(Anchor.Left, HomeRowButtonWidth, HomeRowButtonHeight).Shifted(i * (HomeRowButtonWidth + gap), 0), buttons[i].Press);
+            ui.Button(column, buttons[i].Name, buttons[i].Label, colours.idle, UiPlace.At(Anchor.Top, HomeRowButtonWidth, HomeRowButtonHeight).Shifted(0, i * step), buttons[i].Press);
         social.shareNoticeTxt = ui.Label(home, "ShareNotice", "", ui.Fonts.body, colours.reward,
-            UiPlace.At(Anchor.Bottom, NoticeWidth, NoticeHeight).Shifted(0, -ui.Spacing.screenEdge - HomeRowButtonHeight - ui.Spacing.rowGap), bold: true);
+            UiPlace.At(Anchor.Right, NoticeWidth, NoticeHeight).Shifted(-ui.Spacing.screenEdge, -(buttons.Length * step) / 2 - NoticeHeight), bold: true, alignment: TextAlignment.Right);
     }
 }
