@@ -8,6 +8,7 @@ internal static class AppPaths
     public const string LogFile = "kaltiva.log";
     public const string LibraryIndexFile = "library.db";
     public const string MusicAccessFile = "music-access.json";
+    public const string PackagesFolder = "packages";
     public const string MusicFolder = "music";
     public const string ArtFolder = "art";
 }

@@ -45,5 +45,7 @@ public static class GameSlots
         PlayServicesController.isFirstTimeSigning = true;
         VersionManager.ResetSlots();
         DeviceMusicLibrary.ClearSlots();
+        AssetBundlesManager.instance = null;
+        MainMenuUIManager.instance = null;
     }
 }

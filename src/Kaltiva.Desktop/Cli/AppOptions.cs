@@ -57,6 +57,9 @@ public sealed record AppOptions
 
     public bool Json { get; init; }
 
+    /// <summary>A catalogue of in-game songs (file or http(s) address) in place of the shipped one.</summary>
+    public string? Catalogue { get; init; }
+
     /// <summary>Music folders named with --music-dir, read besides the player's usual ones.</summary>
     public IReadOnlyList<string> MusicDirs { get; init; } = [];
 

@@ -32,6 +32,7 @@ public static class CommandLine
 
         Options:
           --data-dir DIR         where player data, logs and rendered music live
+          --catalogue URL|FILE   the catalogue of in-game songs to offer (JSON; http, https or a file)
           --music-dir DIR        read music from DIR too (besides your music folder); may be given more than once
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG before exit
@@ -97,6 +98,7 @@ public static class CommandLine
                 "--version-server" => options with { VersionServer = WebAddress(arg, Value()) },
                 "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
                 "--json" => options with { Json = true },
+                "--catalogue" => options with { Catalogue = NonEmpty(arg, Value(), "a file or an address") },
                 "--music-dir" => options with { MusicDirs = [.. options.MusicDirs, NonEmpty(arg, Value(), "a folder")] },
                 "--reaction" => options with { ReactionSeconds = NonNegativeDouble(arg, Value()) },
                 "--rate" => options with { PressesPerSecond = PositiveDouble(arg, Value()) },

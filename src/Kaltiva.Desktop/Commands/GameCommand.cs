@@ -2,6 +2,7 @@ using Kaltiva.Art;
 using Kaltiva.Shell;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Library;
+using Kaltiva.Desktop.Packages;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Audio;
@@ -34,6 +35,7 @@ internal static class GameCommand
         var shelf = new SongShelf(library, log);
         using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
         var content = Content.GameContent.Load();
+        if (options.Catalogue is { } catalogue) content = content with { Catalogue = CatalogueSource.Load(catalogue) };
         if (options.VersionServer is { } server) content = content with { Services = content.Services with { versionServer = server } };
         var loudness = new SongLoudness(content.Loudness, loudnessCache);
         // The environments and skin tiles are painted once, behind the loading screen, and kept.
@@ -63,7 +65,9 @@ internal static class GameCommand
         using var player = new PlayerServices(dataDir, log, host, desktop);
         var musicFolders = () => GameMusicFolders.For(options.MusicDirs, musicAccess);
         var musicConsent = new DesktopMusicAccess(host, content.Theme, musicAccess, musicFolders);
-        var platform = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, musicAccess: musicConsent, player: player);
+        using var packages = new CachedSongPackages(Path.Combine(dataDir, AppPaths.PackagesFolder), host.Dispatcher, log,
+            id => library.Find(id) is { } song && library.IsCurrent(song.Id) ? song.FilePath : null);
+        var platform = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, musicAccess: musicConsent, player: player) with { SongPackages = packages };
         if (play && options.Bot is { } bot) AddBot(host, bot, options);
         var game = KaltivaGame.Start(host, new GameSetup
         {

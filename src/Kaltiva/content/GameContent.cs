@@ -33,6 +33,9 @@ public sealed record GameContent
     /// <summary>The menu's links, the version server, the reminders and the achievements.</summary>
     public ServicesSettings Services { get; init; } = ServicesSettings.Load();
 
+    /// <summary>The in-game songs offered as packages.</summary>
+    public SongCatalogue Catalogue { get; init; } = SongCatalogue.Load();
+
     /// <summary>Reads and checks the tuning files shipped inside the game.</summary>
     public static GameContent Load() => new()
     {

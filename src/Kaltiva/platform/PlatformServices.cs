@@ -32,6 +32,9 @@ public sealed record PlatformServices
     /// <summary>The player's consent to read their music folders.</summary>
     public IMusicFolderAccess? MusicAccess { get; init; }
 
+    /// <summary>Song packages of the catalogue, fetched and cached.</summary>
+    public ISongPackages? SongPackages { get; init; }
+
     /// <summary>No platform at all: what benchmarks and plain headless runs use.</summary>
     public static readonly PlatformServices None = new();
 }

@@ -61,6 +61,7 @@ internal sealed class GameRig : IDisposable
                 Http = Http,
                 MusicLibrary = MusicLibrary,
                 MusicAccess = MusicAccess,
+                SongPackages = Packages,
             },
             BeforeFirstScene = h =>
             {
@@ -73,6 +74,7 @@ internal sealed class GameRig : IDisposable
         try
         {
             Game = new HeadlessGame(store is null ? services : services with { Preferences = store }, setup);
+            Packages.Dispatcher = Game.Host.Dispatcher;
             Frames(1);
         }
         catch
@@ -117,6 +119,8 @@ internal sealed class GameRig : IDisposable
     public ScriptedMusicLibrary MusicLibrary { get; } = new();
 
     public FakeMusicAccess MusicAccess { get; } = new();
+
+    public ScriptedSongPackages Packages { get; } = new();
 
     public List<(LogLevel Level, string Line)> Logged { get; } = new();
 

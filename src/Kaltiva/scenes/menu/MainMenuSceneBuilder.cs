@@ -37,6 +37,7 @@ public static class MainMenuSceneBuilder
         MenuTopBarBuilder.Build(shared);
         SongPanelBuilder.Build(shared);
         MyMusicPanelBuilder.Build(shared);
+        CataloguePanelBuilder.Build(shared);
         SettingsPanelBuilder.Build(shared);
         StorePanelBuilder.Build(shared);
         ModePanelBuilder.Build(shared);

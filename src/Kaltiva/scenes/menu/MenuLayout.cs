@@ -26,6 +26,7 @@ public static class MenuPanels
     public const string Modes = "ModePanel";
     public const string PlaySettings = "PlaySettingsPanel";
     public const string MyMusic = "MyMusicPanel";
+    public const string Catalogue = "CataloguePanel";
 
     public const string Leaderboards = "LeaderboardPanel";
     public const string Achievements = "AchievementsPanel";

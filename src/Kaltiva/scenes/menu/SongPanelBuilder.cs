@@ -75,6 +75,8 @@ internal static class SongPanelBuilder
             UiPlace.At(Anchor.Center, SideColumnWidth - 32, 90).Centered());
         ui.Button(side.Transform, "MyMusic", "YOUR MUSIC LIBRARY", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178),
             () => MyMusicPanelBuilder.Open(shared));
+        ui.Button(side.Transform, "Catalogue", "SONG CATALOGUE", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178 + spacing.buttonHeight + spacing.rowGap * 2),
+            () => shared.Navigator.Open(MenuPanels.Catalogue));
 
         var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
         ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using Kaltiva.Desktop.Packages;
+using Kaltiva.Platform;
+using Kaltiva.Tests.Music.Library;
+using Kaltiva.Tests.Support;
+
+namespace Kaltiva.Tests.Desktop.Packages;
+
+[Collection(GameCollection.Name)]
+public sealed class PackageDownloadTests : IDisposable
+{
+    private static readonly PackageLimits Quick = new()
+    {
+        Connect = TimeSpan.FromSeconds(2),
+        Stall = TimeSpan.FromMilliseconds(400),
+        Whole = TimeSpan.FromSeconds(10),
+        MaxPackageBytes = 512 << 10,
+        MaxRedirects = 3,
+    };
+
+    private readonly LoopbackPackageServer _server = new();
+    private readonly MusicFolderFixture _folder = new();
+    private readonly GameTestHost _test = new();
+    private readonly CachedSongPackages _packages;
+
+    public PackageDownloadTests()
+    {
+        _packages = new CachedSongPackages(Path.Combine(_folder.Data, "packages"), _test.Host.Dispatcher, _folder.Log, _ => null, Quick);
+    }
+
+    private PackageFetch Fetch(string url, int version = 1)
+    {
+        var fetch = _packages.Fetch(url, version);
+        ((IAsyncResult)fetch.Work!).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+        _test.Frames(1);
+        Assert.True(fetch.isDone);
+        return fetch;
+    }
+
+    public static TheoryData<string, string> Failures => new()
+    {
+        { "/missing.kpkg", "HTTP/1.1 404 Not Found" },
+        { "/broken.kpkg", "HTTP/1.1 500 Internal Server Error" },
+        { "/stall.kpkg", "the server stopped sending (nothing for 0 s)" },
+        { "/cut.kpkg", "the connection" },
+        { "/huge.kpkg", "the package is larger than 512 kB" },
+        { "/unbounded.kpkg", "the package is larger than 512 kB" },
+        { "/loop.kpkg", "too many redirections" },
+        { "/silent.kpkg", "the server did not answer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failing_server_gives_a_clear_error_in_bounded_time_and_caches_nothing(string path, string error)
+    {
+        var clock = Stopwatch.StartNew();
+        var fetch = Fetch(_server.Url(path));
+
+        Assert.StartsWith(error, fetch.error);
+        Assert.Null(fetch.assetBundle);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"took {clock.Elapsed}");
+        Assert.Empty(Directory.GetFiles(_packages.CacheFolder));
+    }
+
+    public static TheoryData<string> Hostile => ["/garbage.kpkg", "/truncated.kpkg", "/escape.kpkg", "/absolute.kpkg"];
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void What_is_not_a_package_the_game_reads_arrives_as_no_package_is_never_cached_and_writes_nothing_outside(string path)
+    {
+        var fetch = Fetch(_server.Url(path));
+
+        Assert.Null(fetch.error);
+        Assert.Null(fetch.assetBundle);
+        Assert.Empty(Directory.GetFiles(_packages.CacheFolder));
+        Assert.False(File.Exists(Path.Combine(_folder.Root, "escaped.wav")));
+        Assert.False(File.Exists(Path.Combine(_folder.Data, "escaped.wav")));
+        Assert.False(File.Exists("/tmp/kaltiva-absolute.wav"));
+        Assert.Single(_folder.LinesWith(path));
+    }
+
+    [Fact]
+    public void A_good_package_is_cached_by_address_and_version_and_then_loads_without_the_network()
+    {
+        var url = _server.Url("/good.kpkg");
+        var first = Fetch(url, version: 3);
+        Assert.Null(first.error);
+        Assert.Equal(0.5, first.assetBundle!.LoadAsset("tide")!.LengthSeconds, 2);
+        Assert.Null(first.assetBundle.LoadAsset("nothing-of-that-name"));
+        Assert.True(File.Exists(_packages.CachePath(url, 3)));
+        Assert.Equal(1f, first.progress);
+
+        _server.Dispose();
+        var again = Fetch(url, version: 3);
+        Assert.NotNull(again.assetBundle!.LoadAsset("tide"));
+        var otherVersion = Fetch(url, version: 4);
+        Assert.NotNull(otherVersion.error);
+    }
+
+    [Fact]
+    public void A_slow_server_is_waited_for_and_its_progress_is_bytes_received_over_the_declared_length()
+    {
+        var fetch = _packages.Fetch(_server.Url("/slow.kpkg"), 1);
+        var seen = new List<float>();
+        while (!fetch.Work!.IsCompleted)
+        {
+            seen.Add(fetch.progress);
+            ((IAsyncResult)fetch.Work).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(20));
+        }
+        _test.Frames(1);
+
+        Assert.NotNull(fetch.assetBundle);
+        Assert.Contains(seen, p => p is > 0f and < 1f);
+        Assert.Equal(seen.Order(), seen);
+    }
+
+    [Fact]
+    public void A_secure_address_whose_server_speaks_no_tls_fails_with_the_secure_connection()
+    {
+        var fetch = Fetch($"https://127.0.0.1:{_server.Port}/good.kpkg");
+
+        Assert.StartsWith("the secure connection failed", fetch.error);
+    }
+
+    [Fact]
+    public void A_file_address_is_read_as_a_package_and_a_missing_one_is_named()
+    {
+        var path = _folder.Bytes("local.kpkg", LoopbackPackageServer.Package("tide"));
+
+        Assert.NotNull(Fetch(new Uri(path).AbsoluteUri).assetBundle!.LoadAsset("tide"));
+        Assert.StartsWith("no such file", Fetch(new Uri(path + ".gone").AbsoluteUri).error);
+    }
+
+    public void Dispose()
+    {
+        _packages.Dispose();
+        _server.Dispose();
+        _test.Dispose();
+        _folder.Dispose();
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class GameSongPackageTests
+{
+    [Fact]
+    public void A_game_song_is_packed_from_its_rendered_file_at_first_use_and_one_not_ready_yet_says_so()
+    {
+        using var folder = new MusicFolderFixture();
+        using var test = new GameTestHost();
+        var rendered = folder.Song("copper-strut.wav", seconds: 0.4);
+        using var packages = new CachedSongPackages(Path.Combine(folder.Data, "packages"), test.Host.Dispatcher, folder.Log,
+            id => id == "copper-strut" ? rendered : null);
+
+        var packed = packages.Fetch("game:copper-strut", 1);
+        var waiting = packages.Fetch("game:skyline-rush", 4);
+        ((IAsyncResult)packed.Work!).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+        ((IAsyncResult)waiting.Work!).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+        test.Frames(1);
+
+        Assert.Equal(0.4, packed.assetBundle!.LoadAsset("copper-strut")!.LengthSeconds, 2);
+        Assert.True(File.Exists(packages.CachePath("game:copper-strut", 1)));
+        Assert.Equal("the game's song skyline-rush is not ready yet", waiting.error);
+    }
+}

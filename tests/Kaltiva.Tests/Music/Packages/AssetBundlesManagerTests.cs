@@ -1,0 +1,218 @@
+using Kaltiva.Content;
+using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.UI;
+using Kaltiva.Music;
+using Kaltiva.Progression;
+using Kaltiva.Scenes;
+using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
+
+namespace Kaltiva.Tests.Music.Packages;
+
+[Collection(GameCollection.Name)]
+public sealed class AssetBundlesManagerTests
+{
+    private const string Seven = "https://songs.example/seven.kpkg";
+    private const string Other = "https://songs.example/other.kpkg";
+
+    private static GameRig Catalogue()
+    {
+        var content = GameRig.Shipped with
+        {
+            Catalogue = new SongCatalogue([new CatalogueSong(7, "Seven", "seven", Seven), new CatalogueSong(8, "Other", "other", Other)]),
+        };
+        var rig = new GameRig(firstScene: GameScens.MainMenu, content: content);
+        rig.Seconds(0.5);
+        rig.Host.FindComponent<MenuNavigator>()!.Open(MenuPanels.Catalogue);
+        rig.Frames(1);
+        return rig;
+    }
+
+    private static void Click(GameRig rig, string row, string button)
+    {
+        LayoutCheck.Find(rig.Host.Find(row)!.Transform, button).GameObject.GetComponent<Button>()!.Click();
+        rig.Frames(1);
+    }
+
+    private static MainMenuUIManager Panel => MainMenuUIManager.instance!;
+
+    private static AssetBundlesManager Manager => AssetBundlesManager.instance!;
+
+    [Fact]
+    public void A_song_in_the_cache_ready_within_a_second_never_opens_the_panel_which_is_still_reset_a_second_later()
+    {
+        using var rig = Catalogue();
+        rig.Packages.Cached[Seven] = "seven";
+        var opened = false;
+
+        Click(rig, "Catalogue0", "PlaySong");
+        for (var i = 0; i < 150; i++)
+        {
+            opened |= Panel.downloadingPanel!.ActiveSelf;
+            rig.Frames(1);
+        }
+
+        Assert.False(opened);
+        Assert.Equal(AssetBundlesManager.IdleText, Panel.downloadingTxt!.Content);
+        Assert.Equal(0f, Panel.downloadingBarImg!.FillAmount);
+        Assert.Equal("seven", rig.Music.selectedBGAudioClip!.Name);
+        Assert.Equal(1, rig.CountErrors("URL:" + Seven + "\n name: seven" + "cache version: 7"));
+    }
+
+    [Theory]
+    [InlineData(0.005f, "Starting Download", 0f)]
+    [InlineData(0.457f, "45 %  Downloaded", 0.457f)]
+    [InlineData(0.999f, "99 %  Downloaded", 0.999f)]
+    public void The_panel_shows_the_progress_polled_twice_a_second(float progress, string text, float fill)
+    {
+        using var rig = Catalogue();
+        Click(rig, "Catalogue0", "PlaySong");
+        rig.Packages.Last.ReportProgress(progress);
+        rig.Seconds(1.2);
+
+        Assert.True(Panel.downloadingPanel!.ActiveSelf);
+        Assert.Equal(text, Panel.downloadingTxt!.Content);
+        Assert.Equal(fill, Panel.downloadingBarImg!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void Preview_then_play_of_one_song_releases_the_package_loads_it_again_and_plays_it_at_full_volume_selected()
+    {
+        using var rig = Catalogue();
+        rig.Packages.Cached[Seven] = "seven";
+        Click(rig, "Catalogue0", "Preview");
+        rig.Seconds(0.6);
+        var previewed = rig.Music.previewBGAudioClip!;
+        Assert.Equal("seven", previewed.Name);
+        Assert.Equal(0f, rig.Music.bgAudioSource.Volume);
+
+        Click(rig, "Catalogue0", "PlaySong");
+        Assert.False(previewed.IsDataLoaded);
+        rig.Seconds(0.6);
+
+        Assert.Equal(2, rig.Packages.Fetches.Count);
+        var played = rig.Music.selectedBGAudioClip!;
+        Assert.NotSame(previewed, played);
+        Assert.Equal("seven", played.Name);
+        Assert.Equal(1f, rig.Music.bgAudioSource.Volume);
+        Assert.Same(played, rig.Music.bgAudioSource.Clip);
+    }
+
+    [Fact]
+    public void After_a_failed_download_a_successful_one_calls_only_its_own_callback()
+    {
+        using var rig = Catalogue();
+        var heard = new List<string>();
+        Manager.DownloadAudio(Seven, "seven", 7, c => heard.Add("first " + c?.Name));
+        rig.Frames(1);
+        rig.Packages.Fail(rig.Packages.Last, "HTTP/1.1 500 Internal Server Error");
+        rig.Seconds(0.6);
+        Assert.Equal("Error: HTTP/1.1 500 Internal Server Error, Please check your internet connectivity.", Panel.downloadingTxt!.Content);
+        Assert.Equal(Manager.errorColor, Panel.downloadingTxt.Color);
+        Assert.True(Panel.downloadingPanel!.ActiveSelf);
+        Assert.Equal(1, rig.CountErrors("HTTP/1.1 500 Internal Server ErrorDownloading Audio faild..."));
+
+        Manager.DownloadAudio(Other, "other", 8, c => heard.Add("second " + c?.Name));
+        rig.Packages.Succeed(rig.Packages.Last, "other");
+        rig.Seconds(0.6);
+
+        Assert.Equal(["second other"], heard);
+        Assert.Empty(Manager.OnDownloadSuccess);
+    }
+
+    [Fact]
+    public void An_empty_package_is_fetched_once_more_and_a_second_empty_one_ends_the_request_silently()
+    {
+        using var rig = Catalogue();
+        var heard = 0;
+        Manager.DownloadAudio(Seven, "seven", 7, _ => heard++);
+        rig.Packages.Empty(rig.Packages.Last);
+        rig.Seconds(0.6);
+        Assert.Equal(2, rig.Packages.Fetches.Count);
+        Assert.False(Manager.tryAgain);
+
+        rig.Packages.Empty(rig.Packages.Last);
+        rig.Seconds(2);
+
+        Assert.Equal(2, rig.Packages.Fetches.Count);
+        Assert.Equal(2, rig.CountErrors(AssetBundlesManager.EmptyLine));
+        Assert.Equal(0, heard);
+        Assert.Empty(Manager.OnDownloadSuccess);
+        Assert.False(Manager.tryAgain);
+
+        Manager.DownloadAudio(Seven, "seven", 7, _ => heard++);
+        rig.Packages.Succeed(rig.Packages.Last, "seven");
+        rig.Seconds(0.6);
+        Assert.Equal(1, heard);
+        Assert.True(Manager.tryAgain);
+    }
+
+    [Fact]
+    public void A_package_without_the_named_clip_hands_the_callback_no_clip_and_nothing_plays()
+    {
+        using var rig = Catalogue();
+        var before = rig.Music.selectedBGAudioClip;
+        Click(rig, "Catalogue0", "PlaySong");
+        rig.Packages.Succeed(rig.Packages.Last, "another-name");
+        rig.Seconds(0.6);
+
+        Assert.Same(before, rig.Music.selectedBGAudioClip);
+        Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SeletedMusic));
+    }
+
+    [Fact]
+    public void Play_on_song_seven_stores_seven_plays_it_and_opens_its_modes_a_quarter_second_later()
+    {
+        using var rig = Catalogue();
+        rig.Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 1);
+        Click(rig, "Catalogue0", "PlaySong");
+        rig.Packages.Succeed(rig.Packages.Last, "seven");
+        rig.Seconds(0.55);
+
+        Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SeletedMusic));
+        Assert.Equal("seven", rig.Music.selectedBGAudioClip!.Name);
+        Assert.True(rig.Music.bgAudioSource.IsPlaying);
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.IsMyMusicModes));
+        rig.Seconds(0.3);
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.IsMyMusicModes));
+        Assert.Equal(MenuPanels.Modes, rig.Host.FindComponent<MenuNavigator>()!.Current);
+        Assert.Equal(7, DifficultyMenuManager.instance!.selectedMusicIndex);
+    }
+
+    [Fact]
+    public void Closing_the_panel_during_a_download_stops_it_and_nothing_plays()
+    {
+        using var rig = Catalogue();
+        var before = rig.Music.selectedBGAudioClip;
+        Click(rig, "Catalogue0", "PlaySong");
+        rig.Seconds(1.5);
+        Assert.True(Panel.downloadingPanel!.ActiveSelf);
+        var fetch = rig.Packages.Last;
+
+        Panel.CloseDownloadingPanel();
+        rig.Packages.Succeed(fetch, "seven");
+        rig.Seconds(1);
+
+        Assert.True(fetch.IsAborted);
+        Assert.False(Panel.downloadingPanel.ActiveSelf);
+        Assert.Same(before, rig.Music.selectedBGAudioClip);
+        Assert.Equal(AssetBundlesManager.IdleText, Panel.downloadingTxt!.Content);
+        Assert.Empty(Manager.OnDownloadSuccess);
+    }
+
+    [Fact]
+    public void A_second_request_while_one_runs_ends_the_first_whose_callback_never_hears_a_clip()
+    {
+        using var rig = Catalogue();
+        var heard = new List<string>();
+        Manager.DownloadAudio(Seven, "seven", 7, c => heard.Add("first"));
+        var first = rig.Packages.Last;
+        Manager.DownloadAudio(Other, "other", 8, c => heard.Add("second " + c?.Name));
+        rig.Packages.Succeed(first, "seven");
+        rig.Packages.Succeed(rig.Packages.Last, "other");
+        rig.Seconds(0.6);
+
+        Assert.Equal(["second other"], heard);
+    }
+}
