@@ -214,9 +214,17 @@ public sealed class SongPicker : Component
             songPlates[i].Color = (songList?.ItemAt(i) ?? i) == _song ? chosenColor : idleColor;
         modeTabs?.SelectWithoutNotify(_mode);
         if (statusText is null) return;
-        if (_ownSong is not null) statusText.Content = $"Your music: {_ownSong}  ·  {(GameDifficulty)_mode}";
+        // The mode is chosen on the next panel; here the line says what the song is.
+        if (_ownSong is not null) statusText.Content = $"Your music: {_ownSong}  ·  every mode open";
         else if (_waitingFor >= 0) statusText.Content = PreparingLine();
-        else if (_song >= 0 && _song < Songs.Count) statusText.Content = $"{Songs[_song].Title}  ·  {(GameDifficulty)_mode}";
+        else if (_song >= 0 && _song < Songs.Count) statusText.Content = SongLine(Songs[_song]);
+    }
+
+    private static string SongLine(SongInfo song)
+    {
+        var length = TimeSpan.FromSeconds(song.DurationSeconds);
+        var minutes = $"{(int)length.TotalMinutes}:{length.Seconds:00}";
+        return song.Bpm is { } bpm ? $"{song.Title}  ·  {bpm} BPM  ·  {minutes}" : $"{song.Title}  ·  {minutes}";
     }
 
     private string PreparingLine()

@@ -66,6 +66,8 @@ public sealed class MainMenuTests
         rig.Key(Key.Down);
         Assert.Equal("StoreButton", rig.Host.Ui.Focused?.GameObject.Name);
         rig.Key(Key.Down);
+        Assert.Equal("LooksButton", rig.Host.Ui.Focused?.GameObject.Name);
+        rig.Key(Key.Down);
         Assert.Equal("SettingsButton", rig.Host.Ui.Focused?.GameObject.Name);
         rig.Key(Key.Enter);
         rig.Seconds(0.3);

@@ -76,8 +76,8 @@ internal static class MenuPopupsBuilder
         var card = Popup(shared, MenuPanels.RewardPopup, modal: true, out var root);
         var thanks = ui.Picture(card, "Thanks", Sprite.Star, ui.Colors.reward, UiPlace.At(Anchor.TopLeft, 96, 96).Shifted(44, 40));
         var product = ui.Picture(card, "Product", Sprite.Diamond, ui.Colors.gemIcon, UiPlace.At(Anchor.TopRight, 96, 96).Shifted(-44, 40));
-        ui.Label(card, "Title", "THANK YOU!", ui.Fonts.headline, ui.Colors.title, UiPlace.At(Anchor.Top, 300, 56).Shifted(0, 34), bold: true);
-        var amount = ui.Label(card, "Amount", "0", ui.Fonts.bigNumber, ui.Colors.reward, UiPlace.At(Anchor.Top, 300, 56).Shifted(0, 96), bold: true);
+        ui.Label(card, "Title", "THANK YOU!", ui.Fonts.heading * 1.5f, ui.Colors.title, UiPlace.At(Anchor.Top, 260, 56).Shifted(0, 34), bold: true);
+        var amount = ui.Label(card, "Amount", "0", ui.Fonts.bigNumber, ui.Colors.reward, UiPlace.At(Anchor.Top, 260, 56).Shifted(0, 96), bold: true);
         ui.Button(card, "RewardOk", "OK", ui.Colors.play, UiPlace.At(Anchor.Bottom, 180, ui.Spacing.buttonHeight).Shifted(0, -24), () => shared.PopUps.HideRewardedPopup(), Key.Enter);
         root.AddComponent<RewardCollectionPopUpController>(c =>
         {
