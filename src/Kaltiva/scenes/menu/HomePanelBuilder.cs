@@ -34,8 +34,8 @@ internal static class HomePanelBuilder
             var button = ui.Button(column.Transform, name, label, colour, UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, height).Shifted(0, i * step), press);
             first ??= button;
         }
-        ui.Label(panel.Transform, "Hint", "Arrows or Tab: move    Enter: choose    Esc: back    Drop a music file on the window to play it",
-            ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 1100, 30).Shifted(0, ButtonsTop + buttons.Count * step));
+        ui.Label(panel.Transform, "Hint", "Arrows or Tab: move   Enter: choose   Esc: back   Drop a music file to play it",
+            ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 700, 30).Shifted(0, ButtonsTop + buttons.Count * step));
         if (shared.Services is { } services) HomeServicesColumnBuilder.Build(shared, panel.Transform, services);
         shared.Beat.pulseTarget = logo.Transform;
         navigator.Register(MenuPanels.Home, panel, first);
