@@ -28,7 +28,8 @@ public sealed class DbusNotifier(string? busAddress = null) : IDesktopNotifier, 
                     problem = "there is no session bus (DBUS_SESSION_BUS_ADDRESS is not set)";
                     return false;
                 }
-                var call = connection.CallMethodAsync(Notify(connection, notification), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null);
+                // Started on the pool so that no caller's context is captured: the wait below would block it.
+                var call = Task.Run(() => connection.CallMethodAsync(Notify(connection, notification), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null));
                 if (!call.Wait(CallTimeout))
                 {
                     problem = "the notification service did not answer";
@@ -55,7 +56,7 @@ public sealed class DbusNotifier(string? busAddress = null) : IDesktopNotifier, 
         var address = busAddress ?? DBusAddress.Session;
         if (string.IsNullOrEmpty(address)) return null;
         var connection = new DBusConnection(address);
-        if (!connection.ConnectAsync().AsTask().Wait(CallTimeout))
+        if (!Task.Run(() => connection.ConnectAsync().AsTask()).Wait(CallTimeout))
         {
             connection.Dispose();
             throw new TimeoutException("the session bus did not answer");

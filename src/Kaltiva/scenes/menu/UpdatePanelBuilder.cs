@@ -23,7 +23,7 @@ internal static class UpdatePanelBuilder
         });
         ui.Backdrop(root.Transform, "Backdrop", ui.Colors.overlay).RaycastTarget = true;
         var card = ui.Picture(root.Transform, "Card", Sprite.Rounded, ui.Colors.panel, UiPlace.At(Anchor.Center, CardWidth, CardHeight).Centered(), raycast: true).Transform;
-        ui.Label(card, "Title", "A NEW VERSION IS OUT", ui.Fonts.panelTitle, ui.Colors.title, UiPlace.At(Anchor.Top, CardWidth - 40, 60).Shifted(0, 26), bold: true);
+        ui.Label(card, "Title", "NEW VERSION", ui.Fonts.panelTitle, ui.Colors.title, UiPlace.At(Anchor.Top, CardWidth - 40, 60).Shifted(0, 26), bold: true);
         var line = ui.Label(card, "Line", "", ui.Fonts.body, ui.Colors.ink, UiPlace.At(Anchor.Top, CardWidth - 40, 36).Shifted(0, 100));
 
         CheckForUpdate checker = null!;

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Kaltiva.Desktop.Platform;
+using Kaltiva.Shell;
+using Tmds.DBus.Protocol;
+
+namespace Kaltiva.Tests.Desktop;
+
+/// <summary>
+/// Desktop notifications over a real session bus: the test starts a private dbus-daemon and puts a notification
+/// service of its own on it, which records what it is asked to show.
+/// </summary>
+public sealed class DbusNotifierTests : IAsyncLifetime
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-bus-").FullName;
+    private Process? _daemon;
+    private DBusConnection? _serviceSide;
+    private readonly RecordingService _service = new();
+    private string _address = "";
+
+    public async Task InitializeAsync()
+    {
+        var info = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { "--session", "--nofork", "--print-address=1", "--address=unix:path=" + Path.Combine(_folder, "bus") }) info.ArgumentList.Add(arg);
+        _daemon = Process.Start(info)!;
+        var line = _daemon.StandardOutput.ReadLineAsync();
+        if (await Task.WhenAny(line, Task.Delay(TimeSpan.FromSeconds(20))) != line) throw new TimeoutException("dbus-daemon did not start");
+        _address = (await line)!.Trim();
+        // Off the test's own context: the service answers on the pool while the game's side waits for it.
+        await Task.Run(async () =>
+        {
+            _serviceSide = new DBusConnection(_address);
+            await _serviceSide.ConnectAsync();
+            _serviceSide.AddMethodHandler(_service);
+            await _serviceSide.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default);
+        });
+    }
+
+    [Fact]
+    public async Task A_reminder_reaches_the_notification_service_with_its_title_message_and_icon()
+    {
+        using var notifier = new DbusNotifier(_address);
+        var reminder = NotificationAlertsControler.Reminders[2];
+
+        // Shown from the pool, as the reminder store's worker shows it.
+        var (shown, problem) = await Task.Run(() => (notifier.Show(reminder, out var why), why));
+        Assert.True(shown, problem);
+
+        var (app, icon, summary, body) = Assert.Single(_service.Shown);
+        Assert.Equal(("Kaltiva", "starred", "#Kings & Queens:", reminder.Message), (app, icon, summary, body));
+    }
+
+    [Fact]
+    public void A_bus_without_a_notification_service_is_no_service()
+    {
+        _serviceSide!.Dispose();
+        using var notifier = new DbusNotifier(_address);
+
+        Assert.False(notifier.Show(NotificationAlertsControler.Reminders[0], out var problem));
+        Assert.False(string.IsNullOrWhiteSpace(problem));
+    }
+
+    public Task DisposeAsync()
+    {
+        _serviceSide?.Dispose();
+        if (_daemon is { HasExited: false }) _daemon.Kill();
+        _daemon?.Dispose();
+        Directory.Delete(_folder, recursive: true);
+        return Task.CompletedTask;
+    }
+
+    private sealed class RecordingService : IPathMethodHandler
+    {
+        public List<(string App, string Icon, string Summary, string Body)> Shown { get; } = new();
+
+        public string Path => "/org/freedesktop/Notifications";
+
+        public bool HandlesChildPaths => false;
+
+        public ValueTask HandleMethodAsync(MethodContext context)
+        {
+            var request = context.Request;
+            if (request.MemberAsString != "Notify" || request.SignatureAsString != "susssasa{sv}i")
+            {
+                context.ReplyUnknownMethodError();
+                return ValueTask.CompletedTask;
+            }
+            var reader = request.GetBodyReader();
+            var app = reader.ReadString();
+            reader.ReadUInt32();
+            var icon = reader.ReadString();
+            var summary = reader.ReadString();
+            var body = reader.ReadString();
+            lock (Shown) Shown.Add((app, icon, summary, body));
+            using var reply = context.CreateReplyWriter("u");
+            reply.WriteUInt32(7);
+            context.Reply(reply.CreateMessage());
+            return ValueTask.CompletedTask;
+        }
+    }
+}
