@@ -20,7 +20,7 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
 
     public const string NotSound = "not a sound file the game reads (WAV, OGG, MP3, FLAC or QOA)";
 
-    private static readonly StringComparer Text = StringComparer.Create(CultureInfo.InvariantCulture, CompareOptions.IgnoreCase);
+    private static readonly CompareInfo Text = CultureInfo.InvariantCulture.CompareInfo;
 
     private int _filesSeen;
 
@@ -43,7 +43,8 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         for (var i = 0; i < files.Count; i++)
         {
             var file = files[i];
-            if (known.TryGetValue(file.FullName, out var entry) && entry.Size == Size(file) && entry.ModifiedTicks == Modified(file))
+            // The walk's own look at the file (its length and time) is enough to know it is unchanged.
+            if (known.TryGetValue(file.FullName, out var entry) && entry.Size == file.Length && entry.ModifiedTicks == Modified(file))
             {
                 found[i] = entry;
                 Interlocked.Increment(ref _filesSeen);
@@ -72,24 +73,38 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
 
         var gone = known.Keys.Where(path => !seen.Contains(path)).ToList();
         index?.Update(changed, gone);
-        songs.Sort(ListOrder);
-        return new LibraryScanResult(songs, skipped, toRead.Count, files.Count - toRead.Count);
+        return new LibraryScanResult(InListOrder(songs), skipped, toRead.Count, files.Count - toRead.Count);
     }
 
-    /// <summary>Artist, album, track, title: the order a player files their music in; songs without an artist last.</summary>
-    public static int ListOrder(LibrarySong a, LibrarySong b)
+    /// <summary>
+    /// Artist, album, track, title: the order a player files their music in; songs without an artist last. The
+    /// texts are compared as the culture-neutral, case-blind sort keys made once per song, not once per comparison.
+    /// </summary>
+    public static List<LibrarySong> InListOrder(IReadOnlyList<LibrarySong> songs)
     {
-        int c = (a.Artist.Length == 0).CompareTo(b.Artist.Length == 0);
-        if (c == 0) c = Text.Compare(a.Artist, b.Artist);
-        if (c == 0) c = Text.Compare(a.Album, b.Album);
-        if (c == 0) c = a.Track.CompareTo(b.Track);
-        if (c == 0) c = Text.Compare(a.Title, b.Title);
-        return c != 0 ? c : string.CompareOrdinal(a.Path, b.Path);
+        var keyed = new (LibrarySong Song, SortKey Artist, SortKey Album, SortKey Title)[songs.Count];
+        for (var i = 0; i < keyed.Length; i++)
+        {
+            var song = songs[i];
+            keyed[i] = (song, Key(song.Artist), Key(song.Album), Key(song.Title));
+        }
+        Array.Sort(keyed, static (a, b) =>
+        {
+            int c = (a.Song.Artist.Length == 0).CompareTo(b.Song.Artist.Length == 0);
+            if (c == 0) c = SortKey.Compare(a.Artist, b.Artist);
+            if (c == 0) c = SortKey.Compare(a.Album, b.Album);
+            if (c == 0) c = a.Song.Track.CompareTo(b.Song.Track);
+            if (c == 0) c = SortKey.Compare(a.Title, b.Title);
+            return c != 0 ? c : string.CompareOrdinal(a.Song.Path, b.Song.Path);
+        });
+        return keyed.Select(k => k.Song).ToList();
     }
+
+    private static SortKey Key(string text) => Text.GetSortKey(text, CompareOptions.IgnoreCase);
 
     private static IndexedFile Examine(FileInfo file)
     {
-        var size = Size(file);
+        var size = FreshSize(file);
         var modified = Modified(file);
         try
         {
@@ -209,7 +224,7 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         log.Info($"Music library: skipped {path}: {reason}");
     }
 
-    private static long Size(FileInfo file)
+    private static long FreshSize(FileInfo file)
     {
         try { file.Refresh(); return file.Exists ? file.Length : -1; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }

@@ -14,6 +14,9 @@ public sealed class MusicFolderScanner(Func<IReadOnlyList<string>> folders, stri
     private readonly CancellationTokenSource _stop = new();
     private LibraryScanner? _current;
 
+    // Kept open between listings: a re-scan then reads a warm index rather than opening the file anew.
+    private LibraryIndex? _index;
+
     public int FilesSeen => _current?.FilesSeen ?? 0;
 
     /// <summary>The listing under way, for tests and for the app's exit.</summary>
@@ -29,8 +32,8 @@ public sealed class MusicFolderScanner(Func<IReadOnlyList<string>> folders, stri
             await _oneAtATime.WaitAsync(_stop.Token).ConfigureAwait(false);
             try
             {
-                using var index = new LibraryIndex(indexPath, log);
-                var scanner = new LibraryScanner(log, index);
+                _index ??= new LibraryIndex(indexPath, log);
+                var scanner = new LibraryScanner(log, _index);
                 _current = scanner;
                 var roots = folders();
                 var started = DateTime.UtcNow;
@@ -61,6 +64,7 @@ public sealed class MusicFolderScanner(Func<IReadOnlyList<string>> folders, stri
         _stop.Cancel();
         try { Running?.Wait(TimeSpan.FromSeconds(5)); }
         catch (AggregateException) { }
+        _index?.Dispose();
         _stop.Dispose();
     }
 }
