@@ -6,16 +6,18 @@ using Rect = Raylib_cs.Rectangle;
 namespace Kaltiva.Engine.Hosting.Desktop;
 
 /// <summary>
-/// Queues the UI's shapes into the drawing library's batch, each quad carrying its own settings: its corners'
-/// pixels from the centre as texture coordinates (so the size too), the shape, fill method and corner or band
-/// parameter in the normal's direction (the library keeps only a normal's direction), the fill amount in z. Shapes,
-/// text and pictures then share one batch under the shape shader; it is drawn when full, when the clip
-/// changes, or at the end of the UI.
+/// Queues the UI's shapes into the drawing library's batch, each quad carrying its own numbers: its corners'
+/// pixels from the centre as texture coordinates (so the size too), the corner or band parameter in the
+/// normal's direction (the library keeps only a normal's direction), the fill amount in z. Neighbouring shapes
+/// of one kind and fill share one batch under the shape shader; it is drawn when the kind changes, when text
+/// comes between (text keeps the library's plain shader, far cheaper per pixel on a processor renderer),
+/// when full, when the clip changes, or at the end of the UI.
 /// </summary>
 internal sealed class ShapeQuads
 {
     private readonly ShapeShader _shader;
     private bool _on;
+    private int _kind = -1;
 
     public ShapeQuads(ShapeShader shader) => _shader = shader;
 
@@ -25,6 +27,7 @@ internal sealed class ShapeQuads
         if (_on) return;
         Raylib.BeginShaderMode(_shader.Shader);
         _on = true;
+        _kind = -1;
     }
 
     public void End()
@@ -57,14 +60,22 @@ internal sealed class ShapeQuads
             bottomRight = Vector2.Transform(bottomRight, turn);
             topRight = Vector2.Transform(topRight, turn);
         }
-        var code = shape + 16 * fillMethod + 1f;
+        var kind = shape + 16 * fillMethod;
+        if (kind != _kind)
+        {
+            // The kind holds for the whole pending batch: draw what is queued before changing it.
+            Rlgl.DrawRenderBatchActive();
+            _shader.SetKind(shape, fillMethod);
+            _kind = kind;
+        }
         var halfWidth = pixels.Width / 2f + 1f;
         var halfHeight = pixels.Height / 2f + 1f;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(code, param, 1f);
+        // A normal pointing away from the viewer's axis marks a shape; its slope is the parameter.
+        Rlgl.Normal3f(1f, Math.Clamp(param, 0f, 1f), 0f);
         Rlgl.TexCoord2f(-halfWidth, -halfHeight);
         Rlgl.Vertex3f(topLeft.X, topLeft.Y, fillAmount);
         Rlgl.TexCoord2f(-halfWidth, halfHeight);
@@ -73,7 +84,7 @@ internal sealed class ShapeQuads
         Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, fillAmount);
         Rlgl.TexCoord2f(halfWidth, -halfHeight);
         Rlgl.Vertex3f(topRight.X, topRight.Y, fillAmount);
-        // The library's own quads that follow (text) set no settings of their own: leave them none.
+        // Whatever the library draws next under this shader keeps a normal facing the viewer: drawn as it is.
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -5,8 +5,9 @@ namespace Kaltiva.Engine.Hosting.Desktop;
 /// <summary>
 /// Draws the UI's shapes (and pictures) from distance functions: smooth edges at any size without
 /// multisampling, with horizontal and radial fills cut exactly. One quad per shape, one pixel wider
-/// on every side than the shape so its soft edge is not clipped. Every shape brings its own settings in
-/// its vertices, so shapes and text share one batch; the text's quads pass through unchanged.
+/// on every side than the shape so its soft edge is not clipped. The kind of shape and fill are uniforms;
+/// each shape brings its size, parameter and fill amount in its vertices, so neighbouring shapes of one kind
+/// share one batch.
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
@@ -30,23 +31,20 @@ internal sealed class ShapeShader : IDisposable
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out int shape;
+        flat out int plain;
         flat out vec2 size;
         flat out float param;
-        flat out int fillMethod;
         flat out float fillAmount;
         void main()
         {
-            // A shape's quad carries its settings (see ShapeQuads): pixels from its centre as texture
-            // coordinates, so any corner gives the size; its code and parameter in the normal's direction;
-            // its fill amount in z. Anything else (text) has a normal straight at the viewer: drawn as it is.
+            // A shape's quad carries its own numbers (see ShapeQuads): pixels from its centre as texture
+            // coordinates, so any corner gives the size; its parameter in the normal's direction; its fill
+            // amount in z. Anything else (text) has a normal straight at the viewer: drawn as it is.
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            plain = vertexNormal.x > 0.0 ? 0 : 1;
             size = abs(vertexTexCoord) * 2.0 - vec2(2.0);
-            float code = floor(vertexNormal.x / vertexNormal.z + 0.5) - 1.0;
-            param = vertexNormal.y / vertexNormal.z;
-            shape = vertexNormal.x > 0.0 ? int(mod(code, 16.0)) : -1;
-            fillMethod = int(floor(code / 16.0));
+            param = vertexNormal.y / vertexNormal.x;
             fillAmount = vertexPosition.z;
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
@@ -56,12 +54,13 @@ internal sealed class ShapeShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        flat in int shape;
+        flat in int plain;
         flat in vec2 size;
         flat in float param;
-        flat in int fillMethod;
         flat in float fillAmount;
         uniform sampler2D texture0;
+        uniform int shape;
+        uniform int fillMethod;
         out vec4 finalColor;
 
         float dot2(vec2 v) { return dot(v, v); }
@@ -132,7 +131,7 @@ internal sealed class ShapeShader : IDisposable
 
         void main()
         {
-            if (shape < 0)
+            if (plain == 1)
             {
                 finalColor = texture(texture0, fragTexCoord) * fragColor;
                 return;
@@ -193,13 +192,28 @@ internal sealed class ShapeShader : IDisposable
         }
         """;
 
+    private readonly int _shape;
+    private readonly int _fillMethod;
+
     public ShapeShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The UI shape shader did not compile");
+        _shape = Raylib.GetShaderLocation(Shader, "shape");
+        _fillMethod = Raylib.GetShaderLocation(Shader, "fillMethod");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>
+    /// The kind of shape and fill of what follows. Uniforms, not vertex data: a renderer on the processor then
+    /// runs only that shape's distance function instead of all of them.
+    /// </summary>
+    public void SetKind(int shape, int fillMethod)
+    {
+        Raylib.SetShaderValue(Shader, _shape, shape, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _fillMethod, fillMethod, ShaderUniformDataType.Int);
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

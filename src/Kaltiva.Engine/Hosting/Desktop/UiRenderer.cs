@@ -226,8 +226,8 @@ internal sealed class UiRenderer
         if (fontSize < 1f) return;
         var outline = text.OutlineWidth * scale;
         var outlineColor = Tint(text.OutlineColor, alpha, dim, 0f);
-        // Text shares the shapes' batch: the shape shader draws its glyphs as they are.
-        _quads.Begin();
+        // Text draws with the library's own shader.
+        _quads.End();
         var angle = Turn(rect, pixels, out var pivot);
         if (angle != 0f) BeginTurn(pivot, angle);
         _text.Draw(text.Bold ? _bold : _regular, content, pixels, fontSize, text.Alignment, color, outline, outlineColor);
