@@ -216,3 +216,31 @@ public sealed class AssetBundlesManagerTests
         Assert.Equal(["second other"], heard);
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class CatalogueLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void Nothing_on_the_catalogue_or_the_open_download_panel_overlaps_or_leaves_the_window(int width, int height)
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu);
+        rig.Host.ScreenSize = new System.Numerics.Vector2(width, height);
+        rig.Seconds(0.5);
+        rig.Host.FindComponent<MenuNavigator>()!.Open(MenuPanels.Catalogue);
+        LayoutCheck.Find(rig.Host.Find("Catalogue0")!.Transform, "PlaySong").GameObject.GetComponent<Button>()!.Click();
+        rig.Seconds(1.6);
+
+        var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
+        var bounds = new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y);
+        var pieces = LayoutCheck.Pieces(rig.Host.Find(MenuPanels.Catalogue)!.Transform);
+        Assert.Contains(pieces, p => p.Name == "Catalogue5");
+        LayoutCheck.NoOverlapInside(pieces, bounds);
+        var panel = MainMenuUIManager.instance!.downloadingPanel!;
+        Assert.True(panel.ActiveSelf);
+        var inside = LayoutCheck.Pieces(panel.Transform);
+        Assert.Equal(4, inside.Count);
+        LayoutCheck.NoOverlapInside(inside, panel.RectTransform!.CanvasRect);
+    }
+}
