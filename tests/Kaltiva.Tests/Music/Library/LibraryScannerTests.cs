@@ -50,6 +50,25 @@ public sealed class LibraryScannerTests
     }
 
     [Fact]
+    public void A_pipe_named_like_a_song_is_refused_at_once_without_being_opened()
+    {
+        using var folder = new MusicFolderFixture();
+        folder.Song("good.wav", "Good");
+        var pipe = Path.Combine(folder.Music, "pipe.mp3");
+        Assert.Equal(0, MakeFifo(pipe, 0x1A4));
+
+        var result = new LibraryScanner(folder.Log).Scan([folder.Music]);
+
+        Assert.Equal(["Good"], result.Songs.Select(s => s.Title));
+        var skipped = Assert.Single(result.Skipped);
+        Assert.Equal(pipe, skipped.Path);
+        Assert.Contains("not a regular file", skipped.Reason);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
+    [Fact]
     public void A_ten_kilobyte_title_of_control_characters_and_text_becomes_one_short_printable_line()
     {
         using var folder = new MusicFolderFixture();
