@@ -9,8 +9,14 @@ public sealed class MainMenuFrameAllocationTests
 {
     private const int MeasuredFrames = 600;
 
-    /// <summary>Room for a pool to grow once; an allocation made every frame or every beat adds up to more.</summary>
-    private const long AllowedBytes = 1024;
+    /// <summary>
+    /// Room for one pool to grow once: the host's list of the frame's components doubles (about 7 kB) when a panel
+    /// or popup brings new ones just as the measure starts. Only one frame may allocate at all, so an allocation
+    /// made every frame or every beat fails however small it is.
+    /// </summary>
+    private const long AllowedBytes = 8192;
+
+    private const int AllowedAllocatingFrames = 1;
 
     [Theory]
     [InlineData("")]
@@ -27,13 +33,15 @@ public sealed class MainMenuFrameAllocationTests
         // Frame by frame, so a failure says whether one frame or many allocated.
         long allocated = 0, largest = 0;
         var allocatingFrames = 0;
+        int largestAt = -1, queuedThen = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
+            var queued = menu.Game.Host.Dispatcher.Count;
             var before = GC.GetAllocatedBytesForCurrentThread();
             menu.Frame();
             var frame = GC.GetAllocatedBytesForCurrentThread() - before;
             allocated += frame;
-            largest = Math.Max(largest, frame);
+            if (frame > largest) (largest, largestAt, queuedThen) = (frame, i, queued);
             if (frame > 0) allocatingFrames++;
         }
 
@@ -41,6 +49,6 @@ public sealed class MainMenuFrameAllocationTests
         if (menu.Game.Host.FindComponent<Kaltiva.Progression.GamePlaySettingsUIManager>() is { IsActiveAndEnabled: true } settings)
             Assert.True(settings.doAnimation && settings.borderImg!.FillAmount is > 0f and < 1f || settings.starImg1!.Transform.LocalScale.X > 0f, "the highlight is not running");
         Assert.True(menu.Beats - beats >= 10, $"only {menu.Beats - beats} beats heard: the menu was not animated");
-        Assert.True(allocated <= AllowedBytes, $"{MeasuredFrames} menu frames allocated {allocated} bytes in {allocatingFrames} of them, at most {largest} in one");
+        Assert.True(allocated <= AllowedBytes && allocatingFrames <= AllowedAllocatingFrames, $"{MeasuredFrames} menu frames allocated {allocated} bytes in {allocatingFrames} of them, at most {largest} in one (frame {largestAt}, with {queuedThen} pieces of work handed over from other threads)");
     }
 }
