@@ -20,11 +20,14 @@ public sealed class HttpTextClient : IHttpText, IDisposable
     private readonly HttpClient _client;
     private readonly TimeSpan _timeout;
     private readonly int _maxBodyBytes;
+    private readonly TimeProvider _time;
 
-    public HttpTextClient(TimeSpan? timeout = null, int maxBodyBytes = DefaultMaxBodyBytes)
+    /// <param name="time">The clock an attempt's time limit runs on (tests move one by hand).</param>
+    public HttpTextClient(TimeSpan? timeout = null, int maxBodyBytes = DefaultMaxBodyBytes, TimeProvider? time = null)
     {
         _timeout = timeout ?? TimeSpan.FromSeconds(10);
         _maxBodyBytes = maxBodyBytes;
+        _time = time ?? TimeProvider.System;
         var handler = new SocketsHttpHandler
         {
             // The handler would follow a redirect to ftp: redirects are checked and followed here instead.
@@ -41,8 +44,8 @@ public sealed class HttpTextClient : IHttpText, IDisposable
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpTextAnswer.Failed("not an http or https address");
-        using var attempt = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        attempt.CancelAfter(_timeout);
+        using var limit = new CancellationTokenSource(_timeout, _time);
+        using var attempt = CancellationTokenSource.CreateLinkedTokenSource(cancel, limit.Token);
         try
         {
             for (var redirects = 0; ; redirects++)

@@ -6,20 +6,24 @@ namespace Kaltiva.Engine.Diagnostics;
 /// <summary>
 /// A text file that lines are appended to whole: each line is one write to a file opened for appending, so two
 /// processes writing the same log interleave lines, never bytes. The file is opened per line, so after a rotation
-/// (by this process or another) the next line goes to the new file.
+/// (by this process or another) the next line goes to the new file. Rotations are one at a time, under a lock on
+/// the folder: a writer whose line went into a file already rotated away must not rotate the new one as well, or two
+/// rotations shifting the numbered files at once move one file onto another and lose its lines.
 /// </summary>
 internal sealed unsafe partial class AppendOnlyFile
 {
-    private const int OWronly = 0x1, OCreat = 0x40, OAppend = 0x400, OCloexec = 0x80000;
+    private const int ORdonly = 0x0, OWronly = 0x1, OCreat = 0x40, OAppend = 0x400, ODirectory = 0x10000, OCloexec = 0x80000;
     private const int SeekEnd = 2;
     private const int LockExclusive = 2, LockNonBlocking = 4;
 
     private readonly byte[] _nativePath;
+    private readonly byte[] _nativeFolder;
 
     public AppendOnlyFile(string path)
     {
         Path = path;
         _nativePath = Encoding.UTF8.GetBytes(path + "\0");
+        _nativeFolder = Encoding.UTF8.GetBytes(System.IO.Path.GetDirectoryName(path) + "\0");
     }
 
     public string Path { get; }
@@ -38,13 +42,31 @@ internal sealed unsafe partial class AppendOnlyFile
             fixed (byte* bytes = line) written = Write(fd, bytes, line.Length);
             if (written != line.Length) throw Failure("written");
             var size = Seek(fd, 0, SeekEnd);
-            // Whoever gets the lock on the full file rotates it; a process that finds it already rotated leaves it.
-            if (size > rotateAbove && Flock(fd, LockExclusive | LockNonBlocking) == 0 && CurrentLength() > rotateAbove) rotate();
+            if (size > rotateAbove) RotateOnce(rotateAbove, rotate);
             return size;
         }
         finally
         {
             Close(fd);
+        }
+    }
+
+    /// <summary>
+    /// Whoever gets the folder's lock rotates the file now at the path if it is still full; a writer that finds the
+    /// lock taken, or the file already rotated, leaves it.
+    /// </summary>
+    private void RotateOnce(long rotateAbove, Action rotate)
+    {
+        int folder;
+        fixed (byte* path = _nativeFolder) folder = Open(path, ORdonly | ODirectory | OCloexec, 0);
+        if (folder < 0) return;
+        try
+        {
+            if (Flock(folder, LockExclusive | LockNonBlocking) == 0 && CurrentLength() > rotateAbove) rotate();
+        }
+        finally
+        {
+            Close(folder);
         }
     }
 

@@ -113,6 +113,9 @@ public sealed class DeviceMusicLibrary : Component
         var failed = _songFailedDelegate;
         var load = AudioClip.FromFileAsync(filePath);
         PendingClipLoad = load;
+        // Handed over on a later frame even when the decode is already done: never inside the request itself, so a
+        // newer request made in the same frame always takes the slot first, however fast the decode was.
+        yield return null;
         yield return new WaitUntil(() => load.IsCompleted);
 
         // A newer request took the pending slot meanwhile: this result is nobody's any more.

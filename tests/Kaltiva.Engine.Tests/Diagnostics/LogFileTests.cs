@@ -33,12 +33,14 @@ public sealed partial class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void Two_writers_on_one_file_interleave_whole_lines_and_lose_none_even_across_rotations()
+    public void Six_writers_on_one_file_interleave_whole_lines_and_lose_none_even_across_rotations()
     {
-        const int perWriter = 3000;
-        var writers = Enumerable.Range(1, 2).Select(who => new Thread(() =>
+        // Six, so that a writer whose line went into a file already rotated away often finds the new one full too:
+        // two rotations at once would move one numbered file onto another.
+        const int perWriter = 3000, writerCount = 6;
+        var writers = Enumerable.Range(1, writerCount).Select(who => new Thread(() =>
         {
-            // Each its own log, as two processes of the game would have: nothing shared but the file.
+            // Each its own log, as processes of the game would have: nothing shared but the file.
             using var log = new Log(LogPath, console: false, rotateBytes: 40_000, keptFiles: 50);
             for (var i = 0; i < perWriter; i++) log.Info($"writer {who} line {i} {new string('x', 1 + i % 40)}");
         })).ToList();
@@ -47,8 +49,8 @@ public sealed partial class LogFileTests : IDisposable
 
         var lines = ReadAll();
         Assert.All(lines, m => Assert.True(m.Success, "a torn or mixed line"));
-        Assert.Equal(2 * perWriter, lines.Count);
-        foreach (var who in new[] { "1", "2" })
+        Assert.Equal(writerCount * perWriter, lines.Count);
+        foreach (var who in Enumerable.Range(1, writerCount).Select(w => w.ToString()))
             Assert.Equal(Enumerable.Range(0, perWriter), lines.Where(m => m.Groups["who"].Value == who).Select(m => int.Parse(m.Groups["n"].Value)).Order());
         Assert.True(Directory.GetFiles(_folder).Length > 2);
     }

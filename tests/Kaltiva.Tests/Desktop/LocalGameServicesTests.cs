@@ -157,13 +157,3 @@ public sealed class LocalGameServicesTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 }
-
-/// <summary>A clock that stands still until a test moves it.</summary>
-internal sealed class FixedTime(DateTimeOffset start) : TimeProvider
-{
-    private DateTimeOffset _now = start;
-
-    public override DateTimeOffset GetUtcNow() => _now;
-
-    public void Advance(TimeSpan by) => _now += by;
-}

@@ -50,8 +50,9 @@ internal sealed class LoopbackHttpServer : IDisposable
             {
                 var stream = client.GetStream();
                 var path = await ReadRequestPath(stream);
-                Interlocked.Increment(ref _requests);
+                // The path first: a test that sees the request counted reads its path.
                 lock (Paths) Paths.Add(path);
+                Interlocked.Increment(ref _requests);
                 var answer = _answer(path);
                 if (answer.DelayBeforeAnswer > TimeSpan.Zero) await Task.Delay(answer.DelayBeforeAnswer, _stop.Token);
                 if (answer.Stall)

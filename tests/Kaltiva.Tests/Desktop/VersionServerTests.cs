@@ -9,8 +9,13 @@ namespace Kaltiva.Tests.Desktop;
 [Collection(GameCollection.Name)]
 public sealed class VersionServerTests
 {
-    /// <summary>Long enough for a loaded machine, short enough for the stalled case not to hold the run up.</summary>
+    /// <summary>
+    /// An attempt's time limit, on a clock the test moves: it runs out only when a test says so, however long a
+    /// loaded machine takes to answer.
+    /// </summary>
     private static readonly TimeSpan AttemptLimit = TimeSpan.FromSeconds(3);
+
+    private readonly FixedTime _time = new(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
 
     public static TheoryData<string, LoopbackAnswer, string, bool> Answers => new()
     {
@@ -36,9 +41,15 @@ public sealed class VersionServerTests
     public void Each_answer_is_handled_with_a_logged_line_and_nothing_shown_that_the_server_did_not_say(string @case, LoopbackAnswer answer, string line, bool reliable)
     {
         using var server = new LoopbackHttpServer(_ => answer);
-        using var http = new HttpTextClient(AttemptLimit);
+        using var http = new HttpTextClient(AttemptLimit, time: _time);
         using var host = new GameTestHost(version: "1.0.5");
         var versions = Start(host, server, http);
+        if (answer.Stall)
+        {
+            // The server has the request and keeps it: the attempt's time runs out.
+            host.WaitFor(() => server.Requests == 1);
+            _time.Advance(AttemptLimit);
+        }
 
         host.WaitFor(() => host.Lines.Any(l => l.StartsWith("Online Version: ") || l.StartsWith("ERROR: ")));
 
@@ -54,7 +65,7 @@ public sealed class VersionServerTests
     {
         using var target = new LoopbackHttpServer(_ => LoopbackAnswer.Text("2.0.0"));
         using var server = new LoopbackHttpServer(_ => LoopbackAnswer.Redirect(target.BaseAddress + "v"));
-        using var http = new HttpTextClient(AttemptLimit);
+        using var http = new HttpTextClient(AttemptLimit, time: _time);
         using var host = new GameTestHost(version: "1.0.5");
         var versions = Start(host, server, http);
 
@@ -69,7 +80,7 @@ public sealed class VersionServerTests
     {
         var calls = 0;
         using var server = new LoopbackHttpServer(_ => Interlocked.Increment(ref calls) <= 2 ? LoopbackAnswer.Text("busy", 503, "Service Unavailable") : LoopbackAnswer.Text("1.0.6"));
-        using var http = new HttpTextClient(AttemptLimit);
+        using var http = new HttpTextClient(AttemptLimit, time: _time);
         using var host = new GameTestHost(version: "1.0.5");
         var versions = Start(host, server, http);
 
@@ -95,7 +106,7 @@ public sealed class VersionServerTests
             probe.Start();
             port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
         }
-        using var http = new HttpTextClient(AttemptLimit);
+        using var http = new HttpTextClient(AttemptLimit, time: _time);
         using var host = new GameTestHost(version: "1.0.5");
         var versions = host.Host.CreateObject("VersionManager").AddComponent<VersionManager>(v =>
         {

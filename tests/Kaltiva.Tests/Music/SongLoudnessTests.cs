@@ -113,10 +113,14 @@ public sealed class SongLoudnessTests
             manager.songLoudness = loudness;
             var sampler = t.Host.CreateObject("Sampler").AddComponent<AudioSampler>();
 
-            var testThread = Environment.CurrentManagedThreadId;
+            // The scan is held in the cache while the main thread plays a whole sampler tick (four frames) on: were
+            // it run on the main thread, playing the song would wait for it.
+            cache.Hold();
             manager.JustPlayMusic(quiet);
             Assert.True(loudness.HasScan(quiet));
+            t.Frames(4);
             Assert.Equal(1f, sampler.inputGain);
+            cache.LetGo();
             // A second preparer waits for the same scan's hand-over.
             await loudness.Prepare(quiet, t.Host.Dispatcher, t.Log);
             Assert.Equal(1f, sampler.inputGain);
@@ -125,9 +129,9 @@ public sealed class SongLoudnessTests
             t.Frames(2);
             Assert.Equal(level.Gain, sampler.inputGain);
             Assert.Contains(t.Lines, l => l.StartsWith("Loudness of quiet: ") && l.Contains(" LUFS, heard at +"));
-            // Asked once, by the scan, on a worker thread: the main thread never waits for it.
+            // Asked once, by the scan, which waited while the main thread ran on: the main thread never waits for it.
             Assert.Equal([SongFileStamp.Of(path)!.Value], cache.Asked);
-            Assert.NotEqual(testThread, cache.ScanThread);
+            Assert.True(cache.ScanWaitedForLetGo, "the scan ran before the main thread let it go");
             Assert.True(cache.Entries.ContainsKey(cache.Asked[0]));
         }
         finally
@@ -177,14 +181,22 @@ public sealed class SongLoudnessTests
 
         public List<SongFileStamp> Asked { get; } = new();
 
-        public int? ScanThread { get; private set; }
+        private readonly ManualResetEventSlim _letGo = new(initialState: true);
+
+        /// <summary>Whether a held scan went on only once let go (not after the generous limit).</summary>
+        public bool ScanWaitedForLetGo { get; private set; }
+
+        /// <summary>Keeps the next scan waiting in <see cref="TryGet"/> until <see cref="LetGo"/>.</summary>
+        public void Hold() => _letGo.Reset();
+
+        public void LetGo() => _letGo.Set();
 
         public bool TryGet(SongFileStamp file, out double lufs)
         {
+            ScanWaitedForLetGo = _letGo.Wait(TimeSpan.FromSeconds(30));
             lock (Entries)
             {
                 Asked.Add(file);
-                ScanThread = Environment.CurrentManagedThreadId;
                 return Entries.TryGetValue(file, out lufs);
             }
         }

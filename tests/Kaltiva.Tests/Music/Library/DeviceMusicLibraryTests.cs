@@ -126,6 +126,8 @@ public sealed class DeviceMusicLibraryTests
         bridge.GetAudioClip(second, () => calls.Add("second"));
         BridgeRig.Settle(firstLoad);
         BridgeRig.Settle(bridge.PendingClipLoad!);
+        // However fast the decodes were, nothing is handed over before a frame.
+        Assert.Empty(calls);
         rig.Test.Frames(2);
 
         Assert.Equal(["second"], calls);
