@@ -63,6 +63,8 @@ internal static class AudioDecoder
         long declared = reader.DeclaredFrames;
         long maxFrames = limits.MaxFrames(channels, reader.SampleRate);
         long capacity = declared >= 0 ? declared : Math.Min(maxFrames, reader.SampleRate * 60L);
+        if (reader is QoaReader qoa && qoa.TakeAll() is { } whole)
+            return new DecodedAudio(whole, channels, reader.SampleRate, (int)declared);
         var samples = new short[capacity * channels];
         long frames = 0;
         while (true)
@@ -103,7 +105,7 @@ internal static class AudioDecoder
             case ".mp3":
                 return OpenMp3(stream, limits);
             case ".qoa":
-                return Native(stream, ext, limits, (b, l) => QoaCheck.Validate(b, l), ChannelOrder.Wave);
+                return OpenQoa(stream, limits);
             default:
                 return OpenVorbis(stream, limits);
         }
@@ -131,6 +133,16 @@ internal static class AudioDecoder
         }
 
         return VorbisSampleReader.Open(new MemoryStream(bytes, writable: false));
+    }
+
+    private static SampleReader OpenQoa(Stream stream, AudioLimits limits)
+    {
+        var bytes = AudioFileInput.ReadWhole(stream);
+        stream.Dispose();
+        if (bytes.Length == 0)
+            throw new InvalidDataException("the file is empty");
+        QoaCheck.Validate(bytes, limits);
+        return QoaReader.Takes(bytes) ? QoaReader.Decode(bytes) : NativeChecked(bytes, ".qoa", limits, ChannelOrder.Wave);
     }
 
     private static SampleReader OpenMp3(Stream stream, AudioLimits limits)

@@ -1,13 +1,21 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Kaltiva.Engine.Audio;
 
 /// <summary>
 /// In-place radix-2 complex FFT of one fixed size with its twiddles and bit-reversal order computed once, so a
 /// call is only the butterflies; FftSharp's span FFT also allocates nothing but recomputes them on every call.
+/// Stages of four butterflies or more run four at a time in vector registers with the very operations of the
+/// scalar butterfly (a multiply, then an add or subtract: never fused), so the result is the same to the bit.
 /// </summary>
 internal sealed class RadixTwoFft
 {
     private readonly int _size;
     private readonly int[] _reversed;
+
+    // The twiddles of the stage of half-length h at [h, 2h): each stage reads its own in order.
     private readonly double[] _cos;
     private readonly double[] _sin;
 
@@ -26,17 +34,27 @@ internal sealed class RadixTwoFft
             _reversed[i] = r;
         }
 
-        _cos = new double[size / 2];
-        _sin = new double[size / 2];
-        for (int k = 0; k < size / 2; k++)
+        _cos = new double[size];
+        _sin = new double[size];
+        for (int half = 1; half < size; half <<= 1)
         {
-            _cos[k] = Math.Cos(2 * Math.PI * k / size);
-            _sin[k] = -Math.Sin(2 * Math.PI * k / size);
+            int stride = size / (half * 2);
+            for (int k = 0; k < half; k++)
+            {
+                _cos[half + k] = Math.Cos(2 * Math.PI * (k * stride) / size);
+                _sin[half + k] = -Math.Sin(2 * Math.PI * (k * stride) / size);
+            }
         }
     }
 
+    /// <summary>Whether the stages run in vector registers on this machine (the same result either way).</summary>
+    public static bool Vectorised => Vector256.IsHardwareAccelerated;
+
     /// <summary>Forward transform of (re, im) in place: X[k] = sum x[n] e^(-2 pi i k n / N).</summary>
-    public void Forward(Span<double> re, Span<double> im)
+    public void Forward(Span<double> re, Span<double> im) => Forward(re, im, Vectorised);
+
+    /// <summary>As <see cref="Forward(Span{double}, Span{double})"/>, choosing the stages' path (tests compare the two).</summary>
+    internal void Forward(Span<double> re, Span<double> im, bool vectorised)
     {
         if (re.Length != _size || im.Length != _size)
             throw new ArgumentException($"Both parts must be {_size} long.");
@@ -53,20 +71,56 @@ internal sealed class RadixTwoFft
 
         for (int half = 1; half < _size; half <<= 1)
         {
-            int stride = _size / (half * 2);
-            for (int start = 0; start < _size; start += half * 2)
+            if (vectorised && half >= Vector256<double>.Count)
+                VectorStage(re, im, half);
+            else
+                ScalarStage(re, im, half);
+        }
+    }
+
+    private void ScalarStage(Span<double> re, Span<double> im, int half)
+    {
+        for (int start = 0; start < _size; start += half * 2)
+        {
+            for (int k = 0; k < half; k++)
             {
-                for (int k = 0; k < half; k++)
-                {
-                    double wr = _cos[k * stride], wi = _sin[k * stride];
-                    int a = start + k, b = a + half;
-                    double tr = re[b] * wr - im[b] * wi;
-                    double ti = re[b] * wi + im[b] * wr;
-                    re[b] = re[a] - tr;
-                    im[b] = im[a] - ti;
-                    re[a] += tr;
-                    im[a] += ti;
-                }
+                double wr = _cos[half + k], wi = _sin[half + k];
+                int a = start + k, b = a + half;
+                double tr = re[b] * wr - im[b] * wi;
+                double ti = re[b] * wi + im[b] * wr;
+                re[b] = re[a] - tr;
+                im[b] = im[a] - ti;
+                re[a] += tr;
+                im[a] += ti;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void VectorStage(Span<double> re, Span<double> im, int half)
+    {
+        ref double r = ref MemoryMarshal.GetReference(re);
+        ref double i = ref MemoryMarshal.GetReference(im);
+        ref double cos = ref MemoryMarshal.GetArrayDataReference(_cos);
+        ref double sin = ref MemoryMarshal.GetArrayDataReference(_sin);
+        int lanes = Vector256<double>.Count;
+        for (int start = 0; start < _size; start += half * 2)
+        {
+            for (int k = 0; k < half; k += lanes)
+            {
+                var wr = Vector256.LoadUnsafe(ref cos, (nuint)(half + k));
+                var wi = Vector256.LoadUnsafe(ref sin, (nuint)(half + k));
+                nuint a = (nuint)(start + k), b = a + (nuint)half;
+                var ra = Vector256.LoadUnsafe(ref r, a);
+                var ia = Vector256.LoadUnsafe(ref i, a);
+                var rb = Vector256.LoadUnsafe(ref r, b);
+                var ib = Vector256.LoadUnsafe(ref i, b);
+                var tr = rb * wr - ib * wi;
+                var ti = rb * wi + ib * wr;
+                (ra - tr).StoreUnsafe(ref r, b);
+                (ia - ti).StoreUnsafe(ref i, b);
+                (ra + tr).StoreUnsafe(ref r, a);
+                (ia + ti).StoreUnsafe(ref i, a);
             }
         }
     }
