@@ -34,6 +34,7 @@ public sealed class DeviceMusicLibrary : Component
     private Action<string>? _songFailedDelegate;
     private int _clipRequest;
     private MainThreadQueue? _dispatcher;
+    private Kaltiva.Engine.Diagnostics.ILog? _log;
 
     /// <summary>The live bridge, made on first use (and again after a scene change took the last one away).</summary>
     /// <summary>The decode under way for the latest clip request (tests wait on it, then step a frame).</summary>
@@ -59,7 +60,11 @@ public sealed class DeviceMusicLibrary : Component
         host = null;
     }
 
-    protected override void OnCreated() => _dispatcher = Host.Dispatcher;
+    protected override void OnCreated()
+    {
+        _dispatcher = Host.Dispatcher;
+        _log = Host.Log;
+    }
 
     public void GetAllSongs(SongsDelegate deleg)
     {
@@ -80,13 +85,34 @@ public sealed class DeviceMusicLibrary : Component
         plugin.getSongsList(callback, new HostActivity(Host.AppInfo, Host.Dispatcher));
     }
 
-    /// <summary>Called by the plugin on its own thread: only the hand-over to the main thread happens there.</summary>
-    public void SongsDataRecieved(string str) => _dispatcher!.Enqueue(() => DeliverSongs(str));
+    /// <summary>
+    /// Called by the plugin on its own thread. A usual list is handed to the main thread and read there; a long one
+    /// (20,000 songs take 40 to 120 ms to read) is read on a worker first, so that no frame waits for it. The songs
+    /// reach their receiver on the main thread either way.
+    /// </summary>
+    public void SongsDataRecieved(string str)
+    {
+        if (str.Length <= InlineListChars)
+        {
+            _dispatcher!.Enqueue(() => DeliverSongs(SongListJson.Parse(str, _log!)));
+            return;
+        }
+        PendingParse = Task.Run(() =>
+        {
+            var songs = SongListJson.Parse(str, _log!);
+            _dispatcher!.Enqueue(() => DeliverSongs(songs));
+        });
+    }
 
-    private void DeliverSongs(string str)
+    /// <summary>Lists longer than this (about 250 songs) are read off the main thread.</summary>
+    public const int InlineListChars = 64 * 1024;
+
+    /// <summary>The reading of a long list under way (tests wait for it, then step a frame).</summary>
+    internal Task? PendingParse { get; private set; }
+
+    private void DeliverSongs(Song[] songs)
     {
         if (GameObject.IsDestroyed) return;
-        var songs = SongListJson.Parse(str, Host.Log);
         _songsDelegate?.Invoke(songs);
     }
 

@@ -189,3 +189,34 @@ public sealed class DeviceMusicLibraryTests
         public void Deliver() => Callback!.SongsDataRecieved(json);
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class LongSongListTests
+{
+    [Fact]
+    public void A_list_of_twenty_thousand_songs_is_read_off_the_main_thread_and_delivered_on_it_whole()
+    {
+        using var test = new GameTestHost();
+        DeviceMusicLibrary.host = test.Host;
+        var json = "{\"songs\":[" + string.Join(",", Enumerable.Range(0, 20_000).Select(i => $"{{\"songTitle\":\"Song {i}\",\"assetURL\":\"/music/{i}.flac\"}}")) + "]}";
+        Assert.True(json.Length > DeviceMusicLibrary.InlineListChars);
+        Song[]? received = null;
+        var mainThread = Environment.CurrentManagedThreadId;
+        var deliveredOn = 0;
+        var bridge = DeviceMusicLibrary.shared;
+        bridge._songsDelegate = songs =>
+        {
+            received = songs;
+            deliveredOn = Environment.CurrentManagedThreadId;
+        };
+
+        bridge.SongsDataRecieved(json);
+        ((IAsyncResult)bridge.PendingParse!).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+        Assert.Null(received);
+        test.Frames(1);
+
+        Assert.Equal(20_000, received!.Length);
+        Assert.Equal("Song 19999", received[^1].songTitle);
+        Assert.Equal(mainThread, deliveredOn);
+    }
+}
