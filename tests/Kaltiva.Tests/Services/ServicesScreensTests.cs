@@ -51,6 +51,7 @@ public sealed class ServicesScreensTests
 
         Assert.Equal(MenuPanels.Leaderboards, Navigator(rig).Current);
         Assert.Equal((int)GameDifficulty.HARD, screen.ShownMode);
+        Assert.Same(screen.modeTabs.Tabs[(int)GameDifficulty.HARD], rig.Host.Ui.Focused);
         Assert.Equal(3, screen.FilledRows);
         Assert.Equal(0, screen.HighlightedRow());
         Assert.Equal(("1", "120", "Neon Boulevard", "2 Apr 2026"), (TextOf(rig, "Row0", "Rank"), TextOf(rig, "Row0", "Score"), TextOf(rig, "Row0", "Song"), TextOf(rig, "Row0", "Date")));

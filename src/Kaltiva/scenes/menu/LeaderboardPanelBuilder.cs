@@ -28,13 +28,11 @@ internal static class LeaderboardPanelBuilder
         });
         var modes = Enum.GetValues<GameDifficulty>();
         var tabWidth = (inner - (modes.Length - 1) * ui.Spacing.rowGap) / modes.Length;
-        Button? first = null;
         foreach (var mode in modes)
         {
             var tab = ui.Button(tabs.Transform, $"Tab{mode}", mode.ToString(), colours.idle,
                 UiPlace.At(Anchor.Left, tabWidth, TabHeight).Shifted((int)mode * (tabWidth + ui.Spacing.rowGap), 0), () => { });
             tabs.Add(tab);
-            first ??= tab;
         }
 
         var header = ui.Node(card, "Header", UiPlace.At(Anchor.Top, inner, HeaderHeight).Shifted(0, top + TabHeight + ui.Spacing.rowGap));
@@ -44,7 +42,7 @@ internal static class LeaderboardPanelBuilder
         var rows = new LeaderboardRowView[content.Services.leaderboardRows];
         for (var i = 0; i < rows.Length; i++) rows[i] = Row(ui, card, i, UiPlace.At(Anchor.Top, inner, RowHeight).Shifted(0, rowsTop + i * RowStep));
 
-        ui.Button(card, "ChangeName", "CHANGE NAME", colours.secondary, UiPlace.At(Anchor.BottomRight, FooterButtonWidth, ui.Spacing.buttonHeight).Shifted(-CardPadding, -CardPadding), namePrompt.Ask);
+        ui.Button(card, "ChangeName", "RENAME", colours.secondary, UiPlace.At(Anchor.BottomRight, FooterButtonWidth, ui.Spacing.buttonHeight).Shifted(-CardPadding, -CardPadding), namePrompt.Ask);
         var status = PanelCard.Status(ui, card);
         status.Color = colours.muted;
 
@@ -63,7 +61,8 @@ internal static class LeaderboardPanelBuilder
             s.starOn = colours.gold;
             s.starOff = colours.emptyStar;
         });
-        menu.Navigator.Register(MenuPanels.Leaderboards, panel, first);
+        // No first focus of its own: the screen focuses the tab of the mode it opens on.
+        menu.Navigator.Register(MenuPanels.Leaderboards, panel);
         return screen;
     }
 
