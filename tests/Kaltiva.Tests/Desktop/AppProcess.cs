@@ -30,14 +30,23 @@ internal static class AppProcess
     /// <summary>Runs the app to its end and returns its exit code and both outputs.</summary>
     public static (int ExitCode, string Output, string Error) Run(params string[] args) => Finish(Start(args));
 
+    /// <summary>A generous bound for one run of the app on a loaded machine: a hung child fails its test, not the whole run.</summary>
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
+
     /// <summary>Waits for the process to end and returns its exit code and both outputs.</summary>
+    /// <exception cref="TimeoutException">The process did not end within the limit (it is killed).</exception>
     public static (int ExitCode, string Output, string Error) Finish(Process process)
     {
         using (process)
         {
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
-            process.WaitForExit();
+            if (!process.WaitForExit(RunLimit))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new TimeoutException($"{string.Join(' ', process.StartInfo.ArgumentList)} did not end within {RunLimit.TotalMinutes} minutes: {output.Result}{error.Result}");
+            }
             return (process.ExitCode, output.Result, error.Result);
         }
     }
