@@ -12,6 +12,7 @@ public sealed class UiSystem
     private readonly List<Component> _drawOrder = new();
     private Selectable? _dragging;
     private readonly List<Selectable> _pressedByKey = new();
+    private readonly List<Input.Key> _keysTaken = new();
 
     internal UiSystem(GameHost host) => _host = host;
 
@@ -19,6 +20,9 @@ public sealed class UiSystem
 
     /// <summary>The control with the keyboard focus, or null. Enter and Space press it; Tab moves it on.</summary>
     public Selectable? Focused { get; private set; }
+
+    /// <summary>Whether a control took this frame's press of the key: what else listens to it leaves it alone.</summary>
+    public bool TookKey(Input.Key key) => _keysTaken.Contains(key);
 
     /// <summary>The colour the renderer rings the focused control with.</summary>
     public Color FocusColor { get; set; } = new(0.24f, 0.78f, 1f);
@@ -202,6 +206,7 @@ public sealed class UiSystem
         if (Focused is not null && !Focused.AcceptsInput) Focus(null);
         // A control bound to several keys takes one press a frame: two of its keys hit together are one press.
         _pressedByKey.Clear();
+        _keysTaken.Clear();
         foreach (var key in input.KeysPressedThisFrame)
         {
             if (key == Input.Key.Tab)
@@ -210,7 +215,9 @@ public sealed class UiSystem
                 continue;
             }
             var target = key is Input.Key.Enter or Input.Key.Space && Focused is { } focused && IsReachable(focused) ? focused : FindKeyTarget(key);
-            if (target is null || _pressedByKey.Contains(target)) continue;
+            if (target is null) continue;
+            _keysTaken.Add(key);
+            if (_pressedByKey.Contains(target)) continue;
             _pressedByKey.Add(target);
             target.MarkPressedByKey();
             target.OnKeyPress();

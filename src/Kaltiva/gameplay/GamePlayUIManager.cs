@@ -363,7 +363,8 @@ public sealed class GamePlayUIManager : Component
 
         if (secondChancePanel.ActiveSelf) secondChancePanel.SetActive(false);
         gameOverPanel.SetActive(true);
-        SetPanelInput(gameOverPanel, true);
+        // Its buttons wait for it to open: a key meant for the second chance must not skip the results.
+        SetPanelInput(gameOverPanel, false);
         gameOverPanel.Transform.TweenScale(1f, 0.5f).SetEase(Ease.InOutElastic).OnComplete(_gameOverOpened);
         Host.Audio.Paused = true;
     }
@@ -376,6 +377,7 @@ public sealed class GamePlayUIManager : Component
 
     private void MakeTimeScaleToZeroForGameOver()
     {
+        SetPanelInput(gameOverPanel, true);
         if (SpawningManager.instance is { } spawner)
         {
             spawner.PauseToggleTweens(true);

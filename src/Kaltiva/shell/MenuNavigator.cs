@@ -108,13 +108,15 @@ public sealed class MenuNavigator : Component
     {
         if (_open.Count == 0) return;
         var input = Host.Input;
+        // An Esc a control took (an advert's close button, a popup's own) is spent: it goes back no further.
+        var escape = input.WasPressed(Key.Escape) && !Host.Ui.TookKey(Key.Escape);
         if (CoverUp() is { } cover)
         {
-            if (input.WasPressed(Key.Escape)) cover.OnEscape?.Invoke();
+            if (escape) cover.OnEscape?.Invoke();
             else WalkFocus(input);
             return;
         }
-        if (input.WasPressed(Key.Escape))
+        if (escape)
         {
             Back();
             return;

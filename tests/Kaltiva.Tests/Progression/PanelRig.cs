@@ -12,9 +12,9 @@ namespace Kaltiva.Tests.Progression;
 /// <summary>The main menu as the app opens it, revealed, with ways to reach its store, mode and play-settings panels.</summary>
 internal sealed class PanelRig : IDisposable
 {
-    public PanelRig(Action<IPreferenceStore>? before = null, bool adverts = true, Vector2? window = null)
+    public PanelRig(Action<IPreferenceStore>? before = null, bool adverts = true, Vector2? window = null, string? simulatedAds = null)
     {
-        Game = new GameRig(firstScene: GameScens.MainMenu, adverts: adverts, before: before);
+        Game = new GameRig(firstScene: GameScens.MainMenu, adverts: adverts, before: before, simulatedAds: simulatedAds);
         if (window is { } size) Game.Host.ScreenSize = size;
         // The panels are revealed a moment after the menu opens; the first launch's advert flow ends after a second.
         Game.Seconds(1.5);

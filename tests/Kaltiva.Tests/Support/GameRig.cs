@@ -30,9 +30,10 @@ internal sealed class GameRig : IDisposable
     /// <param name="store">The player data; an in-memory store when none is given.</param>
     /// <param name="songs">What the picker lists; one loud song when none is given.</param>
     /// <param name="throughLoading">Start as the app does: the loading scene waits, then opens the first scene.</param>
+    /// <param name="simulatedAds">The desktop's own simulated advert networks in this mode ("ready", ...), drawn over the game as the app shows them, in place of the fakes.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
         bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
-        bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0")
+        bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null)
     {
         arrange?.Invoke(this);
         Log = new Log(console: false);
@@ -73,7 +74,12 @@ internal sealed class GameRig : IDisposable
         var services = HostServices.InMemory(Log, seed) with { AppInfo = new AppInfo("Kaltiva", "com.kaltiva.game", version) };
         try
         {
-            Game = new HeadlessGame(store is null ? services : services with { Preferences = store }, setup);
+            Func<GameHost, PlatformServices>? platform = simulatedAds is null ? null : host =>
+            {
+                SimulatedAds = Kaltiva.Desktop.Ads.DesktopAdNetworks.Create(host, simulatedAds);
+                return setup.Platform with { Interstitials = SimulatedAds.Interstitials, RewardedVideos = SimulatedAds.RewardedVideos };
+            };
+            Game = new HeadlessGame(store is null ? services : services with { Preferences = store }, setup, platform);
             Packages.Dispatcher = Game.Host.Dispatcher;
             Frames(1);
         }
@@ -88,6 +94,9 @@ internal sealed class GameRig : IDisposable
     public static GameContent Shipped => _shipped ??= GameContent.Load();
 
     public HeadlessGame Game { get; }
+
+    /// <summary>The desktop's simulated advert networks, when the rig was made with them.</summary>
+    public Kaltiva.Desktop.Ads.DesktopAdNetworks? SimulatedAds { get; private set; }
 
     public GameHost Host => Game.Host;
 
