@@ -100,8 +100,9 @@ internal sealed class LooksPanelParts
     {
         var row = ui.Node(side, name + "Offer", UiPlace.At(Anchor.Top, SideWidth, OfferHeight).Shifted(0, top));
         var buy = ui.Button(row.Transform, "BuyWith" + name + "Btn", label, buttonColour, UiPlace.At(Anchor.Left, OfferButtonWidth, OfferHeight), () => { });
-        ui.Picture(row.Transform, name + "Icon", icon, iconColour, UiPlace.At(Anchor.Left, OfferHeight * 0.55f, OfferHeight * 0.55f).Shifted(OfferButtonWidth + ui.Spacing.rowGap, 0));
-        var price = ui.Label(row.Transform, name + "PriceTxt", "", ui.Fonts.gems, Color.White, UiPlace.At(Anchor.Left, PriceWidth, OfferHeight).Shifted(OfferButtonWidth + ui.Spacing.rowGap + OfferHeight * 0.6f, 0), bold: true, alignment: TextAlignment.Left);
+        // The icon and the price hang on the buy button, beside it: they go when the offer goes (an owned item shows select alone).
+        ui.Picture(buy.Transform, name + "Icon", icon, iconColour, UiPlace.At(Anchor.Left, OfferHeight * 0.55f, OfferHeight * 0.55f).Shifted(OfferButtonWidth + ui.Spacing.rowGap, 0));
+        var price = ui.Label(buy.Transform, name + "PriceTxt", "", ui.Fonts.gems, Color.White, UiPlace.At(Anchor.Left, PriceWidth, OfferHeight).Shifted(OfferButtonWidth + ui.Spacing.rowGap + OfferHeight * 0.6f, 0), bold: true, alignment: TextAlignment.Left);
         var store = ui.Button(row.Transform, name + "StoreBtn", "GET", ui.Colors.secondary, UiPlace.At(Anchor.Right, StoreButtonWidth, OfferHeight), () => { });
         return new Offer(buy, price, store.GameObject);
     }
