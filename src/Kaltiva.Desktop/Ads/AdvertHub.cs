@@ -4,12 +4,16 @@ namespace Kaltiva.Desktop.Ads;
 
 /// <summary>
 /// The simulated networks' side of the frame loop: calls due after real seconds (adverts load whatever the time
-/// scale), and one full-screen advert at a time, the others waiting their turn.
+/// scale), and one full-screen advert at a time, the others waiting their turn. While an advert is up it can hold
+/// the game still under it, as a phone does under the advert's own screen: the run stands and resumes where it was.
 /// </summary>
 public sealed class AdvertHub : Component
 {
     private readonly List<TimedCall> _calls = new();
     private readonly Queue<Action> _waitingScreens = new();
+
+    /// <summary>Whether an advert on screen holds the game (see <see cref="Engine.Hosting.GameHost.Hold"/>).</summary>
+    public bool HoldsGame { get; set; } = true;
 
     /// <summary>Whether an advert covers the screen now.</summary>
     public bool IsScreenUp { get; private set; }
@@ -29,18 +33,29 @@ public sealed class AdvertHub : Component
             _waitingScreens.Enqueue(open);
             return;
         }
-        IsScreenUp = true;
+        Cover();
         open();
     }
 
     /// <summary>The advert on screen has closed; the next one waiting opens.</summary>
     public void Dismissed()
     {
-        IsScreenUp = false;
-        if (!_waitingScreens.TryDequeue(out var next)) return;
-        IsScreenUp = true;
+        if (!_waitingScreens.TryDequeue(out var next))
+        {
+            IsScreenUp = false;
+            Host.Release(this);
+            return;
+        }
         next();
     }
+
+    private void Cover()
+    {
+        IsScreenUp = true;
+        if (HoldsGame) Host.Hold(this);
+    }
+
+    protected override void OnDestroyed() => Host.Release(this);
 
     protected override void OnFrame()
     {

@@ -13,7 +13,7 @@ public static class DesktopPlatform
     public static PlatformServices Create(GameHost host, string adsMode, bool window = true, IMusicLibraryPlugin? musicLibrary = null, IMusicFolderAccess? musicAccess = null,
         PlayerServices? player = null)
     {
-        var ads = Ads.DesktopAdNetworks.Create(host, adsMode);
+        var ads = Ads.DesktopAdNetworks.Create(host, adsMode, holdsGame: window);
         return new PlatformServices
         {
             Interstitials = ads.Interstitials,

@@ -20,6 +20,7 @@ public sealed class AudioMixer : IDisposable
     private int _publishedVersion;
     private int _appliedVersion;
     private volatile bool _paused;
+    private volatile bool _held;
     private volatile bool _disposed;
 
     public AudioMixer(int outputSampleRate = 48000)
@@ -37,6 +38,18 @@ public sealed class AudioMixer : IDisposable
         get => _paused;
         set => _paused = value;
     }
+
+    /// <summary>
+    /// A second pause, the host's own: sound holds while something outside the game covers it, whatever the game
+    /// does with <see cref="Paused"/> meanwhile.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set => _held = value;
+    }
+
+    private bool Silent => _paused || _held;
 
     internal SpectrumAnalyzer Analyzer { get; } = new();
 
@@ -96,7 +109,7 @@ public sealed class AudioMixer : IDisposable
         stereoInterleaved.Clear();
         var output = stereoInterleaved[..(stereoInterleaved.Length & ~1)];
         Mix(output, output.Length / 2);
-        if (_paused || _disposed)
+        if (Silent || _disposed)
             return;
         for (int i = 0; i < output.Length; i++)
             output[i] = Math.Clamp(output[i], -1f, 1f);
@@ -128,7 +141,7 @@ public sealed class AudioMixer : IDisposable
             }
         }
 
-        if (!_paused)
+        if (!Silent)
         {
             for (int i = 0; i < count; i++)
                 _voices[i].Mix(output, frames, OutputSampleRate);

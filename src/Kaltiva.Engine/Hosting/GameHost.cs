@@ -85,6 +85,35 @@ public sealed partial class GameHost : IDisposable
     /// </summary>
     public bool RunInBackground { get; set; } = true;
 
+    private readonly HashSet<object> _holders = new();
+
+    /// <summary>Something outside the game covers it (an advert), and the game is held: see <see cref="Hold"/>.</summary>
+    public bool IsHeld => _holders.Count > 0;
+
+    /// <summary>
+    /// Holds the game still under something that covers it, as a phone does under another app's screen: game time
+    /// stands (timers, delayed calls, routines and tweens on game time wait) and sound is silent, each source keeping
+    /// its place. Frames, real time and input go on, so the cover itself still works. Held until every holder has let go.
+    /// </summary>
+    public void Hold(object holder)
+    {
+        _holders.Add(holder);
+        ApplyHold();
+    }
+
+    /// <summary>The holder lets go; the game goes on where it stood once no one holds it.</summary>
+    public void Release(object holder)
+    {
+        _holders.Remove(holder);
+        ApplyHold();
+    }
+
+    private void ApplyHold()
+    {
+        Clock.IsHeld = IsHeld;
+        Audio.Held = IsHeld;
+    }
+
     public bool QuitRequested { get; private set; }
 
     public bool HasQuit { get; private set; }

@@ -29,6 +29,12 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>
+    /// The host holds the game: game time stands (as at a time scale of 0, without touching <see cref="TimeScale"/>,
+    /// which the game may still set meanwhile); real time runs on.
+    /// </summary>
+    public bool IsHeld { get; internal set; }
+
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -36,9 +42,10 @@ public sealed class GameClock
     {
         if (realSeconds < 0) realSeconds = 0;
         RealDeltaTime = (float)realSeconds;
-        DeltaTime = (float)(realSeconds * _timeScale);
+        var scale = IsHeld ? 0f : _timeScale;
+        DeltaTime = (float)(realSeconds * scale);
         RealTime += realSeconds;
-        Time += realSeconds * _timeScale;
+        Time += realSeconds * scale;
         FrameCount++;
     }
 }
