@@ -30,9 +30,10 @@ public sealed class SimulatedInterstitialTests
         Assert.False(ad.IsLoaded);
         Assert.Equal(1000, card.GameObject.GetComponent<Canvas>()!.SortOrder);
         Assert.Contains("Advert", SimulatedAdsRig.Texts(card.GameObject));
-        // The game underneath keeps its time running.
+        // The game underneath is held where it stood, its own time scale untouched.
         Assert.Equal(1f, rig.Host.Clock.TimeScale);
-        Assert.True(rig.Host.Clock.Time > timeBefore + 1.9);
+        Assert.True(rig.Host.IsHeld);
+        Assert.InRange(rig.Host.Clock.Time - timeBefore, 0, 0.02);
         Assert.Equal(0, closed);
 
         rig.Host.Input.QueueKeyPress(Key.Escape);
@@ -41,6 +42,10 @@ public sealed class SimulatedInterstitialTests
 
         Assert.Equal(1, closed);
         Assert.True(card.GameObject.IsDestroyed);
+        Assert.False(rig.Host.IsHeld);
+        var timeAfter = rig.Host.Clock.Time;
+        rig.Seconds(1);
+        Assert.InRange(rig.Host.Clock.Time - timeAfter, 0.98, 1.02);
         ad.Show();
         rig.Frames(1);
         Assert.Null(ad.Card);
