@@ -34,6 +34,22 @@ public sealed class LooksSideLayoutTests
         LayoutCheck.NoOverlapInside(pieces, side.GameObject.RectTransform!.CanvasRect, ("PreviewFrame", "PreviewImg"));
     }
 
+    [Theory]
+    [InlineData(LooksPanels.Environments, "EnvironmentCredits")]
+    [InlineData(LooksPanels.BeatSkins, "BeatCredits")]
+    public void The_credit_offer_shows_the_picture_of_the_credit_it_spends_as_the_top_bar_does(string panelName, string counter)
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu);
+        rig.Seconds(0.5);
+        rig.Host.FindComponent<MenuNavigator>()!.Open(panelName);
+        rig.Frames(1);
+
+        var bar = LayoutCheck.Find(LayoutCheck.Find(rig.Host.Find("TopBar")!.Transform, counter), "Icon").GameObject.GetComponent<Kaltiva.Engine.UI.Image>()!;
+        var offer = LayoutCheck.Find(rig.Host.Find(panelName)!.Transform, "CreditIcon").GameObject.GetComponent<Kaltiva.Engine.UI.Image>()!;
+        Assert.Same(bar.Sprite, offer.Sprite);
+        Assert.Equal(bar.Color, offer.Color);
+    }
+
     private static void Click(GameRig rig, Kaltiva.Engine.Objects.Transform control)
     {
         var button = control.GameObject.GetComponent<Kaltiva.Engine.UI.Button>() ?? LayoutCheck.Find(control, "Plate").GameObject.GetComponent<Kaltiva.Engine.UI.Button>()!;

@@ -33,7 +33,9 @@ public sealed class PlaySettingsTests
             s.SetInt(GameFrameRate, 90);
         });
 
-        Assert.Equal(PlaySettingsPanelBuilder.EnvironmentNames[3], rig.Settings.environmentTxt!.Content);
+        // Named as the environments panel names it.
+        Assert.Equal("Dusk Dunes", rig.Game.Content.Environments.environments[3].name);
+        Assert.Equal("Dusk Dunes", rig.Settings.environmentTxt!.Content);
         Assert.Equal("EASY", rig.Settings.difficulityTxt!.Content);
         Assert.Same(PlaySettingsPanelBuilder.ModeSprites[1], rig.Settings.difficulityImg!.Sprite);
         Assert.Equal("90 FPS", rig.Settings.fpsTxt!.Content);

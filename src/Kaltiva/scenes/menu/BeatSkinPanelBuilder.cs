@@ -12,7 +12,7 @@ internal static class BeatSkinPanelBuilder
         var names = settings.skins.Select(s => s.name).ToArray();
         var pictures = names.Select((_, i) => EnvironmentAssets.SkinTile(menu.Setup.Art, settings, i)).ToArray();
         var parts = LooksPanelParts.Build(menu, LooksPanels.BeatSkins, "BEAT SKINS", names, pictures, LooksLayout.SkinTileHeight,
-            LooksLayout.SkinPreviewHeight, LooksLayout.SkinPreviewHeight, "USE CREDIT", "ENVIRONMENTS", () => menu.Navigator.Open(LooksPanels.Environments));
+            LooksLayout.SkinPreviewHeight, LooksLayout.SkinPreviewHeight, BankBalance.FreeBeats, "USE CREDIT", "ENVIRONMENTS", () => menu.Navigator.Open(LooksPanels.Environments));
         // The skins' tiles show the choice by their plate's picture; the plate is lit while it carries the chosen one.
         foreach (var highlight in parts.Highlights) highlight.SetActive(false);
         foreach (var plate in parts.TilePlates)

@@ -12,7 +12,7 @@ internal static class EnvironmentPanelBuilder
         var names = settings.environments.Select(e => e.name).ToArray();
         var pictures = names.Select((_, i) => EnvironmentAssets.Picture(menu.Setup.Art, settings, i)).ToArray();
         var parts = LooksPanelParts.Build(menu, LooksPanels.Environments, "ENVIRONMENTS", names, pictures, LooksLayout.EnvironmentTileHeight,
-            LooksLayout.SideWidth - 16, LooksLayout.EnvironmentPreviewHeight, "USE CREDIT", "BEAT SKINS", () => menu.Navigator.Open(LooksPanels.BeatSkins));
+            LooksLayout.SideWidth - 16, LooksLayout.EnvironmentPreviewHeight, BankBalance.FreeEnvironments, "USE CREDIT", "BEAT SKINS", () => menu.Navigator.Open(LooksPanels.BeatSkins));
         var manager = parts.Panel.AddComponent<EnvironmentSelectionManager>(m =>
         {
             m.environmentLockersImg = parts.Locks;

@@ -31,7 +31,7 @@ internal sealed class LooksPanelParts
     public sealed record Offer(Button Buy, Text Price, GameObject Store);
 
     public static LooksPanelParts Build(MenuShared menu, string panelName, string title, string[] names, Sprite[] pictures, float tileHeight, float previewWidth, float previewHeight,
-        string creditCaption, string switchLabel, Action switchTo)
+        BankBalance creditBalance, string creditCaption, string switchLabel, Action switchTo)
     {
         var ui = menu.Ui;
         var colours = ui.Colors;
@@ -70,8 +70,8 @@ internal sealed class LooksPanelParts
         var name = ui.Label(side.Transform, "PreviewName", names[0], fonts.headline * 0.8f, colours.ink, UiPlace.At(Anchor.Top, SideWidth, ui.Spacing.rowHeight).Shifted(0, previewHeight + 16 + ui.Spacing.rowGap), bold: true);
         var offersTop = previewHeight + 16 + ui.Spacing.rowHeight + ui.Spacing.rowGap * 3;
         var select = ui.Button(side.Transform, "SelectButton", "SELECT", colours.play, UiPlace.At(Anchor.Top, SideWidth, ui.Spacing.buttonHeight).Shifted(0, offersTop), () => { });
-        var gems = OfferRow(ui, side.Transform, "Gems", "BUY", Sprite.Diamond, colours.gemIcon, offersTop, colours.reward);
-        var credit = OfferRow(ui, side.Transform, "Credit", creditCaption, Sprite.Star, colours.gold, offersTop + OfferHeight + ui.Spacing.rowGap, colours.accent);
+        var gems = OfferRow(ui, side.Transform, "Gems", "BUY", MenuTopBarBuilder.Icon(colours, BankBalance.Gems), offersTop, colours.reward);
+        var credit = OfferRow(ui, side.Transform, "Credit", creditCaption, MenuTopBarBuilder.Icon(colours, creditBalance), offersTop + OfferHeight + ui.Spacing.rowGap, colours.accent);
 
         var back = ui.Button(card, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth, ui.Spacing.buttonHeight).Shifted(Padding, -Padding), menu.Navigator.Back);
         var other = ui.Button(card, "Switch", switchLabel, colours.accent, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth * 1.3f, ui.Spacing.buttonHeight).Shifted(Padding * 2 + FooterButtonWidth, -Padding), switchTo);
@@ -96,8 +96,9 @@ internal sealed class LooksPanelParts
     }
 
     /// <summary>An offer's row: the buy button, its icon and price, and the store button shown when the price is out of reach.</summary>
-    private static Offer OfferRow(UiKit ui, Transform side, string name, string label, Sprite icon, Color iconColour, float top, Color buttonColour)
+    private static Offer OfferRow(UiKit ui, Transform side, string name, string label, (Sprite Icon, Color Colour) picture, float top, Color buttonColour)
     {
+        var (icon, iconColour) = picture;
         var row = ui.Node(side, name + "Offer", UiPlace.At(Anchor.Top, SideWidth, OfferHeight).Shifted(0, top));
         var buy = ui.Button(row.Transform, "BuyWith" + name + "Btn", label, buttonColour, UiPlace.At(Anchor.Left, OfferButtonWidth, OfferHeight), () => { });
         // The icon and the price hang on the buy button, beside it: they go when the offer goes (an owned item shows select alone).

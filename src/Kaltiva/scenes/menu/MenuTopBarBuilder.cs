@@ -1,3 +1,4 @@
+using Kaltiva.Content;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
@@ -25,14 +26,23 @@ internal static class MenuTopBarBuilder
         });
 
         var step = MenuLayout.CounterWidth + 12f;
-        shared.Counters.Add(BankBalance.Gems, Counter(ui, bar.Transform, "GemsCounter", Sprite.Diamond, colours.gemIcon, -edge - 2 * step));
-        shared.Counters.Add(BankBalance.FreeEnvironments, Counter(ui, bar.Transform, "EnvironmentCredits", Sprite.Circle, colours.accent, -edge - step));
-        shared.Counters.Add(BankBalance.FreeBeats, Counter(ui, bar.Transform, "BeatCredits", Sprite.Star, colours.reward, -edge));
+        shared.Counters.Add(BankBalance.Gems, Counter(ui, bar.Transform, "GemsCounter", BankBalance.Gems, -edge - 2 * step));
+        shared.Counters.Add(BankBalance.FreeEnvironments, Counter(ui, bar.Transform, "EnvironmentCredits", BankBalance.FreeEnvironments, -edge - step));
+        shared.Counters.Add(BankBalance.FreeBeats, Counter(ui, bar.Transform, "BeatCredits", BankBalance.FreeBeats, -edge));
     }
 
-    /// <summary>A plate with an icon and a number, hung from the bar's right edge.</summary>
-    private static Text Counter(UiKit ui, Transform bar, string name, Sprite icon, Color iconColour, float fromRight)
+    /// <summary>The picture of a balance, wherever the menu shows it: the bar's counters and the offers that spend it.</summary>
+    public static (Sprite Icon, Color Colour) Icon(ThemeColors colours, BankBalance balance) => balance switch
     {
+        BankBalance.FreeEnvironments => (Sprite.Circle, colours.accent),
+        BankBalance.FreeBeats => (Sprite.Star, colours.reward),
+        _ => (Sprite.Diamond, colours.gemIcon),
+    };
+
+    /// <summary>A plate with an icon and a number, hung from the bar's right edge.</summary>
+    private static Text Counter(UiKit ui, Transform bar, string name, BankBalance balance, float fromRight)
+    {
+        var (icon, iconColour) = Icon(ui.Colors, balance);
         var plate = ui.Picture(bar, name, Sprite.Rounded, ui.Colors.idle, UiPlace.At(Anchor.Right, MenuLayout.CounterWidth, MenuLayout.CounterHeight).Shifted(fromRight, 0));
         var size = MenuLayout.CounterHeight * 0.62f;
         ui.Picture(plate.Transform, "Icon", icon, iconColour, UiPlace.At(Anchor.Left, size, size).Shifted(12, 0));

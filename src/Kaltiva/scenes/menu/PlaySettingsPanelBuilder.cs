@@ -15,10 +15,6 @@ namespace Kaltiva.Scenes;
 /// </summary>
 internal static class PlaySettingsPanelBuilder
 {
-    /// <summary>The environments' names as the summary shows them, by environment number.</summary>
-    public static readonly string[] EnvironmentNames =
-        ["Neon Dusk", "Deep Current", "Solar Bloom", "Night Grid", "Ember Field", "Frost Hall", "Jade Temple", "Storm Eye", "Velvet Void", "Gold Rush"];
-
     /// <summary>Each mode's picture: the shape of its badge.</summary>
     public static readonly Sprite[] ModeSprites = [Sprite.Circle, Sprite.Rounded, Sprite.Diamond, Sprite.Triangle, Sprite.Star, Sprite.Heart];
 
@@ -58,10 +54,12 @@ internal static class PlaySettingsPanelBuilder
         var fpsPlate = ui.Picture(chips.Transform, "FpsPicture", Sprite.Rounded, colours.secondary, UiPlace.At(Anchor.Right, SmallDisk * 1.9f, SmallDisk));
         var fps = ui.Fill(fpsPlate.Transform, "", fonts.body, colours.ink);
 
+        // The environments by the names their own panel gives them.
+        var environmentNames = menu.Setup.Content.Environments.environments.Select(e => e.name).ToArray();
         var screen = panel.AddComponent<GamePlaySettingsUIManager>(s =>
         {
-            s.environmentsSprites = [.. EnvironmentNames.Select(_ => Sprite.Circle)];
-            s.environmentNames = EnvironmentNames;
+            s.environmentsSprites = [.. environmentNames.Select(_ => Sprite.Circle)];
+            s.environmentNames = environmentNames;
             s.environmentColors = [colours.accent, colours.advertButton, colours.gold, colours.chosen, colours.bronze, colours.silver, colours.play, colours.secondary, colours.praiseExtreme, colours.reward];
             s.gameDifficultySprites = ModeSprites;
             s.gameDifficultyColors = [.. Enumerable.Range(0, ModeEntry.Modes).Select(m => ModePanelBuilder.ModeColor(colours, m))];
