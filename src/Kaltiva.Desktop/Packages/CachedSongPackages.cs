@@ -23,16 +23,19 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
     private readonly ILog _log;
     private readonly Func<string, string?> _gameSongFile;
     private readonly PackageLimits _limits;
+    private readonly TimeProvider _time;
     private readonly HttpClient _http;
 
     /// <param name="gameSongFile">The rendered file of one of the game's songs by id; null while it is not ready.</param>
-    public CachedSongPackages(string folder, MainThreadQueue dispatcher, ILog log, Func<string, string?> gameSongFile, PackageLimits? limits = null)
+    /// <param name="time">The clock the download's time limits run on (tests move one by hand).</param>
+    public CachedSongPackages(string folder, MainThreadQueue dispatcher, ILog log, Func<string, string?> gameSongFile, PackageLimits? limits = null, TimeProvider? time = null)
     {
         _folder = folder;
         _dispatcher = dispatcher;
         _log = log;
         _gameSongFile = gameSongFile;
         _limits = limits ?? PackageLimits.Default;
+        _time = time ?? TimeProvider.System;
         _http = new HttpClient(new SocketsHttpHandler
         {
             ConnectTimeout = _limits.Connect,
@@ -138,13 +141,13 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
 
     private async Task DownloadAsync(Uri uri, string temporary, PackageFetch fetch)
     {
-        using var whole = CancellationTokenSource.CreateLinkedTokenSource(fetch.Cancellation);
-        whole.CancelAfter(_limits.Whole);
+        using var wholeLimit = new CancellationTokenSource(_limits.Whole, _time);
+        using var whole = CancellationTokenSource.CreateLinkedTokenSource(fetch.Cancellation, wholeLimit.Token);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var headers = CancellationTokenSource.CreateLinkedTokenSource(whole.Token);
-            headers.CancelAfter(_limits.Connect + _limits.Stall);
+            using var headersLimit = new CancellationTokenSource(_limits.Connect + _limits.Stall, _time);
+            using var headers = CancellationTokenSource.CreateLinkedTokenSource(whole.Token, headersLimit.Token);
             HttpResponseMessage answer;
             try
             {
@@ -205,9 +208,9 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
         while (true)
         {
             int n;
-            using (var stall = CancellationTokenSource.CreateLinkedTokenSource(cancel))
+            using (var stallLimit = new CancellationTokenSource(_limits.Stall, _time))
+            using (var stall = CancellationTokenSource.CreateLinkedTokenSource(cancel, stallLimit.Token))
             {
-                stall.CancelAfter(_limits.Stall);
                 try
                 {
                     n = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false);

@@ -27,6 +27,12 @@ internal sealed class LoopbackPackageServer : IDisposable
 
     public int Requests;
 
+    /// <summary>Released once for each request read (a test waits on it for the server to have its request).</summary>
+    public SemaphoreSlim RequestsRead { get; } = new(0);
+
+    /// <summary>Set once the stalling answer has sent what it sends and holds the rest back.</summary>
+    public ManualResetEventSlim Stalling { get; } = new();
+
     /// <summary>A package holding one WAV clip under <paramref name="clip"/>, the manifest naming it.</summary>
     public static byte[] Package(string clip, string? entryName = null, string? manifestClip = null)
     {
@@ -66,6 +72,7 @@ internal sealed class LoopbackPackageServer : IDisposable
                 var stream = client.GetStream();
                 var path = await ReadRequestPathAsync(stream);
                 Interlocked.Increment(ref Requests);
+                RequestsRead.Release();
                 await AnswerPathAsync(stream, path);
             }
             catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
@@ -108,6 +115,7 @@ internal sealed class LoopbackPackageServer : IDisposable
             case "/stall.kpkg":
                 await HeadAsync(stream, "200 OK", good.Length);
                 await stream.WriteAsync(good.AsMemory(0, good.Length / 2), _stop.Token);
+                Stalling.Set();
                 await Task.Delay(TimeSpan.FromSeconds(20), _stop.Token);
                 break;
             case "/silent.kpkg":

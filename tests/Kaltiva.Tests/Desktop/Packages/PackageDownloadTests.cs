@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kaltiva.Desktop.Packages;
 using Kaltiva.Platform;
 using Kaltiva.Tests.Music.Library;
@@ -9,6 +8,7 @@ namespace Kaltiva.Tests.Desktop.Packages;
 [Collection(GameCollection.Name)]
 public sealed class PackageDownloadTests : IDisposable
 {
+    /// <summary>Limits on a clock the test moves: they run out only when a test says so, however loaded the machine is.</summary>
     private static readonly PackageLimits Quick = new()
     {
         Connect = TimeSpan.FromSeconds(2),
@@ -21,20 +21,33 @@ public sealed class PackageDownloadTests : IDisposable
     private readonly LoopbackPackageServer _server = new();
     private readonly MusicFolderFixture _folder = new();
     private readonly GameTestHost _test = new();
+    private readonly FixedTime _time = new(new DateTimeOffset(2026, 7, 1, 12, 0, 0, TimeSpan.Zero));
     private readonly CachedSongPackages _packages;
 
     public PackageDownloadTests()
     {
-        _packages = new CachedSongPackages(Path.Combine(_folder.Data, "packages"), _test.Host.Dispatcher, _folder.Log, _ => null, Quick);
+        _packages = new CachedSongPackages(Path.Combine(_folder.Data, "packages"), _test.Host.Dispatcher, _folder.Log, _ => null, Quick, _time);
     }
 
-    private PackageFetch Fetch(string url, int version = 1)
+    private PackageFetch Fetch(string url, int version = 1) => Settled(_packages.Fetch(url, version));
+
+    /// <summary>Waits for the fetch's work to end (a generous real-time bound), then steps the frame that hands it over.</summary>
+    private PackageFetch Settled(PackageFetch fetch)
     {
-        var fetch = _packages.Fetch(url, version);
         ((IAsyncResult)fetch.Work!).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
         _test.Frames(1);
         Assert.True(fetch.isDone);
         return fetch;
+    }
+
+    /// <summary>Moves the limits' clock on by <paramref name="limit"/> each time the download waits under it, until the fetch ends.</summary>
+    private void RunOut(PackageFetch fetch, TimeSpan limit)
+    {
+        for (var tries = 0; tries < 10 && !fetch.Work!.IsCompleted; tries++)
+        {
+            _time.AdvanceOnceATimerIsDueWithin(limit);
+            ((IAsyncResult)fetch.Work).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(1));
+        }
     }
 
     public static TheoryData<string, string> Failures => new()
@@ -53,12 +66,26 @@ public sealed class PackageDownloadTests : IDisposable
     [MemberData(nameof(Failures))]
     public void A_failing_server_gives_a_clear_error_in_bounded_time_and_caches_nothing(string path, string error)
     {
-        var clock = Stopwatch.StartNew();
-        var fetch = Fetch(_server.Url(path));
+        var start = _time.GetUtcNow();
+        var fetch = _packages.Fetch(_server.Url(path), 1);
+        if (path == "/silent.kpkg")
+        {
+            // The server has the request and says nothing: the wait for its answer runs out.
+            Assert.True(_server.RequestsRead.Wait(TimeSpan.FromSeconds(30)));
+            RunOut(fetch, Quick.Connect + Quick.Stall);
+        }
+        if (path == "/stall.kpkg")
+        {
+            // Half the package came and the rest is held back: the wait for the next bytes runs out.
+            Assert.True(_server.Stalling.Wait(TimeSpan.FromSeconds(30)));
+            RunOut(fetch, Quick.Stall);
+        }
+        Settled(fetch);
 
         Assert.StartsWith(error, fetch.error);
         Assert.Null(fetch.assetBundle);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"took {clock.Elapsed}");
+        // Bounded: the error came once the limit it names ran out, never after the whole download's.
+        Assert.True(_time.GetUtcNow() - start < Quick.Whole, $"took {_time.GetUtcNow() - start} on the limits' clock");
         Assert.Empty(Directory.GetFiles(_packages.CacheFolder));
     }
 
