@@ -39,11 +39,11 @@ public static class MainMenuSceneBuilder
         MyMusicPanelBuilder.Build(shared);
         CataloguePanelBuilder.Build(shared);
         SettingsPanelBuilder.Build(shared);
+        EnvironmentPanelBuilder.Build(shared);
+        BeatSkinPanelBuilder.Build(shared);
         StorePanelBuilder.Build(shared);
         ModePanelBuilder.Build(shared);
         PlaySettingsPanelBuilder.Build(shared);
-        EnvironmentPanelBuilder.Build(shared);
-        BeatSkinPanelBuilder.Build(shared);
         HomePanelBuilder.Build(shared);
         MenuPopupsBuilder.Build(shared);
         UpdatePanelBuilder.Build(shared);

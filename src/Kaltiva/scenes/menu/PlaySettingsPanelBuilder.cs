@@ -50,6 +50,8 @@ internal static class PlaySettingsPanelBuilder
 
         var chips = ui.Node(summary, "Chips", UiPlace.At(Anchor.Bottom, SummaryWidth - 4 * spacing.rowGap, SmallDisk).Shifted(0, -spacing.rowGap * 2));
         var disk = ui.Picture(chips.Transform, "EnvironmentDisk", Sprite.Circle, colours.accent, UiPlace.At(Anchor.Left, SmallDisk, SmallDisk));
+        // The environment and the beat skin lead to their panels; the skin's chip shows the chosen one.
+        LooksChips.Add(menu, disk, summary, SmallDisk * 1.3f);
         var environment = ui.Label(chips.Transform, "EnvironmentName", "", fonts.body, colours.ink, UiPlace.At(Anchor.Left, SummaryWidth / 2 - SmallDisk, SmallDisk).Shifted(SmallDisk + spacing.rowGap, 0), bold: true, alignment: TextAlignment.Left);
         var fpsPlate = ui.Picture(chips.Transform, "FpsPicture", Sprite.Rounded, colours.secondary, UiPlace.At(Anchor.Right, SmallDisk * 1.9f, SmallDisk));
         var fps = ui.Fill(fpsPlate.Transform, "", fonts.body, colours.ink);
@@ -58,9 +60,12 @@ internal static class PlaySettingsPanelBuilder
         var environmentNames = menu.Setup.Content.Environments.environments.Select(e => e.name).ToArray();
         var screen = panel.AddComponent<GamePlaySettingsUIManager>(s =>
         {
-            s.environmentsSprites = [.. environmentNames.Select(_ => Sprite.Circle)];
+            // The environments' own pictures when the game paints them, else a disk in each one's accent.
+            var looks = menu.Setup.Content.Environments;
+            var painted = menu.Setup.Art is not null;
+            s.environmentsSprites = [.. looks.environments.Select((_, i) => painted ? EnvironmentAssets.Picture(menu.Setup.Art, looks, i) : Sprite.Circle)];
             s.environmentNames = environmentNames;
-            s.environmentColors = [colours.accent, colours.advertButton, colours.gold, colours.chosen, colours.bronze, colours.silver, colours.play, colours.secondary, colours.praiseExtreme, colours.reward];
+            s.environmentColors = [.. looks.environments.Select(e => painted ? Color.White : e.accent)];
             s.gameDifficultySprites = ModeSprites;
             s.gameDifficultyColors = [.. Enumerable.Range(0, ModeEntry.Modes).Select(m => ModePanelBuilder.ModeColor(colours, m))];
             s.fpsSprites = [Sprite.Rounded, Sprite.Rounded, Sprite.Rounded];
