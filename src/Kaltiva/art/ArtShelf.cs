@@ -18,6 +18,8 @@ public sealed class ArtShelf
     public const int BackgroundWidth = 1280;
     public const int BackgroundHeight = 720;
     public const int TileSize = 192;
+    public const int LoadingFrameCount = 12;
+    public const int LoadingFrameSize = 96;
 
     private readonly string _folder;
     private readonly EnvironmentLook[] _environments;
@@ -27,6 +29,7 @@ public sealed class ArtShelf
     private readonly Func<EnvironmentPainter, int, int, Picture> _paint;
     private readonly Item[] _environmentItems;
     private readonly Item[] _skinItems;
+    private readonly Item[] _loadingItems;
 
     public ArtShelf(string folder, GameContent content, ILog log, Func<EnvironmentPainter, int, int, Picture>? paint = null)
     {
@@ -38,6 +41,7 @@ public sealed class ArtShelf
         _paint = paint ?? EnvironmentPaintings.Paint;
         _environmentItems = [.. _environments.Select((e, i) => new Item(Path.Combine(folder, $"environment-{i}-{e.painter}-v{Version}.png")))];
         _skinItems = [.. _skins.Select((s, i) => new Item(Path.Combine(folder, $"beat-skin-{i}-{s.mesh}-v{Version}.png")))];
+        _loadingItems = [.. Enumerable.Range(0, LoadingFrameCount).Select(i => new Item(Path.Combine(folder, $"loading-gem-{i}-v{Version}.png")))];
     }
 
     /// <summary>The background of environment <paramref name="index"/>, painted now if it is not yet; environment 0's if it cannot be.</summary>
@@ -56,6 +60,23 @@ public sealed class ArtShelf
         if (Make(_skinItems[index], () => MeshPortrait.Render(MeshShapes.Geometry(_skins[index].mesh), TileSize, _tileColor), out var problem)) return _skinItems[index].Path;
         _log.Error($"The tile of beat skin {index} ({_skins[index].name}) could not be made: {problem}");
         return null;
+    }
+
+    /// <summary>The loading picture's frames: the gem turned a little further in each; none when any cannot be made.</summary>
+    public string[]? LoadingFrames()
+    {
+        var frames = new string[_loadingItems.Length];
+        for (var i = 0; i < frames.Length; i++)
+        {
+            var yaw = i * 360f / frames.Length;
+            if (!Make(_loadingItems[i], () => MeshPortrait.Render(MeshShapes.Geometry(MeshShape.Diamond), LoadingFrameSize, _tileColor, yaw, 18f), out var problem))
+            {
+                _log.Error($"The loading picture could not be made: {problem}");
+                return null;
+            }
+            frames[i] = _loadingItems[i].Path;
+        }
+        return frames;
     }
 
     /// <summary>Paints every missing picture on worker threads (the loading screen's wait covers it); failures are left for the main thread to report.</summary>

@@ -30,7 +30,8 @@ public sealed class HudLayoutTests
         var pieces = LayoutCheck.Pieces(card, includeHidden: true);
         Assert.True(pieces.Count >= 4);
         LayoutCheck.NoOverlapInside(pieces, card.GameObject.RectTransform!.CanvasRect,
-            ("Star Slot 1", "Star 1"), ("Star Slot 2", "Star 2"), ("Star Slot 3", "Star 3"), ("Clock", "Countdown"));
+            ("Star Slot 1", "Star 1"), ("Star Slot 2", "Star 2"), ("Star Slot 3", "Star 3"), ("Clock", "Countdown"),
+            ("Star Slot 1", "Star Sun 1"), ("Star Sun 1", "Star 1"), ("Star Slot 2", "Star Sun 2"), ("Star Sun 2", "Star 2"), ("Star Slot 3", "Star Sun 3"), ("Star Sun 3", "Star 3"));
         var canvas = panel.RectTransform!.CanvasRect;
         var cardRect = card.GameObject.RectTransform!.CanvasRect;
         Assert.True(cardRect.Y >= canvas.Y && cardRect.Bottom <= canvas.Bottom, $"the card {cardRect} leaves the window {canvas}");

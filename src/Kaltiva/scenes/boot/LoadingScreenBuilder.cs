@@ -21,9 +21,10 @@ internal static class LoadingScreenBuilder
         var root = ui.Canvas("LoadingCanvas").Transform;
         ui.Backdrop(root, "Backdrop", colours.screen);
         ui.Picture(root, "Glow", Sprite.Vignette, colours.chosen with { A = 0.35f }, UiPlace.At(Anchor.Center, 1400, 900).Centered());
-        ui.Label(root, "Title", "KALTIVA", fonts.display * 1.4f, colours.title, UiPlace.At(Anchor.Center, 900, 120).Shifted(0, -150).Centered(), bold: true);
+        var title = ui.Label(root, "Title", "KALTIVA", fonts.display * 1.4f, colours.title, UiPlace.At(Anchor.Center, 900, 120).Shifted(0, -150).Centered(), bold: true);
         ui.Label(root, "Tagline", "cut the beat of your music", fonts.subtitle, colours.muted, UiPlace.At(Anchor.Center, 900, 40).Shifted(0, -78).Centered());
         Spinner.Build(ui, root, "Spinner", UiPlace.At(Anchor.Center, 84, 84).Shifted(0, 30).Centered(), colours.accent);
+        LoadingEffects.Place(ui, setup.Art, title, UiPlace.At(Anchor.Center, 52, 52).Shifted(0, 30).Centered(), root);
         var status = ui.Label(root, "Status", "", fonts.body, colours.ink, UiPlace.At(Anchor.Center, 900, 34).Shifted(0, 118).Centered());
         var bar = ProgressBar.Create(host, root, "Progress", UiPlace.At(Anchor.Center, 520, 12).Shifted(0, 156).Centered(), colours.idle, colours.accent);
 

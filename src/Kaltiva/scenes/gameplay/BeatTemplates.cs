@@ -6,6 +6,7 @@ using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Gameplay;
+using Kaltiva.Shell.Effects;
 
 namespace Kaltiva.Scenes;
 
@@ -91,7 +92,8 @@ internal static class BeatTemplates
         root.AddComponent<MoveSpawnedGem>(m => m.gemDestructionDelay = destructionDelay);
         var colour = Color.Lerp(palette.Blue, Color.White, 0.35f);
         var diamond = Part(host, root, "Diamond", look.mesh, colour, look.glow, Vector3.Zero, new Vector3(look.size, look.size * 1.2f, look.size), Quaternion.Identity);
-        diamond.AddComponent<SpinForever>(s => s.secondsPerTurn = look.spinSeconds);
+        // A turn every spinSeconds at the usual 60 frames a second; the gem turns by frames, as the display runs.
+        diamond.AddComponent<GemContinousRotation>(s => s.speed = 360f / (look.spinSeconds * 60f));
         return root;
     }
 

@@ -34,7 +34,7 @@ public static class GamePlaySceneBuilder
 
         var camera = GamePlayStage.BuildCamera(host, settings, content.Stage);
         GamePlayStage.BuildLight(host, content.Stage);
-        GamePlayStage.BuildStage(host, settings, content.Stage, palette.Blue, palette.Noise);
+        var gate = GamePlayStage.BuildStage(host, settings, content.Stage, palette.Blue, palette.Noise);
         GamePlayBackdrop.Build(host, content, art, camera);
 
         var spawnerObject = host.CreateObject("BeatsSpawner");

@@ -60,7 +60,8 @@ internal static class GamePlayStage
         });
     }
 
-    public static void BuildStage(GameHost host, GameplaySettings settings, StageSettings look, Color lane, Color accent)
+    /// <summary>Builds the stage and returns where its gate stands (depth, half width).</summary>
+    public static (float Z, float Half) BuildStage(GameHost host, GameplaySettings settings, StageSettings look, Color lane, Color accent)
     {
         var stage = host.CreateObject("Stage");
         var depth = settings.spawnDepth;
@@ -109,6 +110,7 @@ internal static class GamePlayStage
         Block(host, stage, "Gate Left", MeshShape.Cube, accent, 1.4f, new Vector3(-gateHalf, (gateTop + floorY) / 2f, gateZ), new Vector3(0.09f, gateTop - floorY, 0.09f), unlit: true);
         Block(host, stage, "Gate Right", MeshShape.Cube, accent, 1.4f, new Vector3(gateHalf, (gateTop + floorY) / 2f, gateZ), new Vector3(0.09f, gateTop - floorY, 0.09f), unlit: true);
         Block(host, stage, "Gate Glow", MeshShape.Quad, accent.Scaled(0.18f) with { A = 1f }, 0.3f, new Vector3(0f, (gateTop + floorY) / 2f, gateZ + 0.3f), new Vector3(gateHalf * 2f, gateTop - floorY, 1f), unlit: true);
+        return (gateZ, gateHalf);
     }
 
     private static void Block(GameHost host, GameObject parent, string name, MeshShape shape, Color colour, float emission, Vector3 position, Vector3 scale, bool unlit = false)

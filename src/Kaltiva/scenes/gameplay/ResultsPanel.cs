@@ -3,6 +3,8 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 
+using Kaltiva.Shell.Effects;
+
 namespace Kaltiva.Scenes;
 
 /// <summary>The results panel of a finished run: stars, score and best, the gems won, double gems, home and restart.</summary>
@@ -17,15 +19,27 @@ internal sealed record ResultsPanel(GameObject Panel, Text Gems, Text Equation, 
         ui.Label(card, "Title", "RUN OVER", fonts.panelTitle, colours.ink, UiPlace.At(Anchor.Top, 560f, 64f).Shifted(0f, 26f), bold: true);
 
         var stars = new Image[3];
+        var slots = new Image[3];
         Engine.Color[] medal = [colours.bronze, colours.silver, colours.gold];
         for (var i = 0; i < 3; i++)
         {
             var size = i == 1 ? 96f : 78f;
             var place = UiPlace.At(Anchor.Top, size, size).Shifted((i - 1) * 110f, i == 1 ? 96f : 110f);
-            ui.Picture(card, "Star Slot " + (i + 1), Sprite.Star, colours.emptyStar, place);
+            slots[i] = ui.Picture(card, "Star Slot " + (i + 1), Sprite.Star, colours.emptyStar, place);
+            // An earned star swells in over a turning sun of its own colour.
+            var sunSize = size * (i == 1 ? 1.1f : 1.3f);
+            var sun = ui.Picture(card, "Star Sun " + (i + 1), Sprite.Star, medal[i] with { A = 0.3f }, place.Sized(sunSize, sunSize).Shifted((i - 1) * 110f, (i == 1 ? 96f : 110f) - (sunSize - size) / 2f));
+            sun.GameObject.SetActive(false);
             stars[i] = ui.Picture(card, "Star " + (i + 1), Sprite.Star, medal[i], place);
+            stars[i].GameObject.AddComponent<FilledStarAnimation>(f =>
+            {
+                f.bgSunImage = sun;
+                f.animationDuration = 0.6f;
+                f.animationStartDelay = 0.6f + 0.3f * i;
+            });
             stars[i].GameObject.SetActive(false);
         }
+        card.GameObject.AddComponent<EnablingStarAnimation>(e => (e.bronzeStarImg, e.silverStarImg, e.goldStarImg) = (slots[0], slots[1], slots[2]));
 
         var caption = UiPlace.At(Anchor.Top, 200f, 24f);
         var number = UiPlace.At(Anchor.Top, 220f, 56f);

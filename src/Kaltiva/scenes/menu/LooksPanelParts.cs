@@ -38,7 +38,9 @@ internal sealed class LooksPanelParts
         var fonts = ui.Fonts;
         var panel = menu.Panel(panelName);
         var card = ui.Picture(panel.Transform, "Card", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, CardWidth, CardHeight).Shifted(0, CardTopGap), raycast: true).Transform;
-        ui.Label(card, "Title", title, fonts.panelTitle, colours.title, UiPlace.At(Anchor.TopLeft, CardWidth - SideWidth - 3 * Padding, TitleHeight).Shifted(Padding, Padding / 2), bold: true, alignment: TextAlignment.Left);
+        var heading = ui.Label(card, "Title", title, fonts.panelTitle, colours.title, UiPlace.At(Anchor.TopLeft, CardWidth - SideWidth - 3 * Padding, TitleHeight).Shifted(Padding, Padding / 2), bold: true, alignment: TextAlignment.Left);
+
+        heading.GameObject.AddComponent<Kaltiva.Shell.Effects.GlowingTxt>();
 
         var count = names.Length;
         var tiles = new Button[count];
@@ -64,6 +66,10 @@ internal sealed class LooksPanelParts
 
         // The side: the preview, its name, then the select button or the offers.
         var side = ui.Node(card, "Side", UiPlace.At(Anchor.TopRight, SideWidth, CardHeight - 2 * Padding).Shifted(-Padding, Padding));
+        // A border that fills and empties round the preview.
+        var border = ui.Picture(side.Transform, "PreviewBorder", Highlight, colours.accent, UiPlace.At(Anchor.Top, SideWidth + 8, previewHeight + 24).Shifted(0, -4));
+        border.FillMethod = FillMethod.Radial;
+        border.GameObject.AddComponent<Kaltiva.Shell.Effects.ImageFillingAnimations>();
         var frame = ui.Picture(side.Transform, "PreviewFrame", TilePlate, colours.idle, UiPlace.At(Anchor.Top, SideWidth, previewHeight + 16));
         var preview = ui.Picture(frame.Transform, "PreviewImg", pictures[0], Color.White, UiPlace.At(Anchor.Center, previewWidth, previewHeight));
         preview.PreserveAspect = true;

@@ -45,6 +45,7 @@ public static class MainMenuSceneBuilder
         ModePanelBuilder.Build(shared);
         PlaySettingsPanelBuilder.Build(shared);
         HomePanelBuilder.Build(shared);
+        MenuEffectsBuilder.Place(shared);
         MenuPopupsBuilder.Build(shared);
         UpdatePanelBuilder.Build(shared);
         var namePrompt = NamePromptBuilder.Build(shared);
