@@ -21,6 +21,12 @@ public sealed class PeakLoadRun : IDisposable
     private readonly PerfectBot _bot = new(pressDepth: -4f);
 
     /// <param name="noiseBeats">Noise beats write the required "genrating Noise: " line, which builds a string each time.</param>
+    /// <summary>Neon Grid: six hue steps of 3 s pauses and 3 s moves.</summary>
+    public const int BusiestEnvironment = 8;
+
+    /// <summary>The last skin (Jacks, three crossed bars), bought: its lock is read as the run starts.</summary>
+    public const int BusiestSkin = 9;
+
     public PeakLoadRun(bool noiseBeats)
     {
         var log = new Log(console: false);
@@ -37,6 +43,11 @@ public sealed class PeakLoadRun : IDisposable
                 h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)GameDifficulty.DEATH);
                 h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
                 h.Preferences.SetInt(PlayerDataKeys.IsNoiseBeatsEnabled, noiseBeats ? 1 : 0);
+                // The busiest looks: the environment whose hue moves most often, the skin with the most corners.
+                h.Preferences.SetInt(PlayerDataKeys.EnvironmentLocked(BusiestEnvironment), 0);
+                h.Preferences.SetInt(PlayerDataKeys.SelectedBGArts, BusiestEnvironment);
+                h.Preferences.SetInt(PlayerDataKeys.BeatSkinLocked(BusiestSkin), 0);
+                h.Preferences.SetInt(PlayerDataKeys.SelectedBeatType, BusiestSkin);
             },
         };
         Game = new HeadlessGame(HostServices.InMemory(log, 7), setup);
