@@ -23,6 +23,8 @@ public sealed class MainMenuFrameAllocationTests
     [InlineData("PlaySettingsPanel")]
     [InlineData("ModePanel")]
     [InlineData("StorePanel")]
+    [InlineData("EnvironmentsPanel")]
+    [InlineData("BeatSkinsPanel")]
     public void Ten_seconds_of_the_main_menu_with_its_beats_allocate_next_to_nothing(string panel)
     {
         using var onHost = GameCollection.Enter();
