@@ -67,10 +67,10 @@ internal sealed class LooksPanelParts
         // The side: the preview, its name, then the select button or the offers.
         var side = ui.Node(card, "Side", UiPlace.At(Anchor.TopRight, SideWidth, CardHeight - 2 * Padding).Shifted(-Padding, Padding));
         // A border that fills and empties round the preview.
-        var border = ui.Picture(side.Transform, "PreviewBorder", Highlight, colours.accent, UiPlace.At(Anchor.Top, SideWidth + 8, previewHeight + 24).Shifted(0, -4));
+        var border = ui.Picture(side.Transform, "PreviewBorder", Highlight, colours.accent, UiPlace.At(Anchor.Top, SideWidth, previewHeight + 16));
         border.FillMethod = FillMethod.Radial;
         border.GameObject.AddComponent<Kaltiva.Shell.Effects.ImageFillingAnimations>();
-        var frame = ui.Picture(side.Transform, "PreviewFrame", TilePlate, colours.idle, UiPlace.At(Anchor.Top, SideWidth, previewHeight + 16));
+        var frame = ui.Picture(side.Transform, "PreviewFrame", TilePlate, colours.idle, UiPlace.At(Anchor.Top, SideWidth - 8, previewHeight + 8).Shifted(0, 4));
         var preview = ui.Picture(frame.Transform, "PreviewImg", pictures[0], Color.White, UiPlace.At(Anchor.Center, previewWidth, previewHeight));
         preview.PreserveAspect = true;
         var name = ui.Label(side.Transform, "PreviewName", names[0], fonts.headline * 0.8f, colours.ink, UiPlace.At(Anchor.Top, SideWidth, ui.Spacing.rowHeight).Shifted(0, previewHeight + 16 + ui.Spacing.rowGap), bold: true);
