@@ -1,4 +1,5 @@
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Kaltiva.Desktop;
@@ -9,9 +10,6 @@ namespace Kaltiva.Desktop;
 /// </summary>
 internal static class SqliteCacheFile
 {
-    private const int NotADatabase = 26;
-    private const int Corrupt = 11;
-
     /// <summary>The open connection, its tables made by <paramref name="prepare"/>; null, after <paramref name="giveUp"/>, when it cannot be used.</summary>
     public static SqliteConnection? Open(string path, string description, Action<SqliteConnection> prepare, ILog log, Action<Exception> giveUp)
     {
@@ -19,7 +17,7 @@ internal static class SqliteCacheFile
         {
             return OpenPrepared(path, prepare);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+        catch (Exception e) when (DamagedDatabase.IsDamage(e))
         {
             try
             {
@@ -27,12 +25,12 @@ internal static class SqliteCacheFile
                 log.Error($"The {description} {path} is damaged ({e.Message.TrimEnd('.')}); it was moved to {path}.damaged and a new one started.");
                 return OpenPrepared(path, prepare);
             }
-            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
+            catch (Exception again) when (DamagedDatabase.IsOutOfReach(again))
             {
                 giveUp(again);
             }
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (DamagedDatabase.IsOutOfReach(e))
         {
             giveUp(e);
         }

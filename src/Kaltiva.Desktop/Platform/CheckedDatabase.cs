@@ -49,7 +49,7 @@ internal static class CheckedDatabase
         }
     }
 
-    public static bool IsOutOfReach(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
+    public static bool IsOutOfReach(Exception e) => DamagedDatabase.IsOutOfReach(e);
 
     private static SqliteConnection Connect(string path, string schema)
     {
@@ -64,11 +64,7 @@ internal static class CheckedDatabase
         try
         {
             connection.Open();
-            // Checked before anything writes, so a damaged file is kept exactly as it was found.
-            DamagedDatabase.CheckIntegrity(connection);
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            Execute(connection, schema);
+            DamagedDatabase.PrepareDurable(connection, schema);
             return connection;
         }
         catch
@@ -76,13 +72,6 @@ internal static class CheckedDatabase
             connection.Dispose();
             throw;
         }
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
     }
 
     private static string Capital(string what) => what.Length == 0 ? what : char.ToUpperInvariant(what[0]) + what[1..];

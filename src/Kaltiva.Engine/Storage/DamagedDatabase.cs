@@ -14,6 +14,21 @@ public static class DamagedDatabase
     /// <summary>A short reason a player reads: "the disk is full", "permission denied"...</summary>
     public static string Reason(Exception e) => StoreFailure.Reason(e);
 
+    /// <summary>The file is out of reach (locked, read-only, missing rights, a full disk) or damaged: never a crash.</summary>
+    public static bool IsOutOfReach(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
+
+    /// <summary>
+    /// Readies a freshly opened file that holds what must not be lost: checked whole before anything writes (so a
+    /// damaged file is kept exactly as it was found), then every write made durable at once, then its tables.
+    /// </summary>
+    public static void PrepareDurable(SqliteConnection connection, string schema)
+    {
+        CheckIntegrity(connection);
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+        Execute(connection, schema);
+    }
+
     /// <summary>Throws when SQLite's integrity check does not find the open file whole.</summary>
     public static void CheckIntegrity(SqliteConnection connection)
     {
@@ -34,5 +49,12 @@ public static class DamagedDatabase
         foreach (var suffix in new[] { "-wal", "-shm" })
             if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
         return aside;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 }

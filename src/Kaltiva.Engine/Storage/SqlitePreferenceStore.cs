@@ -89,18 +89,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>A store that lasts as long as the process (tests and tools).</summary>
     public static SqlitePreferenceStore InMemory(ILog log) => Connect(":memory:", log, PreferenceStoreOptions.Default);
 
-    private static bool IsOutOfReach(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
+    private static bool IsOutOfReach(Exception e) => DamagedDatabase.IsOutOfReach(e);
 
     private static SqlitePreferenceStore Connect(string path, ILog log, PreferenceStoreOptions options)
     {
         var connection = OpenConnection(path, SqliteOpenMode.ReadWriteCreate, options);
         try
         {
-            // Checked before anything writes: a damaged file must be kept exactly as it was found.
-            DamagedDatabase.CheckIntegrity(connection);
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID");
+            DamagedDatabase.PrepareDurable(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID");
             var store = new SqlitePreferenceStore(path, log, options);
             StoredRows.Load(connection, store._values, store._unreadable, log, path);
             store.Attach(connection);
@@ -216,14 +212,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    /// <summary>Renames the damaged file (and its journal files) with a time stamp; never deletes, never overwrites.</summary>
     public bool HasKey(string key) => _values.ContainsKey(key) || _unreadable.Contains(key);
 
     public int GetInt(string key, int defaultValue = 0) =>

@@ -1,34 +1,30 @@
 using System.IO.Compression;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
 namespace Kaltiva.Tests.Desktop.Packages;
 
 /// <summary>
-/// A small HTTP server on 127.0.0.1, started by a test, that answers each path as scripted: good packages, slow
-/// ones, stalls, errors, cut connections and hostile packages. It stops itself after a minute at the latest.
+/// The shared loopback server, scripted per path for package downloads: good packages, slow ones, stalls, errors,
+/// cut connections and hostile packages. It stops itself after a minute at the latest.
 /// </summary>
 internal sealed class LoopbackPackageServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new(TimeSpan.FromMinutes(1));
-    private readonly Task _serving;
+    private readonly LoopbackHttpServer _server;
 
     public LoopbackPackageServer()
     {
-        _listener.Start();
-        _serving = Task.Run(ServeAsync);
+        _server = new LoopbackHttpServer(AnswerPathAsync, lifetime: TimeSpan.FromMinutes(1));
     }
 
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public int Port => _server.Port;
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
-    public int Requests;
+    public int Requests => _server.Requests;
 
     /// <summary>Released once for each request read (a test waits on it for the server to have its request).</summary>
-    public SemaphoreSlim RequestsRead { get; } = new(0);
+    public SemaphoreSlim RequestsRead => _server.RequestsRead;
 
     /// <summary>Set once the stalling answer has sent what it sends and holds the rest back.</summary>
     public ManualResetEventSlim Stalling { get; } = new();
@@ -48,138 +44,81 @@ internal sealed class LoopbackPackageServer : IDisposable
         return memory.ToArray();
     }
 
-    private async Task ServeAsync()
-    {
-        try
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                _ = Task.Run(() => AnswerAsync(client));
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
-    }
-
-    private async Task AnswerAsync(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var path = await ReadRequestPathAsync(stream);
-                Interlocked.Increment(ref Requests);
-                RequestsRead.Release();
-                await AnswerPathAsync(stream, path);
-            }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-            {
-            }
-        }
-    }
-
-    private static async Task<string> ReadRequestPathAsync(NetworkStream stream)
-    {
-        var head = new StringBuilder();
-        var buffer = new byte[1];
-        while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && head.Length < 8192)
-        {
-            if (await stream.ReadAsync(buffer) == 0) break;
-            // A TLS handshake where plain HTTP is spoken: answered in plain text at once.
-            if (head.Length == 0 && buffer[0] == 0x16) return "/not-tls";
-            head.Append((char)buffer[0]);
-        }
-        var first = head.ToString().Split("\r\n")[0].Split(' ');
-        return first.Length > 1 ? first[1] : "/";
-    }
-
-    private async Task AnswerPathAsync(NetworkStream stream, string path)
+    private async Task AnswerPathAsync(string path, NetworkStream stream, CancellationToken stop)
     {
         var good = Package("tide");
         switch (path)
         {
             case "/good.kpkg":
-                await SendAsync(stream, "200 OK", good);
+                await SendAsync(stream, stop, "200 OK", good);
                 break;
             case "/slow.kpkg":
-                await HeadAsync(stream, "200 OK", good.Length);
+                await HeadAsync(stream, stop, "200 OK", good.Length);
                 for (var at = 0; at < good.Length; at += 4096)
                 {
-                    await stream.WriteAsync(good.AsMemory(at, Math.Min(4096, good.Length - at)), _stop.Token);
-                    await Task.Delay(15, _stop.Token);
+                    await stream.WriteAsync(good.AsMemory(at, Math.Min(4096, good.Length - at)), stop);
+                    await Task.Delay(15, stop);
                 }
                 break;
             case "/stall.kpkg":
-                await HeadAsync(stream, "200 OK", good.Length);
-                await stream.WriteAsync(good.AsMemory(0, good.Length / 2), _stop.Token);
+                await HeadAsync(stream, stop, "200 OK", good.Length);
+                await stream.WriteAsync(good.AsMemory(0, good.Length / 2), stop);
                 Stalling.Set();
-                await Task.Delay(TimeSpan.FromSeconds(20), _stop.Token);
+                await Task.Delay(TimeSpan.FromSeconds(20), stop);
                 break;
             case "/silent.kpkg":
-                await Task.Delay(TimeSpan.FromSeconds(20), _stop.Token);
+                await Task.Delay(TimeSpan.FromSeconds(20), stop);
                 break;
             case "/missing.kpkg":
-                await SendAsync(stream, "404 Not Found", "nothing here"u8.ToArray());
+                await SendAsync(stream, stop, "404 Not Found", "nothing here"u8.ToArray());
                 break;
             case "/broken.kpkg":
-                await SendAsync(stream, "500 Internal Server Error", "oops"u8.ToArray());
+                await SendAsync(stream, stop, "500 Internal Server Error", "oops"u8.ToArray());
                 break;
             case "/cut.kpkg":
-                await HeadAsync(stream, "200 OK", good.Length);
-                await stream.WriteAsync(good.AsMemory(0, good.Length / 3), _stop.Token);
+                await HeadAsync(stream, stop, "200 OK", good.Length);
+                await stream.WriteAsync(good.AsMemory(0, good.Length / 3), stop);
                 break;
             case "/garbage.kpkg":
-                await SendAsync(stream, "200 OK", Enumerable.Range(0, 5000).Select(i => (byte)(i * 31 % 256)).ToArray());
+                await SendAsync(stream, stop, "200 OK", Enumerable.Range(0, 5000).Select(i => (byte)(i * 31 % 256)).ToArray());
                 break;
             case "/truncated.kpkg":
-                await SendAsync(stream, "200 OK", good[..(good.Length / 2)]);
+                await SendAsync(stream, stop, "200 OK", good[..(good.Length / 2)]);
                 break;
             case "/noclip.kpkg":
-                await SendAsync(stream, "200 OK", Package("another"));
+                await SendAsync(stream, stop, "200 OK", Package("another"));
                 break;
             case "/escape.kpkg":
-                await SendAsync(stream, "200 OK", Package("tide", entryName: "../../escaped.wav"));
+                await SendAsync(stream, stop, "200 OK", Package("tide", entryName: "../../escaped.wav"));
                 break;
             case "/absolute.kpkg":
-                await SendAsync(stream, "200 OK", Package("tide", entryName: "/tmp/kaltiva-absolute.wav"));
+                await SendAsync(stream, stop, "200 OK", Package("tide", entryName: "/tmp/kaltiva-absolute.wav"));
                 break;
             case "/huge.kpkg":
-                await HeadAsync(stream, "200 OK", 4L << 30);
+                await HeadAsync(stream, stop, "200 OK", 4L << 30);
                 break;
             case "/unbounded.kpkg":
-                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"), _stop.Token);
+                await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"), stop);
                 var chunk = new byte[16384];
-                for (var i = 0; i < 64; i++) await stream.WriteAsync(chunk, _stop.Token);
+                for (var i = 0; i < 64; i++) await stream.WriteAsync(chunk, stop);
                 break;
             case "/loop.kpkg":
-                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: /loop.kpkg\r\nContent-Length: 0\r\n\r\n"), _stop.Token);
+                await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: /loop.kpkg\r\nContent-Length: 0\r\n\r\n"), stop);
                 break;
             default:
-                await SendAsync(stream, "404 Not Found", []);
+                await SendAsync(stream, stop, "404 Not Found", []);
                 break;
         }
     }
 
-    private async Task HeadAsync(NetworkStream stream, string status, long length) =>
-        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n"), _stop.Token);
+    private static async Task HeadAsync(NetworkStream stream, CancellationToken stop, string status, long length) =>
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n"), stop);
 
-    private async Task SendAsync(NetworkStream stream, string status, byte[] body)
+    private static async Task SendAsync(NetworkStream stream, CancellationToken stop, string status, byte[] body)
     {
-        await HeadAsync(stream, status, body.Length);
-        await stream.WriteAsync(body, _stop.Token);
+        await HeadAsync(stream, stop, status, body.Length);
+        await stream.WriteAsync(body, stop);
     }
 
-    private int _disposed;
-
-    public void Dispose()
-    {
-        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
-        _stop.Cancel();
-        _listener.Stop();
-        ((IAsyncResult)_serving).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5));
-        _stop.Dispose();
-    }
+    public void Dispose() => _server.Dispose();
 }
