@@ -5,13 +5,14 @@ namespace Kaltiva.Desktop.Platform;
 
 /// <summary>
 /// Desktop notifications through the freedesktop notification service on the session bus
-/// (org.freedesktop.Notifications, method Notify). Called off the main thread; each call waits a few seconds at most.
+/// (org.freedesktop.Notifications, method Notify). Called off the main thread; each call waits a few seconds at most
+/// (<paramref name="callTimeout"/>: tests on a loaded machine give it longer).
 /// </summary>
-public sealed class DbusNotifier(string? busAddress = null) : IDesktopNotifier, IDisposable
+public sealed class DbusNotifier(string? busAddress = null, TimeSpan? callTimeout = null) : IDesktopNotifier, IDisposable
 {
     private const string Service = "org.freedesktop.Notifications";
     private const string ObjectPath = "/org/freedesktop/Notifications";
-    private static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
+    private readonly TimeSpan _callTimeout = callTimeout ?? TimeSpan.FromSeconds(5);
 
     private readonly object _gate = new();
     private DBusConnection? _connection;
@@ -30,7 +31,7 @@ public sealed class DbusNotifier(string? busAddress = null) : IDesktopNotifier, 
                 }
                 // Started on the pool so that no caller's context is captured: the wait below would block it.
                 var call = Task.Run(() => connection.CallMethodAsync(Notify(connection, notification), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null));
-                if (!call.Wait(CallTimeout))
+                if (!call.Wait(_callTimeout))
                 {
                     problem = "the notification service did not answer";
                     return false;
@@ -56,7 +57,7 @@ public sealed class DbusNotifier(string? busAddress = null) : IDesktopNotifier, 
         var address = busAddress ?? DBusAddress.Session;
         if (string.IsNullOrEmpty(address)) return null;
         var connection = new DBusConnection(address);
-        if (!Task.Run(() => connection.ConnectAsync().AsTask()).Wait(CallTimeout))
+        if (!Task.Run(() => connection.ConnectAsync().AsTask()).Wait(_callTimeout))
         {
             connection.Dispose();
             throw new TimeoutException("the session bus did not answer");

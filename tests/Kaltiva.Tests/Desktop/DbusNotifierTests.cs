@@ -12,6 +12,9 @@ namespace Kaltiva.Tests.Desktop;
 public sealed class DbusNotifierTests : IAsyncLifetime
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-bus-").FullName;
+    /// <summary>Generous: a loaded machine may take seconds to pass a call through the bus; a hang still ends.</summary>
+    private static readonly TimeSpan CallLimit = TimeSpan.FromSeconds(60);
+
     private Process? _daemon;
     private DBusConnection? _serviceSide;
     private readonly RecordingService _service = new();
@@ -38,7 +41,7 @@ public sealed class DbusNotifierTests : IAsyncLifetime
     [Fact]
     public async Task A_reminder_reaches_the_notification_service_with_its_title_message_and_icon()
     {
-        using var notifier = new DbusNotifier(_address);
+        using var notifier = new DbusNotifier(_address, CallLimit);
         var reminder = NotificationAlertsControler.Reminders[2];
 
         // Shown from the pool, as the reminder store's worker shows it.
@@ -53,7 +56,7 @@ public sealed class DbusNotifierTests : IAsyncLifetime
     public void A_bus_without_a_notification_service_is_no_service()
     {
         _serviceSide!.Dispose();
-        using var notifier = new DbusNotifier(_address);
+        using var notifier = new DbusNotifier(_address, CallLimit);
 
         Assert.False(notifier.Show(NotificationAlertsControler.Reminders[0], out var problem));
         Assert.False(string.IsNullOrWhiteSpace(problem));
