@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kaltiva.Content;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Simulation;
 using Kaltiva.Desktop.Startup;
@@ -14,6 +15,9 @@ internal static class SimulateCommand
 {
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
+        // The tuning files are read on a worker while the music is prepared: the reader's first use is most of
+        // the start-up's work, and the run's set-up then finds it ready.
+        var content = Task.Run(GameContent.Load);
         var dataDir = DataFolder.Prepare(options.ResolveDataDir());
         using var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console: false);
         // Only the run's song: a simulation never waits for the others.
@@ -21,12 +25,18 @@ internal static class SimulateCommand
         var shelf = new SongShelf(library, log);
         // Without --song the run plays the default song, as `play` does.
         var song = options.Song ?? library.DefaultSong.Title;
-        // The song decodes on a worker while the song levels' cache opens.
-        var problem = "";
-        var decoding = Task.Run(() => SongChoice.Resolve(shelf, song, out problem));
         // The game's own cache of song levels: a song simulated or played before is not scanned again.
         using var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
-        var loudness = new SongLoudness(Content.LoudnessSettings.Load(), loudnessCache);
+        // The song decodes on a worker while the tuning is read, and the cache opens there once it has: the run
+        // looks the song's level up in it first.
+        var problem = "";
+        var decoding = Task.Run(() =>
+        {
+            var clip = SongChoice.Resolve(shelf, song, out problem);
+            if (clip?.FilePath is { } path && SongFileStamp.Of(path) is { } stamp) loudnessCache.TryGet(stamp, out _);
+            return clip;
+        });
+        var loudness = new SongLoudness(content.GetAwaiter().GetResult().Loudness, loudnessCache);
         if (decoding.GetAwaiter().GetResult() is null)
         {
             error.WriteLine($"Kaltiva: {problem}");

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -96,7 +95,6 @@ internal sealed class RadixTwoFft
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void VectorStage(Span<double> re, Span<double> im, int half)
     {
         ref double r = ref MemoryMarshal.GetReference(re);
