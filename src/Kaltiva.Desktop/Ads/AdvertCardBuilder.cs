@@ -30,7 +30,8 @@ internal static class AdvertCardBuilder
         var popup = ModalPopup.Create(host, name, SortOrder, UiPlace.At(Anchor.Center, CardWidth, CardHeight), colours.advertBackdrop, colours.advertCard, parent);
         popup.ShowAtOnce();
         var card = popup.Card;
-        ui.Label(card.Transform, "Label", label, fonts.body, colours.advertAccent, UiPlace.At(Anchor.TopLeft, 240, 34).Shifted(28, 22), alignment: TextAlignment.TopLeft);
+        // The tag sits over the headline, clear of the card's rounded corners.
+        ui.Label(card.Transform, "Label", label, fonts.body, colours.advertAccent, UiPlace.At(Anchor.Top, 240, 34).Shifted(0, 34));
         ui.Label(card.Transform, "Headline", headline, fonts.headline, Color.White, UiPlace.At(Anchor.Top, 700, 70).Shifted(0, 96), bold: true);
         ui.Label(card.Transform, "Line", line, fonts.status, colours.advertLine, UiPlace.At(Anchor.Top, 700, 44).Shifted(0, 178));
         return (popup.GameObject, card, ui);
