@@ -2,15 +2,15 @@ using System.Buffers.Binary;
 
 namespace Kaltiva.Testing;
 
-/// <summary>Writes small 16-bit PCM WAV files for tests (shared by the engine's and the game's tests).</summary>
+/// <summary>Writes small PCM WAV files (shared by the engine's and the game's tests and the benchmarks).</summary>
 internal static class WavFile
 {
-    /// <summary>A WAV file of interleaved 16-bit samples.</summary>
-    public static byte[] Bytes(short[] interleaved, int channels, int rate)
+    public const int HeaderBytes = 44;
+
+    /// <summary>The 44-byte header of a PCM WAV file whose samples follow it.</summary>
+    public static void Header(Span<byte> s, int channels, int rate, int bitsPerSample, int dataBytes)
     {
-        var dataBytes = interleaved.Length * 2;
-        var b = new byte[44 + dataBytes];
-        var s = b.AsSpan();
+        var blockAlign = channels * bitsPerSample / 8;
         "RIFF"u8.CopyTo(s);
         BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(s[8..]);
@@ -19,12 +19,21 @@ internal static class WavFile
         BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
         BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)channels);
         BinaryPrimitives.WriteInt32LittleEndian(s[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], rate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
+        BinaryPrimitives.WriteInt32LittleEndian(s[28..], rate * blockAlign);
+        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)blockAlign);
+        BinaryPrimitives.WriteInt16LittleEndian(s[34..], (short)bitsPerSample);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
-        for (var i = 0; i < interleaved.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], interleaved[i]);
+    }
+
+    /// <summary>A WAV file of interleaved 16-bit samples.</summary>
+    public static byte[] Bytes(short[] interleaved, int channels, int rate)
+    {
+        var dataBytes = interleaved.Length * 2;
+        var b = new byte[HeaderBytes + dataBytes];
+        var s = b.AsSpan();
+        Header(s, channels, rate, 16, dataBytes);
+        for (var i = 0; i < interleaved.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(HeaderBytes + i * 2)..], interleaved[i]);
         return b;
     }
 

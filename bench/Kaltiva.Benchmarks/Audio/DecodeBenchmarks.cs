@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Kaltiva.Engine.Audio;
+using Kaltiva.Testing;
 using Raylib_cs;
 
 namespace Kaltiva.Benchmarks.Audio;
@@ -31,7 +31,7 @@ public class DecodeBenchmarks
             if (Environment.GetEnvironmentVariable("KALTIVA_BENCH_SONG") is { Length: > 0 } song)
                 Ffmpeg($"-i \"{song}\" -t {Seconds} -ar {Rate} -ac 2 -c:a pcm_s16le \"{wav}\"");
             else
-                File.WriteAllBytes(wav, Wav(Synthesise(), Rate));
+                File.WriteAllBytes(wav, WavFile.Bytes(Synthesise(), 2, Rate));
             Ffmpeg($"-i \"{wav}\" -c:a flac \"{Path.Combine(dir, "song.flac")}\"");
             Ffmpeg($"-i \"{wav}\" -c:a libmp3lame -b:a 192k \"{Path.Combine(dir, "song.mp3")}\"");
             Ffmpeg($"-i \"{wav}\" -c:a libvorbis -q:a 5 \"{Path.Combine(dir, "song.ogg")}\"");
@@ -121,26 +121,5 @@ public class DecodeBenchmarks
         {
             throw new InvalidOperationException("The decode benchmarks encode their files with ffmpeg; install it first.", e);
         }
-    }
-
-    private static byte[] Wav(short[] pcm, int rate)
-    {
-        var bytes = MemoryMarshal.AsBytes(pcm.AsSpan());
-        var file = new byte[44 + bytes.Length];
-        var s = file.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BitConverter.TryWriteBytes(s[4..], 36 + bytes.Length);
-        "WAVEfmt "u8.CopyTo(s[8..]);
-        BitConverter.TryWriteBytes(s[16..], 16);
-        BitConverter.TryWriteBytes(s[20..], (short)1);
-        BitConverter.TryWriteBytes(s[22..], (short)2);
-        BitConverter.TryWriteBytes(s[24..], rate);
-        BitConverter.TryWriteBytes(s[28..], rate * 4);
-        BitConverter.TryWriteBytes(s[32..], (short)4);
-        BitConverter.TryWriteBytes(s[34..], (short)16);
-        "data"u8.CopyTo(s[36..]);
-        BitConverter.TryWriteBytes(s[40..], bytes.Length);
-        bytes.CopyTo(s[44..]);
-        return file;
     }
 }

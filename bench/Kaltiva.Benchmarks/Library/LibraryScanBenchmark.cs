@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
 using Kaltiva.Desktop.Library;
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Testing;
 
 namespace Kaltiva.Benchmarks.Library;
 
@@ -74,22 +74,8 @@ public class LibraryScanBenchmark
     private static byte[] Wav(double seconds)
     {
         const int rate = 8000;
-        var frames = (int)(rate * seconds);
-        var bytes = new byte[44 + frames * 2];
-        var s = bytes.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + frames * 2);
-        "WAVEfmt "u8.CopyTo(s[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], frames * 2);
-        for (var i = 0; i < frames; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], (short)(6000 * Math.Sin(2 * Math.PI * 440 * i / rate)));
-        return bytes;
+        var samples = new short[(int)(rate * seconds)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (short)(6000 * Math.Sin(2 * Math.PI * 440 * i / rate));
+        return WavFile.Bytes(samples, 1, rate);
     }
 }

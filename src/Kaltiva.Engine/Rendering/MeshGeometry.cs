@@ -49,10 +49,13 @@ public sealed class MeshGeometry
         Triangle(a, c, d, normal, normal, normal, ua, uc, ud);
     }
 
-    private void Add(Vector3 p, Vector3 n, Vector2 uv)
+    private void Add(Vector3 p, Vector3 n, Vector2 uv) => AddCorner(p, Vector3.Normalize(n), uv);
+
+    /// <summary>One corner as it stands (a normal already of unit length).</summary>
+    internal void AddCorner(Vector3 p, Vector3 n, Vector2 uv)
     {
         _positions.Add(p);
-        _normals.Add(Vector3.Normalize(n));
+        _normals.Add(n);
         _uvs.Add(uv);
     }
 }

@@ -227,19 +227,8 @@ public sealed partial class AudioInputBoundsTests : IDisposable
     private static void WriteSilentWav8(string path, int rate, int frames)
     {
         using var file = File.Create(path);
-        Span<byte> h = stackalloc byte[44];
-        "RIFF"u8.CopyTo(h);
-        BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + frames);
-        "WAVEfmt "u8.CopyTo(h[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(h[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(h[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(h[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(h[28..], rate);
-        BinaryPrimitives.WriteInt16LittleEndian(h[32..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(h[34..], 8);
-        "data"u8.CopyTo(h[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[40..], frames);
+        Span<byte> h = stackalloc byte[WavFile.HeaderBytes];
+        WavFile.Header(h, channels: 1, rate, bitsPerSample: 8, dataBytes: frames);
         file.Write(h);
         var silence = new byte[1 << 16];
         Array.Fill(silence, (byte)128);

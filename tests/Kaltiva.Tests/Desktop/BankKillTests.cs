@@ -67,13 +67,7 @@ public sealed class BankKillTests : IDisposable
         }
     }
 
-    private string Copy(string from, string name)
-    {
-        var to = Path.Combine(_folder, name);
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        return to;
-    }
+    private string Copy(string from, string name) => StoreProbe.CopyDataFolder(from, _folder, name);
 
     public void Dispose()
     {

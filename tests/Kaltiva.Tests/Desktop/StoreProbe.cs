@@ -20,4 +20,13 @@ internal static class StoreProbe
         var (code, output, _) = AppProcess.Finish(Start(mode, dataDir, environment));
         return (code, output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    /// <summary>A copy of a prepared data folder as <paramref name="name"/> beside the others in <paramref name="folder"/>, for one probe to start from.</summary>
+    public static string CopyDataFolder(string from, string folder, string name)
+    {
+        var to = Path.Combine(folder, name);
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        return to;
+    }
 }

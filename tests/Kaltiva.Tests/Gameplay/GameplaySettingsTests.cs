@@ -1,4 +1,5 @@
 using Kaltiva.Content;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
@@ -27,13 +28,7 @@ public sealed class GameplaySettingsTests
     [InlineData("\"particleSlots\": 8", "\"particleSlots\": 0", "particleSlots")]
     [InlineData("\"scoreToGemsConvertionRatio\": 10", "\"scoreToGemsConvertionRatio\": 0", "scoreToGemsConvertionRatio")]
     public void A_broken_value_names_the_file_and_the_field(string shipped, string broken, string field)
-    {
-        Assert.Contains(shipped, Shipped);
-        var e = Assert.Throws<ContentException>(() => GameplaySettings.Parse(Shipped.Replace(shipped, broken)));
-        Assert.Equal("gameplay.json", e.File);
-        Assert.Equal(field, e.Field);
-        Assert.False(string.IsNullOrWhiteSpace(e.Rule));
-    }
+        => BrokenContent.Refused("gameplay.json", GameplaySettings.Parse, shipped, broken, field, exactField: true);
 
     [Fact]
     public void A_missing_section_is_refused()

@@ -1,11 +1,10 @@
 using Kaltiva.Content;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;
 
 public sealed class ServicesSettingsTests
 {
-    private static string Shipped => ContentFiles.ReadText(ServicesSettings.File);
-
     [Fact]
     public void The_shipped_services_load()
     {
@@ -26,10 +25,5 @@ public sealed class ServicesSettingsTests
     [InlineData("\"kind\": \"Revive\", \"goal\": 1", "\"kind\": \"Revive\", \"goal\": 3", "achievements[5].goal")]
     [InlineData("kaltiva.achievement.gem_hunter", "kaltiva.achievement.first_cut", "achievements[6].id")]
     public void A_broken_value_names_the_file_and_the_field(string shipped, string broken, string field)
-    {
-        Assert.Contains(shipped, Shipped);
-        var e = Assert.Throws<ContentException>(() => ServicesSettings.Parse(Shipped.Replace(shipped, broken)));
-        Assert.Equal(ServicesSettings.File, e.File);
-        Assert.Equal(field, e.Field);
-    }
+        => BrokenContent.Refused(ServicesSettings.File, ServicesSettings.Parse, shipped, broken, field, exactField: true);
 }

@@ -7,53 +7,25 @@ namespace Kaltiva.Engine.Hosting.Desktop;
 /// <summary>Collects triangles in drawing axes and uploads them as one indexed mesh.</summary>
 internal sealed class MeshBuilder
 {
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uvs = new();
+    // The triangles are collected as the shapes' own geometry is, so the window and the pictures agree.
+    private readonly MeshGeometry _geometry = new();
 
     /// <summary>A triangle with a normal per corner; the winding is turned to face along the normals.</summary>
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default)
-    {
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), na + nb + nc) < 0f)
-        {
-            (b, c) = (c, b);
-            (nb, nc) = (nc, nb);
-            (ub, uc) = (uc, ub);
-        }
-        Add(a, na, ua);
-        Add(b, nb, ub);
-        Add(c, nc, uc);
-    }
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default) =>
+        _geometry.Triangle(a, b, c, na, nb, nc, ua, ub, uc);
 
     /// <summary>A flat-shaded facet facing away from the given inside point.</summary>
-    public void Facet(Vector3 a, Vector3 b, Vector3 c, Vector3 inside)
-    {
-        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        if (Vector3.Dot(n, (a + b + c) / 3f - inside) < 0f) n = -n;
-        Triangle(a, b, c, n, n, n);
-    }
+    public void Facet(Vector3 a, Vector3 b, Vector3 c, Vector3 inside) => _geometry.Facet(a, b, c, inside);
 
     /// <summary>A flat quad (a, b, c, d around its edge) with the given normal.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default, Vector2 ud = default)
-    {
-        Triangle(a, b, c, normal, normal, normal, ua, ub, uc);
-        Triangle(a, c, d, normal, normal, normal, ua, uc, ud);
-    }
-
-    private void Add(Vector3 p, Vector3 n, Vector2 uv)
-    {
-        _positions.Add(p);
-        _normals.Add(Vector3.Normalize(n));
-        _uvs.Add(uv);
-    }
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default, Vector2 ud = default) =>
+        _geometry.Quad(a, b, c, d, normal, ua, ub, uc, ud);
 
     /// <summary>The triangles of a built-in shape's geometry, to be uploaded with shared corners.</summary>
     public static MeshBuilder From(MeshGeometry geometry)
     {
         var b = new MeshBuilder();
-        b._positions.AddRange(geometry.Positions);
-        b._normals.AddRange(geometry.Normals);
-        b._uvs.AddRange(geometry.Uvs);
+        for (var i = 0; i < geometry.VertexCount; i++) b._geometry.AddCorner(geometry.Positions[i], geometry.Normals[i], geometry.Uvs[i]);
         return b;
     }
 
@@ -68,9 +40,7 @@ internal sealed class MeshBuilder
         for (var i = 0; i < corners; i++)
         {
             var v = mesh.Indices == null ? i : mesh.Indices[i];
-            b._positions.Add(positions[v]);
-            b._normals.Add(normals[v]);
-            b._uvs.Add(uvs.IsEmpty ? default : uvs[v]);
+            b._geometry.AddCorner(positions[v], normals[v], uvs.IsEmpty ? default : uvs[v]);
         }
         return b;
     }
@@ -82,7 +52,7 @@ internal sealed class MeshBuilder
     public Mesh Upload()
     {
         var (indices, order) = ShareCorners();
-        var mesh = new Mesh(order.Count, _positions.Count / 3);
+        var mesh = new Mesh(order.Count, _geometry.VertexCount / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -92,9 +62,9 @@ internal sealed class MeshBuilder
         var uvs = mesh.TexCoordsAs<Vector2>();
         for (var k = 0; k < order.Count; k++)
         {
-            positions[k] = _positions[order[k]];
-            normals[k] = _normals[order[k]];
-            uvs[k] = _uvs[order[k]];
+            positions[k] = _geometry.Positions[order[k]];
+            normals[k] = _geometry.Normals[order[k]];
+            uvs[k] = _geometry.Uvs[order[k]];
         }
         indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
@@ -109,10 +79,10 @@ internal sealed class MeshBuilder
     {
         var slots = new Dictionary<(Vector3, Vector3, Vector2), ushort>();
         var order = new List<int>();
-        var indices = new ushort[_positions.Count];
-        for (var i = 0; i < _positions.Count; i++)
+        var indices = new ushort[_geometry.VertexCount];
+        for (var i = 0; i < _geometry.VertexCount; i++)
         {
-            var key = (_positions[i], _normals[i], _uvs[i]);
+            var key = (_geometry.Positions[i], _geometry.Normals[i], _geometry.Uvs[i]);
             if (!slots.TryGetValue(key, out var slot))
             {
                 if (order.Count > ushort.MaxValue) throw new InvalidOperationException("A mesh has more corners than 16-bit indices reach");
