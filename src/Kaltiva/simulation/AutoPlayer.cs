@@ -35,10 +35,9 @@ public sealed class AutoPlayer : Component
         // Spawned objects are recycled: once one has left the list, a later spawn may be the same object anew.
         if (_pressedOn is not null && !list.Contains(_pressedOn)) _pressedOn = null;
         if (_tracked is not null && !list.Contains(_tracked)) _tracked = null;
-        if (list.Count == 0) return;
-        var front = list[0];
+        if (FrontObject.Within(spawner, settings.CutLineDepth) is not { } seen) return;
+        var front = seen.Object;
         if (ReferenceEquals(front, _pressedOn)) return; // still breaking from the last press
-        if (front.Transform.Position.Z > settings.CutLineDepth) return;
 
         var now = Clock.Time;
         if (!ReferenceEquals(front, _tracked))
@@ -53,23 +52,23 @@ public sealed class AutoPlayer : Component
         if (_decided) return;
 
         var colours = Math.Clamp(spawner.gameDifficulityScriptiableObject?.colorsCount ?? 4, 1, 4);
-        if (front.GetComponent<MoveSpawnedCube>() is { } beat)
+        if (seen.Kind == FrontKind.Noise)
         {
-            if (beat.beatType == BeatCubeType.NOISEBEAT)
-            {
-                // Noise is let through, unless this is a slip.
-                _decided = true;
-                if (_willErr) Press(front, random.Range(0, colours), beat.beatType);
-                return;
-            }
-            var right = (int)beat.beatType - 1;
+            // Noise is let through, unless this is a slip.
             _decided = true;
-            if (!_willErr) Press(front, right, beat.beatType);
-            else if (colours > 1) Press(front, (right + 1 + random.Range(0, colours - 1)) % colours, beat.beatType);
+            if (_willErr) Press(front, random.Range(0, colours), seen.Colour);
+            return;
+        }
+        if (seen.Kind == FrontKind.Beat)
+        {
+            var right = (int)seen.Colour - 1;
+            _decided = true;
+            if (!_willErr) Press(front, right, seen.Colour);
+            else if (colours > 1) Press(front, (right + 1 + random.Range(0, colours - 1)) % colours, seen.Colour);
             // With one colour a slip is a beat let through: there is no other button to hit.
             return;
         }
-        if (front.GetComponent<MoveSpawnedGem>() is not null)
+        if (seen.Kind == FrontKind.Gem)
         {
             _decided = true;
             Press(front, random.Range(0, colours), null);

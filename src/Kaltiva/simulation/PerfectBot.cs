@@ -14,17 +14,8 @@ public sealed class PerfectBot(float pressDepth = 0f)
     /// <summary>Looks at the spawner's front object once and presses if it is time; true when it pressed.</summary>
     public bool Act(SpawningManager? spawner)
     {
-        if (spawner is null || spawner._spawnedBeatsList.Count == 0) return false;
-        var front = spawner._spawnedBeatsList[0];
-        if (front.Transform.Position.Z > pressDepth) return false;
-        if (front.GetComponent<MoveSpawnedCube>() is { } beat)
-        {
-            if (beat.beatType == BeatCubeType.NOISEBEAT || beat.IsCallPending(nameof(MoveSpawnedCube.BeatCut))) return false;
-            return Press(spawner, beat.beatType);
-        }
-        if (front.GetComponent<MoveSpawnedGem>() is { } gem && !gem.IsCallPending(nameof(MoveSpawnedGem.DestroyGem)))
-            return Press(spawner, BeatCubeType.WHITEBEAT);
-        return false;
+        if (spawner is null || FrontObject.Within(spawner, pressDepth)?.PerfectPress is not { } press) return false;
+        return Press(spawner, press);
     }
 
     private bool Press(SpawningManager spawner, BeatCubeType type)
