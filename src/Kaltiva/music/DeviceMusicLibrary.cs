@@ -51,6 +51,10 @@ public sealed class DeviceMusicLibrary : Component
         }
     }
 
+    /// <summary>The song last picked from the library when the clip is its own, without making a bridge when there is none.</summary>
+    public static Song? PickedSongOf(AudioClip clip) =>
+        _library is { } live && !live.GameObject.IsDestroyed && live._pickedSong is { } song && ReferenceEquals(song.clip, clip) ? song : null;
+
     internal static void ClearSlots()
     {
         _library = null;

@@ -3,7 +3,7 @@ using Kaltiva.Music;
 
 namespace Kaltiva.Shell;
 
-/// <summary>The title to show for a clip: the source's title for it when the source lists it, else the clip's own name.</summary>
+/// <summary>The title to show for a clip: the source's title for it when the source lists it, a library song's tag title, else the clip's own name.</summary>
 public static class PlayingSong
 {
     public static string Title(ISongSource? source, AudioClip clip)
@@ -11,6 +11,8 @@ public static class PlayingSong
         if (source is not null)
             foreach (var song in source.Songs)
                 if (song.Id == clip.Name) return song.Title;
+        // A song of the player's library is named by its tags, as its row lists it, not by its file.
+        if (DeviceMusicLibrary.PickedSongOf(clip) is { songTitle.Length: > 0 } picked) return picked.songTitle;
         return clip.Name;
     }
 }

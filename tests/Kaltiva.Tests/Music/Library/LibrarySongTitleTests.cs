@@ -1,0 +1,38 @@
+using Kaltiva.Engine.UI;
+using Kaltiva.Music;
+using Kaltiva.Shell;
+using Kaltiva.Tests.Support;
+
+namespace Kaltiva.Tests.Music.Library;
+
+[Collection(GameCollection.Name)]
+public sealed class LibrarySongTitleTests
+{
+    [Fact]
+    public void A_song_of_the_library_playing_in_the_menu_is_named_by_its_title_not_its_file()
+    {
+        using var folder = new MusicFolderFixture();
+        var path = folder.Song("low.wav", seconds: 1.0);
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: r =>
+        {
+            r.MusicLibrary.Songs.Add(("Low Hum", "Artist A", path));
+            r.MusicAccess.IsGranted = true;
+        });
+        rig.Seconds(0.5);
+        rig.Host.Find("PlayButton")!.GetComponent<Button>()!.Click();
+        rig.Frames(1);
+        rig.Host.Find("MyMusic")!.GetComponent<Button>()!.Click();
+        rig.Seconds(1.1);
+
+        rig.Host.Find("Song0")!.GetComponent<Button>()!.Click();
+        for (var i = 0; i < 50 && rig.Music.selectedBGAudioClip?.FilePath != path; i++)
+        {
+            rig.Seconds(0.1);
+            MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
+        }
+
+        Assert.True(path == rig.Music.selectedBGAudioClip!.FilePath, string.Join("\n", rig.Logged.Select(l => l.Line)));
+        Assert.Equal("♪  Low Hum", rig.Host.Find("NowPlaying")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Low Hum", PlayingSong.Title(null, rig.Music.selectedBGAudioClip!));
+    }
+}
