@@ -6,13 +6,15 @@ namespace Kaltiva.Engine.Audio;
 /// <summary>
 /// In-place radix-2 complex FFT of one fixed size with its twiddles and bit-reversal order computed once, so a
 /// call is only the butterflies; FftSharp's span FFT also allocates nothing but recomputes them on every call.
-/// Stages of four butterflies or more run four at a time in vector registers with the very operations of the
+/// Stages of two butterflies or more run two or four at a time in vector registers with the very operations of the
 /// scalar butterfly (a multiply, then an add or subtract: never fused), so the result is the same to the bit.
 /// </summary>
 internal sealed class RadixTwoFft
 {
     private readonly int _size;
-    private readonly int[] _reversed;
+
+    // The pairs the bit-reversal order swaps, each once (the order is its own inverse): no test of which to swap.
+    private readonly int[] _swaps;
 
     // The twiddles of the stage of half-length h at [h, 2h): each stage reads its own in order.
     private readonly double[] _cos;
@@ -23,15 +25,18 @@ internal sealed class RadixTwoFft
         if (size < 2 || (size & (size - 1)) != 0)
             throw new ArgumentOutOfRangeException(nameof(size), "The size must be a power of two.");
         _size = size;
-        _reversed = new int[size];
+        var swaps = new List<int>();
         int bits = System.Numerics.BitOperations.Log2((uint)size);
         for (int i = 0; i < size; i++)
         {
             int r = 0;
             for (int b = 0; b < bits; b++)
                 r |= ((i >> b) & 1) << (bits - 1 - b);
-            _reversed[i] = r;
+            if (r > i)
+                swaps.AddRange([i, r]);
         }
+
+        _swaps = swaps.ToArray();
 
         _cos = new double[size];
         _sin = new double[size];
@@ -58,20 +63,20 @@ internal sealed class RadixTwoFft
         if (re.Length != _size || im.Length != _size)
             throw new ArgumentException($"Both parts must be {_size} long.");
 
-        for (int i = 0; i < _size; i++)
+        var swaps = _swaps;
+        for (int s = 0; s < swaps.Length; s += 2)
         {
-            int j = _reversed[i];
-            if (j > i)
-            {
-                (re[i], re[j]) = (re[j], re[i]);
-                (im[i], im[j]) = (im[j], im[i]);
-            }
+            int i = swaps[s], j = swaps[s + 1];
+            (re[i], re[j]) = (re[j], re[i]);
+            (im[i], im[j]) = (im[j], im[i]);
         }
 
         for (int half = 1; half < _size; half <<= 1)
         {
             if (vectorised && half >= Vector256<double>.Count)
                 VectorStage(re, im, half);
+            else if (vectorised && half == Vector128<double>.Count)
+                PairStage(re, im);
             else
                 ScalarStage(re, im, half);
         }
@@ -92,6 +97,29 @@ internal sealed class RadixTwoFft
                 re[a] += tr;
                 im[a] += ti;
             }
+        }
+    }
+
+    /// <summary>The stage of two butterflies per block, both at once.</summary>
+    private void PairStage(Span<double> re, Span<double> im)
+    {
+        ref double r = ref MemoryMarshal.GetReference(re);
+        ref double i = ref MemoryMarshal.GetReference(im);
+        var wr = Vector128.Create(_cos[2], _cos[3]);
+        var wi = Vector128.Create(_sin[2], _sin[3]);
+        for (nuint a = 0; a < (nuint)_size; a += 4)
+        {
+            nuint b = a + 2;
+            var ra = Vector128.LoadUnsafe(ref r, a);
+            var ia = Vector128.LoadUnsafe(ref i, a);
+            var rb = Vector128.LoadUnsafe(ref r, b);
+            var ib = Vector128.LoadUnsafe(ref i, b);
+            var tr = rb * wr - ib * wi;
+            var ti = rb * wi + ib * wr;
+            (ra - tr).StoreUnsafe(ref r, b);
+            (ia - ti).StoreUnsafe(ref i, b);
+            (ra + tr).StoreUnsafe(ref r, a);
+            (ia + ti).StoreUnsafe(ref i, a);
         }
     }
 

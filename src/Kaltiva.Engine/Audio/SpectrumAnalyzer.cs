@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Kaltiva.Engine.Audio;
 
 /// <summary>
@@ -32,7 +34,14 @@ internal sealed class SpectrumAnalyzer
     }
 
     /// <summary>Fills <paramref name="bins"/> (at most 512) from the ring's latest frame.</summary>
-    public void Analyse(SpectrumRing ring, Span<float> bins)
+    public void Analyse(SpectrumRing ring, Span<float> bins) => Analyse(ring, bins, RadixTwoFft.Vectorised);
+
+    /// <summary>
+    /// As <see cref="Analyse(SpectrumRing, Span{float})"/>, choosing the path: the vector one windows and measures
+    /// four values at a time with the scalar one's operations (a float product widened; a double square root
+    /// narrowed to the nearest float), so the two agree to the bit (tests compare them).
+    /// </summary>
+    internal void Analyse(SpectrumRing ring, Span<float> bins, bool vectorised)
     {
         if (bins.Length > MaxBins)
             throw new ArgumentException($"At most {MaxBins} spectrum bins.", nameof(bins));
@@ -40,15 +49,43 @@ internal sealed class SpectrumAnalyzer
         {
             lock (ring.Gate)
                 ring.CopyTo(_frame);
-            for (int n = 0; n < FrameLength; n++)
+            int n = 0;
+            if (vectorised)
             {
-                _re[n] = _frame[n] * _window[n];
-                _im[n] = 0;
+                for (; n <= FrameLength - Vector256<float>.Count; n += Vector256<float>.Count)
+                {
+                    var (low, high) = Vector256.Widen(Vector256.Create(_frame.AsSpan(n)) * Vector256.Create(_window.AsSpan(n)));
+                    low.CopyTo(_re.AsSpan(n));
+                    high.CopyTo(_re.AsSpan(n + Vector256<double>.Count));
+                }
             }
 
-            _fft.Forward(_re, _im);
-            for (int k = 0; k < bins.Length; k++)
+            for (; n < FrameLength; n++)
+                _re[n] = _frame[n] * _window[n];
+            Array.Clear(_im);
+
+            _fft.Forward(_re, _im, vectorised);
+            int k = 0;
+            if (vectorised)
+            {
+                var scale = Vector256.Create(_scale);
+                for (; k <= bins.Length - Vector256<float>.Count; k += Vector256<float>.Count)
+                {
+                    var low = Magnitude(k, scale);
+                    var high = Magnitude(k + Vector256<double>.Count, scale);
+                    Vector256.Narrow(low, high).CopyTo(bins[k..]);
+                }
+            }
+
+            for (; k < bins.Length; k++)
                 bins[k] = (float)(Math.Sqrt(_re[k] * _re[k] + _im[k] * _im[k]) * _scale);
         }
+    }
+
+    private Vector256<double> Magnitude(int k, Vector256<double> scale)
+    {
+        var re = Vector256.Create(_re.AsSpan(k));
+        var im = Vector256.Create(_im.AsSpan(k));
+        return Vector256.Sqrt(re * re + im * im) * scale;
     }
 }
