@@ -9,7 +9,7 @@ public class PeakLoadFrameBenchmark
 {
     private PeakLoadRun _run = null!;
 
-    /// <summary>Noise beats write the required "genrating Noise: " line, which builds a string each time.</summary>
+    /// <summary>Noise beats write the game's "genrating Noise: " log line, which builds a string each time.</summary>
     [Params(false, true)]
     public bool NoiseBeats;
 

@@ -20,13 +20,13 @@ public sealed class PeakLoadRun : IDisposable
 
     private readonly PerfectBot _bot = new(pressDepth: -4f);
 
-    /// <param name="noiseBeats">Noise beats write the required "genrating Noise: " line, which builds a string each time.</param>
     /// <summary>Neon Grid: six hue steps of 3 s pauses and 3 s moves.</summary>
     public const int BusiestEnvironment = 8;
 
     /// <summary>The last skin (Jacks, three crossed bars), bought: its lock is read as the run starts.</summary>
     public const int BusiestSkin = 9;
 
+    /// <param name="noiseBeats">Noise beats write the game's "genrating Noise: " log line, which builds a string each time.</param>
     public PeakLoadRun(bool noiseBeats)
     {
         var log = new Log(console: false);
