@@ -19,8 +19,7 @@ public sealed class MoveSpawnedCube : Component
     // The delegates live in a runtime list, which copies of the template keep as their own across recycling
     // (copied fields would point them at the template). 0: the flight ended, 1: the removal after a cut.
     private readonly List<Action> _calls;
-    private TweenHandle _flight;
-    private Tween? _flightTween;
+    private SpawnedFlight _flight;
     private bool _judged;
 
     public MoveSpawnedCube() => _calls = [FlightEnded, BeatCut];
@@ -29,12 +28,7 @@ public sealed class MoveSpawnedCube : Component
     {
         var spawner = SpawningManager.instance;
         if (spawner is not null) beatDirectionDirector = spawner.beatRotation.Position;
-        var position = Transform.Position;
-        var target = new Vector3(position.X, Host.Random.Range(0f, 1.25f), SpawningManager.FlightEndDepth);
-        var travel = spawner?._spawnedCubeSpeed ?? 1f;
-        _flightTween = Transform.TweenPosition(target, travel).SetEase(Ease.Linear).OnComplete(_calls[0]);
-        _flight = _flightTween.Handle;
-        if (spawner is { AreFlightsPaused: true }) _flightTween.Pause();
+        _flight.Start(Transform, Host.Random, spawner, _calls[0]);
     }
 
     /// <summary>A press has judged this beat: it is breaking and no later press judges it again.</summary>
@@ -51,12 +45,7 @@ public sealed class MoveSpawnedCube : Component
     }
 
     /// <summary>Freezes or resumes the flight (the second chance stops everything in the air).</summary>
-    public void SetFlightPaused(bool paused)
-    {
-        if (!_flight.IsAlive) return;
-        if (paused) _flightTween!.Pause();
-        else _flightTween!.Play();
-    }
+    public void SetFlightPaused(bool paused) => _flight.SetPaused(paused);
 
     /// <summary>A judged press: bursts the beat, counts its colour or a wrong cut, and removes it shortly after.</summary>
     public void BeatCut(bool isCorrectBeatCut)

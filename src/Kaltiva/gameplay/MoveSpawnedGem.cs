@@ -12,8 +12,7 @@ public sealed class MoveSpawnedGem : Component
 
     // See the beat: delegates kept in a runtime list survive recycling. 0: remove the gem.
     private readonly List<Action> _calls;
-    private TweenHandle _flight;
-    private Tween? _flightTween;
+    private SpawnedFlight _flight;
     private bool _collected;
 
     public MoveSpawnedGem() => _calls = [DestroyGem];
@@ -21,23 +20,13 @@ public sealed class MoveSpawnedGem : Component
     protected override void OnFirstRun()
     {
         var spawner = SpawningManager.instance;
-        var position = Transform.Position;
-        var target = new Vector3(position.X, Host.Random.Range(0f, 1.25f), SpawningManager.FlightEndDepth);
-        var travel = spawner?._spawnedCubeSpeed ?? 1f;
-        _flightTween = Transform.TweenPosition(target, travel).SetEase(Ease.Linear).OnComplete(_calls[0]);
-        _flight = _flightTween.Handle;
-        if (spawner is { AreFlightsPaused: true }) _flightTween.Pause();
+        _flight.Start(Transform, Host.Random, spawner, _calls[0]);
     }
 
     /// <summary>A press has collected this gem: it is breaking and no later press collects it again.</summary>
     public bool IsCollected => _collected;
 
-    public void SetFlightPaused(bool paused)
-    {
-        if (!_flight.IsAlive) return;
-        if (paused) _flightTween!.Pause();
-        else _flightTween!.Play();
-    }
+    public void SetFlightPaused(bool paused) => _flight.SetPaused(paused);
 
     /// <summary>Collected: a blue burst, one more gem, the gem sound, and the gem goes after its delay.</summary>
     public void GemCut()
