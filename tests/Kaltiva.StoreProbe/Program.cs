@@ -47,8 +47,7 @@ static void ChangeABalance(AppSession session, string change)
 {
     var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
     var setup = new GameSetup { Songs = new ClipSongSource(song), Effects = Tones.Effects(), StartSong = song, FirstScene = GameScens.MainMenu, OpenFirstSceneAtOnce = true };
-    var services = HostServices.InMemory(session.Log, 5) with { Preferences = session.Store };
-    var game = new HeadlessGame(services, setup, host => DesktopPlatform.Create(host, "never", window: false));
+    var game = StartGame(session, setup);
     game.Headless.StepFrames(2);
     var bank = VirtualBankManager.instance!;
     var changed = change switch
@@ -85,8 +84,7 @@ static void EndARun(AppSession session)
             h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
         },
     };
-    var services = HostServices.InMemory(session.Log, 5) with { Preferences = session.Store };
-    using var game = new HeadlessGame(services, setup, host => DesktopPlatform.Create(host, "never", window: false));
+    using var game = StartGame(session, setup);
     game.Headless.StepFrames(2);
     var run = GamePlayManager.instance!;
     run.totalGemsCollectedCount = 5;
@@ -94,3 +92,7 @@ static void EndARun(AppSession session)
     GamePlayUIManager.instance!.GameOver();
     game.Headless.StepFrames(60);
 }
+
+// The game on the session's player data, with the desktop's networks that never show an advert.
+static HeadlessGame StartGame(AppSession session, GameSetup setup) =>
+    new(HostServices.InMemory(session.Log, 5) with { Preferences = session.Store }, setup, host => DesktopPlatform.Create(host, "never", window: false));

@@ -71,7 +71,7 @@ internal sealed class GameRig : IDisposable
                 before?.Invoke(h.Preferences);
             },
         };
-        var services = HostServices.InMemory(Log, seed) with { AppInfo = new AppInfo("Kaltiva", "com.kaltiva.game", version) };
+        var services = GameTestHost.Services(Log, seed, store, version);
         try
         {
             Func<GameHost, PlatformServices>? platform = simulatedAds is null ? null : host =>
@@ -79,7 +79,7 @@ internal sealed class GameRig : IDisposable
                 SimulatedAds = Kaltiva.Desktop.Ads.DesktopAdNetworks.Create(host, simulatedAds);
                 return setup.Platform with { Interstitials = SimulatedAds.Interstitials, RewardedVideos = SimulatedAds.RewardedVideos };
             };
-            Game = new HeadlessGame(store is null ? services : services with { Preferences = store }, setup, platform);
+            Game = new HeadlessGame(services, setup, platform);
             Packages.Dispatcher = Game.Host.Dispatcher;
             Frames(1);
         }

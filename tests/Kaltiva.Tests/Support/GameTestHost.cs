@@ -18,8 +18,14 @@ internal sealed class GameTestHost : IDisposable
         GameSlots.ClearAll();
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Lines.Add(line);
-        var services = HostServices.InMemory(Log, seed) with { AppInfo = new AppInfo("Kaltiva", "com.kaltiva.game", version) };
-        Headless = new HeadlessHost(store is null ? services : services with { Preferences = store });
+        Headless = new HeadlessHost(Services(Log, seed, store, version));
+    }
+
+    /// <summary>A test's host services: in memory, seeded, the app's identity at this version, and the store given (in memory when none).</summary>
+    public static HostServices Services(Log log, int seed, IPreferenceStore? store, string version)
+    {
+        var services = HostServices.InMemory(log, seed) with { AppInfo = new AppInfo("Kaltiva", "com.kaltiva.game", version) };
+        return store is null ? services : services with { Preferences = store };
     }
 
     private readonly IDisposable _onHost;
