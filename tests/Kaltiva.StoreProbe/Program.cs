@@ -46,7 +46,7 @@ return 0;
 static void ChangeABalance(AppSession session, string change)
 {
     var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
-    var setup = new GameSetup { Songs = new ClipSongSource(song), Effects = Tones.Effects(), StartSong = song, FirstScene = GameScens.MainMenu, OpenFirstSceneAtOnce = true };
+    var setup = Tones.Setup(song, GameScens.MainMenu);
     var game = StartGame(session, setup);
     game.Headless.StepFrames(2);
     var bank = VirtualBankManager.instance!;
@@ -71,13 +71,8 @@ static bool Add(VirtualBankManager bank, int gems)
 static void EndARun(AppSession session)
 {
     var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
-    var setup = new GameSetup
+    var setup = Tones.Setup(song, GameScens.GamePlay) with
     {
-        Songs = new ClipSongSource(song),
-        Effects = Tones.Effects(),
-        StartSong = song,
-        FirstScene = GameScens.GamePlay,
-        OpenFirstSceneAtOnce = true,
         BeforeFirstScene = h =>
         {
             h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)GameDifficulty.HARD);

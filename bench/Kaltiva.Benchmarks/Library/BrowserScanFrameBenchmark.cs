@@ -26,14 +26,9 @@ public class BrowserScanFrameBenchmark
     {
         _scan = new EndlessScan();
         var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
-        var setup = new GameSetup
+        var setup = Tones.Setup(song, GameScens.MainMenu) with
         {
-            Songs = new ClipSongSource(song),
-            Effects = Tones.Effects(),
-            StartSong = song,
             Content = GameContent.Load(),
-            FirstScene = GameScens.MainMenu,
-            OpenFirstSceneAtOnce = true,
             Platform = new PlatformServices { MusicLibrary = _scan, MusicAccess = new AllowedAccess() },
         };
         _game = new HeadlessGame(HostServices.InMemory(new Log(console: false), 1), setup);

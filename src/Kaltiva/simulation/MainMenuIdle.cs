@@ -23,14 +23,7 @@ public sealed class MainMenuIdle : IDisposable
     {
         _panel = panel;
         var song = Tones.Pulses("pulses", 30);
-        var setup = new GameSetup
-        {
-            Songs = new ClipSongSource(song),
-            Effects = Tones.Effects(),
-            StartSong = song,
-            FirstScene = GameScens.MainMenu,
-            OpenFirstSceneAtOnce = true,
-        };
+        var setup = Tones.Setup(song, GameScens.MainMenu);
         Game = new HeadlessGame(HostServices.InMemory(new Log(console: false), 5), setup);
         _onBeat = () => Beats++;
         Game.Headless.StepFrames(1);

@@ -1,5 +1,7 @@
 using Kaltiva.Engine.Audio;
 using Kaltiva.Music;
+using Kaltiva.Scenes;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Simulation;
 
@@ -22,6 +24,16 @@ public static class Tones
             if (i % beat < beat / 2) samples[i] = amplitude * MathF.Sin((float)(2 * Math.PI * hz * i / rate));
         return AudioClip.FromSamples(name, samples, 1, rate);
     }
+
+    /// <summary>A headless game on one tone song with tone effects, opening <paramref name="firstScene"/> on its first frame.</summary>
+    public static GameSetup Setup(AudioClip song, GameScens firstScene) => new()
+    {
+        Songs = new ClipSongSource(song),
+        Effects = Effects(),
+        StartSong = song,
+        FirstScene = firstScene,
+        OpenFirstSceneAtOnce = true,
+    };
 
     /// <summary>Two slashes, a miss, a burst, a gem, a click and a purchase, each a short tone.</summary>
     public static SoundEffects Effects() => new()

@@ -40,14 +40,12 @@ internal sealed class GameRig : IDisposable
         Log.LineWritten += (level, line) => Logged.Add((level, line));
         Content = content ?? Shipped;
         var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
-        var setup = new GameSetup
+        var toneGame = Tones.Setup(song, firstScene);
+        var setup = toneGame with
         {
-            Songs = songs ?? new ClipSongSource(song),
-            Effects = Tones.Effects(),
-            StartSong = song,
+            Songs = songs ?? toneGame.Songs,
             EffectSources = 6,
             Content = Content,
-            FirstScene = firstScene,
             OpenFirstSceneAtOnce = !throughLoading,
             Platform = new PlatformServices
             {
