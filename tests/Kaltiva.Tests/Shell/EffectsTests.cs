@@ -3,6 +3,7 @@ using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
+using Kaltiva.Shell;
 using Kaltiva.Shell.Effects;
 using Kaltiva.Tests.Support;
 
@@ -230,5 +231,29 @@ public sealed class EffectsTests
                     from b in Enumerable.Range(0, 4)
                     select Kaltiva.Engine.Rotations.FromEuler(new Vector3(90f * a, 90f * b, 0f));
         Assert.Contains(faces, q => MathF.Abs(Quaternion.Dot(q, die.Transform.LocalRotation)) > 0.9999f);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class MenuEffectsPlacementTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_hand_taps_play_until_the_first_run_has_been_played(bool tutorialDone, bool handShown)
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, tutorialDone: tutorialDone);
+        rig.Seconds(1);
+        var hand = rig.Host.Find("TapHand");
+        Assert.Equal(handShown, hand is { ActiveInHierarchy: true });
+        if (!handShown) return;
+        Assert.Equal("PlayButton", hand!.Transform.Parent!.GameObject.Name);
+        var scales = new HashSet<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Seconds(0.05);
+            scales.Add(MathF.Round(hand.Transform.LocalScale.X, 2));
+        }
+        Assert.Contains(scales, s => s < 0.95f);
     }
 }

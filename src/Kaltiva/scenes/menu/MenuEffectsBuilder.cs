@@ -8,7 +8,7 @@ namespace Kaltiva.Scenes;
 
 /// <summary>
 /// The menu's life, placed once the panels are built: a hand taps PLAY until the first run has been played, the song
-/// panel's buttons grow in as it opens.
+/// panel's three buttons carry the music-choice effect.
 /// </summary>
 internal static class MenuEffectsBuilder
 {
@@ -16,11 +16,12 @@ internal static class MenuEffectsBuilder
 
     public static void Place(MenuShared menu)
     {
-        if (menu.Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone) != 1 && menu.Host.Find("PlayButton") is { } play) TappingHand(menu.Ui, play.Transform);
-        var songs = menu.Host.Find(MenuPanels.Songs);
+        // The panels are hidden while the menu is built: look among every object, not only the shown ones.
+        if (menu.Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone) != 1 && Named(menu, "PlayButton") is { } play) TappingHand(menu.Ui, play);
+        var songs = Named(menu, MenuPanels.Songs);
         if (songs is null) return;
-        var buttons = songs.Transform.Descendants();
-        songs.AddComponent<MusicSelectionButtonsEffect>(m =>
+        var buttons = songs.Descendants();
+        songs.GameObject.AddComponent<MusicSelectionButtonsEffect>(m =>
         {
             m.inGameMusicButtonTransform = Named(buttons, "Next");
             m.libraryMusicButtonTransform = Named(buttons, "MyMusic");
@@ -39,6 +40,14 @@ internal static class MenuEffectsBuilder
     }
 
     private static Transform? Named(List<Transform> transforms, string name) => transforms.Find(t => t.GameObject.Name == name);
+
+    private static Transform? Named(MenuShared menu, string name)
+    {
+        var objects = menu.Host.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i].Name == name) return objects[i].Transform;
+        return null;
+    }
 }
 
 /// <summary>Walking a UI tree.</summary>
