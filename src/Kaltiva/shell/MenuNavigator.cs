@@ -143,12 +143,43 @@ public sealed class MenuNavigator : Component
         {
             _covered = false;
             if (_focusUnderCover is { AcceptsInput: true } previous) Host.Ui.Focus(previous);
+            else if (InPlaceOf(_focusUnderCover) is { } successor) Host.Ui.Focus(successor);
             else FocusCurrent();
         }
-        // Kept before this frame's keys act, so a cover they open finds the panel's focus here.
-        _focusUnderCover = Host.Ui.Focused;
+        // Kept before this frame's keys act, so a cover they open finds the panel's focus here. A control of the open
+        // panel that vanished a moment before a cover came (a locked tile gone as its mode opens) is kept, so the
+        // control taking its place gets the focus back.
+        if (Host.Ui.Focused is { } focused) _focusUnderCover = focused;
+        else if (_focusUnderCover is not null && !IsUnder(_focusUnderCover, _panels[Current].Root)) _focusUnderCover = null;
         return null;
     }
+
+    private static bool IsUnder(Selectable control, GameObject root)
+    {
+        for (var t = control.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
+    /// <summary>The control of the open panel now standing where a vanished one stood (a mode's open tile where its locked one was).</summary>
+    private Selectable? InPlaceOf(Selectable? gone)
+    {
+        if (gone is null || gone.GameObject.IsDestroyed || gone.GameObject.RectTransform is null || _open.Count == 0) return null;
+        var centre = gone.Rect.CanvasRect.Center;
+        _candidates.Clear();
+        _panels[Current].Root.GetComponentsInChildren(_candidates);
+        Selectable? found = null;
+        foreach (var candidate in _candidates)
+        {
+            if (candidate == gone || !candidate.AcceptsInput || !candidate.Focusable) continue;
+            var r = candidate.Rect.CanvasRect;
+            if (centre.X >= r.X && centre.X <= r.Right && centre.Y >= r.Y && centre.Y <= r.Bottom) found = candidate;
+        }
+        _candidates.Clear();
+        return found;
+    }
+
+    private readonly List<Selectable> _candidates = new();
 
     // Arrows walk the controls the keys can reach: the open panel's, or a cover's own while one is up.
     private void WalkFocus(InputState input)
