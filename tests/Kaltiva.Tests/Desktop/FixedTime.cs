@@ -25,25 +25,20 @@ internal sealed class FixedTime(DateTimeOffset start) : TimeProvider
         return timer;
     }
 
-    /// <summary>
-    /// For a limit that another thread sets: waits until a timer made on this clock comes due within
-    /// <paramref name="by"/> (a generous real-time bound), then moves the clock on by it.
-    /// </summary>
-    public void AdvanceOnceATimerIsDueWithin(TimeSpan by)
+    /// <summary>Moves the clock on by <paramref name="by"/> if a timer comes due within it; says whether it did.</summary>
+    public bool AdvanceIfATimerIsDueWithin(TimeSpan by)
     {
-        var waited = global::System.Diagnostics.Stopwatch.StartNew();
         lock (_timers)
-        {
-            while (!_timers.Exists(t => t.Due <= _now + by))
-            {
-                var left = TimerWaitLimit - waited.Elapsed;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(_timers, left)) throw new TimeoutException($"no timer came due within {by} in {TimerWaitLimit.TotalSeconds} s");
-            }
-        }
+            if (!_timers.Exists(t => t.Due <= _now + by)) return false;
         Advance(by);
+        return true;
     }
 
-    private static readonly TimeSpan TimerWaitLimit = TimeSpan.FromSeconds(30);
+    /// <summary>When each timer comes due from now, for a failure's message.</summary>
+    public string Pending()
+    {
+        lock (_timers) return string.Join(", ", _timers.Select(t => (t.Due - _now).ToString()));
+    }
 
     /// <summary>Moves the clock on, firing each timer that comes due on the way, in the order they come due.</summary>
     public void Advance(TimeSpan by)
@@ -87,7 +82,6 @@ internal sealed class FixedTime(DateTimeOffset start) : TimeProvider
                 Due = clock._now + dueTime;
                 Period = period == Timeout.InfiniteTimeSpan ? TimeSpan.Zero : period;
                 clock._timers.Add(this);
-                Monitor.PulseAll(clock._timers);
             }
             return true;
         }

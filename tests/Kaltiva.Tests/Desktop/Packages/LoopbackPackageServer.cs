@@ -64,7 +64,8 @@ internal sealed class LoopbackPackageServer : IDisposable
                 await HeadAsync(stream, stop, "200 OK", good.Length);
                 await stream.WriteAsync(good.AsMemory(0, good.Length / 2), stop);
                 Stalling.Set();
-                await Task.Delay(TimeSpan.FromSeconds(20), stop);
+                // Held until the test ends: however slowly the client reads, the rest never comes.
+                await Task.Delay(Timeout.Infinite, stop);
                 break;
             case "/silent.kpkg":
                 await Task.Delay(TimeSpan.FromSeconds(20), stop);

@@ -40,13 +40,18 @@ public sealed class PackageDownloadTests : IDisposable
         return fetch;
     }
 
-    /// <summary>Moves the limits' clock on by <paramref name="limit"/> each time the download waits under it, until the fetch ends.</summary>
+    /// <summary>
+    /// Moves the limits' clock on by <paramref name="limit"/> whenever the download waits under it (a timer due within
+    /// it), until the fetch ends; a generous real-time bound in case it never does.
+    /// </summary>
     private void RunOut(PackageFetch fetch, TimeSpan limit)
     {
-        for (var tries = 0; tries < 10 && !fetch.Work!.IsCompleted; tries++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!fetch.Work!.IsCompleted)
         {
-            _time.AdvanceOnceATimerIsDueWithin(limit);
-            ((IAsyncResult)fetch.Work).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(1));
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), $"the download never ran out of time; timers due in {_time.Pending()}");
+            _time.AdvanceIfATimerIsDueWithin(limit);
+            ((IAsyncResult)fetch.Work).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(50));
         }
     }
 
