@@ -8,20 +8,17 @@ using Kaltiva.Shell.Effects;
 
 namespace Kaltiva.Scenes;
 
-/// <summary>The run's decorations that move with the music: the score throbs on the beats, the gem counter jitters on the bass, two dice on the gate.</summary>
+/// <summary>The run's decorations that move with the music: the score throbs on the beats, the gem counter jitters on the kicks, two dice on the gate.</summary>
 internal static class GamePlayEffects
 {
-    /// <summary>The band the gem counter follows and how loud it must be.</summary>
-    private const int GemCounterBand = 1;
-    private const float GemCounterThreshold = 0.12f;
-
-    public static void Place(GameHost host, StageSettings stage, GamePlayUIManager hud, (float Z, float Half) gate)
+    public static void Place(GameHost host, StageSettings stage, SamplerSettings sampler, GamePlayUIManager hud, (float Z, float Half) gate)
     {
         hud.totalCorrectCutsTxt.GameObject.AddComponent<ObjectScalingBasedAudioBeats>(b => b.maxScale = new Vector3(1.12f, 1.12f, 1f));
         hud.totalGemsCountTxt.GameObject.AddComponent<UIBeatEffects>(u =>
         {
-            u.auiodBand = GemCounterBand;
-            u.beatValue = GemCounterThreshold;
+            // The band and level of the sampler's own beats: the counter jitters on the kicks.
+            u.auiodBand = sampler.beatEventBand;
+            u.beatValue = sampler.beatEventThreshold;
         });
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f]) Die(host, stage, new Vector3(side * (gate.Half + 0.6f), 5.3f, gate.Z));
     }
