@@ -345,6 +345,8 @@ public sealed class GamePlayUIManager : Component
         ReportLeaderBoard(mode < leaderboardIds.Length ? leaderboardIds[mode] : "", score);
 
         collectedGemsTxt.Content = HudNumbers.Decimal(collecteGems);
+        // Doubling no gems is no offer: a run that collected none shows the button off.
+        if (collecteGems == 0) doubleGemBtn.Interactable = false;
         playerScoreTxt.Content = HudNumbers.Decimal(score);
         var newBest = score >= best;
         if (newBest) best = score;

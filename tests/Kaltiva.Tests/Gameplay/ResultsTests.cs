@@ -138,6 +138,26 @@ public sealed class ResultsTests
         Assert.Equal("10 + 2 = 12", rig.Hud.gemsEquationTxt.Content);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_double_gems_offer_is_open_only_when_the_run_collected_gems(int gems, bool offered)
+    {
+        using var rig = new GameRig(adverts: true);
+        rig.HoldSpawning();
+        rig.Run.totalGemsCollectedCount = gems;
+        rig.Run.totalCorrectCutsCount = 20;
+        var before = Bank(rig);
+        rig.Hud.GameOver();
+        rig.Seconds(0.6);
+
+        rig.Key(Key.G);
+
+        Assert.Equal(offered, rig.Hud.doubleGemBtn.Interactable);
+        Assert.Equal(offered, rig.Videos.IsPlaying);
+        Assert.Equal(before + gems + 2, Bank(rig));
+    }
+
     [Fact]
     public void A_double_gems_reward_before_the_run_is_over_pays_nothing()
     {
