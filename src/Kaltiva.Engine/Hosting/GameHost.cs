@@ -407,6 +407,7 @@ public sealed partial class GameHost : IDisposable
             if (!c.GameObject.ActiveInHierarchy || !c.Enabled || c.IsLive) return;
         }
         c.IsLive = true;
+        c.Hooks = FrameHookLookup.Of(c.GetType());
         _live.Add(c);
         Guard(c, static x => x.InvokeActivated(), "OnActivated");
         if (!c.HasRunFirst && !c.IsQueuedForFirstRun)
@@ -444,11 +445,11 @@ public sealed partial class GameHost : IDisposable
             Scenes.ProcessPending();
             RunFirstRuns();
             Ui.DispatchInput();
-            RunHook(static c => c.InvokeFrame(), "OnFrame");
+            RunHook(static c => c.InvokeFrame(), "OnFrame", FrameHooks.Frame);
             Scheduler.RunDue();
             Routines.RunFrame();
             Tweens.Update(Clock.DeltaTime, Clock.RealDeltaTime);
-            RunHook(static c => c.InvokeAfterMovement(), "OnAfterMovement");
+            RunHook(static c => c.InvokeAfterMovement(), "OnAfterMovement", FrameHooks.AfterMovement);
             FlushDestroyQueue();
             StepAudio(realSeconds);
         }
@@ -474,7 +475,8 @@ public sealed partial class GameHost : IDisposable
         _firstRunQueue.Clear();
     }
 
-    private void RunHook(Action<Component> hook, string name)
+    /// <param name="only">Components whose type overrides none of these hooks are passed over (their hook is empty).</param>
+    private void RunHook(Action<Component> hook, string name, FrameHooks only = FrameHooks.None)
     {
         var count = _live.Count;
         if (_frameSnapshot.Length < count) _frameSnapshot = new Component[count * 2];
@@ -484,6 +486,7 @@ public sealed partial class GameHost : IDisposable
             var c = _frameSnapshot[i];
             _frameSnapshot[i] = null!;
             if (!c.IsLive || !c.HasRunFirst || c.GameObject.IsPendingDestroy) continue;
+            if (only != FrameHooks.None && (c.Hooks & only) == 0) continue;
             Guard(c, hook, name);
         }
     }

@@ -22,6 +22,9 @@ public abstract class Component
 
     internal bool IsLive { get; set; }
 
+    /// <summary>The per-frame hooks this component's type overrides (set by the host when it goes live).</summary>
+    internal Hosting.FrameHooks Hooks { get; set; }
+
     internal bool HasRunFirst { get; set; }
 
     internal bool IsQueuedForFirstRun { get; set; }
