@@ -22,6 +22,11 @@ internal sealed class ShapeShader : IDisposable
     public const int Vignette = 8;
     public const int Picture = 9;
 
+    public const int FillNone = 0;
+    public const int FillHorizontal = 1;
+    public const int FillRadialClockwise = 2;
+    public const int FillRadialCounterClockwise = 3;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -177,12 +182,14 @@ internal sealed class ShapeShader : IDisposable
             }
 
             if (fillMethod == 1 && fillAmount < 1.0) d = max(d, p.x + hs.x - fillAmount * size.x);
-            if (fillMethod == 2 && fillAmount < 1.0)
+            if (fillMethod >= 2 && fillAmount < 1.0)
             {
                 // A clockwise pie from the top: the start edge points up, the end edge at the fill angle.
+                // Counter-clockwise is its mirror image; the shape itself stays where it is.
+                vec2 q = fillMethod == 3 ? vec2(-p.x, p.y) : p;
                 float th = fillAmount * 6.28318531;
-                float dStart = -p.x;
-                float dEnd = dot(p, vec2(cos(th), sin(th)));
+                float dStart = -q.x;
+                float dEnd = dot(q, vec2(cos(th), sin(th)));
                 d = max(d, th <= 3.14159265 ? max(dStart, dEnd) : min(dStart, dEnd));
             }
             if ((fillMethod != 0 && fillAmount <= 0.0)) discard;

@@ -182,15 +182,20 @@ internal sealed class UiRenderer
             shape = ShapeOf(sprite?.Shape ?? SpriteShape.Rectangle);
             param = sprite?.CornerRadius ?? 0f;
         }
-        var fill = image.FillMethod switch { FillMethod.Horizontal => 1, FillMethod.Radial => 2, _ => 0 };
-        if (fill == 2 && !image.FillClockwise && image.FillAmount < 1f)
-        {
-            // A counter-clockwise pie from the top is the clockwise one turned back by what it leaves empty.
-            angle -= (1f - image.FillAmount) * 360f;
-            pivot = new Vector2(pixels.X + pixels.Width / 2f, pixels.Y + pixels.Height / 2f);
-        }
-        DrawShape(shape, pixels, param, fill, image.FillAmount, color, texture, angle, pivot);
+        DrawShape(shape, pixels, param, FillOf(image.FillMethod, image.FillClockwise), image.FillAmount, color, texture, angle, pivot);
     }
+
+    /// <summary>
+    /// The shape shader's fill: none, horizontal, or a radial pie from the top, clockwise or counter-clockwise.
+    /// The direction is the shader's to cut: turning the quad instead would turn the shape with it, and a
+    /// shape that is not round would then reach outside its own rectangle.
+    /// </summary>
+    internal static int FillOf(FillMethod method, bool clockwise) => method switch
+    {
+        FillMethod.Horizontal => ShapeShader.FillHorizontal,
+        FillMethod.Radial => clockwise ? ShapeShader.FillRadialClockwise : ShapeShader.FillRadialCounterClockwise,
+        _ => ShapeShader.FillNone,
+    };
 
     private static int ShapeOf(SpriteShape shape) => shape switch
     {
