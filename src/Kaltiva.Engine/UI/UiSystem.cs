@@ -29,6 +29,9 @@ public sealed class UiSystem
 
     public event Action<Selectable?>? FocusChanged;
 
+    /// <summary>Widths of characters for one-line texts; the window sets its fonts' own.</summary>
+    public ITextMeasure TextMeasure { get; set; } = EstimatedTextMeasure.Instance;
+
     /// <summary>Moves the keyboard focus to a control, or clears it.</summary>
     public void Focus(Selectable? control)
     {

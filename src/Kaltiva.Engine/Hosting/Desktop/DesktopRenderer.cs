@@ -1,4 +1,5 @@
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.UI;
 using Raylib_cs;
 
 namespace Kaltiva.Engine.Hosting.Desktop;
@@ -14,6 +15,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly GameHost _host;
     private readonly MultisampleTarget? _multisample;
 
     public DesktopRenderer(GameHost host, DesktopOptions options, Multisampling multisampling, ILog log)
@@ -28,6 +30,8 @@ internal sealed class DesktopRenderer : IDisposable
         _textures = new TextureCache(log);
         _scene = new SceneRenderer(host, _meshes, _lit, _textures);
         _ui = new UiRenderer(host, _shapes, _regular, _bold, _textures);
+        _host = host;
+        host.Ui.TextMeasure = new FontTextMeasure(_regular, _bold);
     }
 
     /// <summary>Mesh draw calls of the last frame.</summary>
@@ -44,6 +48,7 @@ internal sealed class DesktopRenderer : IDisposable
 
     public void Dispose()
     {
+        _host.Ui.TextMeasure = EstimatedTextMeasure.Instance;
         _multisample?.Dispose();
         _scene.Dispose();
         _textures.Dispose();

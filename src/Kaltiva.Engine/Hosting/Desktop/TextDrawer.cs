@@ -22,10 +22,10 @@ internal sealed class TextDrawer
     private readonly float[] _width = new float[MaxLines];
 
     /// <summary>Draws the text inside the rectangle (pixels); the outline is drawn as offset copies beneath.</summary>
-    public void Draw(UiFont font, string text, Raylib_cs.Rectangle rect, float fontSize, TextAlignment alignment, DrawColor color, float outline, DrawColor outlineColor)
+    public void Draw(UiFont font, string text, Raylib_cs.Rectangle rect, float fontSize, TextAlignment alignment, DrawColor color, float outline, DrawColor outlineColor, bool wrap = true)
     {
         if (text.Length == 0 || fontSize < 1f) return;
-        var lines = Layout(font, text, fontSize, rect.Width);
+        var lines = Layout(font, text, fontSize, wrap ? rect.Width : 0f);
         var lineHeight = fontSize * LineSpacing;
         var blockHeight = lineHeight * (lines - 1) + fontSize;
         var y = alignment switch

@@ -221,7 +221,7 @@ internal sealed class UiRenderer
 
     private void DrawText(Text text, RectTransform rect, float alpha, bool dim)
     {
-        var content = text.Content;
+        var content = text.Shown;
         if (string.IsNullOrEmpty(content)) return;
         var color = Tint(text.Color, alpha, dim, 0f);
         if (color.A == 0) return;
@@ -235,7 +235,7 @@ internal sealed class UiRenderer
         _quads.End();
         var angle = Turn(rect, pixels, out var pivot);
         if (angle != 0f) BeginTurn(pivot, angle);
-        _text.Draw(text.Bold ? _bold : _regular, content, pixels, fontSize, text.Alignment, color, outline, outlineColor);
+        _text.Draw(text.Bold ? _bold : _regular, content, pixels, fontSize, text.Alignment, color, outline, outlineColor, wrap: !text.SingleLine);
         if (angle != 0f) Rlgl.PopMatrix();
     }
 

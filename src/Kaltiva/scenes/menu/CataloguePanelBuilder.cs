@@ -46,7 +46,7 @@ internal static class CataloguePanelBuilder
             var song = songs[i];
             var x = inset + i / RowsPerColumn * (ColumnWidth + ColumnGap);
             var row = ui.Picture(root, $"Catalogue{i}", Sprite.Rounded, colours.idle, UiPlace.At(Anchor.TopLeft, ColumnWidth, RowHeight).Shifted(x, 64 + i % RowsPerColumn * (RowHeight + RowGap)));
-            ui.Label(row.Transform, "Title", song.title, fonts.body, colours.ink, UiPlace.At(Anchor.Left, ColumnWidth - 2 * SmallButtonWidth - 40, RowHeight).Shifted(16, 0), bold: true, alignment: TextAlignment.Left);
+            ui.Label(row.Transform, "Title", song.title, fonts.body, colours.ink, UiPlace.At(Anchor.Left, ColumnWidth - 2 * SmallButtonWidth - 40, RowHeight).Shifted(16, 0), bold: true, alignment: TextAlignment.Left).SingleLine = true;
             InGameSongItem? item = null;
             var preview = ui.Button(row.Transform, "Preview", "PREVIEW", colours.secondary, UiPlace.At(Anchor.Right, SmallButtonWidth, RowHeight - 8).Shifted(-SmallButtonWidth - 12, 0), () => item!.PreviewClip());
             var play = ui.Button(row.Transform, "PlaySong", "PLAY", colours.play, UiPlace.At(Anchor.Right, SmallButtonWidth, RowHeight - 8).Shifted(-4, 0), () => item!.PlayClip());

@@ -89,7 +89,7 @@ internal static class LeaderboardPanelBuilder
             {
                 case "Rank": rank = ui.Label(row, name, "", ui.Fonts.body, ui.Colors.muted, at, bold: true); break;
                 case "Score": score = ui.Label(row, name, "", ui.Fonts.body, ui.Colors.ink, at, bold: true); break;
-                case "Song": song = ui.Label(row, name, "", ui.Fonts.body, ui.Colors.ink, at, alignment: TextAlignment.Left); break;
+                case "Song": song = ui.Label(row, name, "", ui.Fonts.body, ui.Colors.ink, at, alignment: TextAlignment.Left); song.SingleLine = true; break;
                 case "Date": date = ui.Label(row, name, "", ui.Fonts.caption, ui.Colors.muted, at); break;
                 default:
                     var holder = ui.Node(row, name, at).Transform;

@@ -48,8 +48,10 @@ internal static class MyMusicPanelBuilder
             var title = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
             title.Alignment = TextAlignment.Left;
             title.FontSize = fonts.body;
+            title.SingleLine = true;
             title.GameObject.RectTransform!.Stretch(left: 16, right: ListWidth * 0.42f);
             var artist = ui.Label(button.Transform, "Artist", "", fonts.hint, colours.muted, UiPlace.At(Anchor.Right, ListWidth * 0.4f - 16, RowHeight).Shifted(-16, 0), alignment: TextAlignment.Right);
+            artist.SingleLine = true;
             item = button.GameObject.AddComponent<LibrarySongItem>(r =>
             {
                 r.librarayAudioController = controller;

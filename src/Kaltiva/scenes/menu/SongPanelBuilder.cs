@@ -57,6 +57,7 @@ internal static class SongPanelBuilder
                     if (list.ItemAt(row) is >= 0 and var item) picker.SelectSong(item);
                 });
             button.Focusable = false;
+            button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.SingleLine = true;
             first ??= button;
             rows[i] = button.GameObject;
             plates[i] = button.GameObject.GetComponent<Image>()!;
