@@ -154,6 +154,36 @@ public sealed class ServicesScreensTests
     }
 
     [Fact]
+    public void The_leaderboards_asked_for_after_not_now_ask_for_the_name_and_open_on_the_next_press_once_signed_in()
+    {
+        using var rig = Menu(r =>
+        {
+            r.Profile.PlayerName = null;
+            r.Profile.NameAsked = false;
+            r.Scores.IsSignedIn = false;
+            r.Scores.AuthenticationSucceeds = false;
+        });
+        var prompt = rig.Host.FindComponent<PlayerNamePrompt>()!;
+        rig.Key(Key.Escape);
+        Assert.False(prompt.IsShown);
+
+        Click(rig, "LeaderboardsButton");
+        Assert.True(prompt.IsShown);
+        Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
+
+        rig.Host.Input.QueueText("Ada");
+        rig.Frames(1);
+        rig.Scores.AuthenticationSucceeds = true;
+        rig.Key(Key.Enter);
+        rig.Seconds(0.5);
+        Assert.False(prompt.IsShown);
+        Assert.True(rig.Scores.IsSignedIn);
+
+        Click(rig, "LeaderboardsButton");
+        Assert.Equal(MenuPanels.Leaderboards, Navigator(rig).Current);
+    }
+
+    [Fact]
     public void A_player_with_a_name_is_not_asked_and_can_change_it_from_the_leaderboards()
     {
         using var rig = Menu();

@@ -49,6 +49,7 @@ public static class MainMenuSceneBuilder
         MenuPopupsBuilder.Build(shared);
         UpdatePanelBuilder.Build(shared);
         var namePrompt = NamePromptBuilder.Build(shared);
+        services.Social.namePrompt = namePrompt;
         LeaderboardPanelBuilder.Build(shared, namePrompt);
         AchievementsPanelBuilder.Build(shared);
         CreditsPanelBuilder.Build(shared, services);

@@ -32,6 +32,9 @@ public sealed class GameSocialController : Component
     /// <summary>The short notice that the share text is on the clipboard.</summary>
     public Text? shareNoticeTxt;
 
+    /// <summary>Asks for the name that signing in needs, when the leaderboards are asked for without one.</summary>
+    public PlayerNamePrompt? namePrompt;
+
     public ILinkOpener? links;
     public IClipboard? clipboard;
 
@@ -78,7 +81,10 @@ public sealed class GameSocialController : Component
     public void ShowLeaderBoard()
     {
         Host.Log.Info("Show leader board");
-        PlayServicesModule.instance?.ShowLeaderBoard();
+        var services = PlayServicesModule.instance;
+        // Without a name the sign-in can only fail: ask for one, and keeping it signs the player in.
+        if (services is not null && !services.isPlayerLogedIn() && namePrompt?.AskIfNameless() == true) return;
+        services?.ShowLeaderBoard();
     }
 
     public void ToggleVibration()

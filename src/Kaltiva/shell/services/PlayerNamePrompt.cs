@@ -42,6 +42,14 @@ public sealed class PlayerNamePrompt : Component
         Host.Ui.Focus(field);
     }
 
+    /// <summary>Opens the prompt when the player has no name yet, which signing in needs; false when there is one (or no profile).</summary>
+    public bool AskIfNameless()
+    {
+        if (profile is not { IsLoaded: true, PlayerName: null }) return false;
+        Ask();
+        return true;
+    }
+
     public bool IsShown => popup.IsShown;
 
     public void Keep()
