@@ -21,6 +21,15 @@ public sealed class ServicesScreensTests
         return rig;
     }
 
+    /// <summary>A first start on a machine without a player name: signed out, and signing in fails until a name is kept.</summary>
+    private static GameRig NamelessFirstStart() => Menu(r =>
+    {
+        r.Profile.PlayerName = null;
+        r.Profile.NameAsked = false;
+        r.Scores.IsSignedIn = false;
+        r.Scores.AuthenticationSucceeds = false;
+    });
+
     private static void Click(GameRig rig, string name)
     {
         (rig.Host.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button '{name}'")).Click();
@@ -113,13 +122,7 @@ public sealed class ServicesScreensTests
     [Fact]
     public void On_a_first_start_the_name_is_asked_once_and_the_name_typed_signs_the_player_in()
     {
-        using var rig = Menu(r =>
-        {
-            r.Profile.PlayerName = null;
-            r.Profile.NameAsked = false;
-            r.Scores.IsSignedIn = false;
-            r.Scores.AuthenticationSucceeds = false;
-        });
+        using var rig = NamelessFirstStart();
         var prompt = rig.Host.FindComponent<PlayerNamePrompt>()!;
         Assert.True(prompt.IsShown);
 
@@ -156,13 +159,7 @@ public sealed class ServicesScreensTests
     [Fact]
     public void The_leaderboards_asked_for_after_not_now_ask_for_the_name_and_open_on_the_next_press_once_signed_in()
     {
-        using var rig = Menu(r =>
-        {
-            r.Profile.PlayerName = null;
-            r.Profile.NameAsked = false;
-            r.Scores.IsSignedIn = false;
-            r.Scores.AuthenticationSucceeds = false;
-        });
+        using var rig = NamelessFirstStart();
         var prompt = rig.Host.FindComponent<PlayerNamePrompt>()!;
         rig.Key(Key.Escape);
         Assert.False(prompt.IsShown);
