@@ -38,6 +38,22 @@ public sealed class StoreKeysTests
         Assert.Equal(10 + rig.Game.Content.Store.freeVideoAdAward, rig.Prefs.GetInt(TotalDiamonds));
     }
 
+    [Fact]
+    public void The_thank_you_popup_takes_the_focus_and_gives_it_back_to_the_store_when_it_closes()
+    {
+        using var rig = StoreWithAVideoWatched();
+        rig.Game.Key(Key.Enter);
+        rig.Game.Seconds(1);
+        Assert.True(rig.Game.Host.Views.IsShown(MenuPanels.RewardPopup));
+        Assert.Equal("RewardOk", rig.Game.Host.Ui.Focused?.GameObject.Name);
+
+        rig.Game.Key(Key.Enter);
+        rig.Game.Seconds(1);
+
+        Assert.False(rig.Game.Host.Views.IsShown(MenuPanels.RewardPopup));
+        Assert.Equal("WatchVideo", rig.Game.Host.Ui.Focused?.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Enter)]

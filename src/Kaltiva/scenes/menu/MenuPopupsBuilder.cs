@@ -78,13 +78,14 @@ internal static class MenuPopupsBuilder
         var product = ui.Picture(card, "Product", Sprite.Diamond, ui.Colors.gemIcon, UiPlace.At(Anchor.TopRight, 96, 96).Shifted(-44, 40));
         ui.Label(card, "Title", "THANK YOU!", ui.Fonts.heading * 1.5f, ui.Colors.title, UiPlace.At(Anchor.Top, 260, 56).Shifted(0, 34), bold: true);
         var amount = ui.Label(card, "Amount", "0", ui.Fonts.bigNumber, ui.Colors.reward, UiPlace.At(Anchor.Top, 260, 56).Shifted(0, 96), bold: true);
-        ui.Button(card, "RewardOk", "OK", ui.Colors.play, UiPlace.At(Anchor.Bottom, 180, ui.Spacing.buttonHeight).Shifted(0, -24), () => shared.PopUps.HideRewardedPopup(), Key.Enter);
+        var ok = ui.Button(card, "RewardOk", "OK", ui.Colors.play, UiPlace.At(Anchor.Bottom, 180, ui.Spacing.buttonHeight).Shifted(0, -24), () => shared.PopUps.HideRewardedPopup(), Key.Enter);
         root.AddComponent<RewardCollectionPopUpController>(c =>
         {
             c.thanksImg = thanks;
             c.mainImg = product;
             c.totalAwardTxt = amount;
         });
+        root.AddComponent<FocusOnShow>(f => f.control = ok);
         shared.Navigator.AddCover(() => root.ActiveSelf && root.GetComponent<UiGroup>() is { Interactable: true }, () => shared.PopUps.HideRewardedPopup());
     }
 
