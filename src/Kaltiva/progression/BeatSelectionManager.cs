@@ -118,13 +118,7 @@ public sealed class BeatSelectionManager : Component
 
     private bool IsLocked(int i) => Host.Preferences.GetInt(BeatSkinLocked(i)) == 1;
 
-    private int StoredNumber()
-    {
-        var stored = Host.Preferences.GetInt(SelectedBeatType);
-        if ((uint)stored < UnlockableCount) return stored;
-        Host.Log.Error($"Beat skin {stored} is stored under {SelectedBeatType} but there are {UnlockableCount}; beat skin 0 is shown");
-        return 0;
-    }
+    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedBeatType, UnlockableCount, "Beat skin", "shown");
 
     private void Tile(int i, Sprite? sprite)
     {

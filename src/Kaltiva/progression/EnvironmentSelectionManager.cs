@@ -116,13 +116,7 @@ public sealed class EnvironmentSelectionManager : Component
 
     private bool IsLocked(int i) => Host.Preferences.GetInt(EnvironmentLocked(i)) == 1;
 
-    private int StoredNumber()
-    {
-        var stored = Host.Preferences.GetInt(SelectedBGArts);
-        if ((uint)stored < UnlockableCount) return stored;
-        Host.Log.Error($"Environment {stored} is stored under {SelectedBGArts} but there are {UnlockableCount}; environment 0 is shown");
-        return 0;
-    }
+    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedBGArts, UnlockableCount, "Environment", "shown");
 
     private void ShowPreview(int envNo)
     {

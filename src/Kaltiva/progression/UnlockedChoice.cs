@@ -10,17 +10,21 @@ public static class UnlockedChoice
 {
     public static int Read(GameHost host, string selectedKey, Func<int, string> lockedKey, int count, string what)
     {
-        var stored = host.Preferences.GetInt(selectedKey);
-        if ((uint)stored >= (uint)count)
-        {
-            host.Log.Error($"{what} {stored} is stored under {selectedKey} but there are {count}; {what.ToLowerInvariant()} 0 is used");
-            return 0;
-        }
+        var stored = InRange(host, selectedKey, count, what, "used");
         if (stored != 0 && host.Preferences.GetInt(lockedKey(stored)) == 1)
         {
             host.Log.Error($"{what} {stored} is stored under {selectedKey} but is still locked; {what.ToLowerInvariant()} 0 is used");
             return 0;
         }
         return stored;
+    }
+
+    /// <summary>The stored number when it names one of <paramref name="count"/> items, else 0, said in the log.</summary>
+    public static int InRange(GameHost host, string selectedKey, int count, string what, string outcome)
+    {
+        var stored = host.Preferences.GetInt(selectedKey);
+        if ((uint)stored < (uint)count) return stored;
+        host.Log.Error($"{what} {stored} is stored under {selectedKey} but there are {count}; {what.ToLowerInvariant()} 0 is {outcome}");
+        return 0;
     }
 }
