@@ -18,6 +18,10 @@ using Kaltiva.Simulation;
 //   bank-add DIR      the menu, 25 gems paid into the bank, then "changed" and wait to be ended
 //   bank-spend DIR    the menu, 7 gems spent, then "changed" and wait to be ended
 //   bank-buy DIR      the menu, environment 3 bought for 100 gems, then "changed" and wait to be ended
+//   looks-env-gems DIR, looks-env-credit DIR    the environments panel opened from the menu, environment 3
+//                     shown and bought with its gem price or one free environment credit, then "changed"
+//   looks-skin-gems DIR, looks-skin-credit DIR  the same on the beat skins panel for skin 4
+//                     (a refused purchase says "refused"; each waits to be ended)
 if (args.Length != 2) return 2;
 using var session = AppSession.Open(new AppOptions { DataDir = args[1] }, console: false);
 switch (args[0])
@@ -29,6 +33,9 @@ switch (args[0])
     case "first-launch":
         PlayerPrefesManager.RunStartUp(session.Store);
         Console.WriteLine(PlayerPrefesManager.isFreshInstall ? "fresh install" : "played before");
+        break;
+    case "looks-env-gems" or "looks-env-credit" or "looks-skin-gems" or "looks-skin-credit":
+        BuyInALooksPanel(session, args[0]);
         break;
     case "run-end":
         EndARun(session);
@@ -60,6 +67,44 @@ static void ChangeABalance(AppSession session, string change)
     Console.Out.Flush();
     Thread.Sleep(Timeout.Infinite);
     GC.KeepAlive(game);
+}
+
+// One purchase through a looks panel, opened from the menu as the player opens it, then held open.
+static void BuyInALooksPanel(AppSession session, string purchase)
+{
+    var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
+    var game = StartGame(session, Tones.Setup(song, GameScens.MainMenu));
+    game.Headless.StepFrames(2);
+    var withGems = purchase.EndsWith("-gems", StringComparison.Ordinal);
+    var changed = false;
+    Action buy;
+    if (purchase.StartsWith("looks-env-", StringComparison.Ordinal))
+    {
+        var panel = OpenPanel<EnvironmentSelectionManager>(game, LooksPanels.Environments);
+        panel.Changed += () => changed = true;
+        panel.PreSelectEnv(3);
+        buy = withGems ? panel.UnlockEnv : panel.UnlockEnvWithEnvironmentCreadit;
+    }
+    else
+    {
+        var panel = OpenPanel<BeatSelectionManager>(game, LooksPanels.BeatSkins);
+        panel.Changed += () => changed = true;
+        panel.PreSelectBeat(4);
+        buy = withGems ? panel.UnlockBeat : panel.UnlockBeatWithBeatsCreadit;
+    }
+    buy();
+    Console.WriteLine(changed ? "changed" : "refused");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    GC.KeepAlive(game);
+}
+
+// A panel opened through the menu's navigator, as the player's press opens it.
+static T OpenPanel<T>(HeadlessGame game, string name) where T : class
+{
+    game.Host.FindComponent<MenuNavigator>()!.Open(name);
+    game.Headless.StepFrames(1);
+    return game.Host.FindComponent<T>()!;
 }
 
 static bool Add(VirtualBankManager bank, int gems)

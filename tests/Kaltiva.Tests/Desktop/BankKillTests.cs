@@ -19,7 +19,7 @@ public sealed class BankKillTests : IDisposable
     {
         var dir = Path.Combine(_folder, change);
         Assert.Equal(0, StoreProbe.Run("first-launch", dir).ExitCode);
-        using (var store = SqlitePreferenceStore.Open(Path.Combine(dir, "player.db"), new Log(console: false)))
+        using (var store = Open(dir))
             store.SetInt(TotalDiamonds, 120);
         SqliteConnection.ClearAllPools();
 
@@ -28,44 +28,87 @@ public sealed class BankKillTests : IDisposable
         probe.Kill(entireProcessTree: true);
         probe.WaitForExit();
 
-        using var after = SqlitePreferenceStore.Open(Path.Combine(dir, "player.db"), new Log(console: false));
+        using var after = Open(dir);
         Assert.Equal((gems, locked), (after.GetInt(TotalDiamonds), after.GetInt(EnvironmentLocked(3))));
     }
 
-    [Fact]
-    public void A_purchase_killed_at_any_write_keeps_both_the_payment_and_the_unlock_or_neither()
+    [Theory]
+    // purchase -> the balance it pays from and its value after (from 200 gems, 1 environment credit, 1 beat-skin
+    // credit), and the lock it opens; environment 3 and skin 4 cost 120 gems in the panels, the bank's own Buy 100.
+    [InlineData("bank-buy", TotalDiamonds, 100, "IsEnv3Locked")]
+    [InlineData("looks-env-gems", TotalDiamonds, 80, "IsEnv3Locked")]
+    [InlineData("looks-env-credit", TotalFreeEnvionments, 0, "IsEnv3Locked")]
+    [InlineData("looks-skin-gems", TotalDiamonds, 80, "IsBeat4Locked")]
+    [InlineData("looks-skin-credit", TotalFreeBeats, 0, "IsBeat4Locked")]
+    public void A_purchase_killed_at_any_write_keeps_both_the_payment_and_the_unlock_or_neither(string purchase, string balanceKey, int balanceAfter, string lockedKey)
     {
         var prepared = Path.Combine(_folder, "prepared");
         Assert.Equal(0, StoreProbe.Run("first-launch", prepared).ExitCode);
-        using (var store = SqlitePreferenceStore.Open(Path.Combine(prepared, "player.db"), new Log(console: false)))
-            store.SetInt(TotalDiamonds, 120);
+        using (var store = Open(prepared))
+        {
+            store.SetInt(TotalDiamonds, 200);
+            store.SetInt(TotalFreeEnvionments, 1);
+            store.SetInt(TotalFreeBeats, 1);
+            // Something other than the first items selected, so that a purchase that selects or resets shows.
+            store.SetInt(EnvironmentLocked(1), 0);
+            store.SetInt(SelectedBGArts, 1);
+            store.SetInt(BeatSkinLocked(2), 0);
+            store.SetInt(SelectedBeatType, 2);
+        }
         SqliteConnection.ClearAllPools();
+        var before = Purchase(prepared, balanceKey, lockedKey);
+        Assert.Equal(1, before.Locked);
+        var bought = before with { Balance = balanceAfter, Locked = 0 };
 
         var traced = Copy(prepared, "traced");
-        using (var probe = StoreProbe.Start("bank-buy", traced, (StoreProbe.TraceWrites, "1")))
+        var steps = StepsOfThePurchase(traced, purchase, balanceKey, lockedKey);
+        // The whole purchase, up to "changed": paid, unlocked, nothing selected.
+        Assert.Equal(bought, Purchase(traced, balanceKey, lockedKey));
+        foreach (var step in steps)
         {
-            var lines = new List<string>();
+            var dir = Copy(prepared, "killed-" + step);
+            var (code, _) = StoreProbe.Run(purchase, dir, (StoreProbe.KillAtWriteStep, step.ToString()));
+            Assert.NotEqual(0, code);
+            // Killed before the purchase's last commit: nothing of it; at that commit: all of it.
+            var expected = step == steps[^1] ? bought : before;
+            Assert.Equal((step, expected), (step, Purchase(dir, balanceKey, lockedKey)));
+        }
+    }
+
+    /// <summary>The balance and the lock a purchase changes, and the selected environment and skin it must leave alone.</summary>
+    private record struct PurchaseState(int Balance, int Locked, int Environment, int Skin);
+
+    private static PurchaseState Purchase(string dir, string balanceKey, string lockedKey)
+    {
+        PurchaseState state;
+        using (var store = Open(dir))
+            state = new(store.GetInt(balanceKey), store.GetInt(lockedKey), store.GetInt(SelectedBGArts), store.GetInt(SelectedBeatType));
+        SqliteConnection.ClearAllPools();
+        return state;
+    }
+
+    /// <summary>
+    /// The write steps of a purchase, from the first that names its balance or its lock to the commit after the last
+    /// that does, read from a traced run killed right after it says "changed".
+    /// </summary>
+    private static List<int> StepsOfThePurchase(string dir, string purchase, string balanceKey, string lockedKey)
+    {
+        var lines = new List<string>();
+        using (var probe = StoreProbe.Start(purchase, dir, (StoreProbe.TraceWrites, "1")))
+        {
             for (var line = probe.StandardOutput.ReadLine(); line is not null && line != "changed"; line = probe.StandardOutput.ReadLine()) lines.Add(line);
             probe.Kill(entireProcessTree: true);
             probe.WaitForExit();
-            var steps = lines.Where(l => l.StartsWith("write-step ", StringComparison.Ordinal)).ToList();
-            var first = steps.FindIndex(l => l.EndsWith(": " + TotalDiamonds, StringComparison.Ordinal));
-            Assert.True(first >= 0, string.Join("\n", lines));
-            Assert.EndsWith(": " + EnvironmentLocked(3), steps[first + 1]);
-            Assert.EndsWith(": commit", steps[first + 2]);
-            var numbers = steps.Skip(first).Take(3).Select(l => int.Parse(l[11..l.IndexOf(':')])).ToList();
-
-            foreach (var step in numbers)
-            {
-                var dir = Copy(prepared, "killed-" + step);
-                var (code, _) = StoreProbe.Run("bank-buy", dir, (StoreProbe.KillAtWriteStep, step.ToString()));
-                Assert.NotEqual(0, code);
-                using var found = SqlitePreferenceStore.Open(Path.Combine(dir, "player.db"), new Log(console: false));
-                var expected = step == numbers[^1] ? (20, 0) : (120, 1);
-                Assert.Equal(expected, (found.GetInt(TotalDiamonds), found.GetInt(EnvironmentLocked(3))));
-            }
         }
+        var steps = StoreProbe.WriteSteps(lines);
+        var first = steps.FindIndex(s => s.What == balanceKey || s.What == lockedKey);
+        var last = steps.FindLastIndex(s => s.What == balanceKey || s.What == lockedKey);
+        var commit = last < 0 ? -1 : steps.FindIndex(last, s => s.What == "commit");
+        Assert.True(first >= 0 && commit > last, string.Join("\n", lines));
+        return steps.GetRange(first, commit - first + 1).Select(s => s.Number).ToList();
     }
+
+    private static SqlitePreferenceStore Open(string dir) => SqlitePreferenceStore.Open(Path.Combine(dir, "player.db"), new Log(console: false));
 
     private string Copy(string from, string name) => StoreProbe.CopyDataFolder(from, _folder, name);
 

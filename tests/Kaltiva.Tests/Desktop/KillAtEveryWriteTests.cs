@@ -30,8 +30,7 @@ public sealed class KillAtEveryWriteTests : IDisposable
     /// <summary>The write steps of a moment: from the step that names <paramref name="first"/> to the commit after it.</summary>
     private static List<int> StepsOf(string[] trace, string first)
     {
-        var steps = trace.Where(l => l.StartsWith("write-step ", StringComparison.Ordinal))
-            .Select(l => (Number: int.Parse(l[11..l.IndexOf(':')]), What: l[(l.IndexOf(':') + 2)..])).ToList();
+        var steps = StoreProbe.WriteSteps(trace);
         var start = steps.FindIndex(s => s.What == first);
         var end = steps.FindIndex(start, s => s.What == "commit");
         return steps.GetRange(start, end - start + 1).Select(s => s.Number).ToList();

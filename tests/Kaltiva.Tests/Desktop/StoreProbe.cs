@@ -21,6 +21,11 @@ internal static class StoreProbe
         return (code, output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    /// <summary>The write steps a traced run printed ("write-step N: what"), in order.</summary>
+    public static List<(int Number, string What)> WriteSteps(IEnumerable<string> lines) =>
+        lines.Where(l => l.StartsWith("write-step ", StringComparison.Ordinal))
+            .Select(l => (int.Parse(l[11..l.IndexOf(':')]), l[(l.IndexOf(':') + 2)..])).ToList();
+
     /// <summary>A copy of a prepared data folder as <paramref name="name"/> beside the others in <paramref name="folder"/>, for one probe to start from.</summary>
     public static string CopyDataFolder(string from, string folder, string name)
     {
