@@ -8,6 +8,9 @@ public sealed class Material
     /// <summary>Degrees by which a picture drawn with this material has its hue turned.</summary>
     public const string HueProperty = "_Hue";
 
+    /// <summary>The material's picture file; a particle system whose material has one draws its particles as that picture.</summary>
+    public const string MainTextureProperty = "_MainTex";
+
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> _textures = new(StringComparer.Ordinal);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Objects;
 
 namespace Kaltiva.Engine.Rendering;
@@ -82,7 +83,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Alpha falls to zero over each particle's life, slowly at first and fast at the end.</summary>
     public bool FadeOut { get; set; } = true;
 
-    /// <summary>A look shared by the particles: its colour tints them, its emission adds a glow, unlit draws them flat.</summary>
+    /// <summary>
+    /// A look shared by the particles: its colour tints them, its emission adds a glow, unlit draws them flat. With a picture
+    /// (<see cref="Rendering.Material.MainTextureProperty"/>) each particle is that picture facing the camera, turned by its
+    /// spin, its shading kept and its colour the particle's.
+    /// </summary>
     public Material? Material { get; set; }
 
     /// <summary>Lit by the scene's light (true) or drawn in flat colour (false).</summary>
@@ -96,6 +101,11 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Self-illumination as a fraction of each particle's colour.</summary>
     public float Emission { get; set; } = 0.35f;
+
+    /// <summary>Where the particles' random starts come from: the game's own draws unless set (an effect added later keeps seeded runs as they were).</summary>
+    public IRandomSource? Random { get; set; }
+
+    private IRandomSource Draws => Random ?? Host.Random;
 
     /// <summary>Runs on real time, for effects that keep moving while the game is paused.</summary>
     public bool IgnoreTimeScale { get; set; }
@@ -153,7 +163,7 @@ public sealed class ParticleSystem : Component
         var span = CollectionsMarshal.AsSpan(_particles);
         var origin = Transform.Position;
         var forward = Transform.Forward;
-        var random = Host.Random;
+        var random = Draws;
         var room = Math.Min(count, _maxParticles - _alive);
         for (var n = 0; n < room; n++)
         {
@@ -258,7 +268,7 @@ public sealed class ParticleSystem : Component
     /// <summary>A random unit vector within the cone of the half-angle about the axis.</summary>
     private Vector3 RandomDirection(Vector3 axis, float halfAngleDegrees)
     {
-        var random = Host.Random;
+        var random = Draws;
         var cosMax = MathF.Cos(Math.Clamp(halfAngleDegrees, 0f, 180f) * DegToRad);
         var cos = random.Range(cosMax, 1f);
         var sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));

@@ -3,8 +3,8 @@ using Kaltiva.Engine.Rendering;
 
 namespace Kaltiva.Content;
 
-/// <summary>The run's particles (saber sparks and the three bursts of a broken beat) and its trails.</summary>
-public sealed record EffectSettings(TrailLook saberTrail, TrailLook swordTrail, ParticleLook sparks, ParticleLook pieces, ParticleLook blast, ParticleLook round)
+/// <summary>The run's particles (saber sparks, the three bursts of a broken beat and the flakes of its skin's picture) and its trails.</summary>
+public sealed record EffectSettings(TrailLook saberTrail, TrailLook swordTrail, ParticleLook sparks, ParticleLook pieces, ParticleLook blast, ParticleLook round, ParticleLook flakes)
 {
     public const string File = "effects.json";
 
@@ -15,7 +15,7 @@ public sealed record EffectSettings(TrailLook saberTrail, TrailLook swordTrail, 
         var s = ContentFiles.Parse<EffectSettings>(File, json);
         s.saberTrail.Check(nameof(saberTrail));
         s.swordTrail.Check(nameof(swordTrail));
-        foreach (var (field, look) in new[] { (nameof(sparks), s.sparks), (nameof(pieces), s.pieces), (nameof(blast), s.blast), (nameof(round), s.round) })
+        foreach (var (field, look) in new[] { (nameof(sparks), s.sparks), (nameof(pieces), s.pieces), (nameof(blast), s.blast), (nameof(round), s.round), (nameof(flakes), s.flakes) })
             look.Check(field);
         return s;
     }

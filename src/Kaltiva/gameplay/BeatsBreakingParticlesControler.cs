@@ -7,7 +7,7 @@ namespace Kaltiva.Gameplay;
 
 /// <summary>
 /// Bursts a cut beat or a collected gem into pooled particles of its colour and shape: pieces and a blast at
-/// once, a second round burst after the object's destruction delay. A slot is free when it is not playing;
+/// once (a beat also throws off flakes of its skin's picture), a second round burst after the object's destruction delay. A slot is free when it is not playing;
 /// with every slot busy, slot 0 is cut short and reused.
 /// </summary>
 public sealed class BeatsBreakingParticlesControler : Component
@@ -19,6 +19,8 @@ public sealed class BeatsBreakingParticlesControler : Component
     public ParticleSystem[] breakingBlastBeatsParticles = [];
     /// <summary>The pieces' look: the particle system draws its own pieces, so these are the same systems.</summary>
     public ParticleSystem[] breakingSquareBeatsParticlesRenderers = [];
+    /// <summary>Pictures of the chosen skin thrown off a cut beat (not a gem); their shared material carries the picture.</summary>
+    public ParticleSystem[] breakingSkinFlakesParticles = [];
     /// <summary>The piece mesh of each breaking shape.</summary>
     public MeshShape squareBreakingMaterial = MeshShape.Cube;
     public MeshShape circularBreakingMaterial = MeshShape.Sphere;
@@ -71,6 +73,13 @@ public sealed class BeatsBreakingParticlesControler : Component
         blast.Transform.LocalPosition = position;
         pieces.Restart();
         blast.Restart();
+        if (isItBeat && i < breakingSkinFlakesParticles.Length)
+        {
+            var flakes = breakingSkinFlakesParticles[i];
+            flakes.Color = color;
+            flakes.Transform.LocalPosition = position;
+            flakes.Restart();
+        }
         CallLater(nameof(SimulateBeatBreakingParticleSysteme), destructionDelay, _secondBurst);
     }
 

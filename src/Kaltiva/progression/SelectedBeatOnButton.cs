@@ -7,9 +7,6 @@ namespace Kaltiva.Progression;
 /// <summary>Shows the chosen beat skin's picture on a button, and hands it to a particle material as its picture.</summary>
 public sealed class SelectedBeatOnButton : Component
 {
-    /// <summary>The name under which a material keeps its picture file.</summary>
-    public const string MainTextureProperty = "_MainTex";
-
     public Sprite?[] beatShapes = [];
 
     public Image? beatButtonImg;
@@ -18,11 +15,11 @@ public sealed class SelectedBeatOnButton : Component
 
     protected override void OnActivated()
     {
-        var stored = Host.Preferences.GetInt(PlayerDataKeys.SelectedBeatType);
-        var i = (uint)stored < (uint)beatShapes.Length ? stored : 0;
         if (beatShapes.Length == 0) return;
+        // The skin a run plays: a number with no skin, or a skin still locked, shows skin 0.
+        var i = UnlockedChoice.Read(Host, PlayerDataKeys.SelectedBeatType, PlayerDataKeys.BeatSkinLocked, beatShapes.Length, "Beat skin");
         var picture = beatShapes[i];
         if (beatButtonImg is not null) beatButtonImg.Sprite = picture;
-        beatParticlesMaterial?.SetTexture(MainTextureProperty, picture?.FilePath);
+        beatParticlesMaterial?.SetTexture(Material.MainTextureProperty, picture?.FilePath);
     }
 }

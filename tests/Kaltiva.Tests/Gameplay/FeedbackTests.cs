@@ -144,6 +144,9 @@ public sealed class FeedbackTests
         Assert.Equal(shape, particles.breakingSquareBeatsParticlesRenderers[0].Shape);
         Assert.Equal(at, particles.breakingSquareBeatsParticles[0].Transform.Position);
         Assert.True(particles.breakingBlastBeatsParticles[0].IsPlaying);
+        // A beat throws off flakes of its skin in its colour; a gem does not.
+        Assert.Equal(what != Burst.Gem, particles.breakingSkinFlakesParticles[0].IsPlaying);
+        if (what != Burst.Gem) Assert.Equal((colour, at), (particles.breakingSkinFlakesParticles[0].Color, particles.breakingSkinFlakesParticles[0].Transform.Position));
         Assert.False(particles.breakingRountBeatsParticles[0].IsPlaying);
         rig.Seconds(0.15);
         Assert.True(particles.breakingRountBeatsParticles[0].IsPlaying);

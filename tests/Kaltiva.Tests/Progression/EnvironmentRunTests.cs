@@ -31,6 +31,37 @@ public sealed class EnvironmentRunTests
     }
 
     [Theory]
+    [InlineData(4, 4)]
+    [InlineData(7, 0)]      // stored but still locked: skin 0's picture, as the run plays skin 0
+    public void The_flakes_of_a_cut_beat_are_pictures_of_the_skin_the_run_plays(int stored, int shown)
+    {
+        var folder = Directory.CreateTempSubdirectory("kaltiva-art-").FullName;
+        try
+        {
+            var shelf = new ArtShelf(folder, GameRig.Shipped, new Kaltiva.Engine.Diagnostics.Log(console: false));
+            using var rig = new GameRig(art: shelf, before: s =>
+            {
+                s.SetInt(BeatSkinLocked(4), 0);
+                s.SetInt(SelectedBeatType, stored);
+            });
+            rig.HoldSpawning();
+            rig.Place(Kaltiva.Gameplay.BeatCubeType.REDBEAT);
+            rig.Frames(2);
+            rig.Press(Kaltiva.Gameplay.BeatCubeType.REDBEAT);
+
+            var flakes = Kaltiva.Gameplay.BeatsBreakingParticlesControler.instance!.breakingSkinFlakesParticles;
+            var playing = Assert.Single(flakes, f => f.IsPlaying);
+            Assert.Equal(shelf.SkinTile(shown), playing.Material!.GetTexture(Material.MainTextureProperty));
+            Assert.True(File.Exists(playing.Material.GetTexture(Material.MainTextureProperty)));
+            Assert.All(flakes, f => Assert.Same(playing.Material, f.Material));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(12, false, "Environment 12 is stored under SelectedBGArts but there are 10; environment 0 is used")]
     [InlineData(5, true, "Environment 5 is stored under SelectedBGArts but is still locked; environment 0 is used")]
     public void A_run_whose_stored_environment_has_no_asset_or_is_locked_shows_environment_0_and_logs_it(int stored, bool locked, string line)

@@ -20,6 +20,7 @@ public sealed class MainMenuFrameAllocationTests
 
     [Theory]
     [InlineData("")]
+    [InlineData("SongsPanel")]
     [InlineData("PlaySettingsPanel")]
     [InlineData("ModePanel")]
     [InlineData("StorePanel")]

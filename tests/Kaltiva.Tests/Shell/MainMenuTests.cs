@@ -97,6 +97,50 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_song_panels_music_buttons_grow_in_as_it_opens_and_back_shrinks_them_away_one_after_another_before_it_closes()
+    {
+        using var rig = Menu();
+        Click(rig, "PlayButton");
+        var effect = rig.Host.FindComponent<Kaltiva.Shell.Effects.MusicSelectionButtonsEffect>()!;
+        Transform[] buttons = [effect.inGameMusicButtonTransform!, effect.libraryMusicButtonTransform!, effect.closeMusicButtonTransform!];
+        bool[] Shrunk() => [.. buttons.Select(b => b.LocalScale.X < 0.999f)];
+        Assert.Equal([true, true, true], Shrunk());
+        rig.Seconds(0.3);
+        Assert.Equal([false, false, false], Shrunk());
+
+        // Pressed twice as they go: one closing, and the home panel does not go on to the exit prompt.
+        var back = buttons[2].GameObject.GetComponent<Button>()!;
+        var canvas = buttons[2];
+        while (canvas.GameObject.GetComponent<Canvas>() is null) canvas = canvas.Parent!;
+        rig.Host.Input.QueuePointerPress(canvas.GameObject.GetComponent<Canvas>()!.CanvasToScreen(back.Rect.CanvasRect.Center));
+        rig.Frames(1);
+        rig.Seconds(0.04);
+        Assert.Equal([true, false, false], Shrunk());
+        back.Click();
+        rig.Seconds(0.06);
+        Assert.Equal([true, true, false], Shrunk());
+        rig.Seconds(0.08);
+        Assert.Equal([true, true, true], Shrunk());
+        Assert.Equal(MenuPanels.Songs, Navigator(rig).Current);
+        rig.Seconds(0.25);
+        Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
+        Assert.False(rig.Host.FindComponent<ModalPopup>()!.IsShown);
+
+        // Opened again while it was still fading out, then left by Esc (at once) and opened once it had gone: each
+        // time the buttons grow in again.
+        Click(rig, "PlayButton");
+        rig.Seconds(0.3);
+        Assert.All(buttons, b => Assert.Equal(System.Numerics.Vector3.One, b.LocalScale));
+        rig.Key(Key.Escape);
+        Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
+        rig.Seconds(0.5);
+        Click(rig, "PlayButton");
+        Assert.Equal([true, true, true], Shrunk());
+        rig.Seconds(0.3);
+        Assert.All(buttons, b => Assert.Equal(System.Numerics.Vector3.One, b.LocalScale));
+    }
+
+    [Fact]
     public void The_settings_store_each_change_at_once_and_the_music_is_heard_at_its_new_volume()
     {
         using var rig = Menu();

@@ -30,10 +30,11 @@ internal sealed class GameRig : IDisposable
     /// <param name="store">The player data; an in-memory store when none is given.</param>
     /// <param name="songs">What the picker lists; one loud song when none is given.</param>
     /// <param name="throughLoading">Start as the app does: the loading scene waits, then opens the first scene.</param>
+    /// <param name="art">The painted pictures (environments, skin tiles); plain shapes when none is given.</param>
     /// <param name="simulatedAds">The desktop's own simulated advert networks in this mode ("ready", ...), drawn over the game as the app shows them, in place of the fakes.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
         bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
-        bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null)
+        bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null, Kaltiva.Art.ArtShelf? art = null)
     {
         arrange?.Invoke(this);
         Log = new Log(console: false);
@@ -47,6 +48,7 @@ internal sealed class GameRig : IDisposable
             EffectSources = 6,
             Content = Content,
             OpenFirstSceneAtOnce = !throughLoading,
+            Art = art,
             Platform = new PlatformServices
             {
                 Interstitials = adverts ? Interstitials : null,

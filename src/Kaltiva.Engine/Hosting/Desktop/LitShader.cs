@@ -75,7 +75,10 @@ internal sealed class LitShader : IDisposable
         }
         void main()
         {
-            vec4 base = fragColor * texture(texture0, fragTexCoord);
+            vec4 picture = texture(texture0, fragTexCoord);
+            // A picture used as a shade (a particle's): its brightness and alpha, in the instance's own colour.
+            if (fragSurface.x > 0.5) picture = vec4(vec3(min(dot(picture.rgb, vec3(0.299, 0.587, 0.114)) * 1.35, 1.0)), picture.a);
+            vec4 base = fragColor * picture;
             // A picture's hue turned by its material's "_Hue", in degrees (the instance's emission carries it).
             if (fragEmission.w != 0.0) base.rgb = turnHue(base.rgb, fragEmission.w);
             // A uniform, not the instance's own flag: the processor renderer then skips the light for a whole call.

@@ -13,7 +13,7 @@ namespace Kaltiva.Engine.Hosting.Desktop;
 /// near, then particles and trails with additive glow. Everything is gathered from the live objects each
 /// frame into reused lists and written into one instance buffer, uploaded once; then the opaque meshes draw
 /// in one call per shape, the sorted transparent ones in one call per run of the same look, and each
-/// particle system in one call.
+/// particle system in one call (as its mesh, or as its material's picture facing the camera).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -256,13 +256,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var first = _instances.Count;
             var particles = system.Particles;
+            var picture = PictureOf(system);
+            var facing = Matrix4x4.CreateFromQuaternion(_cameraRotation);
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
                 var size = system.SizeOf(p);
                 var color = system.ColorOf(p);
                 if (size <= 0f || color.A <= 0.004f) continue;
-                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle * DegToRad) * Matrix4x4.CreateTranslation(p.Position);
+                // A picture faces the camera and turns in its own plane; a mesh tumbles about its spin axis.
+                var world = picture != 0
+                    ? Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(p.Angle * DegToRad) * facing * Matrix4x4.CreateTranslation(p.Position)
+                    : Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle * DegToRad) * Matrix4x4.CreateTranslation(p.Position);
                 var glow = new Vector3(color.R, color.G, color.B) * system.Emission;
                 if (system.Material is { } material)
                 {
@@ -271,17 +276,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     color = new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
                     glow += new Vector3(emission.R, emission.G, emission.B);
                 }
-                _instances.Add(MeshInstance.Of(world, WorldAxes.ToVector(color), glow, ParticleGloss));
+                _instances.Add(MeshInstance.Of(world, WorldAxes.ToVector(color), glow, ParticleGloss, pictureAsShade: picture != 0));
             }
-            _particleRanges.Add(new InstanceRange(first, _instances.Count - first));
+            _particleRanges.Add(new InstanceRange(first, _instances.Count - first, picture));
         }
     }
+
+    /// <summary>The loaded picture of the system's material, or 0 to draw its mesh.</summary>
+    private uint PictureOf(ParticleSystem system) =>
+        system.Material?.GetTexture(Kaltiva.Engine.Rendering.Material.MainTextureProperty) is { } path && _textures.TryGet(path, out var texture) ? texture.Id : 0;
 
     private void DrawParticles(ParticleSystem system, InstanceRange range)
     {
         Rlgl.DisableDepthMask();
         if (system.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        _drawer.Draw(system.Shape, range.First, range.Count, unlit: !system.Lit || system.Material is { Unlit: true });
+        if (range.Picture != 0) _drawer.Draw(MeshShape.Quad, range.First, range.Count, unlit: true, range.Picture);
+        else _drawer.Draw(system.Shape, range.First, range.Count, unlit: !system.Lit || system.Material is { Unlit: true });
         if (system.Additive) Raylib.EndBlendMode();
         if (system.Glow > 0f) DrawHalos(system);
         Rlgl.EnableDepthMask();
@@ -331,7 +341,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct DrawItem(Component Component, int Order, float Depth);
 
-    private readonly record struct InstanceRange(int First, int Count);
+    private readonly record struct InstanceRange(int First, int Count, uint Picture);
 
     /// <summary>Neighbouring transparent instances drawn with one call.</summary>
     private readonly record struct TransparentRun(MeshShape Shape, uint Texture, bool Additive, bool Unlit, int First, int Count)

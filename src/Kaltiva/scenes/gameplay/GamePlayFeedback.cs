@@ -1,16 +1,21 @@
 using System.Numerics;
+using Kaltiva.Art;
 using Kaltiva.Content;
 using Kaltiva.Engine;
+using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Gameplay;
+using Kaltiva.Progression;
 
 namespace Kaltiva.Scenes;
 
 /// <summary>The run's feedback objects: three sabers with trails and sparks, the burst pools and the drag sword.</summary>
 internal static class GamePlayFeedback
 {
+    private const int FlakeSeed = 20261224;
+
     public static void BuildSabers(GameHost host, GameplaySettings settings, EffectSettings effects, SpawningManager spawner)
     {
         var root = host.CreateObject("Sabers");
@@ -71,7 +76,7 @@ internal static class GamePlayFeedback
         return points;
     }
 
-    public static void BuildBreakingParticles(GameHost host, GameplaySettings settings, EffectSettings effects, SkinSettings skins)
+    public static void BuildBreakingParticles(GameHost host, GameplaySettings settings, EffectSettings effects, SkinSettings skins, ArtShelf? art)
     {
         // Identity parent: the pools' local positions are the world positions of the bursts.
         var root = host.CreateObject("Breaking Particles");
@@ -79,18 +84,32 @@ internal static class GamePlayFeedback
         var round = new ParticleSystem[slots];
         var pieces = new ParticleSystem[slots];
         var blasts = new ParticleSystem[slots];
+        var flakes = new ParticleSystem[slots];
+        // One material for every flake: the chosen skin's picture is set on it once, when the run's scene comes up.
+        var flakeLook = new Material("Beat Skin Flakes", Color.White) { Unlit = true };
+        // Their own draws: the run's random sequence (spawns, seeded replays) stays as it was without them.
+        var flakeDraws = new SeededRandom(FlakeSeed);
         for (var i = 0; i < slots; i++)
         {
             pieces[i] = Pool(host, root, "Pieces", effects.pieces);
             blasts[i] = Pool(host, root, "Blast", effects.blast);
             round[i] = Pool(host, root, "Round", effects.round);
+            flakes[i] = Pool(host, root, "Flakes", effects.flakes);
+            flakes[i].Material = flakeLook;
+            flakes[i].Random = flakeDraws;
         }
+        root.AddComponent<SelectedBeatOnButton>(b =>
+        {
+            b.beatShapes = [.. skins.skins.Select((_, i) => EnvironmentAssets.SkinTile(art, skins, i))];
+            b.beatParticlesMaterial = flakeLook;
+        });
         root.AddComponent<BeatsBreakingParticlesControler>(c =>
         {
             c.breakingRountBeatsParticles = round;
             c.breakingSquareBeatsParticles = pieces;
             c.breakingBlastBeatsParticles = blasts;
             c.breakingSquareBeatsParticlesRenderers = pieces;
+            c.breakingSkinFlakesParticles = flakes;
             c.squareBreakingMaterial = MeshShape.Cube;
             c.circularBreakingMaterial = MeshShape.Sphere;
             c.diamondBreakingMaterial = MeshShape.Diamond;

@@ -56,7 +56,7 @@ public static class GamePlaySceneBuilder
         spawnerObject.SetActive(false);
 
         GamePlayFeedback.BuildSabers(host, settings, content.Effects, spawner);
-        GamePlayFeedback.BuildBreakingParticles(host, settings, content.Effects, content.Skins);
+        GamePlayFeedback.BuildBreakingParticles(host, settings, content.Effects, content.Skins, art);
         GamePlayFeedback.BuildSword(host, content.Effects, camera, palette.White);
 
         var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);

@@ -7,8 +7,7 @@ using Kaltiva.Shell.Effects;
 namespace Kaltiva.Scenes;
 
 /// <summary>
-/// The menu's life, placed once the panels are built: a hand taps PLAY until the first run has been played, the song
-/// panel's three buttons carry the music-choice effect.
+/// The menu's life, placed once the panels are built: a hand taps PLAY until the first run has been played.
 /// </summary>
 internal static class MenuEffectsBuilder
 {
@@ -18,16 +17,6 @@ internal static class MenuEffectsBuilder
     {
         // The panels are hidden while the menu is built: look among every object, not only the shown ones.
         if (menu.Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone) != 1 && Named(menu, "PlayButton") is { } play) TappingHand(menu.Ui, play);
-        var songs = Named(menu, MenuPanels.Songs);
-        if (songs is null) return;
-        var buttons = songs.Descendants();
-        songs.GameObject.AddComponent<MusicSelectionButtonsEffect>(m =>
-        {
-            m.inGameMusicButtonTransform = Named(buttons, "Next");
-            m.libraryMusicButtonTransform = Named(buttons, "MyMusic");
-            m.closeMusicButtonTransform = Named(buttons, "Back");
-            m.animationDuration = 0.3f;
-        });
     }
 
     /// <summary>A fingertip pressing the button's lower right corner, with a ring of light at each press.</summary>
@@ -39,34 +28,11 @@ internal static class MenuEffectsBuilder
         hand.GameObject.AddComponent<HandBtnClick>(h => (h.handImg, h.clickEffectImg) = (hand, flash));
     }
 
-    private static Transform? Named(List<Transform> transforms, string name) => transforms.Find(t => t.GameObject.Name == name);
-
     private static Transform? Named(MenuShared menu, string name)
     {
         var objects = menu.Host.Objects;
         for (var i = 0; i < objects.Count; i++)
             if (objects[i].Name == name) return objects[i].Transform;
         return null;
-    }
-}
-
-/// <summary>Walking a UI tree.</summary>
-internal static class TransformTree
-{
-    public static List<Transform> Descendants(this Transform root)
-    {
-        var all = new List<Transform>();
-        var stack = new Stack<Transform>();
-        stack.Push(root);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            foreach (var child in t.Children)
-            {
-                all.Add(child);
-                stack.Push(child);
-            }
-        }
-        return all;
     }
 }

@@ -3,6 +3,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Effects;
 
 namespace Kaltiva.Scenes;
 
@@ -19,6 +20,9 @@ internal static class SongPanelBuilder
     public const float SongColumnWidth = 560f;
     public const float SideColumnWidth = 440f;
     public const float HeaderWidth = 300f;
+
+    /// <summary>How long each music-choice button takes to grow in or shrink away.</summary>
+    public const float MusicButtonsSeconds = 0.24f;
 
     public static void Build(MenuShared shared)
     {
@@ -74,14 +78,26 @@ internal static class SongPanelBuilder
         var drop = ui.Picture(side.Transform, "DropCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 110).Shifted(0, 48));
         ui.Label(drop.Transform, "DropHint", "Drop a music file onto the window:\nWAV, OGG, MP3, FLAC or QOA, all modes open", fonts.body, colours.muted,
             UiPlace.At(Anchor.Center, SideColumnWidth - 32, 90).Centered());
-        ui.Button(side.Transform, "MyMusic", "YOUR MUSIC LIBRARY", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178),
+        var library = ui.Button(side.Transform, "MyMusic", "YOUR MUSIC LIBRARY", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178),
             () => MyMusicPanelBuilder.Open(shared));
         ui.Button(side.Transform, "Catalogue", "SONG CATALOGUE", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178 + spacing.buttonHeight + spacing.rowGap * 2),
             () => shared.Navigator.Open(MenuPanels.Catalogue));
 
         var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
-        ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
+        MusicButtonsClose? closing = null;
+        var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), () => closing!.Close());
         var play = ui.Button(root, "Next", "NEXT", colours.play, UiPlace.At(Anchor.BottomRight, 300, spacing.primaryButtonHeight).Shifted(-inset, -bottom), picker.Play, Key.Enter);
+        // The game's songs, the player's music and the way back grow in as the panel opens; BACK shrinks them away first.
+        var effect = panel.AddComponent<MusicSelectionButtonsEffect>(m =>
+        {
+            m.inGameMusicButtonTransform = play.Transform;
+            m.libraryMusicButtonTransform = library.Transform;
+            m.closeMusicButtonTransform = back.Transform;
+            m.animationDuration = MusicButtonsSeconds;
+        });
+        // They start put away, so the first opening grows them in too.
+        foreach (var button in (ReadOnlySpan<Button>)[play, library, back]) button.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        closing = panel.AddComponent<MusicButtonsClose>(c => (c.effect, c.navigator, c.panel) = (effect, shared.Navigator, MenuPanels.Songs));
         var status = ui.Label(root, "Status", "", fonts.status, colours.ink, UiPlace.At(Anchor.Bottom, 560, 40).Shifted(-30, -bottom - 14), bold: true);
 
         picker.songList = list;

@@ -26,12 +26,19 @@ public sealed class MusicSelectionButtonsEffect : Component
     }
 
     /// <summary>Each time they are shown the buttons grow back to their size.</summary>
-    protected override void OnActivated()
+    protected override void OnActivated() => ScaleUp();
+
+    /// <summary>Grows the three buttons back to their size from wherever they are, a shrinking one included.</summary>
+    public void ScaleUp()
     {
         CancelAllCalls();
         isScalingUp = true;
         foreach (var button in (ReadOnlySpan<Transform?>)[inGameMusicButtonTransform, libraryMusicButtonTransform, closeMusicButtonTransform])
-            button?.TweenScale(1f, animationDuration);
+        {
+            if (button is null) continue;
+            Host.Tweens.KillTweensOf(button.GameObject);
+            button.TweenScale(1f, animationDuration);
+        }
     }
 
     public void ScaleDown()

@@ -1,0 +1,63 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Shell;
+using Kaltiva.Shell.Effects;
+
+namespace Kaltiva.Scenes;
+
+/// <summary>
+/// The song panel's way out by its BACK button: the music-choice buttons shrink away one after the other, then the panel
+/// closes. Whichever way the panel is left (Esc, a song played, another panel opened), its buttons are put away once it
+/// is hidden, and they grow in again each time it opens.
+/// </summary>
+internal sealed class MusicButtonsClose : Component
+{
+    public MusicSelectionButtonsEffect effect = null!;
+
+    public MenuNavigator navigator = null!;
+
+    /// <summary>The panel this closes.</summary>
+    public string panel = "";
+
+    private Action _close = null!;
+    private Action<string> _opened = null!;
+    private bool _closing;
+
+    /// <summary>From the press to the last button gone: the third starts two thirds of a duration late.</summary>
+    public float CloseSeconds => effect.animationDuration * 5f / 3f;
+
+    protected override void OnCreated()
+    {
+        _close = () =>
+        {
+            _closing = false;
+            if (navigator.Current == panel) navigator.Back();
+        };
+        // Opened again while it still fades out (never hidden, so never shown anew): the buttons grow back all the same.
+        _opened = name =>
+        {
+            if (name != panel) return;
+            CancelAllCalls();
+            _closing = false;
+            effect.ScaleUp();
+        };
+        navigator.PanelOpened += _opened;
+    }
+
+    protected override void OnDestroyed() => navigator.PanelOpened -= _opened;
+
+    /// <summary>The BACK button: once per closing, however often it is pressed meanwhile.</summary>
+    public void Close()
+    {
+        if (_closing) return;
+        _closing = true;
+        effect.ScaleDown();
+        CallLater(nameof(Close), CloseSeconds, _close);
+    }
+
+    protected override void OnDeactivated()
+    {
+        CancelAllCalls();
+        _closing = false;
+        effect.InstantScaleDown();
+    }
+}
