@@ -116,26 +116,24 @@ public sealed class DesktopHost : IDisposable
 
     private void Loop(DesktopRenderer renderer)
     {
-        var input = new DesktopInput(Host.Input);
+        var input = new DesktopInput(Host.Input, new RaylibWindowEvents());
         var unpaced = _options.FixedStep || _options.FrameStats;
-        var frameRate = int.MinValue;
         var captured = false;
         var everFocused = false;
-        if (unpaced) Raylib.SetTargetFPS(0);
+        // The game paces its own frames (below), so it can read the window's events while it waits.
+        Raylib.SetTargetFPS(0);
+        var previousStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !Host.HasQuit)
         {
             var started = Stopwatch.GetTimestamp();
-            if (Host.Clock.TargetFrameRate != frameRate)
-            {
-                frameRate = Host.Clock.TargetFrameRate;
-                if (!unpaced) Raylib.SetTargetFPS(Math.Max(0, frameRate));
-            }
+            var frameRate = Host.Clock.TargetFrameRate;
             Host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ReportFocus(ref everFocused);
-            var seconds = _options.FixedStep ? 1.0 / (frameRate > 0 ? frameRate : 60) : Math.Clamp(Raylib.GetFrameTime(), 0.0, MaxFrameSeconds);
-            // The window read its events at the end of the last frame, after the wait for this one: hand
-            // them over right before the step so nothing else sits between a press and the game.
-            input.Poll();
+            var seconds = _options.FixedStep ? 1.0 / (frameRate > 0 ? frameRate : 60) : Math.Clamp(Stopwatch.GetElapsedTime(previousStart, started).TotalSeconds, 0.0, MaxFrameSeconds);
+            previousStart = started;
+            // The events were read up to the end of the wait for this frame: hand them over right before the
+            // step so nothing else sits between a press and the game.
+            input.Settle();
             Host.Step(seconds);
             FramesRun++;
 
@@ -144,9 +142,11 @@ public sealed class DesktopHost : IDisposable
             renderer.Draw();
             if (last && _options.ScreenshotPath is { } path) captured = Capture(path);
             Raylib.EndDrawing();
+            input.Gather();
             FrameTimes?.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds, renderer.MeshDrawCalls);
             if (FramesRun == 1) Host.Log.Info($"First frame presented {SinceProcessStart():0.000} s after start");
             if (last) break;
+            if (!unpaced && frameRate > 0) FramePacer.WaitUntil(started + Stopwatch.Frequency / frameRate, input);
         }
         // Closed or quit before the limit: the screenshot still shows the final state.
         if (!captured && _options.ScreenshotPath is { } finalPath)

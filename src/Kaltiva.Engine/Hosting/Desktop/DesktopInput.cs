@@ -4,7 +4,10 @@ using Raylib_cs;
 
 namespace Kaltiva.Engine.Hosting.Desktop;
 
-/// <summary>Copies the window's keys, mouse and touches of this frame into the host's input state.</summary>
+/// <summary>
+/// Copies the window's keys, mouse and touches into the host's input state: the presses after each reading of the
+/// window's events (several a frame while the frame waits), what is held right before the game's step.
+/// </summary>
 internal sealed class DesktopInput
 {
     private const int MaxTouches = 10;
@@ -13,56 +16,76 @@ internal sealed class DesktopInput
     private const int FirstTouchId = 1;
 
     private readonly InputState _input;
+    private readonly IWindowEvents _window;
     private readonly int[] _touchesDown = new int[MaxTouches];
     private readonly int[] _touchesNow = new int[MaxTouches];
     private int _touchesDownCount;
+    private Vector2 _lastTouch;
+    private bool _mouseDown;
 
-    public DesktopInput(InputState input) => _input = input;
-
-    public void Poll()
+    public DesktopInput(InputState input, IWindowEvents window)
     {
-        // The window's queue of pressed keys also holds taps that went down and up within one frame.
-        for (var windowKey = Raylib.GetKeyPressed(); windowKey != 0; windowKey = Raylib.GetKeyPressed())
+        _input = input;
+        _window = window;
+    }
+
+    /// <summary>Reads the window's events now and takes in what they brought (while a frame waits).</summary>
+    public void ReadEvents()
+    {
+        _window.Read();
+        Gather();
+    }
+
+    /// <summary>
+    /// Takes in what the window's last reading of its events brought: keys and characters from their queues, a mouse
+    /// press, the wheel, new touches, dropped files. Once after every reading: a press shows in only one.
+    /// </summary>
+    public void Gather()
+    {
+        // The window's queue of pressed keys also holds taps that went down and up between two readings.
+        for (var windowKey = _window.NextKeyPressed(); windowKey != 0; windowKey = _window.NextKeyPressed())
         {
             var key = KeyMap.FromWindow((KeyboardKey)windowKey);
             if (key != Key.None) _input.KeyPressed(key);
         }
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        for (var c = _window.NextCharTyped(); c != 0; c = _window.NextCharTyped())
             if (c is > 0 and < 0xD800 or > 0xDFFF and <= 0xFFFF) _input.CharTyped((char)c);
-        foreach (var (key, windowKey) in KeyMap.Pairs)
-            if (_input.IsDown(key) && !Raylib.IsKeyDown(windowKey)) _input.KeyReleased(key);
 
-        var mouse = Raylib.GetMousePosition();
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        _input.PointerPosition = mouse;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _input.PointerPressed(mouse, 0);
-        var wheel = Raylib.GetMouseWheelMove();
+        var mouse = _window.MousePosition;
+        _mouseDown = _window.IsMouseDown;
+        if (_window.MouseWentDown) _input.PointerPressed(mouse, 0);
+        var wheel = _window.WheelTurn;
         if (wheel != 0f) _input.WheelTurned(wheel);
 
         // The window reports a held mouse button as a touch too: skip the touch that sits on the mouse.
-        var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        var count = Math.Min(_window.TouchCount, MaxTouches);
         var nowCount = 0;
         for (var i = 0; i < count; i++)
         {
-            var position = Raylib.GetTouchPosition(i);
-            if (mouseDown && Vector2.DistanceSquared(position, mouse) < 4f) continue;
-            var id = Raylib.GetTouchPointId(i);
+            var position = _window.TouchPosition(i);
+            if (_mouseDown && Vector2.DistanceSquared(position, mouse) < 4f) continue;
+            var id = _window.TouchId(i);
             _touchesNow[nowCount++] = id;
             if (Array.IndexOf(_touchesDown, id, 0, _touchesDownCount) < 0) _input.PointerPressed(position, FirstTouchId + id);
-            _input.PointerPosition = position;
+            _lastTouch = position;
         }
         Array.Copy(_touchesNow, _touchesDown, nowCount);
         _touchesDownCount = nowCount;
-        _input.IsPointerDown = mouseDown || nowCount > 0;
         PollDroppedFiles();
     }
 
-    private unsafe void PollDroppedFiles()
+    /// <summary>Right before the game's step: what is held now (keys let go, where the pointer is, whether it is down).</summary>
+    public void Settle()
     {
-        if (!Raylib.IsFileDropped()) return;
-        var files = Raylib.LoadDroppedFiles();
-        for (var i = 0; i < files.Count; i++)
-            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path) _input.FileDropped(path);
-        Raylib.UnloadDroppedFiles(files);
+        foreach (var (key, windowKey) in KeyMap.Pairs)
+            if (_input.IsDown(key) && !_window.IsKeyDown(windowKey)) _input.KeyReleased(key);
+        _input.PointerPosition = _touchesDownCount > 0 ? _lastTouch : _window.MousePosition;
+        _input.IsPointerDown = _mouseDown || _touchesDownCount > 0;
+    }
+
+    private void PollDroppedFiles()
+    {
+        var dropped = _window.TakeDroppedFiles();
+        for (var i = 0; i < dropped.Count; i++) _input.FileDropped(dropped[i]);
     }
 }
