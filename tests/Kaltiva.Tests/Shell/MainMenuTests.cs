@@ -141,6 +141,17 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Every_prompt_of_the_menu_sits_on_an_opaque_card_so_nothing_beneath_shows_through_its_text()
+    {
+        using var rig = Menu();
+        var popups = new List<ModalPopup>();
+        foreach (var o in rig.Host.Objects)
+            if (o.GetComponent<ModalPopup>() is { } popup) popups.Add(popup);
+        Assert.True(popups.Count >= 2, $"only {popups.Count} prompts found");
+        Assert.All(popups, p => Assert.Equal(1f, p.Card.GetComponent<Image>()!.Color.A));
+    }
+
+    [Fact]
     public void The_settings_store_each_change_at_once_and_the_music_is_heard_at_its_new_volume()
     {
         using var rig = Menu();

@@ -15,7 +15,7 @@ internal static class NamePromptBuilder
     {
         var ui = menu.Ui;
         var colours = ui.Colors;
-        var prompt = ModalPopup.Create(menu.Host, PopupName, MenuPopupsBuilder.PromptSortOrder, UiPlace.At(Anchor.Center, PromptWidth, PromptHeight).Centered(), colours.overlay, colours.panel);
+        var prompt = ModalPopup.Create(menu.Host, PopupName, MenuPopupsBuilder.PromptSortOrder, UiPlace.At(Anchor.Center, PromptWidth, PromptHeight).Centered(), colours.overlay, colours.panel with { A = 1f });
         var card = prompt.Card.Transform;
         ui.Label(card, "Question", "WHAT SHALL WE CALL YOU?", ui.Fonts.heading * 1.3f, colours.title, UiPlace.At(Anchor.Top, PromptWidth - 40, 50).Shifted(0, 22), bold: true);
         ui.Label(card, "Why", "Your name goes on your leaderboards and achievements.", ui.Fonts.caption, colours.muted, UiPlace.At(Anchor.Top, PromptWidth - 40, 30).Shifted(0, 74));
