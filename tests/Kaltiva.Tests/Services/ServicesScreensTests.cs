@@ -156,15 +156,17 @@ public sealed class ServicesScreensTests
         Assert.False(rig.Host.FindComponent<PlayerNamePrompt>()!.IsShown);
     }
 
-    [Fact]
-    public void The_leaderboards_asked_for_after_not_now_ask_for_the_name_and_open_on_the_next_press_once_signed_in()
+    [Theory]
+    [InlineData("LeaderboardsButton", MenuPanels.Leaderboards)]
+    [InlineData("AchievementsButton", MenuPanels.Achievements)]
+    public void The_services_asked_for_after_not_now_ask_for_the_name_and_open_on_the_next_press_once_signed_in(string button, string screen)
     {
         using var rig = NamelessFirstStart();
         var prompt = rig.Host.FindComponent<PlayerNamePrompt>()!;
         rig.Key(Key.Escape);
         Assert.False(prompt.IsShown);
 
-        Click(rig, "LeaderboardsButton");
+        Click(rig, button);
         Assert.True(prompt.IsShown);
         Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
 
@@ -176,8 +178,8 @@ public sealed class ServicesScreensTests
         Assert.False(prompt.IsShown);
         Assert.True(rig.Scores.IsSignedIn);
 
-        Click(rig, "LeaderboardsButton");
-        Assert.Equal(MenuPanels.Leaderboards, Navigator(rig).Current);
+        Click(rig, button);
+        Assert.Equal(screen, Navigator(rig).Current);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ internal static class HomeServicesColumnBuilder
         (string Name, string Label, Action Press)[] buttons =
         [
             ("LeaderboardsButton", "LEADERBOARDS", social.ShowLeaderBoard),
-            ("AchievementsButton", "ACHIEVEMENTS", () => Shell.PlayServicesModule.instance?.ShowAchevements()),
+            ("AchievementsButton", "ACHIEVEMENTS", social.ShowAchievements),
             ("ShareButton", "SHARE", social.ShareGame),
             ("CreditsButton", "CREDITS", () => menu.Navigator.Open(MenuPanels.Credits)),
         ];

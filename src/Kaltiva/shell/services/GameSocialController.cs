@@ -81,11 +81,20 @@ public sealed class GameSocialController : Component
     public void ShowLeaderBoard()
     {
         Host.Log.Info("Show leader board");
-        var services = PlayServicesModule.instance;
-        // Without a name the sign-in can only fail: ask for one, and keeping it signs the player in.
-        if (services is not null && !services.isPlayerLogedIn() && namePrompt?.AskIfNameless() == true) return;
-        services?.ShowLeaderBoard();
+        if (AskedForName()) return;
+        PlayServicesModule.instance?.ShowLeaderBoard();
     }
+
+    /// <summary>The achievements, the player's name asked for first as the leaderboards do.</summary>
+    public void ShowAchievements()
+    {
+        if (AskedForName()) return;
+        PlayServicesModule.instance?.ShowAchevements();
+    }
+
+    // Without a name the sign-in can only fail: ask for one, and keeping it signs the player in.
+    private bool AskedForName() =>
+        PlayServicesModule.instance is { } services && !services.isPlayerLogedIn() && namePrompt?.AskIfNameless() == true;
 
     public void ToggleVibration()
     {
