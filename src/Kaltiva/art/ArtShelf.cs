@@ -30,6 +30,7 @@ public sealed class ArtShelf
     private readonly Item[] _environmentItems;
     private readonly Item[] _skinItems;
     private readonly Item[] _loadingItems;
+    private readonly Item _tapHand;
 
     public ArtShelf(string folder, GameContent content, ILog log, Func<EnvironmentPainter, int, int, Picture>? paint = null)
     {
@@ -42,6 +43,17 @@ public sealed class ArtShelf
         _environmentItems = [.. _environments.Select((e, i) => new Item(Path.Combine(folder, $"environment-{i}-{e.painter}-v{Version}.png")))];
         _skinItems = [.. _skins.Select((s, i) => new Item(Path.Combine(folder, $"beat-skin-{i}-{s.mesh}-v{Version}.png")))];
         _loadingItems = [.. Enumerable.Range(0, LoadingFrameCount).Select(i => new Item(Path.Combine(folder, $"loading-gem-{i}-v{Version}.png")))];
+        _tapHand = new Item(Path.Combine(folder, $"tap-hand-v{Version}.png"));
+    }
+
+    public const int TapHandSize = 128;
+
+    /// <summary>The pointing hand that taps PLAY for a new player, painted now if it is not yet; none if it cannot be.</summary>
+    public string? TapHand()
+    {
+        if (Make(_tapHand, () => TapHandPainting.Paint(TapHandSize), out var problem)) return _tapHand.Path;
+        _log.Error($"The tapping hand could not be made: {problem}");
+        return null;
     }
 
     /// <summary>The background of environment <paramref name="index"/>, painted now if it is not yet; environment 0's if it cannot be.</summary>

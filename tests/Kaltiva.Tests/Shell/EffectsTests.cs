@@ -256,4 +256,36 @@ public sealed class MenuEffectsPlacementTests
         }
         Assert.Contains(scales, s => s < 0.95f);
     }
+
+    [Fact]
+    public void The_painted_hand_lies_wholly_on_play_with_its_fingertip_at_the_centre_of_the_ring_of_light()
+    {
+        var folder = Directory.CreateTempSubdirectory("kaltiva-art-").FullName;
+        try
+        {
+            // Backgrounds of a few pixels: the menu's previews need them, this test does not look at them.
+            var shelf = new Kaltiva.Art.ArtShelf(folder, GameRig.Shipped, new Kaltiva.Engine.Diagnostics.Log(console: false), (_, _, _) => new Kaltiva.Engine.Rendering.Picture(4, 4));
+            using var rig = new GameRig(firstScene: GameScens.MainMenu, tutorialDone: false, art: shelf);
+            rig.Seconds(1);
+            var hand = rig.Host.Find("TapHand")!.GetComponent<Image>()!;
+            Assert.Equal(shelf.TapHand(), hand.Sprite!.FilePath);
+            // At rest: the taps scale the hand about its middle, moving the fingertip in and out.
+            hand.Transform.LocalScale = System.Numerics.Vector3.One;
+            var play = rig.Host.Find("PlayButton")!.RectTransform!.CanvasRect;
+            var drawn = hand.GameObject.RectTransform!.CanvasRect;
+            var ring = rig.Host.Find("ClickEffect")!.RectTransform!.CanvasRect;
+            Assert.True(drawn.X >= play.X && drawn.Right <= play.Right && drawn.Y >= play.Y && drawn.Bottom <= play.Bottom, $"the hand {drawn} leaves the button {play}");
+            var tip = new System.Numerics.Vector2(drawn.X, drawn.Y) + Kaltiva.Art.TapHandPainting.Fingertip * drawn.Width;
+            Assert.True(System.Numerics.Vector2.Distance(tip, ring.Center) < 1f, $"the fingertip {tip} is not at the ring's centre {ring.Center}");
+
+            // The picture itself: the fingertip is hand, the corners are clear.
+            var picture = Kaltiva.Art.TapHandPainting.Paint(64);
+            Assert.True(picture[(int)(Kaltiva.Art.TapHandPainting.Fingertip.X * 64), (int)(Kaltiva.Art.TapHandPainting.Fingertip.Y * 64) + 2].A > 0.9f);
+            Assert.All(new[] { (0, 0), (63, 0), (0, 63), (63, 63) }, c => Assert.Equal(0f, picture[c.Item1, c.Item2].A));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
