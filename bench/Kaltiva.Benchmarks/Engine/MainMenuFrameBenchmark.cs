@@ -9,7 +9,7 @@ public class MainMenuFrameBenchmark
 {
     private MainMenuIdle _menu = null!;
 
-    [Params("", "PlaySettingsPanel", "ModePanel", "StorePanel", "EnvironmentsPanel", "BeatSkinsPanel")]
+    [Params("", "SongsPanel", "PlaySettingsPanel", "ModePanel", "StorePanel", "EnvironmentsPanel", "BeatSkinsPanel")]
     public string Panel { get; set; } = "";
 
     [GlobalSetup]
