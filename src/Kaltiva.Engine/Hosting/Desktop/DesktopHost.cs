@@ -141,6 +141,13 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             renderer.Draw();
             if (last && _options.ScreenshotPath is { } path) captured = Capture(path);
+            // Once more between drawing and presenting, which on a processor renderer take a few milliseconds each. What
+            // is drawn goes out first: a resize read now resets the window's projection for what is still queued.
+            if (!unpaced)
+            {
+                Rlgl.DrawRenderBatchActive();
+                input.ReadEvents();
+            }
             Raylib.EndDrawing();
             input.Gather();
             FrameTimes?.Record(Stopwatch.GetElapsedTime(started).TotalMilliseconds, renderer.MeshDrawCalls);
