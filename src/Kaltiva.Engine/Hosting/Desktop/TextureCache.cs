@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Kaltiva.Engine.Hosting.Desktop;
 
-/// <summary>Picture files loaded once on first use, with mipmaps; a missing file is reported once and then drawn as a plain shape.</summary>
+/// <summary>Picture files loaded once on first use, with mipmaps, clamped at their edges; a missing file is reported once and then drawn as a plain shape.</summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
@@ -37,6 +37,8 @@ internal sealed class TextureCache : IDisposable
         }
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Pictures are drawn once each, never tiled: clamped, an edge is not blended with the opposite one.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
