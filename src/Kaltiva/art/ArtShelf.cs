@@ -20,6 +20,7 @@ public sealed class ArtShelf
     public const int TileSize = 192;
     public const int LoadingFrameCount = 12;
     public const int LoadingFrameSize = 96;
+    public const int TapHandSize = 128;
 
     private readonly string _folder;
     private readonly EnvironmentLook[] _environments;
@@ -40,18 +41,19 @@ public sealed class ArtShelf
         _tileColor = Color.Lerp(Color.FromHex(content.Gameplay.palette.blueColor), Color.White, 0.35f);
         _log = log;
         _paint = paint ?? EnvironmentPaintings.Paint;
-        _environmentItems = [.. _environments.Select((e, i) => new Item(Path.Combine(folder, $"environment-{i}-{e.painter}-v{Version}.png")))];
-        _skinItems = [.. _skins.Select((s, i) => new Item(Path.Combine(folder, $"beat-skin-{i}-{s.mesh}-v{Version}.png")))];
-        _loadingItems = [.. Enumerable.Range(0, LoadingFrameCount).Select(i => new Item(Path.Combine(folder, $"loading-gem-{i}-v{Version}.png")))];
-        _tapHand = new Item(Path.Combine(folder, $"tap-hand-v{Version}.png"));
+        _environmentItems = [.. _environments.Select((e, i) => new Item(Path.Combine(folder, $"environment-{i}-{e.painter}-v{Version}.png"),
+            () => _paint(e.painter, BackgroundWidth, BackgroundHeight)))];
+        _skinItems = [.. _skins.Select((s, i) => new Item(Path.Combine(folder, $"beat-skin-{i}-{s.mesh}-v{Version}.png"),
+            () => MeshPortrait.Render(MeshShapes.Geometry(s.mesh), TileSize, _tileColor)))];
+        _loadingItems = [.. Enumerable.Range(0, LoadingFrameCount).Select(i => new Item(Path.Combine(folder, $"loading-gem-{i}-v{Version}.png"),
+            () => MeshPortrait.Render(MeshShapes.Geometry(MeshShape.Diamond), LoadingFrameSize, _tileColor, i * 360f / LoadingFrameCount, 18f)))];
+        _tapHand = new Item(Path.Combine(folder, $"tap-hand-v{Version}.png"), () => TapHandPainting.Paint(TapHandSize));
     }
-
-    public const int TapHandSize = 128;
 
     /// <summary>The pointing hand that taps PLAY for a new player, painted now if it is not yet; none if it cannot be.</summary>
     public string? TapHand()
     {
-        if (Make(_tapHand, () => TapHandPainting.Paint(TapHandSize), out var problem)) return _tapHand.Path;
+        if (Make(_tapHand, out var problem)) return _tapHand.Path;
         _log.Error($"The tapping hand could not be made: {problem}");
         return null;
     }
@@ -60,7 +62,7 @@ public sealed class ArtShelf
     public string? EnvironmentPicture(int index)
     {
         if ((uint)index >= (uint)_environmentItems.Length) index = 0;
-        if (Make(_environmentItems[index], () => _paint(_environments[index].painter, BackgroundWidth, BackgroundHeight), out var problem)) return _environmentItems[index].Path;
+        if (Make(_environmentItems[index], out var problem)) return _environmentItems[index].Path;
         _log.Error($"The picture of environment {index} ({_environments[index].name}) could not be made: {problem}" + (index == 0 ? "; the plain ground is shown" : "; environment 0's is shown"));
         return index == 0 ? null : EnvironmentPicture(0);
     }
@@ -69,7 +71,7 @@ public sealed class ArtShelf
     public string? SkinTile(int index)
     {
         if ((uint)index >= (uint)_skinItems.Length) index = 0;
-        if (Make(_skinItems[index], () => MeshPortrait.Render(MeshShapes.Geometry(_skins[index].mesh), TileSize, _tileColor), out var problem)) return _skinItems[index].Path;
+        if (Make(_skinItems[index], out var problem)) return _skinItems[index].Path;
         _log.Error($"The tile of beat skin {index} ({_skins[index].name}) could not be made: {problem}");
         return null;
     }
@@ -80,8 +82,7 @@ public sealed class ArtShelf
         var frames = new string[_loadingItems.Length];
         for (var i = 0; i < frames.Length; i++)
         {
-            var yaw = i * 360f / frames.Length;
-            if (!Make(_loadingItems[i], () => MeshPortrait.Render(MeshShapes.Geometry(MeshShape.Diamond), LoadingFrameSize, _tileColor, yaw, 18f), out var problem))
+            if (!Make(_loadingItems[i], out var problem))
             {
                 _log.Error($"The loading picture could not be made: {problem}");
                 return null;
@@ -91,21 +92,13 @@ public sealed class ArtShelf
         return frames;
     }
 
-    /// <summary>Paints every missing picture on worker threads (the loading screen's wait covers it); failures are left for the main thread to report.</summary>
-    public Task PrepareInBackground() => Task.Run(() =>
-    {
-        Parallel.For(0, _environmentItems.Length + _skinItems.Length, i =>
-        {
-            if (i < _environmentItems.Length) Make(_environmentItems[i], () => _paint(_environments[i].painter, BackgroundWidth, BackgroundHeight), out _);
-            else
-            {
-                var k = i - _environmentItems.Length;
-                Make(_skinItems[k], () => MeshPortrait.Render(MeshShapes.Geometry(_skins[k].mesh), TileSize, _tileColor), out _);
-            }
-        });
-    });
+    /// <summary>
+    /// Paints every missing picture the menu and the run show (backgrounds, skin tiles, the tapping hand) on worker
+    /// threads, behind the loading screen's wait; failures are left for the main thread to report.
+    /// </summary>
+    public Task PrepareInBackground() => Task.Run(() => Parallel.ForEach([.. _environmentItems, .. _skinItems, _tapHand], item => Make(item, out _)));
 
-    private bool Make(Item item, Func<Picture> paint, out string problem)
+    private bool Make(Item item, out string problem)
     {
         lock (item)
         {
@@ -117,7 +110,7 @@ public sealed class ArtShelf
                 if (!File.Exists(item.Path))
                 {
                     Directory.CreateDirectory(_folder);
-                    paint().SavePng(item.Path);
+                    item.Paint().SavePng(item.Path);
                 }
                 item.Ready = true;
                 return true;
@@ -131,9 +124,12 @@ public sealed class ArtShelf
         }
     }
 
-    private sealed class Item(string path)
+    /// <summary>A picture's file and how it is painted when the file is missing.</summary>
+    private sealed class Item(string path, Func<Picture> paint)
     {
         public string Path { get; } = path;
+
+        public Func<Picture> Paint { get; } = paint;
 
         public bool Ready { get; set; }
 

@@ -36,4 +36,7 @@ public static class EnvironmentAssets
     /// <summary>The tile of a beat skin as a sprite, rendered from its mesh; a plain shape without pictures.</summary>
     public static Sprite SkinTile(ArtShelf? art, SkinSettings settings, int index) =>
         art?.SkinTile(index) is { } path ? new Sprite(settings.skins[index].name, FilePath: path) : Sprite.Circle;
+
+    /// <summary>Every skin's tile, by skin number.</summary>
+    public static Sprite[] SkinTiles(ArtShelf? art, SkinSettings settings) => [.. settings.skins.Select((_, i) => SkinTile(art, settings, i))];
 }

@@ -42,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Camera3D _camera;
     private Vector3 _eye;
     private Quaternion _cameraRotation;
+    // The camera's turn as a matrix, for what faces it (sprites, pictured particles); set once a frame.
+    private Matrix4x4 _facing;
 
     public SceneRenderer(GameHost host, MeshLibrary meshes, LitShader lit, TextureCache textures)
     {
@@ -135,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var t = camera.Transform;
         _cameraRotation = t.Rotation;
+        _facing = Matrix4x4.CreateFromQuaternion(_cameraRotation);
         var position = t.Position;
         _eye = WorldAxes.ToDraw(position);
         _camera = new Camera3D
@@ -232,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var t = sprite.Transform;
         var size = new Vector3(sprite.Size, 1f);
         return sprite.FaceCamera
-            ? Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(_cameraRotation) * Matrix4x4.CreateTranslation(t.Position)
+            ? Matrix4x4.CreateScale(size * t.LossyScale) * _facing * Matrix4x4.CreateTranslation(t.Position)
             : Matrix4x4.CreateScale(size) * t.LocalToWorld;
     }
 
@@ -257,7 +260,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var first = _instances.Count;
             var particles = system.Particles;
             var picture = PictureOf(system);
-            var facing = Matrix4x4.CreateFromQuaternion(_cameraRotation);
             for (var i = 0; i < particles.Length; i++)
             {
                 ref readonly var p = ref particles[i];
@@ -266,7 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (size <= 0f || color.A <= 0.004f) continue;
                 // A picture faces the camera and turns in its own plane; a mesh tumbles about its spin axis.
                 var world = picture != 0
-                    ? Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(p.Angle * DegToRad) * facing * Matrix4x4.CreateTranslation(p.Position)
+                    ? Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(p.Angle * DegToRad) * _facing * Matrix4x4.CreateTranslation(p.Position)
                     : Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle * DegToRad) * Matrix4x4.CreateTranslation(p.Position);
                 var glow = new Vector3(color.R, color.G, color.B) * system.Emission;
                 if (system.Material is { } material)

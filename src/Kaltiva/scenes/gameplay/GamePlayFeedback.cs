@@ -100,7 +100,7 @@ internal static class GamePlayFeedback
         }
         root.AddComponent<SelectedBeatOnButton>(b =>
         {
-            b.beatShapes = [.. skins.skins.Select((_, i) => EnvironmentAssets.SkinTile(art, skins, i))];
+            b.beatShapes = EnvironmentAssets.SkinTiles(art, skins);
             b.beatParticlesMaterial = flakeLook;
         });
         root.AddComponent<BeatsBreakingParticlesControler>(c =>

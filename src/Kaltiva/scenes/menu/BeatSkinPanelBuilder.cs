@@ -10,7 +10,7 @@ internal static class BeatSkinPanelBuilder
     {
         var settings = menu.Setup.Content.Skins;
         var names = settings.skins.Select(s => s.name).ToArray();
-        var pictures = names.Select((_, i) => EnvironmentAssets.SkinTile(menu.Setup.Art, settings, i)).ToArray();
+        var pictures = EnvironmentAssets.SkinTiles(menu.Setup.Art, settings);
         var parts = LooksPanelParts.Build(menu, LooksPanels.BeatSkins, "BEAT SKINS", names, pictures, LooksLayout.SkinTileHeight,
             LooksLayout.SkinPreviewHeight, LooksLayout.SkinPreviewHeight, BankBalance.FreeBeats, "USE CREDIT", "ENVIRONMENTS", () => menu.Navigator.Open(LooksPanels.Environments));
         // The skins' tiles show the choice by their plate's picture; the plate is lit while it carries the chosen one.

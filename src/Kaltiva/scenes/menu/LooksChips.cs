@@ -22,7 +22,7 @@ internal static class LooksChips
         var skins = menu.Setup.Content.Skins;
         plate.GameObject.AddComponent<SelectedBeatOnButton>(b =>
         {
-            b.beatShapes = [.. skins.skins.Select((_, i) => EnvironmentAssets.SkinTile(menu.Setup.Art, skins, i))];
+            b.beatShapes = EnvironmentAssets.SkinTiles(menu.Setup.Art, skins);
             b.beatButtonImg = skin;
         });
     }

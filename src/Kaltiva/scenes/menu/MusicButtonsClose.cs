@@ -20,7 +20,6 @@ internal sealed class MusicButtonsClose : Component
 
     private Action _close = null!;
     private Action<string> _opened = null!;
-    private bool _closing;
 
     /// <summary>From the press to the last button gone: the third starts two thirds of a duration late.</summary>
     public float CloseSeconds => effect.animationDuration * 5f / 3f;
@@ -29,27 +28,25 @@ internal sealed class MusicButtonsClose : Component
     {
         _close = () =>
         {
-            _closing = false;
             if (navigator.Current == panel) navigator.Back();
         };
-        // Opened again while it still fades out (never hidden, so never shown anew): the buttons grow back all the same.
+        // Opened again while it still fades out (never hidden, so not shown anew): the closing is called off and the
+        // buttons grow back. A panel shown anew has grown them already.
         _opened = name =>
         {
             if (name != panel) return;
             CancelAllCalls();
-            _closing = false;
-            effect.ScaleUp();
+            if (!effect.isScalingUp) effect.ScaleUp();
         };
         navigator.PanelOpened += _opened;
     }
 
     protected override void OnDestroyed() => navigator.PanelOpened -= _opened;
 
-    /// <summary>The BACK button: once per closing, however often it is pressed meanwhile.</summary>
+    /// <summary>The BACK button: once per closing (the buttons no longer growing), however often it is pressed meanwhile.</summary>
     public void Close()
     {
-        if (_closing) return;
-        _closing = true;
+        if (!effect.isScalingUp) return;
         effect.ScaleDown();
         CallLater(nameof(Close), CloseSeconds, _close);
     }
@@ -57,7 +54,6 @@ internal sealed class MusicButtonsClose : Component
     protected override void OnDeactivated()
     {
         CancelAllCalls();
-        _closing = false;
         effect.InstantScaleDown();
     }
 }
