@@ -56,6 +56,12 @@ public sealed class AudioSource
 
     public bool Loop { get; set; }
 
+    /// <summary>
+    /// The spectrum hears the clip as it is, before <see cref="Volume"/>: what a listener's volume setting or a fade
+    /// does to the sound then leaves the analysis alone.
+    /// </summary>
+    public bool SpectrumBeforeVolume { get; set; }
+
     public bool IsPlaying
     {
         get
@@ -112,7 +118,8 @@ public sealed class AudioSource
     }
 
     /// <summary>
-    /// Magnitude spectrum of channel 0 of this source's latest 1024 output samples (after its volume, at the
+    /// Magnitude spectrum of channel 0 of this source's latest 1024 output samples (after its volume unless
+    /// <see cref="SpectrumBeforeVolume"/>, at the
     /// mixer's output rate), Blackman window; bins 0..bins.Length-1 of 512 spanning 0 Hz to half the output rate.
     /// Bin k holds |X[k]| * 2 / sum(window): a sine of amplitude A on a bin reads about A. Allocates nothing.
     /// </summary>
@@ -134,6 +141,7 @@ public sealed class AudioSource
         state.Occupant = Occupant;
         state.Ring = Ring;
         state.Volume = _volume;
+        state.SpectrumBeforeVolume = SpectrumBeforeVolume;
         state.Pitch = _pitch;
         state.Loop = Loop;
         state.CommandSerial = CommandSerial;

@@ -7,6 +7,7 @@ internal struct SourceState
     public int Occupant;
     public SpectrumRing? Ring;
     public float Volume;
+    public bool SpectrumBeforeVolume;
     public float Pitch;
     public bool Loop;
 

@@ -16,6 +16,7 @@ internal struct Voice
     public int FrameCount;
     public float Volume;
     public float TargetVolume;
+    public bool SpectrumBeforeVolume;
     public float Pitch;
     public bool Loop;
 
@@ -31,6 +32,7 @@ internal struct Voice
 
         Ring = s.Ring;
         TargetVolume = s.Volume;
+        SpectrumBeforeVolume = s.SpectrumBeforeVolume;
         Pitch = s.Pitch;
         Loop = s.Loop;
         if (s.CommandSerial == AppliedSerial)
@@ -97,14 +99,14 @@ internal struct Voice
                 ended = false;
                 for (; f < frames && !ended; f++)
                 {
-                    float l = Left(data, stereo, count, loop, pos, out int i0, out int i1, out float t);
+                    float clean = Left(data, stereo, count, loop, pos, out int i0, out int i1, out float t);
                     if (f < ramp)
                         volume += volumeStep;
-                    l *= volume;
+                    float l = clean * volume;
                     float r = stereo ? Interpolate(data[i0 * 2 + 1], data[i1 * 2 + 1], t) * volume : l;
                     output[f * 2] += l;
                     output[f * 2 + 1] += r;
-                    ring.Write(l);
+                    ring.Write(SpectrumBeforeVolume ? clean : l);
                     ended = Step(ref pos, step, count, loop);
                 }
             }
@@ -113,7 +115,7 @@ internal struct Voice
                 var segment = new RingSegment
                 {
                     Samples = data, Stereo = stereo, Count = count, Loop = loop, Position = pos, Step = step,
-                    Volume = volume, VolumeStep = volumeStep, Ramp = ramp,
+                    Volume = SpectrumBeforeVolume ? 1f : volume, VolumeStep = SpectrumBeforeVolume ? 0f : volumeStep, Ramp = ramp,
                 };
                 f = Move(ref pos, step, count, loop, frames, out ended);
                 segment.SoundFrames = f;

@@ -15,6 +15,8 @@ public static class MusicPlayer
         {
             m.bgAudioSource = host.Audio.CreateSource("music");
             m.bgAudioSource.Loop = loopMusic;
+            // The sampler hears the song as the file has it: the player's volume and the menu's fades change only what is heard.
+            m.bgAudioSource.SpectrumBeforeVolume = true;
             m.bgAudioPreviewSource = host.Audio.CreateSource("preview");
             m.sfxAudioSources = new AudioSource[effectSources];
             for (var i = 0; i < effectSources; i++) m.sfxAudioSources[i] = host.Audio.CreateSource($"effect {i}");

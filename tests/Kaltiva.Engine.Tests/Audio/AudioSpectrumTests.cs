@@ -52,6 +52,27 @@ public sealed class AudioSpectrumTests
         Assert.InRange(Spectrum(source)[30], 0.39f, 0.41f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_source_whose_spectrum_is_before_its_volume_reads_the_clip_as_it_is_while_its_sound_follows_the_volume(bool heard)
+    {
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+        source.Clip = AudioClip.FromSamples("sine", AudioFixtures.Sines(Rate, 1.0, 0.8f, 30 * BinHz), 1, Rate);
+        source.SpectrumBeforeVolume = true;
+        source.Volume = 0.1f;
+        source.Play();
+        rig.Run(0.1);
+        // A fade under way changes nothing the spectrum reads.
+        source.Volume = 0.02f;
+        var sound = heard ? rig.Capture(2048) : null;
+        if (!heard) rig.Run(0.05);
+
+        Assert.InRange(Spectrum(source)[30], 0.79f, 0.81f);
+        if (sound is not null) Assert.InRange(sound[^1024..].Max(MathF.Abs), 0.8f * 0.02f * 0.9f, 0.8f * 0.02f * 1.05f);
+    }
+
     [Fact]
     public void A_clip_at_another_rate_lands_in_the_bin_of_its_frequency_at_the_output_rate()
     {

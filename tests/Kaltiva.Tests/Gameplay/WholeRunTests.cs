@@ -67,4 +67,21 @@ public sealed class WholeRunTests
         Assert.Equal([("kaltiva.leaderboard.medium", 0L)], rig.Scores.Reports);
         Assert.Equal(bank, rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.TotalDiamonds));
     }
+
+    [Fact]
+    public void The_music_volume_changes_what_is_heard_not_what_spawns()
+    {
+        static (int Spawned, int Score) Play(float volume)
+        {
+            using var rig = new GameRig(mode: GameDifficulty.HARD, seed: 5, before: s => s.SetFloat(Kaltiva.Progression.PlayerDataKeys.MusicVolume, volume));
+            rig.PlayPerfectly(20);
+            Assert.Equal(volume, rig.Music.musicVolume);
+            return (rig.Spawner.totalBeatsGenrated, rig.Run.correctBeatsCuts);
+        }
+
+        var loud = Play(1f);
+        Assert.True(loud.Score > 0, $"score {loud.Score}");
+        Assert.Equal(loud, Play(0.1f));
+        Assert.Equal(loud, Play(0f));
+    }
 }
