@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Music;
-using Kaltiva.Synth;
+using Kaltiva.Music.Sources;
+using Kaltiva.Synth.Composition;
+using Kaltiva.Synth.Rendering;
 
 namespace Kaltiva.Desktop;
 

@@ -1,6 +1,7 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Analysis;
 using Kaltiva.Engine.Diagnostics;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Microsoft.Data.Sqlite;
 
 namespace Kaltiva.Desktop;

@@ -1,7 +1,10 @@
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
+using Kaltiva.Music.Library;
+using Kaltiva.Music.Packages;
+using Kaltiva.Music.Player;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 
 namespace Kaltiva;
 

@@ -1,6 +1,6 @@
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
+using Kaltiva.Music.Library;
 using Kaltiva.Scenes;
 using Kaltiva.Shell;
 

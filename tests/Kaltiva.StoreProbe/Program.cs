@@ -1,12 +1,11 @@
-using Kaltiva.Desktop;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
 using Kaltiva.Progression;
 using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu.Looks;
 using Kaltiva.Shell;
 using Kaltiva.Simulation;
 

@@ -1,7 +1,8 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Kaltiva.Platform;
 using Kaltiva.Scenes;
 using Kaltiva.Shell;

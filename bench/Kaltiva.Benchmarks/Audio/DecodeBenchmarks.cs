@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Testing;
 using Raylib_cs;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Analysis;
 
 namespace Kaltiva.Benchmarks.Audio;
 

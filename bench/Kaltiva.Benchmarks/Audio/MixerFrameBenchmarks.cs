@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Audio.Output;
 
 namespace Kaltiva.Benchmarks.Audio;
 

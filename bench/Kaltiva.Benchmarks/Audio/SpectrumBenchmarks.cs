@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Audio.Output;
 
 namespace Kaltiva.Benchmarks.Audio;
 

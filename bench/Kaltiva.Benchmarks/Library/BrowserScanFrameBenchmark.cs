@@ -2,10 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Kaltiva.Content;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.UI;
-using Kaltiva.Music;
+using Kaltiva.Music.Library;
 using Kaltiva.Platform;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Simulation;
 

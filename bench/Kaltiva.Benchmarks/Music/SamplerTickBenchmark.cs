@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
 
 namespace Kaltiva.Benchmarks.Music;
 

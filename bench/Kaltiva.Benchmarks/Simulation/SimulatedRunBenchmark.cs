@@ -2,9 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Kaltiva.Desktop.Simulation;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
-using Kaltiva.Synth;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Kaltiva.Simulation;
+using Kaltiva.Synth.Rendering;
 
 namespace Kaltiva.Benchmarks.Simulation;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Kaltiva.Synth;
+using Kaltiva.Synth.Composition;
+using Kaltiva.Synth.Rendering;
 
 namespace Kaltiva.Benchmarks.Synth;
 

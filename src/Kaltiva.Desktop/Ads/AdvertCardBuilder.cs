@@ -4,7 +4,7 @@ using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Ui;
 
 namespace Kaltiva.Desktop.Ads;
 

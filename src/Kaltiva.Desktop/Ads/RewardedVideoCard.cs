@@ -1,4 +1,3 @@
-using Kaltiva.Engine;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Desktop.Cli;
 

@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using Kaltiva.Content;
 using Kaltiva.Desktop.Cli;
-using Kaltiva.Engine.Audio;
-using Kaltiva.Music;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Music.Player;
 
 namespace Kaltiva.Desktop.Commands;
 

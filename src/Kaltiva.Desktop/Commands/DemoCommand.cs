@@ -1,7 +1,7 @@
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Demo;
 using Kaltiva.Engine.Diagnostics;
-using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.RaylibBackend;
 using Kaltiva.Engine.Storage;
 
 namespace Kaltiva.Desktop.Commands;

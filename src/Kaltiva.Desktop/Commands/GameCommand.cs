@@ -1,17 +1,19 @@
 using Kaltiva.Art;
-using Kaltiva.Shell;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Library;
 using Kaltiva.Desktop.Packages;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Desktop.Startup;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Audio.Output;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.RaylibBackend;
 using Kaltiva.Engine.Storage;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Kaltiva.Scenes;
+using Kaltiva.Shell;
 using Kaltiva.Simulation;
 
 namespace Kaltiva.Desktop.Commands;
@@ -26,7 +28,7 @@ internal static class GameCommand
         var (dataDir, log, store) = (session.DataDir, session.Log, session.Store);
         NativeChatter.Route(log, options.Verbose);
         // The picker opens at once and its songs render behind it; a run from the command line needs its song first.
-        var prepared = new List<Kaltiva.Synth.GameSong>();
+        var prepared = new List<Kaltiva.Synth.Composition.GameSong>();
         var library = MusicStartup.Prepare(dataDir, () => MusicPreparation.Prepare(dataDir, Console.Out, l =>
         {
             if (options.Command == AppCommand.Play) prepared.AddRange(MusicPreparation.RunSong(l, options.Song));

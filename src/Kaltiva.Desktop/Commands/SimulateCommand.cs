@@ -5,7 +5,8 @@ using Kaltiva.Desktop.Simulation;
 using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Kaltiva.Simulation;
 
 namespace Kaltiva.Desktop.Commands;

@@ -1,5 +1,5 @@
-using Kaltiva.Engine.Audio;
-using Kaltiva.Music;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Music.Sources;
 
 namespace Kaltiva.Desktop.Commands;
 

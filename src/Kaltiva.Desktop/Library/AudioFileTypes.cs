@@ -1,4 +1,4 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
 
 namespace Kaltiva.Desktop.Library;
 

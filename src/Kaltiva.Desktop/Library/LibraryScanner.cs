@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
 using Kaltiva.Engine.Diagnostics;
 
 namespace Kaltiva.Desktop.Library;

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text.Json;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Platform;
 
 namespace Kaltiva.Desktop.Packages;

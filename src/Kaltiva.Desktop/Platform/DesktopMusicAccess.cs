@@ -2,7 +2,7 @@ using Kaltiva.Content;
 using Kaltiva.Desktop.Library;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Platform;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu.MusicLibrary;
 
 namespace Kaltiva.Desktop.Platform;
 

@@ -1,6 +1,6 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Desktop.Platform;
 

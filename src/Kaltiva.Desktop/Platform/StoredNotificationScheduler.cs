@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Platform;
 using Microsoft.Data.Sqlite;

@@ -1,4 +1,4 @@
-using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.RaylibBackend;
 using Kaltiva.Platform;
 
 namespace Kaltiva.Desktop.Platform;

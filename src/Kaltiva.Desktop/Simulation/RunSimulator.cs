@@ -1,11 +1,12 @@
-using Kaltiva.Shell;
 using Kaltiva.Desktop.Commands;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Kaltiva.Progression;
 using Kaltiva.Scenes;
+using Kaltiva.Shell;
 using Kaltiva.Simulation;
 
 namespace Kaltiva.Desktop.Simulation;

@@ -1,4 +1,4 @@
-using Kaltiva.Synth;
+using Kaltiva.Synth.Rendering;
 
 namespace Kaltiva.Desktop.Startup;
 

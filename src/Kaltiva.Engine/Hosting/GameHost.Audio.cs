@@ -1,4 +1,5 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Audio.Output;
 
 namespace Kaltiva.Engine.Hosting;
 

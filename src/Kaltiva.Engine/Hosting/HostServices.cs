@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Output;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Storage;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 
 namespace Kaltiva.Engine.UI;

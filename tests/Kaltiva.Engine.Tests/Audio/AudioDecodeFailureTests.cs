@@ -1,4 +1,5 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

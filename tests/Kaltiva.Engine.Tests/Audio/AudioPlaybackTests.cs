@@ -1,4 +1,4 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

@@ -1,4 +1,5 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Output;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

@@ -1,4 +1,6 @@
-using Kaltiva.Engine.Audio;
+
+using Kaltiva.Engine.Audio.Analysis;
+using Kaltiva.Engine.Audio.Mixing;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

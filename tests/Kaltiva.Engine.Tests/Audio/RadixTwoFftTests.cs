@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Analysis;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

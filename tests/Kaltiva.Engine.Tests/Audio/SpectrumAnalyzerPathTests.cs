@@ -1,4 +1,5 @@
-using Kaltiva.Engine.Audio;
+
+using Kaltiva.Engine.Audio.Analysis;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

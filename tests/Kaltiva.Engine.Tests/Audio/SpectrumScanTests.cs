@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Analysis;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

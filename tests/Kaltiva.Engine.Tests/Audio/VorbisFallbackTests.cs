@@ -1,4 +1,6 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Engine.Tests.Audio;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kaltiva.Engine.Hosting.Desktop;
 using Kaltiva.Engine.Input;
+using Kaltiva.Engine.RaylibBackend;
 using Raylib_cs;
 
 namespace Kaltiva.Engine.Tests.Hosting;

@@ -1,4 +1,4 @@
-using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Engine.Tests.Rendering;
 

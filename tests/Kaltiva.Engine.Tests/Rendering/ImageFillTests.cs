@@ -1,4 +1,4 @@
-using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.RaylibBackend;
 using Kaltiva.Engine.UI;
 
 namespace Kaltiva.Engine.Tests.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kaltiva.Engine.Hosting.Desktop;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Engine.Tests.Rendering;
 

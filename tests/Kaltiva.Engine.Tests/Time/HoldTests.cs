@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Time;
 using Kaltiva.Engine.Tweens;
 

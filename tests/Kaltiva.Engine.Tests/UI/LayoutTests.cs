@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kaltiva.Engine.UI;
 
 namespace Kaltiva.Engine.Tests.UI;

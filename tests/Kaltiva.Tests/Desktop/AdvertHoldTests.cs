@@ -1,9 +1,8 @@
 using Kaltiva.Desktop.Ads;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Storage;
-using Kaltiva.Gameplay;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Ui;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 

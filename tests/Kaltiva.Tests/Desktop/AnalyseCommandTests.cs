@@ -1,9 +1,8 @@
 using System.Text.Json;
 using Kaltiva.Content;
-using Kaltiva.Engine.Audio;
-using Kaltiva.Music;
-using Kaltiva.Synth;
-using Kaltiva.Tests.Support;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Music.Player;
+using Kaltiva.Synth.Rendering;
 
 namespace Kaltiva.Tests.Desktop;
 

@@ -1,5 +1,5 @@
-using Kaltiva.Engine.Hosting.Desktop;
 using Kaltiva.Desktop.Cli;
+using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Tests.Desktop;
 
@@ -74,7 +74,7 @@ public sealed class CommandLineTests
         {
             var withoutSong = AppProcess.Run("--data-dir", dataDir, "simulate", "--mode", "EASY", "--seconds", "20", "--seed", "3", "--json");
             Assert.Equal((0, ""), (withoutSong.ExitCode, withoutSong.Error));
-            var defaultSong = new Kaltiva.Synth.GameMusicLibrary(dataDir).DefaultSong.Title;
+            var defaultSong = new Kaltiva.Synth.Rendering.GameMusicLibrary(dataDir).DefaultSong.Title;
             var withDefault = AppProcess.Run("--data-dir", dataDir, "simulate", "--song", defaultSong, "--mode", "EASY", "--seconds", "20", "--seed", "3", "--json");
             Assert.Equal(0, withDefault.ExitCode);
             Assert.Equal(withDefault.Output, withoutSong.Output);

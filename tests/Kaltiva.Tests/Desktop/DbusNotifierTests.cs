@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Kaltiva.Desktop.Platform;
-using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 using Tmds.DBus.Protocol;
 
 namespace Kaltiva.Tests.Desktop;

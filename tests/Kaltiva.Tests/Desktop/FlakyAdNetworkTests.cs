@@ -1,4 +1,3 @@
-using Kaltiva.Desktop.Ads;
 using Kaltiva.Platform;
 
 namespace Kaltiva.Tests.Desktop;

@@ -1,9 +1,8 @@
 using Kaltiva.Content;
 using Kaltiva.Desktop;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Diagnostics;
-using Kaltiva.Music;
-using Kaltiva.Tests.Support;
+using Kaltiva.Music.Player;
 
 namespace Kaltiva.Tests.Desktop;
 

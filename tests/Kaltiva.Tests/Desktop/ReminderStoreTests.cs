@@ -1,7 +1,7 @@
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Platform;
-using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 
 namespace Kaltiva.Tests.Desktop;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Kaltiva.Desktop.Ads;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.Storage;
 using Kaltiva.Engine.UI;
 
 namespace Kaltiva.Tests.Desktop;

@@ -83,7 +83,7 @@ public sealed class StartupFailureTests : IDisposable
         Assert.Equal($"Kaltiva: unexpected error: No display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run (details in {dir}/kaltiva.log)", line);
         var log = File.ReadAllText(Path.Combine(dir, "kaltiva.log"));
         Assert.Contains("ERROR Unexpected error: No display to open the window on", log);
-        Assert.Contains("   at Kaltiva.Engine.Hosting.Desktop.DesktopHost.Run()", log);
+        Assert.Contains("   at Kaltiva.Engine.RaylibBackend.DesktopHost.Run()", log);
     }
 
     public void Dispose()

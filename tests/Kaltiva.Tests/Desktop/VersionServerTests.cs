@@ -1,6 +1,6 @@
 using System.Text;
 using Kaltiva.Desktop.Platform;
-using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Desktop;

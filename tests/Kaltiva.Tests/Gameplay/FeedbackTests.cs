@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Rendering;
-using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Tests.Support;
 

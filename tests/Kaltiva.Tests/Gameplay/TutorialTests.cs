@@ -107,7 +107,7 @@ public sealed class TutorialTests
     public void Without_a_music_player_the_steps_still_advance()
     {
         using var rig = new GameRig(tutorialDone: false);
-        Kaltiva.Music.AudioManager.instance = null;
+        Kaltiva.Music.Player.AudioManager.instance = null;
         var tutorial = Tutorial();
         rig.Seconds(0.8);
 

@@ -1,5 +1,4 @@
-using Kaltiva.Engine.Audio;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
 using Kaltiva.Progression;
 using Kaltiva.Tests.Support;
 

@@ -169,7 +169,7 @@ public sealed class AudioSamplerTests
         var (t, sampler, beats) = SamplerWith(beatDetection: true, subscribe: true);
         using var _ = t;
         t.Seconds(0.5);
-        Kaltiva.Music.AudioManager.instance!.bgAudioSource.Stop();
+        Kaltiva.Music.Player.AudioManager.instance!.bgAudioSource.Stop();
         t.Seconds(0.5);
         Assert.All(sampler._freqBands, b => Assert.Equal(0f, b));
         var count = beats.Count;

@@ -1,4 +1,4 @@
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;

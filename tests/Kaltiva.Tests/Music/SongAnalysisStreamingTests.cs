@@ -1,9 +1,8 @@
 using Kaltiva.Content;
-using Kaltiva.Engine.Audio;
-using Kaltiva.Music;
-using Kaltiva.Simulation;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Music.Player;
 using Kaltiva.Tests.Simulation;
-using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;
 

@@ -1,7 +1,9 @@
 using Kaltiva.Content;
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Decoding;
+using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;

@@ -1,7 +1,7 @@
 using Kaltiva.Engine.Diagnostics;
-using Kaltiva.Music;
+using Kaltiva.Music.Sources;
 using Kaltiva.Simulation;
-using Kaltiva.Synth;
+using Kaltiva.Synth.Rendering;
 using Kaltiva.Tests.Music.Synth;
 
 namespace Kaltiva.Tests.Music;

@@ -2,7 +2,6 @@ using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Gameplay;
 using Kaltiva.Progression;
-using Kaltiva.Tests.Gameplay;
 using Kaltiva.Tests.Support;
 using Microsoft.Data.Sqlite;
 using static Kaltiva.Progression.PlayerDataKeys;

@@ -1,7 +1,6 @@
-using Kaltiva.Shell;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
 

@@ -1,10 +1,9 @@
 using Kaltiva.Engine;
-using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu.Looks;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;

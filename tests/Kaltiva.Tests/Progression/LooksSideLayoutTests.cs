@@ -1,4 +1,4 @@
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu.Looks;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;

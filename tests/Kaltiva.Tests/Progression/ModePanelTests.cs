@@ -1,5 +1,6 @@
 using Kaltiva.Platform;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
+using Kaltiva.Scenes.Menu.Modes;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
 

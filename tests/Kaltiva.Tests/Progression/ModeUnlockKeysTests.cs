@@ -1,7 +1,7 @@
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
 

@@ -3,7 +3,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 

@@ -1,7 +1,8 @@
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
+using Kaltiva.Scenes.Menu.Modes;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;

@@ -1,6 +1,5 @@
 using Kaltiva.Engine.Input;
-using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Kaltiva.Engine.UI;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
+using Kaltiva.Scenes.Menu.Store;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
 

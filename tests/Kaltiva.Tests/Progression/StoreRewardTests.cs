@@ -1,7 +1,6 @@
 using Kaltiva.Engine.UI;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;

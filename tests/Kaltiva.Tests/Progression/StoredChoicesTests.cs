@@ -1,7 +1,6 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Progression;
-using Kaltiva.Tests.Gameplay;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Progression;

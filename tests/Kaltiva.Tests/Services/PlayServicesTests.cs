@@ -1,6 +1,6 @@
 using Kaltiva.Gameplay;
-using Kaltiva.Platform;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 using Kaltiva.Tests.Gameplay;
 using Kaltiva.Tests.Support;
 

@@ -1,5 +1,6 @@
 using Kaltiva.Platform;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;

@@ -1,5 +1,5 @@
 using Kaltiva.Platform;
-using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 
 namespace Kaltiva.Tests.Services;
 

@@ -3,8 +3,10 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
+using Kaltiva.Scenes.Menu.Services;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;

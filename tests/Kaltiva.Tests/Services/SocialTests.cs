@@ -1,6 +1,7 @@
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;

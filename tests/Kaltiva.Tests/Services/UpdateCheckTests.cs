@@ -1,6 +1,7 @@
 using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;
@@ -33,7 +34,7 @@ public sealed class UpdateCheckTests
         Assert.Equal(1, rig.Count("Online Version: " + logged));
         Assert.True(versions.HasReliableInfo);
         Assert.Equal(update, versions.UpdateAvailable);
-        Assert.Equal(update, rig.Host.Find(Scenes.UpdatePanelBuilder.PanelName) is not null);
+        Assert.Equal(update, rig.Host.Find(Kaltiva.Scenes.Menu.Services.UpdatePanelBuilder.PanelName) is not null);
     }
 
     [Fact]
@@ -81,7 +82,7 @@ public sealed class UpdateCheckTests
 
         Assert.Equal(1, rig.Count("Online Version: " + logged));
         Assert.False(VersionManager.Instance.HasReliableInfo);
-        Assert.Null(rig.Host.Find(Scenes.UpdatePanelBuilder.PanelName));
+        Assert.Null(rig.Host.Find(Kaltiva.Scenes.Menu.Services.UpdatePanelBuilder.PanelName));
     }
 
     [Theory]
@@ -95,7 +96,7 @@ public sealed class UpdateCheckTests
 
         Assert.True(VersionManager.Instance.parsingFailed);
         Assert.False(VersionManager.Instance.HasReliableInfo);
-        Assert.Null(rig.Host.Find(Scenes.UpdatePanelBuilder.PanelName));
+        Assert.Null(rig.Host.Find(Kaltiva.Scenes.Menu.Services.UpdatePanelBuilder.PanelName));
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class UpdateCheckTests
             rig.Frames(2);
             seen.Add(Checker(rig).counter);
             rig.Seconds(1.6);
-            shown.Add(rig.Host.Find(Scenes.UpdatePanelBuilder.PanelName) is not null);
+            shown.Add(rig.Host.Find(Kaltiva.Scenes.Menu.Services.UpdatePanelBuilder.PanelName) is not null);
         }
 
         Assert.Equal([1, 2, 3, 4, 2], seen);
@@ -125,7 +126,7 @@ public sealed class UpdateCheckTests
     {
         using var rig = Menu("1.0.5", HttpTextAnswer.Ok("1.0.6"));
         rig.Seconds(2);
-        var panel = rig.Host.Find(Scenes.UpdatePanelBuilder.PanelName)!;
+        var panel = rig.Host.Find(Kaltiva.Scenes.Menu.Services.UpdatePanelBuilder.PanelName)!;
 
         Checker(rig).CheckVersionLater();
         Assert.False(panel.ActiveSelf);

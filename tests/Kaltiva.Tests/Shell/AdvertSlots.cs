@@ -1,6 +1,4 @@
-using Kaltiva.Gameplay;
 using Kaltiva.Progression;
-using Kaltiva.Shell;
 
 namespace Kaltiva.Tests.Shell;
 

@@ -1,3 +1,4 @@
+
 using Kaltiva.Shell;
 
 namespace Kaltiva.Tests.Shell;

@@ -1,11 +1,10 @@
-using Kaltiva.Engine.Hosting.Desktop;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.RaylibBackend;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kaltiva.Engine.UI;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Kaltiva.Shell;
 using Kaltiva.Content;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Input;
-using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
-using Kaltiva.Music;
-using Kaltiva.Synth;
-using Kaltiva.Scenes;
+using Kaltiva.Music.Sources;
+using Kaltiva.Scenes.Menu.SongChoice;
+using Kaltiva.Shell;
+using Kaltiva.Synth.Composition;
+using Kaltiva.Synth.Rendering;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;

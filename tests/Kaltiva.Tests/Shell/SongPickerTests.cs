@@ -1,11 +1,11 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Scenes;
 using Kaltiva.Engine.UI;
-using Kaltiva.Music;
-using Kaltiva.Synth;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
-using Kaltiva.Tests.Music.Synth;
+using Kaltiva.Synth.Rendering;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;

@@ -1,9 +1,9 @@
 using Kaltiva.Desktop.Simulation;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
+using Kaltiva.Music.Sources;
 using Kaltiva.Simulation;
-using Kaltiva.Synth;
+using Kaltiva.Synth.Rendering;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Simulation;

@@ -1,15 +1,14 @@
 using System.Numerics;
-using Kaltiva.Shell;
 using Kaltiva.Content;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Gameplay;
-using Kaltiva.Music;
+using Kaltiva.Music.Sources;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Shell;
 using Kaltiva.Simulation;
 using Kaltiva.Tests.Gameplay;
 using Kaltiva.Tests.Shell;
@@ -104,7 +103,7 @@ internal sealed class GameRig : IDisposable
 
     public GameContent Content { get; }
 
-    public Kaltiva.Music.AudioManager Music => Kaltiva.Music.AudioManager.instance ?? throw new InvalidOperationException("no music player");
+    public Kaltiva.Music.Player.AudioManager Music => Kaltiva.Music.Player.AudioManager.instance ?? throw new InvalidOperationException("no music player");
 
     public FakeInterstitialNetwork Interstitials { get; } = new();
 

@@ -1,8 +1,8 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Storage;
-using Kaltiva.Music;
+using Kaltiva.Music.Player;
 using Kaltiva.Simulation;
 
 namespace Kaltiva.Tests.Support;

@@ -1,7 +1,7 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Music;
-using Kaltiva.Synth;
+using Kaltiva.Music.Sources;
+using Kaltiva.Synth.Rendering;
 using Kaltiva.Tests.Music.Synth;
 
 namespace Kaltiva.Tests.Support;

@@ -1,4 +1,4 @@
-using Kaltiva.Engine.Audio;
+using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Platform;
 

@@ -2,7 +2,7 @@ using Kaltiva.Content;
 using Kaltiva.Desktop.Library;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Engine.UI;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu.MusicLibrary;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music.Library;

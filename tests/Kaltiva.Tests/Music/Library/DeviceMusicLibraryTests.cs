@@ -1,4 +1,5 @@
-using Kaltiva.Music;
+using Kaltiva.Music.Library;
+using Kaltiva.Music.Sources;
 using Kaltiva.Platform;
 using Kaltiva.Tests.Support;
 

@@ -1,5 +1,5 @@
 using Kaltiva.Engine.UI;
-using Kaltiva.Music;
+using Kaltiva.Music.Library;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 

@@ -1,8 +1,8 @@
-using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
-using Kaltiva.Music;
+using Kaltiva.Music.Library;
+using Kaltiva.Music.Player;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 

@@ -1,10 +1,9 @@
 using Kaltiva.Content;
-using Kaltiva.Engine.Audio;
-using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.UI;
-using Kaltiva.Music;
+using Kaltiva.Music.Packages;
+using Kaltiva.Music.Player;
 using Kaltiva.Progression;
-using Kaltiva.Scenes;
+using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 

@@ -1,4 +1,5 @@
-using Kaltiva.Synth;
+
+using Kaltiva.Synth.Composition;
 
 namespace Kaltiva.Tests.Music.Synth;
 

@@ -1,4 +1,7 @@
-using Kaltiva.Synth;
+
+using Kaltiva.Synth.Composition;
+using Kaltiva.Synth.Rendering;
+using Kaltiva.Synth.Synthesis;
 
 namespace Kaltiva.Tests.Music.Synth;
 

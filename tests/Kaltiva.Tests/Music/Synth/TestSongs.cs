@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Kaltiva.Synth;
+using Kaltiva.Synth.Composition;
 
 namespace Kaltiva.Tests.Music.Synth;
 

@@ -1,0 +1,198 @@
+using Kaltiva.Engine.RaylibBackend;
+
+namespace Kaltiva.Engine.Audio.Decoding;
+
+/// <summary>Turns a sound file into 16-bit samples, refusing anything cut, damaged, unknown or too long before it is decoded.</summary>
+internal static class AudioDecoder
+{
+    public const int MinSampleRate = 1000;
+    public const int MaxSampleRate = 384000;
+
+    /// <summary>Extensions we can decode, lower case with the dot.</summary>
+    public static readonly IReadOnlyList<string> Extensions = [".wav", ".ogg", ".mp3", ".flac", ".qoa"];
+
+    /// <summary>Decodes a whole file into memory, within <paramref name="limits"/>.</summary>
+    /// <exception cref="AudioDecodeException">The data is cut, damaged, of another kind or over a limit.</exception>
+    public static DecodedAudio Decode(Stream stream, string extension, string name, AudioLimits limits)
+    {
+        try
+        {
+            using var reader = Open(stream, extension, limits);
+            return ReadAll(reader, limits);
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
+        {
+            throw new AudioDecodeException(name, e.Message, e);
+        }
+        catch (OutOfMemoryException e)
+        {
+            throw new AudioDecodeException(name, "not enough memory to decode it", e);
+        }
+    }
+
+    /// <summary>
+    /// A reader over <paramref name="stream"/> (seekable; the reader owns it). The length is checked here wherever
+    /// the header declares it, so a song that is too long is refused before any of it is decoded.
+    /// </summary>
+    /// <exception cref="InvalidDataException">As <see cref="Decode"/>.</exception>
+    public static SampleReader Open(Stream stream, string extension, AudioLimits limits)
+    {
+        string ext = NormaliseExtension(extension);
+        if (!Extensions.Contains(ext))
+        {
+            stream.Dispose();
+            throw new InvalidDataException($"unsupported file type '{extension}' (supported: {string.Join(", ", Extensions)})");
+        }
+
+        try
+        {
+            var reader = OpenKnown(stream, ext, limits);
+            if (reader.DeclaredFrames >= 0)
+                limits.Check(reader.DeclaredFrames, reader.Channels, reader.SampleRate);
+            return reader;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads every frame into one array; where the length is not declared, decoding stops at the limit.</summary>
+    public static DecodedAudio ReadAll(SampleReader reader, AudioLimits limits)
+    {
+        int channels = reader.Channels;
+        long declared = reader.DeclaredFrames;
+        long maxFrames = limits.MaxFrames(channels, reader.SampleRate);
+        long capacity = declared >= 0 ? declared : Math.Min(maxFrames, reader.SampleRate * 60L);
+        if (reader is QoaReader qoa && qoa.TakeAll() is { } whole)
+            return new DecodedAudio(whole, channels, reader.SampleRate, (int)declared);
+        var samples = new short[capacity * channels];
+        long frames = 0;
+        while (true)
+        {
+            if (frames == capacity)
+            {
+                if (declared >= 0)
+                    break;
+                if (capacity >= maxFrames)
+                    limits.Check(capacity + 1, channels, reader.SampleRate); // throws: over the limit
+                capacity = Math.Min(capacity * 2, maxFrames);
+                Array.Resize(ref samples, (int)(capacity * channels));
+            }
+
+            int n = reader.Read(samples.AsSpan((int)(frames * channels), (int)((capacity - frames) * channels)));
+            if (n == 0)
+                break;
+            frames += n;
+        }
+
+        if (frames == 0)
+            throw new InvalidDataException("the file holds no samples");
+        if (frames < capacity)
+            Array.Resize(ref samples, (int)(frames * channels));
+        return new DecodedAudio(samples, channels, reader.SampleRate, (int)frames);
+    }
+
+    private static SampleReader OpenKnown(Stream stream, string ext, AudioLimits limits)
+    {
+        switch (ext)
+        {
+            case ".flac":
+                return FlacReader.Open(stream);
+            case ".wav":
+                if (WavPcmReader.TryOpen(stream, limits) is { } pcm)
+                    return pcm;
+                return Native(stream, ext, limits, (_, _) => { }, ChannelOrder.Wave);
+            case ".mp3":
+                return OpenMp3(stream, limits);
+            case ".qoa":
+                return OpenQoa(stream, limits);
+            default:
+                return OpenVorbis(stream, limits);
+        }
+    }
+
+    // The native loader is the faster and matched the reference decoder on every real file we tried; it reads the
+    // length from the last page, so streams whose positions do not start at zero, or end on an empty page, go to
+    // NVorbis, as does anything the native loader finds no samples in.
+    private static SampleReader OpenVorbis(Stream stream, AudioLimits limits)
+    {
+        var bytes = AudioFileInput.ReadWhole(stream);
+        stream.Dispose();
+        var layout = OggCheck.Validate(bytes);
+        if (layout.Plain)
+        {
+            limits.Check(layout.LastGranule, Math.Clamp(layout.Channels, 1, 2), Math.Max(layout.SampleRate, MinSampleRate));
+            try
+            {
+                return NativeChecked(bytes, ".ogg", limits, ChannelOrder.Vorbis);
+            }
+            catch (InvalidDataException)
+            {
+                // Falls through to NVorbis, which reports its own reason when it cannot read the file either.
+            }
+        }
+
+        return VorbisSampleReader.Open(new MemoryStream(bytes, writable: false));
+    }
+
+    private static SampleReader OpenQoa(Stream stream, AudioLimits limits)
+    {
+        var bytes = AudioFileInput.ReadWhole(stream);
+        stream.Dispose();
+        if (bytes.Length == 0)
+            throw new InvalidDataException("the file is empty");
+        QoaCheck.Validate(bytes, limits);
+        return QoaReader.Takes(bytes) ? QoaReader.Decode(bytes) : NativeChecked(bytes, ".qoa", limits, ChannelOrder.Wave);
+    }
+
+    private static SampleReader OpenMp3(Stream stream, AudioLimits limits)
+    {
+        var bytes = AudioFileInput.ReadWhole(stream);
+        stream.Dispose();
+        if (bytes.Length == 0)
+            throw new InvalidDataException("the file is empty");
+        var frames = Mp3Check.Validate(bytes, limits);
+        if (frames is { Samples: >= 0 })
+        {
+            var reader = Mp3ChunkReader.Open(bytes, frames);
+            limits.Check(reader.DeclaredFrames, reader.Channels, reader.SampleRate);
+            return reader;
+        }
+
+        return NativeChecked(bytes, ".mp3", limits, ChannelOrder.Wave);
+    }
+
+    private static SampleReader Native(Stream stream, string ext, AudioLimits limits, Action<byte[], AudioLimits> validate, ChannelOrder order)
+    {
+        var bytes = AudioFileInput.ReadWhole(stream);
+        stream.Dispose();
+        if (bytes.Length == 0)
+            throw new InvalidDataException("the file is empty");
+        validate(bytes, limits);
+        return NativeChecked(bytes, ext, limits, order);
+    }
+
+    private static SampleReader NativeChecked(byte[] bytes, string ext, AudioLimits limits, ChannelOrder order)
+    {
+        var reader = NativeWaveReader.Decode(bytes, ext, order);
+        try
+        {
+            limits.Check(reader.DeclaredFrames, reader.Channels, reader.SampleRate);
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
+
+        return reader;
+    }
+
+    private static string NormaliseExtension(string extension)
+    {
+        string e = extension.Trim().ToLowerInvariant();
+        return e.StartsWith('.') ? e : "." + e;
+    }
+}

@@ -1,0 +1,74 @@
+namespace Kaltiva.Engine.Audio.Decoding;
+
+/// <summary>Opens sound files for reading, refusing anything that is not a regular file before it can block or stream for ever.</summary>
+internal static class AudioFileInput
+{
+    /// <summary>Largest file read into memory whole (the native loaders' formats); the streamed formats have no such limit.</summary>
+    public const long MaxWholeFileBytes = 1L << 30;
+
+    /// <summary>
+    /// A stream over a regular, non-empty file; links are followed first. Pipes, sockets and devices report no
+    /// length, so they are refused here without being opened: opening a pipe waits for a writer, /dev/zero never ends.
+    /// </summary>
+    /// <exception cref="InvalidDataException">Missing, empty, not a regular file, or unreadable.</exception>
+    public static FileStream OpenRegular(string path)
+    {
+        FileInfo file;
+        try
+        {
+            file = new FileInfo(path);
+            if (file.LinkTarget is not null)
+                file = file.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? throw new InvalidDataException("the link leads to a folder");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InvalidDataException($"cannot read the file ({e.Message})", e);
+        }
+
+        if (Directory.Exists(file.FullName))
+            throw new InvalidDataException("it is a folder, not a file");
+        if (!file.Exists)
+            throw new InvalidDataException("no such file");
+        if (file.Length == 0)
+            throw new InvalidDataException("the file is empty or is not a regular file (a pipe or a device)");
+
+        try
+        {
+            var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+            if (!stream.CanSeek || stream.Length == 0)
+            {
+                stream.Dispose();
+                throw new InvalidDataException("the file is empty or is not a regular file (a pipe or a device)");
+            }
+
+            return stream;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new InvalidDataException($"cannot read the file ({e.Message})", e);
+        }
+    }
+
+    /// <summary>Reads the rest of a regular file (or bytes in memory), at most <see cref="MaxWholeFileBytes"/>; the length is the one it had when opened.</summary>
+    public static byte[] ReadWhole(Stream stream)
+    {
+        long length = stream.Length - stream.Position;
+        if (length > MaxWholeFileBytes)
+            throw new InvalidDataException($"the file is larger than {MaxWholeFileBytes >> 20} MB");
+        var bytes = new byte[length];
+        try
+        {
+            stream.ReadExactly(bytes);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new InvalidDataException("the file shrank while it was read", e);
+        }
+        catch (IOException e)
+        {
+            throw new InvalidDataException($"cannot read the file ({e.Message})", e);
+        }
+
+        return bytes;
+    }
+}

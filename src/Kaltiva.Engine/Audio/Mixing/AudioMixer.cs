@@ -1,0 +1,174 @@
+using Kaltiva.Engine.Audio.Analysis;
+
+namespace Kaltiva.Engine.Audio.Mixing;
+
+/// <summary>
+/// Mixes every source to stereo at one output rate. The main thread changes sources and publishes them once a
+/// frame (<see cref="PublishFrame"/>); <see cref="Render"/> runs on the sound device's thread, or on the main
+/// thread under the silent output, and sees only published state. Nothing allocates once running.
+/// </summary>
+public sealed class AudioMixer : IDisposable
+{
+    /// <summary>More sources than a game screen ever needs; the arrays are fixed so rendering never allocates.</summary>
+    public const int MaxSources = 64;
+
+    private readonly object _gate = new();
+    private readonly AudioSource?[] _sources = new AudioSource?[MaxSources];
+    private readonly SourceState[] _published = new SourceState[MaxSources];
+    private readonly SourceStatus[] _status = new SourceStatus[MaxSources];
+    private readonly Voice[] _voices = new Voice[MaxSources];
+    private int _slotCount;
+    private int _nextOccupant = 1;
+    private int _publishedVersion;
+    private int _appliedVersion;
+    private volatile bool _paused;
+    private volatile bool _held;
+    private volatile bool _disposed;
+
+    public AudioMixer(int outputSampleRate = 48000)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(outputSampleRate, 8000);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(outputSampleRate, 192000);
+        OutputSampleRate = outputSampleRate;
+    }
+
+    public int OutputSampleRate { get; }
+
+    /// <summary>The global audio pause: every source holds its position and the output is silent. Takes effect at the next render.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set => _paused = value;
+    }
+
+    /// <summary>
+    /// A second pause, the host's own: sound holds while something outside the game covers it, whatever the game
+    /// does with <see cref="Paused"/> meanwhile.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set => _held = value;
+    }
+
+    private bool Silent => _paused || _held;
+
+    internal SpectrumAnalyzer Analyzer { get; } = new();
+
+    /// <summary>A new, stopped source at volume 1 and pitch 1.</summary>
+    public AudioSource CreateSource(string name)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        for (int slot = 0; slot < MaxSources; slot++)
+        {
+            if (_sources[slot] is not null)
+                continue;
+            var source = new AudioSource(this, slot, _nextOccupant++, name);
+            _sources[slot] = source;
+            _slotCount = Math.Max(_slotCount, slot + 1);
+            return source;
+        }
+
+        throw new InvalidOperationException($"No more than {MaxSources} audio sources at once.");
+    }
+
+    /// <summary>Stops the source and frees its slot; the source must not be used afterwards.</summary>
+    public void DestroySource(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.Mixer != this || _sources[source.Slot] != source)
+            return;
+        _sources[source.Slot] = null;
+        source.Detach();
+    }
+
+    /// <summary>Main thread, once a frame: hands the sources' current settings and Play/Stop calls to the mixing thread.</summary>
+    public void PublishFrame()
+    {
+        lock (_gate)
+        {
+            for (int i = 0; i < _slotCount; i++)
+            {
+                var source = _sources[i];
+                if (source is null)
+                {
+                    _published[i] = default;
+                    continue;
+                }
+
+                if (_status[i].Occupant == source.Occupant && _status[i].AppliedSerial == source.CommandSerial)
+                    source.ForgetPendingSamples();
+                source.WriteState(ref _published[i]);
+            }
+
+            _publishedVersion++;
+        }
+    }
+
+    /// <summary>Fills <paramref name="stereoInterleaved"/> with the next frames of the mix, clamped to -1..1.</summary>
+    public void Render(Span<float> stereoInterleaved)
+    {
+        stereoInterleaved.Clear();
+        var output = stereoInterleaved[..(stereoInterleaved.Length & ~1)];
+        Mix(output, output.Length / 2);
+        if (Silent || _disposed)
+            return;
+        for (int i = 0; i < output.Length; i++)
+            output[i] = Math.Clamp(output[i], -1f, 1f);
+    }
+
+    /// <summary>
+    /// Moves the next <paramref name="frames"/> frames of the mix on without producing it, for an output no one
+    /// hears: positions, clip ends and what every source's spectrum reads come out as <see cref="Render"/>'s would.
+    /// </summary>
+    public void RenderUnheard(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        Mix(Span<float>.Empty, frames);
+    }
+
+    private void Mix(Span<float> output, int frames)
+    {
+        if (_disposed)
+            return;
+        int count;
+        lock (_gate)
+        {
+            count = _slotCount;
+            if (_appliedVersion != _publishedVersion)
+            {
+                for (int i = 0; i < count; i++)
+                    _voices[i].Apply(_published[i]);
+                _appliedVersion = _publishedVersion;
+            }
+        }
+
+        if (!Silent)
+        {
+            for (int i = 0; i < count; i++)
+                _voices[i].Mix(output, frames, OutputSampleRate);
+        }
+
+        lock (_gate)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var v = ref _voices[i];
+                _status[i] = new SourceStatus { Occupant = v.Occupant, AppliedSerial = v.AppliedSerial, Playing = v.Playing, Position = v.Position };
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _disposed = true;
+    }
+
+    /// <summary>The mixer's latest report on a slot, or false when it has not yet seen this source.</summary>
+    internal bool TryReadStatus(int slot, int occupant, out SourceStatus status)
+    {
+        lock (_gate)
+            status = _status[slot];
+        return status.Occupant == occupant;
+    }
+}

@@ -1,9 +1,0 @@
-using Kaltiva.Engine.UI;
-
-namespace Kaltiva.Engine.Hosting.Desktop;
-
-/// <summary>Character widths from the fonts the window draws with, so a one-line text is cut where it really ends.</summary>
-internal sealed class FontTextMeasure(UiFont regular, UiFont bold) : ITextMeasure
-{
-    public float Advance(int codepoint, float fontSize, bool isBold) => (isBold ? bold : regular).Advance(codepoint, fontSize);
-}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Kaltiva.Engine.Input;
+using Raylib_cs;
+
+namespace Kaltiva.Engine.RaylibBackend;
+
+/// <summary>
+/// Copies the window's keys, mouse and touches into the host's input state: the presses after each reading of the
+/// window's events (several a frame while the frame waits), what is held right before the game's step.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private const int MaxTouches = 10;
+
+    // Pointer ids: 0 is the mouse, touches count from 1.
+    private const int FirstTouchId = 1;
+
+    private readonly InputState _input;
+    private readonly IWindowEvents _window;
+    private readonly int[] _touchesDown = new int[MaxTouches];
+    private readonly int[] _touchesNow = new int[MaxTouches];
+    private int _touchesDownCount;
+    private Vector2 _lastTouch;
+    private bool _mouseDown;
+
+    public DesktopInput(InputState input, IWindowEvents window)
+    {
+        _input = input;
+        _window = window;
+    }
+
+    /// <summary>Reads the window's events now and takes in what they brought (while a frame waits).</summary>
+    public void ReadEvents()
+    {
+        _window.Read();
+        Gather();
+    }
+
+    /// <summary>
+    /// Takes in what the window's last reading of its events brought: keys and characters from their queues, a mouse
+    /// press, the wheel, new touches, dropped files. Once after every reading: a press shows in only one.
+    /// </summary>
+    public void Gather()
+    {
+        // The window's queue of pressed keys also holds taps that went down and up between two readings.
+        for (var windowKey = _window.NextKeyPressed(); windowKey != 0; windowKey = _window.NextKeyPressed())
+        {
+            var key = KeyMap.FromWindow((KeyboardKey)windowKey);
+            if (key != Key.None) _input.KeyPressed(key);
+        }
+        for (var c = _window.NextCharTyped(); c != 0; c = _window.NextCharTyped())
+            if (c is > 0 and < 0xD800 or > 0xDFFF and <= 0xFFFF) _input.CharTyped((char)c);
+
+        var mouse = _window.MousePosition;
+        _mouseDown = _window.IsMouseDown;
+        if (_window.MouseWentDown) _input.PointerPressed(mouse, 0);
+        var wheel = _window.WheelTurn;
+        if (wheel != 0f) _input.WheelTurned(wheel);
+
+        // The window reports a held mouse button as a touch too: skip the touch that sits on the mouse.
+        var count = Math.Min(_window.TouchCount, MaxTouches);
+        var nowCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var position = _window.TouchPosition(i);
+            if (_mouseDown && Vector2.DistanceSquared(position, mouse) < 4f) continue;
+            var id = _window.TouchId(i);
+            _touchesNow[nowCount++] = id;
+            if (Array.IndexOf(_touchesDown, id, 0, _touchesDownCount) < 0) _input.PointerPressed(position, FirstTouchId + id);
+            _lastTouch = position;
+        }
+        Array.Copy(_touchesNow, _touchesDown, nowCount);
+        _touchesDownCount = nowCount;
+        PollDroppedFiles();
+    }
+
+    /// <summary>Right before the game's step: what is held now (keys let go, where the pointer is, whether it is down).</summary>
+    public void Settle()
+    {
+        foreach (var (key, windowKey) in KeyMap.Pairs)
+            if (_input.IsDown(key) && !_window.IsKeyDown(windowKey)) _input.KeyReleased(key);
+        _input.PointerPosition = _touchesDownCount > 0 ? _lastTouch : _window.MousePosition;
+        _input.IsPointerDown = _mouseDown || _touchesDownCount > 0;
+    }
+
+    private void PollDroppedFiles()
+    {
+        var dropped = _window.TakeDroppedFiles();
+        for (var i = 0; i < dropped.Count; i++) _input.FileDropped(dropped[i]);
+    }
+}

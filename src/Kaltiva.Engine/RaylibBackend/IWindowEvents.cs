@@ -1,0 +1,41 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kaltiva.Engine.RaylibBackend;
+
+/// <summary>
+/// What the window knows of its input after its last reading of events: queues of pressed keys and typed characters
+/// (emptied as they are read), the held keys and mouse button, whether the button went down in that reading, the
+/// wheel's turn in it, the touches and the files dropped.
+/// </summary>
+internal interface IWindowEvents
+{
+    /// <summary>Reads the window's pending events; what the previous reading said of presses and the wheel is gone.</summary>
+    void Read();
+
+    /// <summary>The next key pressed, or 0 when the queue is empty.</summary>
+    int NextKeyPressed();
+
+    /// <summary>The next character typed, or 0.</summary>
+    int NextCharTyped();
+
+    bool IsKeyDown(KeyboardKey key);
+
+    Vector2 MousePosition { get; }
+
+    bool IsMouseDown { get; }
+
+    /// <summary>The left button went down in the last reading.</summary>
+    bool MouseWentDown { get; }
+
+    float WheelTurn { get; }
+
+    int TouchCount { get; }
+
+    Vector2 TouchPosition(int index);
+
+    int TouchId(int index);
+
+    /// <summary>Paths of files dropped on the window since the last call; none most of the time.</summary>
+    IReadOnlyList<string> TakeDroppedFiles();
+}

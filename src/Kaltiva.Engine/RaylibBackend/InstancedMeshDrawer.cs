@@ -1,0 +1,65 @@
+using Kaltiva.Engine.Rendering;
+using Raylib_cs;
+
+namespace Kaltiva.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws ranges of the frame's instance buffer with one call each: a mesh of the library, many times, each
+/// with its own transform and surface. Every mesh's vertex array reads the instance attributes once per instance.
+/// </summary>
+internal sealed unsafe class InstancedMeshDrawer
+{
+    private const int GlFloat = 0x1406;
+
+    private readonly MeshLibrary _meshes;
+    private readonly LitShader _lit;
+    private readonly InstanceBuffer _instances;
+
+    public InstancedMeshDrawer(MeshLibrary meshes, LitShader lit, InstanceBuffer instances)
+    {
+        _meshes = meshes;
+        _lit = lit;
+        _instances = instances;
+        foreach (var shape in Enum.GetValues<MeshShape>())
+        {
+            if (!Rlgl.EnableVertexArray(_meshes[shape].VaoId)) throw new InvalidOperationException("Instanced drawing needs vertex arrays (OpenGL 3.3)");
+            for (var k = 0; k < MeshInstance.Vec4Count; k++)
+            {
+                var location = (uint)(LitShader.FirstInstanceAttribute + k);
+                Rlgl.EnableVertexAttribute(location);
+                Rlgl.SetVertexAttributeDivisor(location, 1);
+            }
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    /// <summary>Draw calls since the last <see cref="ResetCount"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void ResetCount() => DrawCalls = 0;
+
+    /// <summary>Draws instances first..first+count−1 of the uploaded buffer as the shape, lit or not, with a picture (or the default white).</summary>
+    public void Draw(MeshShape shape, int first, int count, bool unlit, uint texture = 0)
+    {
+        if (count <= 0) return;
+        _lit.SetUnlit(unlit);
+        var mesh = _meshes[shape];
+        var twoSided = MeshLibrary.IsTwoSided(shape);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_lit.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_instances.Id);
+        for (var k = 0; k < MeshInstance.Vec4Count; k++)
+            Rlgl.SetVertexAttribute((uint)(LitShader.FirstInstanceAttribute + k), 4, GlFloat, false, MeshInstance.Size, first * MeshInstance.Size + k * 16);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+}

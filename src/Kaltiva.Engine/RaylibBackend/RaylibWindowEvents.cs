@@ -1,0 +1,43 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kaltiva.Engine.RaylibBackend;
+
+/// <summary>The open window's input, as the drawing library keeps it.</summary>
+internal sealed class RaylibWindowEvents : IWindowEvents
+{
+    private readonly List<string> _dropped = new();
+
+    public void Read() => Raylib.PollInputEvents();
+
+    public int NextKeyPressed() => Raylib.GetKeyPressed();
+
+    public int NextCharTyped() => Raylib.GetCharPressed();
+
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+
+    public bool IsMouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public bool MouseWentDown => Raylib.IsMouseButtonPressed(MouseButton.Left);
+
+    public float WheelTurn => Raylib.GetMouseWheelMove();
+
+    public int TouchCount => Raylib.GetTouchPointCount();
+
+    public Vector2 TouchPosition(int index) => Raylib.GetTouchPosition(index);
+
+    public int TouchId(int index) => Raylib.GetTouchPointId(index);
+
+    public unsafe IReadOnlyList<string> TakeDroppedFiles()
+    {
+        _dropped.Clear();
+        if (!Raylib.IsFileDropped()) return _dropped;
+        var files = Raylib.LoadDroppedFiles();
+        for (var i = 0; i < files.Count; i++)
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path) _dropped.Add(path);
+        Raylib.UnloadDroppedFiles(files);
+        return _dropped;
+    }
+}

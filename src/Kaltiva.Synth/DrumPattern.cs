@@ -1,4 +1,0 @@
-namespace Kaltiva.Synth;
-
-/// <summary>Step velocities per drum lane (0 = no hit); each lane loops on its own length.</summary>
-internal sealed record DrumPattern(string Name, IReadOnlyDictionary<DrumLane, float[]> Lanes);

@@ -1,4 +1,0 @@
-namespace Kaltiva.Synth;
-
-/// <summary>Chords that cycle through a section, each held for the same number of beats.</summary>
-internal sealed record Progression(string Name, IReadOnlyList<ChordSymbol> Chords, int BeatsPerChord);

@@ -1,0 +1,194 @@
+namespace Kaltiva.Synth.Rendering;
+
+/// <summary>
+/// Renders the library's songs on background threads while the game runs: the backlog in the order given, one
+/// per free core, and a song that is asked for (<see cref="Prioritise"/>) at once on a thread of its own. Any
+/// thread may read a song's status; <see cref="Settled"/> fires on the rendering thread.
+/// </summary>
+public sealed class MusicRenderQueue : IDisposable
+{
+    readonly GameMusicLibrary _library;
+    readonly object _gate = new();
+    readonly List<string> _backlog;
+    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    readonly int _workers;
+    bool _started;
+    bool _stopped;
+    bool _held;
+    bool _spread;
+    int _running;
+
+    /// <param name="order">Every id the queue will render, the most wanted first.</param>
+    /// <param name="workers">Threads for the backlog; a prioritised song does not wait for one.</param>
+    public MusicRenderQueue(GameMusicLibrary library, IEnumerable<string> order, int workers)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
+        _library = library;
+        _backlog = order.Distinct(StringComparer.Ordinal).ToList();
+        foreach (string id in _backlog)
+            _entries[id] = new Entry();
+        _workers = workers;
+    }
+
+    /// <summary>
+    /// A song is ready (<see cref="RenderState.Ready"/>) or failed, on the thread that rendered it; the flag is true
+    /// when it was rendered, false when its file was already current.
+    /// </summary>
+    public event Action<string, RenderStatus, bool>? Settled;
+
+    /// <summary>
+    /// Starts the backlog: its first song alone (it spreads over the cores itself), so the song the first screen
+    /// plays is ready soonest; once it is done the other threads join in.
+    /// </summary>
+    public void Start()
+    {
+        lock (_gate)
+        {
+            if (_started || _stopped)
+                return;
+            _started = true;
+        }
+        StartWorkers();
+    }
+
+    /// <summary>
+    /// While held (a run is being played), the backlog's threads start no new song: the frames keep the cores.
+    /// A render under way finishes, and a song the player asks for still starts at once.
+    /// </summary>
+    public bool Held
+    {
+        get
+        {
+            lock (_gate)
+                return _held;
+        }
+        set
+        {
+            lock (_gate)
+                _held = value;
+            if (!value)
+                StartWorkers();
+        }
+    }
+
+    /// <summary>How the queue runs a piece of work off the caller's thread; tests run it when they choose.</summary>
+    internal Action<Action> StartWork { get; init; } = work => new Thread(() => work()) { IsBackground = true, Name = "Music render" }.Start();
+
+    /// <summary>True when <paramref name="id"/> is one of the queue's; any thread.</summary>
+    public bool Holds(string id) => _entries.ContainsKey(id);
+
+    /// <summary>Where the render of <paramref name="id"/> stands; ids the queue does not hold count as ready.</summary>
+    public RenderStatus StatusOf(string id)
+    {
+        lock (_gate)
+            return _entries.TryGetValue(id, out var entry) ? entry.Status : new RenderStatus(RenderState.Ready, 1f, null);
+    }
+
+    /// <summary>
+    /// The player wants <paramref name="id"/> now: unless it is already rendering or done, it starts on a thread of
+    /// its own (before <see cref="Start"/>, it goes to the front of the backlog instead).
+    /// </summary>
+    public void Prioritise(string id)
+    {
+        lock (_gate)
+        {
+            if (_stopped || !_entries.TryGetValue(id, out var entry) || entry.Status.State != RenderState.Waiting || !_backlog.Remove(id))
+                return;
+            if (!_started)
+            {
+                _backlog.Insert(0, id);
+                return;
+            }
+            entry.Status = entry.Status with { State = RenderState.Rendering };
+        }
+        StartWork(() => RenderNow(id));
+    }
+
+    /// <summary>No new renders start; those under way finish on their own threads, which do not keep the app alive.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stopped = true;
+            _backlog.Clear();
+        }
+    }
+
+    // Brings the backlog's threads up to their number: one until the first song is done, then all of them.
+    void StartWorkers()
+    {
+        int missing;
+        lock (_gate)
+        {
+            if (!_started || _stopped || _held || _backlog.Count == 0)
+                return;
+            missing = (_spread ? _workers : 1) - _running;
+            _running += Math.Max(0, missing);
+        }
+        for (int i = 0; i < missing; i++)
+            StartWork(TakeFromBacklog);
+    }
+
+    void TakeFromBacklog()
+    {
+        while (true)
+        {
+            string id;
+            lock (_gate)
+            {
+                if (_stopped || _held || _backlog.Count == 0)
+                {
+                    _running--;
+                    return;
+                }
+                id = _backlog[0];
+                _backlog.RemoveAt(0);
+                _entries[id].Status = _entries[id].Status with { State = RenderState.Rendering };
+            }
+            RenderNow(id);
+            bool spreadNow;
+            lock (_gate)
+            {
+                spreadNow = !_spread;
+                _spread = true;
+            }
+            if (spreadNow)
+                StartWorkers();
+        }
+    }
+
+    void RenderNow(string id)
+    {
+        RenderStatus settled;
+        bool rendered = false;
+        try
+        {
+            rendered = _library.Render(id, done => Advance(id, done));
+            settled = new RenderStatus(RenderState.Ready, 1f, null);
+        }
+        catch (Exception e)
+        {
+            // A thread of its own: whatever goes wrong must reach the game as a failed song, not end the app.
+            settled = new RenderStatus(RenderState.Failed, 0f, e.Message);
+        }
+        lock (_gate)
+            _entries[id].Status = settled;
+        Settled?.Invoke(id, settled, rendered);
+    }
+
+    void Advance(string id, float done)
+    {
+        lock (_gate)
+        {
+            var entry = _entries[id];
+            // Threads of one render report out of order; the bar only moves forward.
+            if (done > entry.Status.Progress)
+                entry.Status = entry.Status with { Progress = Math.Min(done, 1f) };
+        }
+    }
+
+    sealed class Entry
+    {
+        public RenderStatus Status = new(RenderState.Waiting, 0f, null);
+    }
+}

@@ -1,0 +1,234 @@
+using Kaltiva.Engine;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Music.Player;
+using Kaltiva.Progression;
+
+namespace Kaltiva.Gameplay;
+
+/// <summary>
+/// The state of one run: cuts per colour, the score, wrong cuts (lives), the combo and the gems. Every counter is a
+/// property whose setter shows the value on the HUD and sets off what follows: praise, a lost heart, the second
+/// chance, the end of the run. It also starts the run, revives the player and hands out the profile and skin.
+/// </summary>
+public sealed class GamePlayManager : Component
+{
+    public static GamePlayManager? instance;
+
+    public GamePlayUIManager gamePlayUIManager = null!;
+    public GameDifficultyScrptiableObject[] difficulityDataAssets = [];
+    public BeatsScriptiableObjects[] beatsTypesDataAssets = [];
+
+    public int orangeBeatsCutsCount;
+    public int redBeatsCutsCount;
+    public int purpleBeatsCutsCount;
+    public int blueBeatsCutsCount;
+    public int greenBeatsCutsCount;
+    public int whiteBeatsCutsCount;
+    public int wrongBeatsCutsCount;
+    public int totalGemsCollectedCount;
+    public int comboCutsCount;
+    public int totalCorrectCutsCount;
+    public int totalAllowedWrongCuts;
+
+    public Color redColor;
+    public Color blueColor;
+    public Color greenColor;
+    public Color whiteColor;
+    public Color noiseColor;
+
+    public int extremePraiseLevel;
+    public int highPraiseLevel;
+    public int normalPraiseLevel;
+    public int lowPraiseLevel;
+
+    public GameObject beatsSpawnerObj = null!;
+    public GameObject? tutorialsControllerObj;
+    public GameObject gamePlayUI = null!;
+
+    public bool isSecondChanceAvaliable = true;
+    /// <summary>The longest run of correct cuts so far this run (for the achievements).</summary>
+    public int longestCombo;
+    /// <summary>The player came back with the second chance this run.</summary>
+    public bool revived;
+    public bool isVibrationEnabled;
+
+    public int redBeatCuted
+    {
+        get => redBeatsCutsCount;
+        set
+        {
+            redBeatsCutsCount = value;
+            gamePlayUIManager.UpdateRedBeatsCuts(value);
+        }
+    }
+
+    public int blueBeatCuted
+    {
+        get => blueBeatsCutsCount;
+        set
+        {
+            blueBeatsCutsCount = value;
+            gamePlayUIManager.UpdateBlueBeatsCuts(value);
+        }
+    }
+
+    public int greenBeatCuted
+    {
+        get => greenBeatsCutsCount;
+        set
+        {
+            greenBeatsCutsCount = value;
+            gamePlayUIManager.UpdateGreenBeatsCuts(value);
+        }
+    }
+
+    public int whiteBeatCuted
+    {
+        get => whiteBeatsCutsCount;
+        set
+        {
+            whiteBeatsCutsCount = value;
+            gamePlayUIManager.UpdateWhiteBeatsCuts(value);
+        }
+    }
+
+    /// <summary>Wrong cuts and coloured beats let through; one more than the allowance costs the last heart.</summary>
+    public int wrongBeatCuted
+    {
+        get => wrongBeatsCutsCount;
+        set
+        {
+            wrongBeatsCutsCount = value;
+            gamePlayUIManager.UpdateWrongBeatsCuts(totalAllowedWrongCuts - value);
+            if (wrongBeatsCutsCount > totalAllowedWrongCuts)
+            {
+                if (isSecondChanceAvaliable)
+                {
+                    isSecondChanceAvaliable = false;
+                    gamePlayUIManager.ShowSecondChancePanel();
+                }
+                else
+                {
+                    gamePlayUIManager.GameOver();
+                }
+                return;
+            }
+            gamePlayUIManager.UpdateWrongBeatsCuts(totalAllowedWrongCuts - wrongBeatsCutsCount);
+            UserPhrasingController.instance?.PhrasPlayer(UserPhrasingLevel.Bad);
+        }
+    }
+
+    /// <summary>All correct cuts: the run's score.</summary>
+    public int correctBeatsCuts
+    {
+        get => totalCorrectCutsCount;
+        set
+        {
+            totalCorrectCutsCount = value;
+            gamePlayUIManager.UpdateTotalCorrectBeatsCuts(value);
+        }
+    }
+
+    public int comboBeatsCuts
+    {
+        get => comboCutsCount;
+        set
+        {
+            comboCutsCount = value;
+            if (value > longestCombo) longestCombo = value;
+            gamePlayUIManager.UpdateComboBeatsCuts(value);
+            if (comboCutsCount >= 1) PraiseUser(value);
+        }
+    }
+
+    public int gemCollected
+    {
+        get => totalGemsCollectedCount;
+        set
+        {
+            totalGemsCollectedCount = value;
+            gamePlayUIManager.UpdateGems(value);
+        }
+    }
+
+    public Color getRedColor => redColor;
+
+    public Color getBlueColor => blueColor;
+
+    public Color getGreenColor => greenColor;
+
+    public Color getWhiteColor => whiteColor;
+
+    public Color getNoiseColor => noiseColor;
+
+    /// <summary>The profile of the mode stored under "gameDifficulityIndex", read at every call.</summary>
+    public GameDifficultyScrptiableObject getGameDifficulityScriptiableObject =>
+        difficulityDataAssets[ClampIndex(Host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex), difficulityDataAssets.Length)];
+
+    /// <summary>The beat skin stored under "SelectedBeatType", read at every call.</summary>
+    // A stored skin with no asset, or one still locked, is logged and the first skin plays.
+    public BeatsScriptiableObjects getBeatTypeDataAsset =>
+        beatsTypesDataAssets[UnlockedChoice.Read(Host, PlayerDataKeys.SelectedBeatType, PlayerDataKeys.BeatSkinLocked, beatsTypesDataAssets.Length, "Beat skin")];
+
+    // A stored index the scene has no asset for falls back to the first one rather than ending the run.
+    private static int ClampIndex(int index, int length) => (uint)index < (uint)length ? index : 0;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        if (AudioManager.instance is { } audio)
+        {
+            audio.RestartBGMusic();
+            // A run lasts until the hearts run out, however long the song is.
+            audio.bgAudioSource.Loop = true;
+        }
+        Host.Clock.TimeScale = 1f;
+        Host.Clock.TargetFrameRate = StoredChoices.FrameRate(Host.Preferences, Host.Log);
+        if (Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled, 1) == 1) isVibrationEnabled = true;
+        if (Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone, 0) == 0)
+        {
+            tutorialsControllerObj?.SetActive(true);
+            return;
+        }
+        StartRun();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    private void StartRun()
+    {
+        beatsSpawnerObj.SetActive(true);
+        gamePlayUI.SetActive(true);
+        if (tutorialsControllerObj is not null) Destroy(tutorialsControllerObj);
+        tutorialsControllerObj = null;
+    }
+
+    /// <summary>The revive video was watched: time runs, the hearts are full, the beats in flight are cleared.</summary>
+    public void RelivePlayer()
+    {
+        Host.Clock.TimeScale = 1f;
+        revived = true;
+        wrongBeatCuted = 0;
+        SpawningManager.instance?.AutoDestructBeats();
+    }
+
+    /// <summary>The player finished the tutorial: the real run starts and the tutorial never shows again.</summary>
+    public void TutorialsDone()
+    {
+        StartRun();
+        Host.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+    }
+
+    private void PraiseUser(int comboCount)
+    {
+        var phrasing = UserPhrasingController.instance;
+        if (phrasing is null) return;
+        if (comboCount % extremePraiseLevel == 0) phrasing.PhrasPlayer(UserPhrasingLevel.EXTREME);
+        else if (comboCount % highPraiseLevel == 0) phrasing.PhrasPlayer(UserPhrasingLevel.HIGH);
+        else if (comboCount % normalPraiseLevel == 0) phrasing.PhrasPlayer(UserPhrasingLevel.NORMAL);
+        else if (comboCount % lowPraiseLevel == 0) phrasing.PhrasPlayer(UserPhrasingLevel.LOW);
+    }
+}

@@ -1,0 +1,233 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kaltiva.Engine;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Time;
+using Kaltiva.Engine.Tweens;
+using Kaltiva.Engine.UI;
+using Kaltiva.Music.Player;
+using Kaltiva.Platform;
+
+namespace Kaltiva.Music.Packages;
+
+/// <summary>
+/// Fetches the packages of the in-game songs, one request at a time, with the menu's download panel: it opens when a
+/// download takes longer than a second or fails, shows the progress twice a second, and closes a second after a
+/// success. Each request's callback hears only its own clip.
+/// </summary>
+public sealed class AssetBundlesManager : Component
+{
+    public const float OpenAfterSeconds = 1f;
+    public const float CloseAfterSeconds = 1f;
+    public const float PollSeconds = 0.5f;
+    public const string IdleText = "00 % Downloaded";
+    public const string StartingText = "Starting Download";
+    public const string SuccessText = "Download Successful...";
+    public const string EmptyLine = "Downloaded Asset Bundle is empty :(";
+
+    public static AssetBundlesManager? instance;
+
+    public List<DownloadSuccessDelegate> OnDownloadSuccess = [];
+    public GameObject? downloadPanel;
+    public Text? downloadingTxt;
+    public Image? downloadingBarImg;
+    public AudioClip? downloadedAudioClip;
+    public SongPackage? downloadedAssetBundle;
+    public RoutineHandle downloadingSettingsRoutine;
+    public RoutineHandle downloadingRoutine;
+    public DownloadSuccessDelegate? callBackFunctionBackUp;
+    public bool tryAgain = true;
+
+    /// <summary>Where packages come from (the platform's cache and network); absent, every request fails with a line.</summary>
+    public ISongPackages? packages;
+
+    public Color errorColor = new(0.95f, 0.3f, 0.3f);
+    public Color successColor = new(0.3f, 0.85f, 0.45f);
+
+    private PackageFetch? _fetch;
+
+    /// <summary>The fetch under way (tests wait for it).</summary>
+    internal PackageFetch? CurrentFetch => _fetch;
+
+    protected override void OnFirstRun()
+    {
+        if (instance is null || instance.GameObject.IsDestroyed)
+        {
+            instance = this;
+            Host.Scenes.KeepAlive(GameObject);
+        }
+        else if (instance != this)
+        {
+            // The live manager stays; this copy came with a scene loaded again.
+            Destroy(GameObject);
+        }
+        callBackFunctionBackUp = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void DownloadAudio(string audioUrl, string audioName, int cacheVersion, DownloadSuccessDelegate callBackFunction)
+    {
+        TakePanel();
+        Host.Log.Error("URL:" + audioUrl + "\n name: " + audioName + "cache version: " + cacheVersion.ToString(CultureInfo.InvariantCulture));
+        // One request at a time: a new one ends the one under way, whose callback then never hears a clip.
+        EndRequest();
+        CancelCall(nameof(CloseDownloadPanel));
+        OnDownloadSuccess.Add(callBackFunctionBackUp = callBackFunction);
+        downloadingSettingsRoutine = StartRoutine(DownloadRoutine(audioUrl, audioName, cacheVersion));
+    }
+
+    public void CloseDownloadPanel()
+    {
+        EndRequest();
+        if (downloadPanel is null || downloadPanel.IsDestroyed) return;
+        var panel = downloadPanel;
+        Host.Tweens.KillTweensOf(panel);
+        panel.Transform.TweenScale(Vector3.Zero, 0.2f).SetEase(Ease.InElastic).SetTarget(panel).OnComplete(() =>
+        {
+            if (downloadingTxt is not null)
+            {
+                downloadingTxt.Color = Color.White;
+                downloadingTxt.Content = IdleText;
+            }
+            if (downloadingBarImg is not null) downloadingBarImg.FillAmount = 0f;
+            panel.SetActive(false);
+        });
+    }
+
+    internal void OpenDownloadWindow()
+    {
+        if (downloadPanel is null || downloadPanel.IsDestroyed) TakePanel();
+        if (downloadPanel is null) return;
+        if (downloadingBarImg is not null) downloadingBarImg.FillAmount = 0f;
+        downloadPanel.SetActive(true);
+        Host.Tweens.KillTweensOf(downloadPanel);
+        downloadPanel.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutElastic).SetTarget(downloadPanel);
+    }
+
+    private void StopDownloadingCorotines()
+    {
+        if (downloadingRoutine.IsValid) StopRoutine(downloadingRoutine);
+        if (downloadingSettingsRoutine.IsValid) StopRoutine(downloadingSettingsRoutine);
+        downloadingRoutine = default;
+        downloadingSettingsRoutine = default;
+    }
+
+    /// <summary>Stops the request under way, its transfer too, and forgets its callback.</summary>
+    private void EndRequest()
+    {
+        StopDownloadingCorotines();
+        CancelCall(nameof(OpenDownloadWindow));
+        _fetch?.Abort();
+        _fetch = null;
+        ForgetCallback();
+    }
+
+    private void ForgetCallback()
+    {
+        if (callBackFunctionBackUp is not null) OnDownloadSuccess.Remove(callBackFunctionBackUp);
+        callBackFunctionBackUp = null;
+    }
+
+    private void TakePanel()
+    {
+        if (MainMenuUIManager.instance is not { } menu) return;
+        downloadPanel = menu.downloadingPanel;
+        downloadingTxt = menu.downloadingTxt;
+        downloadingBarImg = menu.downloadingBarImg;
+    }
+
+    private IEnumerator DownloadRoutine(string url, string clipName, int version)
+    {
+        if (downloadedAssetBundle is not null)
+        {
+            downloadedAssetBundle.Unload(true);
+            downloadedAssetBundle = null;
+        }
+        downloadedAudioClip = null;
+
+        downloadingRoutine = StartRoutine(FetchRoutine(url, version));
+        var fetching = downloadingRoutine;
+        yield return new WaitUntil(() => !Host.Routines.IsRunning(fetching));
+
+        if (downloadedAssetBundle is { } package)
+        {
+            downloadedAudioClip = package.LoadAsset(clipName);
+            var mine = callBackFunctionBackUp;
+            foreach (var callback in OnDownloadSuccess.ToArray()) callback(downloadedAudioClip);
+            if (mine is not null) OnDownloadSuccess.Remove(mine);
+            if (callBackFunctionBackUp == mine) callBackFunctionBackUp = null;
+            tryAgain = true;
+            yield return NextFrame.Instance;
+            yield break;
+        }
+
+        Host.Log.Error(EmptyLine);
+        if (tryAgain)
+        {
+            tryAgain = false;
+            downloadingSettingsRoutine = StartRoutine(DownloadRoutine(url, clipName, version));
+            yield break;
+        }
+        ForgetCallback();
+    }
+
+    private IEnumerator FetchRoutine(string url, int version)
+    {
+        CallLater(nameof(OpenDownloadWindow), OpenAfterSeconds, OpenDownloadWindow);
+        var fetch = _fetch = packages?.Fetch(url, version);
+        while (true)
+        {
+            if (fetch is null)
+            {
+                Fail("song packages cannot be fetched here");
+                yield break;
+            }
+            if (!fetch.isDone)
+            {
+                var p = fetch.progress;
+                if (downloadingTxt is not null) downloadingTxt.Content = p < 0.01f ? StartingText : DownloadTexts.Percent(p);
+                if (p >= 0.01f && downloadingBarImg is not null) downloadingBarImg.FillAmount = p;
+                yield return new WaitGameSeconds(PollSeconds);
+                continue;
+            }
+            if (fetch.error is { } error)
+            {
+                Fail(error);
+                yield break;
+            }
+
+            CancelCall(nameof(OpenDownloadWindow));
+            CallLater(nameof(CloseDownloadPanel), CloseAfterSeconds, CloseDownloadPanel);
+            if (downloadingTxt is not null)
+            {
+                downloadingTxt.Content = SuccessText;
+                downloadingTxt.Color = successColor;
+            }
+            if (downloadingBarImg is not null) downloadingBarImg.FillAmount = 1f;
+            downloadedAssetBundle = fetch.assetBundle;
+            _fetch = null;
+            yield break;
+        }
+    }
+
+    private void Fail(string error)
+    {
+        CancelCall(nameof(OpenDownloadWindow));
+        OpenDownloadWindow();
+        if (downloadingTxt is not null)
+        {
+            downloadingTxt.Color = errorColor;
+            downloadingTxt.Content = "Error: " + error + ", Please check your internet connectivity.";
+        }
+        _fetch = null;
+        ForgetCallback();
+        Host.Log.Error(error + "Downloading Audio faild...");
+        StopDownloadingCorotines();
+    }
+}

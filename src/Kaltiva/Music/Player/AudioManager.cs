@@ -1,0 +1,228 @@
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.Tweens;
+using Kaltiva.Progression;
+
+namespace Kaltiva.Music.Player;
+
+/// <summary>Plays the music, the song previews and the named sound effects; lives for the whole app run.</summary>
+public sealed class AudioManager : Component
+{
+    public static AudioManager? instance;
+
+    public AudioSource bgAudioSource = null!;
+    public AudioSource bgAudioPreviewSource = null!;
+    public AudioSource[] sfxAudioSources = [];
+    public AudioClip? selectedBGAudioClip;
+    public AudioClip? previewBGAudioClip;
+    public AudioClip[] beatMissAudioClip = [];
+    public AudioClip[] swordsAudioClip = [];
+    public AudioClip[] beatDestructionAudioClip = [];
+    public AudioClip? gemCollectionClip;
+    public AudioClip? buttonClickAudioClip;
+    public AudioClip? ObjectBoughtAudioClip;
+
+    /// <summary>Measures each song put on the music source, so the sampler hears every song at one level.</summary>
+    public SongLoudness? songLoudness;
+
+    /// <summary>The player's music volume, 0 to 1: every level the music is set or faded to is scaled by it.</summary>
+    public float musicVolume = 1f;
+
+    private TweenHandle _musicFade;
+    private bool _isSurvivingCopy;
+
+    protected override void OnCreated()
+    {
+        if (instance is not null && !instance.GameObject.IsDestroyed)
+        {
+            instance.RestartBGMusic();
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        _isSurvivingCopy = true;
+        musicVolume = Math.Clamp(Host.Preferences.GetFloat(PlayerDataKeys.MusicVolume, 1f), 0f, 1f);
+        Host.Scenes.KeepAlive(GameObject);
+        PlayDefaultMusic();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+        // A removed copy hands its sources back to the mixer; the survivor keeps its own for the app run.
+        if (_isSurvivingCopy && Host.HasQuit) return;
+        if (Host.Audio is not { } mixer) return;
+        foreach (var source in AllSources()) if (source is not null) mixer.DestroySource(source);
+    }
+
+    private IEnumerable<AudioSource?> AllSources()
+    {
+        yield return bgAudioSource;
+        yield return bgAudioPreviewSource;
+        foreach (var s in sfxAudioSources) yield return s;
+    }
+
+    private void PlayDefaultMusic()
+    {
+        bgAudioSource.Stop();
+        if (selectedBGAudioClip is null)
+        {
+            Host.Log.Info("No BG Audio assigned");
+            return;
+        }
+        PrepareLevel(selectedBGAudioClip);
+        bgAudioSource.Clip = selectedBGAudioClip;
+        bgAudioSource.Play();
+    }
+
+    public void PlayNewBGMusic(AudioClip clip) => ReplaceMusic(clip);
+
+    public void SelectBGMusic(AudioClip clip) => ReplaceMusic(clip);
+
+    private void ReplaceMusic(AudioClip clip)
+    {
+        selectedBGAudioClip?.UnloadAudioData();
+        selectedBGAudioClip = clip;
+        PrepareLevel(clip);
+        bgAudioSource.Clip = clip;
+        bgAudioSource.Play();
+    }
+
+    private void PrepareLevel(AudioClip clip) => _ = songLoudness?.Prepare(clip, Host.Dispatcher, Host.Log);
+
+    public void JustPlayMusic(AudioClip clip)
+    {
+        if (bgAudioPreviewSource.IsPlaying) StopPreviewAudio();
+        selectedBGAudioClip?.UnloadAudioData();
+        selectedBGAudioClip = clip;
+        PrepareLevel(clip);
+        bgAudioSource.Clip = clip;
+        _musicFade.Kill();
+        bgAudioSource.Volume = musicVolume;
+        bgAudioSource.Play();
+    }
+
+    public void PreviewAudio(AudioClip clip)
+    {
+        if (bgAudioPreviewSource.IsPlaying) StopPreviewAudio();
+        previewBGAudioClip?.UnloadAudioData();
+        previewBGAudioClip = clip;
+        bgAudioPreviewSource.Clip = clip;
+        bgAudioPreviewSource.Play();
+        _musicFade.Kill();
+        bgAudioSource.Volume = 0f;
+    }
+
+    public void StopPreviewAudio()
+    {
+        bgAudioPreviewSource.Stop();
+        bgAudioSource.Play();
+    }
+
+    /// <summary>Starts the selected song from the beginning and fades it in over two seconds.</summary>
+    public void RestartBGMusic()
+    {
+        bgAudioSource.Stop();
+        bgAudioSource.Clip = selectedBGAudioClip;
+        bgAudioSource.Play();
+        bgAudioSource.Volume = 0f;
+        FadeMusicTo(musicVolume, 2f);
+    }
+
+    public void DGAudioFade(float targetValue, float duration) => FadeMusicTo(Math.Clamp(targetValue, 0f, 1f) * musicVolume, duration);
+
+    /// <summary>The settings' music slider: stored at once, heard at once.</summary>
+    public void ChangeMusicVolume(float volume)
+    {
+        volume = Math.Clamp(volume, 0f, 1f);
+        Host.Preferences.SetFloat(PlayerDataKeys.MusicVolume, volume);
+        var wasAt = musicVolume;
+        musicVolume = volume;
+        if (_musicFade.IsAlive || bgAudioPreviewSource.IsPlaying) return;
+        bgAudioSource.Volume = wasAt > 0f ? bgAudioSource.Volume / wasAt * volume : volume;
+    }
+
+    private void FadeMusicTo(float target, float duration)
+    {
+        _musicFade.Kill();
+        var source = bgAudioSource;
+        _musicFade = Host.Tweens.To(() => source.Volume, v => source.Volume = v, target, duration).SetTarget(GameObject).Handle;
+    }
+
+    public AudioSource GetBGAudioSource() => bgAudioSource;
+
+    /// <summary>The game's exit: silence the music and quit.</summary>
+    public void StopBGAudio()
+    {
+        _musicFade.Kill();
+        bgAudioSource.Volume = 0f;
+        bgAudioSource.Stop();
+        Host.Quit();
+    }
+
+    public void PlayButtonClickSFX()
+    {
+        if (buttonClickAudioClip is not null) PlaySFX(buttonClickAudioClip);
+    }
+
+    public void PlaySwordSfx() => PlayVariation(swordsAudioClip, 0.9f, 1.5f, GameplayVolume());
+
+    public void PlayBeatMissSfx() => PlayVariation(beatMissAudioClip, 0.6f, 1.0f, GameplayVolume());
+
+    public void PlayBeatDestructionSfx() => PlayVariation(beatDestructionAudioClip, 1.0f, 1.5f, GameplayVolume());
+
+    public void PlayGemSfx()
+    {
+        if (gemCollectionClip is not null) PlaySFX(gemCollectionClip, Host.Random.Range(0.9f, 1.5f), GameplayVolume());
+    }
+
+    public void PlayObjectBoughtSFX()
+    {
+        if (ObjectBoughtAudioClip is not null) PlaySFX(ObjectBoughtAudioClip, Host.Random.Range(1.0f, 1.5f), 1f);
+    }
+
+    private static float GameplayVolume() => GamePlaySFXController.instance?.currentSfxVolume ?? 1f;
+
+    private void PlayVariation(AudioClip[] clips, float minPitch, float maxPitch, float volume)
+    {
+        if (clips.Length == 0) return;
+        var clip = clips[Host.Random.Range(0, clips.Length)];
+        PlaySFX(clip, Host.Random.Range(minPitch, maxPitch), volume);
+    }
+
+    internal void PlaySFX(AudioClip clip)
+    {
+        var source = FreeEffectSource();
+        if (source is null) return;
+        source.Clip = clip;
+        source.Pitch = 1f;
+        source.Play();
+    }
+
+    internal void PlaySFX(AudioClip clip, float pitch)
+    {
+        var source = FreeEffectSource();
+        if (source is null) return;
+        source.Pitch = pitch;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    internal void PlaySFX(AudioClip clip, float pitch, float volume)
+    {
+        var source = FreeEffectSource();
+        if (source is null) return;
+        source.Pitch = pitch;
+        source.Volume = volume;
+        source.Clip = clip;
+        source.Play();
+    }
+
+    /// <summary>Source 0 when free, else the first free one in order; none when all are busy (the effect is dropped).</summary>
+    private AudioSource? FreeEffectSource()
+    {
+        foreach (var source in sfxAudioSources)
+            if (!source.IsPlaying) return source;
+        return null;
+    }
+}

@@ -1,0 +1,29 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Music.Packages;
+
+namespace Kaltiva.Music.Player;
+
+/// <summary>The main menu's side of the downloads: the panel the download manager shows, and its close button.</summary>
+public sealed class MainMenuUIManager : Component
+{
+    public static MainMenuUIManager? instance;
+
+    public GameObject? downloadingPanel;
+    public Text? downloadingTxt;
+    public Image? downloadingBarImg;
+
+    protected override void OnCreated()
+    {
+        // A run that ended paused leaves the sound paused.
+        Host.Audio.Paused = false;
+        instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void CloseDownloadingPanel() => AssetBundlesManager.instance?.CloseDownloadPanel();
+}

@@ -1,0 +1,25 @@
+using Kaltiva.Engine.Audio.Mixing;
+
+namespace Kaltiva.Music.Sources;
+
+/// <summary>
+/// Where songs come from: the game's own shelf, a file of the player's, later a music folder or a download
+/// catalogue. The list and the readiness are cheap to read on the main thread; the clip is decoded off it.
+/// </summary>
+public interface ISongSource
+{
+    /// <summary>The songs this source offers, in the order it shows them.</summary>
+    IReadOnlyList<SongInfo> Songs { get; }
+
+    /// <summary>Whether the song can be played now, or is still being prepared (with how far it got), or cannot be.</summary>
+    SongReadiness Readiness(string id) => SongReadiness.Ready;
+
+    /// <summary>The player wants this song now: a source that prepares songs prepares it first.</summary>
+    void Prioritise(string id)
+    {
+    }
+
+    /// <summary>A playable clip of a ready song, decoded on a worker thread.</summary>
+    /// <exception cref="SongUnavailableException">The id is unknown, or the song cannot be read or decoded (the task faults with it).</exception>
+    Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default);
+}

@@ -1,0 +1,14 @@
+namespace Kaltiva.Music.Sources;
+
+/// <summary>Where a song stands: ready to play, still being prepared (rendered, downloaded) and how far (0 to 1), or failed and why.</summary>
+public readonly record struct SongReadiness(SongState State, float Progress, string? Problem)
+{
+    public static readonly SongReadiness Ready = new(SongState.Ready, 1f, null);
+}
+
+public enum SongState
+{
+    Ready,
+    Preparing,
+    Failed,
+}

@@ -1,0 +1,81 @@
+using Kaltiva.Content;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.UI;
+using Kaltiva.Gameplay;
+using Kaltiva.Scenes.Ui;
+
+namespace Kaltiva.Scenes.Gameplay;
+
+/// <summary>
+/// The HUD canvas of a run: its standing along the top, the combo and praise word, the controls, and the pause,
+/// second-chance and results panels over them, wired to the HUD manager.
+/// </summary>
+internal static class GamePlayHud
+{
+    public const int SortOrder = 10;
+
+    public static GamePlayUIManager Build(GameHost host, GameContent content, Palette palette, SpawningManager spawner, int activeColours)
+    {
+        var settings = content.Gameplay;
+        var ui = new UiKit(host, content.Theme);
+        var canvasObject = ui.Canvas("GamePlayUI", SortOrder);
+        var canvas = canvasObject.Transform;
+
+        GamePlayUIManager hud = null!;
+        var status = HudStatus.Build(ui, canvas, palette);
+        var praise = HudPraise.Build(ui, canvas, palette, settings);
+        var controls = HudControls.Build(ui, canvas, palette, spawner, activeColours, () => hud);
+        var pause = PausePanel.Build(ui, canvas, () => hud);
+        var secondChance = SecondChancePanel.Build(ui, canvas, settings);
+        var results = ResultsPanel.Build(ui, canvas, () => hud);
+
+        hud = canvasObject.AddComponent<GamePlayUIManager>(u =>
+        {
+            u.whiteBeatsCutsTxt = status.Counters[0];
+            u.redBeatsCutsTxt = status.Counters[1];
+            u.blueBeatsCutsTxt = status.Counters[2];
+            u.greenBeatsCutsTxt = status.Counters[3];
+            u.totalCorrectCutsTxt = status.Score;
+            u.totalGemsCountTxt = status.Gems;
+            u.filledHeart = Sprite.Heart;
+            u.emptyHeart = Sprite.Heart;
+            u.filledHeartColor = palette.Red;
+            u.emptyHeartColor = ui.Colors.emptyHeart;
+            u.heartImg_1 = status.Hearts[0];
+            u.heartImg_2 = status.Hearts[1];
+            u.heartImg_3 = status.Hearts[2];
+            u.starImg_1 = status.Stars[0];
+            u.starImg_2 = status.Stars[1];
+            u.starImg_3 = status.Stars[2];
+            u.secondChancePanel = secondChance;
+            u.gameOverPanel = results.Panel;
+            u.gamePausePanel = pause;
+            u.whiteCutButton = controls.CutButtons[0];
+            u.redCutButton = controls.CutButtons[1];
+            u.blueCutButton = controls.CutButtons[2];
+            u.greenCutButton = controls.CutButtons[3];
+            u.comboHolderObject = praise.ComboHolder;
+            u.comboTxt = praise.Combo;
+            u.collectedGemsTxt = results.Gems;
+            u.gemsEquationTxt = results.Equation;
+            u.playerScoreTxt = results.Score;
+            u.bestScoreTxt = results.Best;
+            u.scoreToGemsConvertionRatio = settings.scoreToGemsConvertionRatio;
+            u.doubleGemBtn = results.DoubleGems;
+            u.bronzeStarImg_Filled = results.Stars[0];
+            u.silverStarImg_Filled = results.Stars[1];
+            u.goldStarImg_Filled = results.Stars[2];
+            u.leaderboardIds = LeaderboardIds(settings);
+            u.hudControls = controls.Group;
+        });
+        canvasObject.SetActive(false);
+        return hud;
+    }
+
+    private static string[] LeaderboardIds(GameplaySettings settings)
+    {
+        var ids = new string[6];
+        foreach (var mode in Enum.GetValues<GameDifficulty>()) ids[(int)mode] = settings.leaderboards[mode];
+        return ids;
+    }
+}

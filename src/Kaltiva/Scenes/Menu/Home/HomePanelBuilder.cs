@@ -1,0 +1,44 @@
+using Kaltiva.Engine.UI;
+using Kaltiva.Scenes.Menu.Looks;
+
+namespace Kaltiva.Scenes.Menu.Home;
+
+/// <summary>The first panel: play, the store and the looks (when the menu has them), settings and the way out, one above the other.</summary>
+internal static class HomePanelBuilder
+{
+    public static void Build(MenuShared shared)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var navigator = shared.Navigator;
+        var panel = shared.Panel(MenuPanels.Home);
+        var height = ui.Spacing.buttonHeight;
+        var step = height + ui.Spacing.rowGap;
+        const float ButtonsTop = 160f;
+
+        var logo = ui.Label(panel.Transform, "Logo", "KALTIVA", ui.Fonts.display * 1.25f, colours.title, UiPlace.At(Anchor.Top, 900, 104).Shifted(0, 4), bold: true);
+        ui.Label(panel.Transform, "Tagline", "cut the beat of your music", ui.Fonts.subtitle, colours.muted, UiPlace.At(Anchor.Top, 800, 40).Shifted(0, 108));
+        var column = ui.Node(panel.Transform, "HomeButtons", UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, 5 * step).Shifted(0, ButtonsTop));
+        var buttons = new List<(string Name, string Label, Engine.Color Colour, Action Press)>
+        {
+            ("PlayButton", "PLAY", colours.play, () => navigator.Open(MenuPanels.Songs)),
+        };
+        if (navigator.Has(MenuPanels.Store)) buttons.Add(("StoreButton", "STORE", colours.secondary, () => navigator.Open(MenuPanels.Store)));
+        if (navigator.Has(LooksPanels.Environments)) buttons.Add(("LooksButton", "LOOKS", colours.secondary, () => navigator.Open(LooksPanels.Environments)));
+        buttons.Add(("SettingsButton", "SETTINGS", colours.secondary, () => navigator.Open(MenuPanels.Settings)));
+        buttons.Add(("ExitButton", "EXIT", colours.quit, navigator.Back));
+
+        Button? first = null;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var (name, label, colour, press) = buttons[i];
+            var button = ui.Button(column.Transform, name, label, colour, UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, height).Shifted(0, i * step), press);
+            first ??= button;
+        }
+        ui.Label(panel.Transform, "Hint", "Arrows or Tab: move   Enter: choose   Esc: back   Drop a music file to play it",
+            ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 700, 30).Shifted(0, ButtonsTop + buttons.Count * step));
+        if (shared.Services is { } services) HomeServicesColumnBuilder.Build(shared, panel.Transform, services);
+        shared.Beat.pulseTarget = logo.Transform;
+        navigator.Register(MenuPanels.Home, panel, first);
+    }
+}

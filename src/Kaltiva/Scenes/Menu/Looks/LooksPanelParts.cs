@@ -1,0 +1,154 @@
+using Kaltiva.Engine;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
+using Kaltiva.Scenes.Menu.Home;
+using Kaltiva.Scenes.Menu.SongChoice;
+using Kaltiva.Scenes.Ui;
+using static Kaltiva.Scenes.Menu.Looks.LooksLayout;
+
+namespace Kaltiva.Scenes.Menu.Looks;
+
+/// <summary>
+/// What the environment and beat-skin panels share: the card and its title, ten tiles in two rows (each a button with
+/// its picture, name, highlight and lock), the large preview with the name, and the select button or the two offers.
+/// </summary>
+internal sealed class LooksPanelParts
+{
+    public required GameObject Panel { get; init; }
+    public required Transform Card { get; init; }
+    public required Button[] Tiles { get; init; }
+    public required Image[] TilePlates { get; init; }
+    public required Image[] TilePictures { get; init; }
+    public required GameObject[] Highlights { get; init; }
+    public required GameObject[] Locks { get; init; }
+    public required Image Preview { get; init; }
+    public required Text PreviewName { get; init; }
+    public required Button Select { get; init; }
+    public required Offer Gems { get; init; }
+    public required Offer Credit { get; init; }
+    public required Button Back { get; init; }
+    public required Button Switch { get; init; }
+
+    /// <summary>One offer: the buy button, its price text and the store button beside it.</summary>
+    public sealed record Offer(Button Buy, Text Price, GameObject Store);
+
+    public static LooksPanelParts Build(MenuShared menu, string panelName, string title, string[] names, Sprite[] pictures, float tileHeight, float previewWidth, float previewHeight,
+        BankBalance creditBalance, string creditCaption, string switchLabel, Action switchTo)
+    {
+        var ui = menu.Ui;
+        var colours = ui.Colors;
+        var fonts = ui.Fonts;
+        var panel = menu.Panel(panelName);
+        var card = ui.Picture(panel.Transform, "Card", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, CardWidth, CardHeight).Shifted(0, CardTopGap), raycast: true).Transform;
+        var heading = ui.Label(card, "Title", title, fonts.panelTitle, colours.title, UiPlace.At(Anchor.TopLeft, CardWidth - SideWidth - 3 * Padding, TitleHeight).Shifted(Padding, Padding / 2), bold: true, alignment: TextAlignment.Left);
+
+        heading.GameObject.AddComponent<Kaltiva.Shell.Effects.GlowingTxt>();
+
+        var count = names.Length;
+        var tiles = new Button[count];
+        var plates = new Image[count];
+        var tilePictures = new Image[count];
+        var highlights = new GameObject[count];
+        var locks = new GameObject[count];
+        var rowHeight = tileHeight + TileNameHeight + TileGap;
+        var gridTop = Padding / 2 + TitleHeight + TileGap;
+        for (var i = 0; i < count; i++)
+        {
+            var (column, row) = (i % Columns, i / Columns);
+            var place = UiPlace.At(Anchor.TopLeft, TileWidth, tileHeight + TileNameHeight).Shifted(Padding + column * (TileWidth + TileGap), gridTop + row * rowHeight);
+            var tile = ui.Node(card, "Tile" + i, place);
+            highlights[i] = ui.Picture(tile.Transform, "Highlight", Highlight, colours.accent, UiPlace.At(Anchor.Top, TileWidth + 8, tileHeight + 8).Shifted(0, -4)).GameObject;
+            plates[i] = ui.Picture(tile.Transform, "Plate", TilePlate, colours.idle, UiPlace.At(Anchor.Top, TileWidth, tileHeight), raycast: true);
+            tiles[i] = plates[i].GameObject.AddComponent<Button>();
+            tilePictures[i] = ui.Picture(plates[i].Transform, "Picture", pictures[i], Color.White, UiPlace.At(Anchor.Center, TileWidth - 8, tileHeight - 8));
+            tilePictures[i].PreserveAspect = tileHeight > EnvironmentTileHeight;
+            locks[i] = Lock(ui, plates[i].Transform);
+            ui.Label(tile.Transform, "Name", names[i], fonts.caption, colours.muted, UiPlace.At(Anchor.Bottom, TileWidth + TileGap, TileNameHeight));
+        }
+
+        // The side: the preview, its name, then the select button or the offers.
+        var side = ui.Node(card, "Side", UiPlace.At(Anchor.TopRight, SideWidth, CardHeight - 2 * Padding).Shifted(-Padding, Padding));
+        // A border that fills and empties round the preview.
+        var border = ui.Picture(side.Transform, "PreviewBorder", Highlight, colours.accent, UiPlace.At(Anchor.Top, SideWidth, previewHeight + 16));
+        border.FillMethod = FillMethod.Radial;
+        border.GameObject.AddComponent<Kaltiva.Shell.Effects.ImageFillingAnimations>();
+        var frame = ui.Picture(side.Transform, "PreviewFrame", TilePlate, colours.idle, UiPlace.At(Anchor.Top, SideWidth - 8, previewHeight + 8).Shifted(0, 4));
+        var preview = ui.Picture(frame.Transform, "PreviewImg", pictures[0], Color.White, UiPlace.At(Anchor.Center, previewWidth, previewHeight));
+        preview.PreserveAspect = true;
+        var name = ui.Label(side.Transform, "PreviewName", names[0], fonts.headline * 0.8f, colours.ink, UiPlace.At(Anchor.Top, SideWidth, ui.Spacing.rowHeight).Shifted(0, previewHeight + 16 + ui.Spacing.rowGap), bold: true);
+        var offersTop = previewHeight + 16 + ui.Spacing.rowHeight + ui.Spacing.rowGap * 3;
+        var select = ui.Button(side.Transform, "SelectButton", "SELECT", colours.play, UiPlace.At(Anchor.Top, SideWidth, ui.Spacing.buttonHeight).Shifted(0, offersTop), () => { });
+        var gems = OfferRow(ui, side.Transform, "Gems", "BUY", MenuTopBarBuilder.Icon(colours, BankBalance.Gems), offersTop, colours.reward);
+        var credit = OfferRow(ui, side.Transform, "Credit", creditCaption, MenuTopBarBuilder.Icon(colours, creditBalance), offersTop + OfferHeight + ui.Spacing.rowGap, colours.accent);
+
+        var back = ui.Button(card, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth, ui.Spacing.buttonHeight).Shifted(Padding, -Padding), menu.Navigator.Back);
+        var other = ui.Button(card, "Switch", switchLabel, colours.accent, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth * 1.3f, ui.Spacing.buttonHeight).Shifted(Padding * 2 + FooterButtonWidth, -Padding), switchTo);
+
+        return new LooksPanelParts
+        {
+            Panel = panel, Card = card, Tiles = tiles, TilePlates = plates, TilePictures = tilePictures, Highlights = highlights, Locks = locks,
+            Preview = preview, PreviewName = name, Select = select, Gems = gems, Credit = credit, Back = back, Switch = other,
+        };
+    }
+
+    /// <summary>A padlock over a dimmed tile: a shackle ring above a rounded body.</summary>
+    private static GameObject Lock(UiKit ui, Transform plate)
+    {
+        var shade = ui.Picture(plate, "Lock", TilePlate, ui.Colors.overlay, UiPlace.At(Anchor.Center, TileWidth, 0).Sized(TileWidth, 0));
+        shade.GameObject.RectTransform!.Stretch();
+        // Hidden until the panel finds the item locked: an item the player owns never shows a lock.
+        shade.GameObject.SetActive(false);
+        ui.Picture(shade.Transform, "Shackle", Sprite.Ring, ui.Colors.ink, UiPlace.At(Anchor.Center, LockSize * 0.7f, LockSize * 0.7f).Shifted(0, -LockSize * 0.32f));
+        ui.Picture(shade.Transform, "Body", Sprite.Rounded, ui.Colors.ink, UiPlace.At(Anchor.Center, LockSize, LockSize * 0.72f).Shifted(0, LockSize * 0.12f));
+        return shade.GameObject;
+    }
+
+    /// <summary>An offer's row: the buy button, its icon and price, and the store button shown when the price is out of reach.</summary>
+    private static Offer OfferRow(UiKit ui, Transform side, string name, string label, (Sprite Icon, Color Colour) picture, float top, Color buttonColour)
+    {
+        var (icon, iconColour) = picture;
+        var row = ui.Node(side, name + "Offer", UiPlace.At(Anchor.Top, SideWidth, OfferHeight).Shifted(0, top));
+        var buy = ui.Button(row.Transform, "BuyWith" + name + "Btn", label, buttonColour, UiPlace.At(Anchor.Left, OfferButtonWidth, OfferHeight), () => { });
+        // The icon and the price hang on the buy button, beside it: they go when the offer goes (an owned item shows select alone).
+        ui.Picture(buy.Transform, name + "Icon", icon, iconColour, UiPlace.At(Anchor.Left, OfferHeight * 0.55f, OfferHeight * 0.55f).Shifted(OfferButtonWidth + ui.Spacing.rowGap, 0));
+        var price = ui.Label(buy.Transform, name + "PriceTxt", "", ui.Fonts.gems, Color.White, UiPlace.At(Anchor.Left, PriceWidth, OfferHeight).Shifted(OfferButtonWidth + ui.Spacing.rowGap + OfferHeight * 0.6f, 0), bold: true, alignment: TextAlignment.Left);
+        var store = ui.Button(row.Transform, name + "StoreBtn", "GET", ui.Colors.secondary, UiPlace.At(Anchor.Right, StoreButtonWidth, OfferHeight), () => { });
+        return new Offer(buy, price, store.GameObject);
+    }
+
+    /// <summary>
+    /// Binds the controls to a manager's operations (a tile shows its item, select, the two purchases; the store
+    /// buttons lead to the store when the menu has one), names the previewed item, and registers the panel.
+    /// </summary>
+    public void Bind(MenuShared menu, string panelName, string[] names, Action<int> preSelect, Func<int> shown, Action select, Action buyWithGems, Action buyWithCredit)
+    {
+        for (var i = 0; i < Tiles.Length; i++)
+        {
+            var number = i;
+            Tiles[i].Clicked += () =>
+            {
+                preSelect(number);
+                PreviewName.Content = names[number];
+            };
+        }
+        Select.Clicked += select;
+        Gems.Buy.Clicked += buyWithGems;
+        Credit.Buy.Clicked += buyWithCredit;
+        foreach (var offer in (ReadOnlySpan<Offer>)[Gems, Credit])
+        {
+            offer.Store.GetComponent<Button>()!.Clicked += () =>
+            {
+                if (menu.Navigator.Has(MenuPanels.Store)) menu.Navigator.Open(MenuPanels.Store);
+            };
+        }
+        var label = PreviewName;
+        Panel.AddComponent<PreviewNameOnOpen>(p =>
+        {
+            p.label = label;
+            p.names = names;
+            p.shown = shown;
+        });
+        menu.Navigator.Register(panelName, Panel, Tiles[0]);
+    }
+}

@@ -1,0 +1,74 @@
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Rendering;
+using Kaltiva.Progression;
+using Kaltiva.Scenes.Menu.Home;
+using Kaltiva.Scenes.Menu.Looks;
+using Kaltiva.Scenes.Menu.Modes;
+using Kaltiva.Scenes.Menu.MusicLibrary;
+using Kaltiva.Scenes.Menu.Services;
+using Kaltiva.Scenes.Menu.Settings;
+using Kaltiva.Scenes.Menu.SongChoice;
+using Kaltiva.Scenes.Menu.Store;
+using Kaltiva.Scenes.Ui;
+using Kaltiva.Shell;
+
+namespace Kaltiva.Scenes.Menu;
+
+/// <summary>
+/// The main menu: a live backdrop, the top bar with the game's name and the balances, and the panels (home, songs,
+/// settings, and those of the store and the modes) that the navigator opens, revealed a moment after the scene opens.
+/// </summary>
+public static class MainMenuSceneBuilder
+{
+    public static void Build(GameHost host, GameSetup setup)
+    {
+        var ui = new UiKit(host, setup.Content.Theme);
+        host.Ui.FocusColor = ui.Colors.accent;
+        host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = ui.Colors.screenClear);
+
+        var root = ui.Canvas("MenuCanvas").Transform;
+        var beat = MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);
+        var panels = ui.Stretched(root, "MainMenuPanels");
+
+        var navigator = host.CreateObject(nameof(MenuNavigator)).AddComponent<MenuNavigator>();
+        var popUps = host.CreateObject(nameof(PopUpManager)).AddComponent<PopUpManager>(p =>
+        {
+            p.musicLoadingPopupString = MenuPanels.MusicLoadingPopup;
+            p.sceneLoadingPopupString = MenuPanels.GameLoadingPopup;
+            p.userAwardPopupString = MenuPanels.RewardPopup;
+        });
+        var counters = host.CreateObject(nameof(GemsCounterController)).AddComponent<GemsCounterController>();
+        var shared = new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters, beat);
+
+        var services = MenuServicesBuilder.Build(shared);
+        shared.Services = services;
+        MenuTopBarBuilder.Build(shared);
+        SongPanelBuilder.Build(shared);
+        MyMusicPanelBuilder.Build(shared);
+        CataloguePanelBuilder.Build(shared);
+        SettingsPanelBuilder.Build(shared);
+        EnvironmentPanelBuilder.Build(shared);
+        BeatSkinPanelBuilder.Build(shared);
+        StorePanelBuilder.Build(shared);
+        ModePanelBuilder.Build(shared);
+        PlaySettingsPanelBuilder.Build(shared);
+        HomePanelBuilder.Build(shared);
+        MenuEffectsBuilder.Place(shared);
+        MenuPopupsBuilder.Build(shared);
+        UpdatePanelBuilder.Build(shared);
+        var namePrompt = NamePromptBuilder.Build(shared);
+        services.Social.namePrompt = namePrompt;
+        LeaderboardPanelBuilder.Build(shared, namePrompt);
+        AchievementsPanelBuilder.Build(shared);
+        CreditsPanelBuilder.Build(shared, services);
+        MenuServicesBuilder.BuildScreens(shared);
+
+        panels.SetActive(false);
+        var activator = host.CreateObject(nameof(MainMenuUIPanelActivator)).AddComponent<MainMenuUIPanelActivator>(a => a.mainMenuParent = panels);
+        activator.Revealed += () =>
+        {
+            navigator.Open(MenuPanels.Home);
+            namePrompt.AskIfNeverAsked();
+        };
+    }
+}

@@ -1,0 +1,45 @@
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Progression;
+using Kaltiva.Scenes.Menu.Services;
+using Kaltiva.Scenes.Ui;
+using Kaltiva.Shell;
+
+namespace Kaltiva.Scenes.Menu;
+
+/// <summary>
+/// What every panel of the main menu is built from: the kit, the set-up, where panels go, the navigator that opens
+/// and closes them, the popups, and the balance counters.
+/// </summary>
+internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, MenuNavigator navigator, PopUpManager popUps, GemsCounterController counters, BandMeter beat)
+{
+    public UiKit Ui => ui;
+
+    public GameHost Host => ui.Host;
+
+    public GameSetup Setup => setup;
+
+    /// <summary>The parent of the panels (revealed a moment after the menu opens).</summary>
+    public Transform Panels => panels;
+
+    public MenuNavigator Navigator => navigator;
+
+    public PopUpManager PopUps => popUps;
+
+    /// <summary>The balance labels of the menu: a panel that shows a balance adds its label here.</summary>
+    public GemsCounterController Counters => counters;
+
+    /// <summary>The music's bands behind the menu; its pulse target throbs on each beat.</summary>
+    public BandMeter Beat => beat;
+
+    /// <summary>The menu's service components (social actions, credits, reminders), made before the panels.</summary>
+    public MenuServices? Services { get; set; }
+
+    /// <summary>A full-screen panel under the menu's top bar, hidden until the navigator opens it.</summary>
+    public GameObject Panel(string name)
+    {
+        var panel = ui.Stretched(panels, name);
+        panel.RectTransform!.Stretch(top: MenuLayout.TopBarHeight);
+        return panel;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Kaltiva.Engine;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Gameplay;
+using Kaltiva.Progression;
+using Kaltiva.Scenes.Menu.Looks;
+using Kaltiva.Scenes.Ui;
+using static Kaltiva.Scenes.Menu.ProgressionLayout;
+
+namespace Kaltiva.Scenes.Menu.Modes;
+
+/// <summary>
+/// The play settings screen: on the left what the run will be (the mode with its looping highlight, the environment,
+/// the frame rate), on the right the choices (mode, frame rate, vibration), along the bottom back, songs and play.
+/// </summary>
+internal static class PlaySettingsPanelBuilder
+{
+    /// <summary>Each mode's picture: the shape of its badge.</summary>
+    public static readonly Sprite[] ModeSprites = [Sprite.Circle, Sprite.Rounded, Sprite.Diamond, Sprite.Triangle, Sprite.Star, Sprite.Heart];
+
+    /// <summary>The thin ring the highlight fills around the mode's badge.</summary>
+    private static readonly Sprite BorderRing = new("border ring", SpriteShape.Ring, CornerRadius: 0.08f);
+
+    public static GamePlaySettingsUIManager Build(MenuShared menu)
+    {
+        var ui = menu.Ui;
+        var colours = ui.Colors;
+        var fonts = ui.Fonts;
+        var spacing = ui.Spacing;
+        var panel = menu.Panel(MenuPanels.PlaySettings);
+        var card = PanelCard.Build(ui, panel, "READY TO PLAY", out var back, menu.Navigator.Back);
+        var top = CardPadding / 2 + TitleHeight;
+
+        // The summary, left.
+        var summary = ui.Picture(card, "Summary", Sprite.Rounded, colours.idle, UiPlace.At(Anchor.TopLeft, SummaryWidth, SummaryHeight).Shifted(CardPadding, top)).Transform;
+        var stage = ui.Node(summary, "ModeStage", UiPlace.At(Anchor.Top, ModeRing, ModeRing).Shifted(0, spacing.rowGap * 2));
+        var border = ui.Picture(stage.Transform, "Border", BorderRing, colours.gold, UiPlace.At(Anchor.Center, ModeRing, ModeRing));
+        border.FillMethod = FillMethod.Radial;
+        border.FillAmount = 0f;
+        var effect = ui.Picture(stage.Transform, "ModeGlow", Sprite.Circle, Color.White, UiPlace.At(Anchor.Center, ModeBadge, ModeBadge));
+        var badge = ui.Picture(stage.Transform, "ModeBadge", Sprite.Circle, colours.chosen, UiPlace.At(Anchor.Center, ModeBadge, ModeBadge));
+        var stars = new Image[3];
+        Vector2[] starPlaces = [Anchor.TopLeft, Anchor.Top, Anchor.TopRight];
+        for (var i = 0; i < 3; i++)
+        {
+            stars[i] = ui.Picture(stage.Transform, "Star" + (i + 1), Sprite.Star, colours.gold, UiPlace.At(starPlaces[i], StarSize, StarSize).Shifted((i - 1) * StarSize * 0.5f, i == 1 ? -StarSize * 0.6f : 0).Centered());
+            stars[i].Transform.LocalScale = Vector3.Zero;
+        }
+        var modeName = ui.Label(summary, "ModeName", "", fonts.headline, colours.ink, UiPlace.At(Anchor.Top, SummaryWidth - 2 * spacing.rowGap, spacing.rowHeight).Shifted(0, spacing.rowGap * 3 + ModeRing), bold: true);
+
+        var chips = ui.Node(summary, "Chips", UiPlace.At(Anchor.Bottom, SummaryWidth - 4 * spacing.rowGap, SmallDisk).Shifted(0, -spacing.rowGap * 2));
+        var disk = ui.Picture(chips.Transform, "EnvironmentDisk", Sprite.Circle, colours.accent, UiPlace.At(Anchor.Left, SmallDisk, SmallDisk));
+        // The environment and the beat skin lead to their panels; the skin's chip shows the chosen one.
+        LooksChips.Add(menu, disk, summary, SmallDisk * 1.3f);
+        var environment = ui.Label(chips.Transform, "EnvironmentName", "", fonts.body, colours.ink, UiPlace.At(Anchor.Left, SummaryWidth / 2 - SmallDisk, SmallDisk).Shifted(SmallDisk + spacing.rowGap, 0), bold: true, alignment: TextAlignment.Left);
+        var fpsPlate = ui.Picture(chips.Transform, "FpsPicture", Sprite.Rounded, colours.secondary, UiPlace.At(Anchor.Right, SmallDisk * 1.9f, SmallDisk));
+        var fps = ui.Fill(fpsPlate.Transform, "", fonts.body, colours.ink);
+
+        // The environments by the names their own panel gives them.
+        var environmentNames = menu.Setup.Content.Environments.environments.Select(e => e.name).ToArray();
+        var screen = panel.AddComponent<GamePlaySettingsUIManager>(s =>
+        {
+            // The environments' own pictures when the game paints them, else a disk in each one's accent.
+            var looks = menu.Setup.Content.Environments;
+            var painted = menu.Setup.Art is not null;
+            s.environmentsSprites = [.. looks.environments.Select((_, i) => painted ? EnvironmentAssets.Picture(menu.Setup.Art, looks, i) : Sprite.Circle)];
+            s.environmentNames = environmentNames;
+            s.environmentColors = [.. looks.environments.Select(e => painted ? Color.White : e.accent)];
+            s.gameDifficultySprites = ModeSprites;
+            s.gameDifficultyColors = [.. Enumerable.Range(0, ModeEntry.Modes).Select(m => ModePanelBuilder.ModeColor(colours, m))];
+            s.fpsSprites = [Sprite.Rounded, Sprite.Rounded, Sprite.Rounded];
+            s.SelectedEnvironmentDiskImg = disk;
+            s.difficulityImg = badge;
+            s.difficulityEffectImg = effect;
+            s.fpsImg = fpsPlate;
+            (s.starImg1, s.starImg2, s.starImg3) = (stars[0], stars[1], stars[2]);
+            s.borderImg = border;
+            s.environmentTxt = environment;
+            s.difficulityTxt = modeName;
+            s.fpsTxt = fps;
+        });
+
+        // The choices, right.
+        var choices = ui.Node(card, "Choices", UiPlace.At(Anchor.TopRight, 3 * ChoiceWidth + 2 * spacing.rowGap, SummaryHeight).Shifted(-CardPadding, top));
+        var controller = panel.AddComponent<GamePlaySettingPanelController>();
+        ui.Label(choices.Transform, "ModeCaption", "MODE", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, LabelWidth, StatusHeight), bold: true, alignment: TextAlignment.Left);
+        var modeMarks = new Image[ModeEntry.Modes];
+        var modeButtons = new Button[ModeEntry.Modes];
+        for (var m = 0; m < ModeEntry.Modes; m++)
+        {
+            var mode = m;
+            var place = UiPlace.At(Anchor.TopLeft, ChoiceWidth, ChoiceHeight).Shifted(m % 3 * (ChoiceWidth + spacing.rowGap), StatusHeight + spacing.rowGap + m / 3 * (ChoiceHeight + spacing.rowGap));
+            modeButtons[m] = Choice(ui, choices.Transform, "Mode" + ((GameDifficulty)m), ((GameDifficulty)m).ToString(), place, out modeMarks[m], () =>
+            {
+                controller.SetGameDifficulty(mode);
+                screen.SetDifficulty(mode);
+            });
+        }
+        var ratesTop = StatusHeight * 2 + spacing.rowGap * 4 + 2 * ChoiceHeight;
+        ui.Label(choices.Transform, "FrameRateCaption", "FRAME RATE", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, LabelWidth, StatusHeight).Shifted(0, ratesTop - StatusHeight - spacing.rowGap), bold: true, alignment: TextAlignment.Left);
+        var rateMarks = new Image[FrameRateChoice.SettingsRates.Length];
+        for (var i = 0; i < FrameRateChoice.SettingsRates.Length; i++)
+        {
+            var rate = FrameRateChoice.SettingsRates[i];
+            Choice(ui, choices.Transform, "Rate" + rate, rate + " FPS", UiPlace.At(Anchor.TopLeft, ChoiceWidth, ChoiceHeight).Shifted(i * (ChoiceWidth + spacing.rowGap), ratesTop), out rateMarks[i], () =>
+            {
+                controller.SetGameFrameRate(rate);
+                screen.SetFPS(rate);
+            });
+        }
+        var vibrationTop = ratesTop + ChoiceHeight + spacing.rowGap * 3;
+        var vibration = ui.Button(choices.Transform, "Vibration", "", colours.idle, UiPlace.At(Anchor.TopLeft, 3 * ChoiceWidth + 2 * spacing.rowGap, ChoiceHeight).Shifted(0, vibrationTop), controller.EnableDisableVibration);
+        ui.Label(vibration.Transform, "VibrationCaption", "VIBRATION", fonts.heading, colours.heading, UiPlace.At(Anchor.Left, LabelWidth, ChoiceHeight).Shifted(spacing.rowGap * 2, 0), bold: true, alignment: TextAlignment.Left);
+        var box = ui.Picture(vibration.Transform, "VibrationBox", Sprite.Rounded, colours.ink, UiPlace.At(Anchor.Right, SwitchSize * 0.8f, SwitchSize * 0.8f).Shifted(-spacing.rowGap * 2, 0));
+        var check = ui.Picture(box.Transform, "VibrationOn", Sprite.Rounded, colours.accent, UiPlace.At(Anchor.Center, SwitchSize * 0.55f, SwitchSize * 0.55f));
+        controller.gameDiffulitySelectionImgs = modeMarks;
+        controller.gameFrameRateSelectionImgs = rateMarks;
+        controller.vibrationToggleImg = check;
+        controller.modeButtons = modeButtons;
+        controller.gamePlaySettingsPanel = panel;
+        controller.showMainMenu = menu.Navigator.Back;
+        controller.showMusicSelection = () =>
+        {
+            // Back down the way the player came, to the song list.
+            var navigator = menu.Navigator;
+            while (navigator.Current != MenuPanels.Songs && navigator.Depth > 1) navigator.Back();
+        };
+
+        // Along the bottom.
+        var songs = ui.Button(card, "Songs", "SONGS", colours.secondary, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth, spacing.buttonHeight).Shifted(CardPadding + FooterButtonWidth + spacing.rowGap * 2, -CardPadding), controller.SelectMusic);
+        var play = ui.Button(card, "Play", "PLAY", colours.play, UiPlace.At(Anchor.BottomRight, PlayButtonWidth, spacing.primaryButtonHeight).Shifted(-CardPadding, -CardPadding + (spacing.primaryButtonHeight - spacing.buttonHeight) / 2), screen.PlayGame);
+        var playLabel = play.GameObject.GetComponentInChildren<Text>()!;
+        screen.RunStarting += () =>
+        {
+            // Under the loading popup the screen says the press is under way, and nothing on it can leave.
+            playLabel.Content = "LOADING...";
+            play.Interactable = false;
+            back.Interactable = false;
+            songs.Interactable = false;
+        };
+        menu.Navigator.Register(MenuPanels.PlaySettings, panel, play);
+        return screen;
+    }
+
+    /// <summary>A choice button with the bar under its label that shows it is chosen.</summary>
+    private static Button Choice(UiKit ui, Transform parent, string name, string label, UiPlace place, out Image mark, Action onPress)
+    {
+        var button = ui.Button(parent, name, label, ui.Colors.idle, place, onPress);
+        mark = ui.Picture(button.Transform, "Chosen", Sprite.Rounded, ui.Colors.accent, UiPlace.At(Anchor.Bottom, place.Width * 0.6f, ui.Spacing.rowGap * 0.6f).Shifted(0, -ui.Spacing.rowGap * 0.5f));
+        mark.Enabled = false;
+        return button;
+    }
+}

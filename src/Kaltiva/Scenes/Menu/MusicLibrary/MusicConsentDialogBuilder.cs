@@ -1,0 +1,53 @@
+using Kaltiva.Content;
+using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Input;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Scenes.Ui;
+
+namespace Kaltiva.Scenes.Menu.MusicLibrary;
+
+/// <summary>
+/// The platform's question over the game: may the game read the player's music folders? Allow, deny, or deny and do
+/// not ask again. The dialog takes every click beneath it and removes itself once answered.
+/// </summary>
+public static class MusicConsentDialogBuilder
+{
+    /// <summary>Above the menu's popups and prompts: it belongs to the platform, not to the game.</summary>
+    public const int SortOrder = 900;
+
+    public const float CardWidth = 700f;
+    public const float CardHeight = 360f;
+    public const string Name = "MusicConsentDialog";
+    public const string Question = "Allow Kaltiva to read your music folders?";
+    public const string Explanation = "The game lists the songs it finds there, with their titles and artists,\nand plays the one you choose. Nothing leaves this computer.";
+
+    public static GameObject Show(GameHost host, ThemeSettings theme, string folders, Action<MusicConsentChoice> answered)
+    {
+        var ui = new UiKit(host, theme);
+        var colours = ui.Colors;
+        var popup = ModalPopup.Create(host, Name, SortOrder, UiPlace.At(Anchor.Center, CardWidth, CardHeight).Centered(), colours.overlay with { A = 0.8f }, colours.panel with { A = 1f });
+        var card = popup.Card.Transform;
+        popup.Card.GetComponent<Image>()!.Sprite = MenuLayout.CardSprite;
+        ui.Label(card, "Question", Question, ui.Fonts.heading, colours.title, UiPlace.At(Anchor.Top, CardWidth - 48, 44).Shifted(0, 26), bold: true);
+        ui.Label(card, "Explanation", Explanation, ui.Fonts.hint, colours.ink, UiPlace.At(Anchor.Top, CardWidth - 48, 64).Shifted(0, 82));
+        ui.Label(card, "Folders", folders, ui.Fonts.caption, colours.muted, UiPlace.At(Anchor.Top, CardWidth - 48, 30).Shifted(0, 152));
+        var done = false;
+        void Answer(MusicConsentChoice choice)
+        {
+            if (done) return;
+            done = true;
+            host.Destroy(popup.GameObject);
+            answered(choice);
+        }
+
+        var width = (CardWidth - 4 * 24) / 3f;
+        var height = ui.Spacing.buttonHeight;
+        var allow = ui.Button(card, "Allow", "ALLOW", colours.play, UiPlace.At(Anchor.BottomRight, width, height).Shifted(-24, -28), () => Answer(MusicConsentChoice.Allow), Key.Enter);
+        ui.Button(card, "Deny", "DENY", colours.secondary, UiPlace.At(Anchor.Bottom, width, height).Shifted(0, -28), () => Answer(MusicConsentChoice.Deny));
+        ui.Button(card, "DenyForGood", "DENY, DON'T ASK AGAIN", colours.quit, UiPlace.At(Anchor.BottomLeft, width, height).Shifted(24, -28), () => Answer(MusicConsentChoice.DenyAndDoNotAskAgain));
+        popup.ShowAtOnce();
+        allow.Focus();
+        return popup.GameObject;
+    }
+}

@@ -1,0 +1,94 @@
+using Kaltiva.Engine.UI;
+using Kaltiva.Music.Packages;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
+
+namespace Kaltiva.Scenes.Menu.SongChoice;
+
+/// <summary>
+/// The catalogue of in-game songs: each with a preview and a play button that fetch its package first (from the
+/// cache when it is there), and the download panel with its progress bar over them while a fetch takes long or fails.
+/// </summary>
+internal static class CataloguePanelBuilder
+{
+    public const int RowsPerColumn = 10;
+    public const float ColumnWidth = 520f;
+    public const float ColumnGap = 40f;
+    public const float RowHeight = 40f;
+    public const float RowGap = 6f;
+    public const float SmallButtonWidth = 120f;
+    public const float DownloadCardWidth = 560f;
+    public const float DownloadCardHeight = 240f;
+    public const int DownloadSortOrder = 45;
+
+    public static void Build(MenuShared shared)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var fonts = ui.Fonts;
+        var spacing = ui.Spacing;
+        var host = shared.Host;
+        var panel = shared.Panel(MenuPanels.Catalogue);
+        var root = panel.Transform;
+        var inset = spacing.columnInset;
+
+        host.CreateObject(nameof(AssetBundlesManager)).AddComponent<AssetBundlesManager>(m =>
+        {
+            m.packages = shared.Setup.Platform.SongPackages;
+            m.errorColor = colours.warning with { A = 1f };
+            m.successColor = colours.play;
+        });
+
+        ui.Label(root, "Header", "SONG CATALOGUE", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, 400, 40).Shifted(inset, 16), bold: true, alignment: TextAlignment.Left);
+        var songs = shared.Setup.Content.Catalogue.songs;
+        Button? first = null;
+        for (var i = 0; i < songs.Length && i < 2 * RowsPerColumn; i++)
+        {
+            var song = songs[i];
+            var x = inset + i / RowsPerColumn * (ColumnWidth + ColumnGap);
+            var row = ui.Picture(root, $"Catalogue{i}", Sprite.Rounded, colours.idle, UiPlace.At(Anchor.TopLeft, ColumnWidth, RowHeight).Shifted(x, 64 + i % RowsPerColumn * (RowHeight + RowGap)));
+            ui.Label(row.Transform, "Title", song.title, fonts.body, colours.ink, UiPlace.At(Anchor.Left, ColumnWidth - 2 * SmallButtonWidth - 40, RowHeight).Shifted(16, 0), bold: true, alignment: TextAlignment.Left).SingleLine = true;
+            InGameSongItem? item = null;
+            var preview = ui.Button(row.Transform, "Preview", "PREVIEW", colours.secondary, UiPlace.At(Anchor.Right, SmallButtonWidth, RowHeight - 8).Shifted(-SmallButtonWidth - 12, 0), () => item!.PreviewClip());
+            var play = ui.Button(row.Transform, "PlaySong", "PLAY", colours.play, UiPlace.At(Anchor.Right, SmallButtonWidth, RowHeight - 8).Shifted(-4, 0), () => item!.PlayClip());
+            item = row.GameObject.AddComponent<InGameSongItem>(s =>
+            {
+                s.songLink = song.link;
+                s.songtitle = song.clip;
+                s.cachingVersion = song.number;
+                s.playBtn = play;
+                s.previewBtn = preview;
+                s.openDifficultyView = () => shared.Navigator.Open(MenuPanels.Modes);
+            });
+            first ??= play;
+        }
+
+        var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
+        var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
+        shared.Navigator.Register(MenuPanels.Catalogue, panel, first ?? back);
+        BuildDownloadPanel(shared);
+    }
+
+    /// <summary>The download panel: hidden at scale 0 with "00 % Downloaded" until the manager opens it.</summary>
+    private static void BuildDownloadPanel(MenuShared shared)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var host = shared.Host;
+        var canvas = host.CreateUiObject("DownloadCanvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = DownloadSortOrder);
+        var card = ui.Picture(canvas.Transform, "DownloadPanel", MenuLayout.CardSprite, colours.panel with { A = 1f }, UiPlace.At(Anchor.Center, DownloadCardWidth, DownloadCardHeight).Centered(), raycast: true);
+        ui.Label(card.Transform, "Title", "DOWNLOADING THE SONG", ui.Fonts.heading, colours.heading, UiPlace.At(Anchor.Top, DownloadCardWidth - 40, 40).Shifted(0, 20), bold: true);
+        var text = ui.Label(card.Transform, "DownloadingText", AssetBundlesManager.IdleText, ui.Fonts.body, Engine.Color.White, UiPlace.At(Anchor.Top, DownloadCardWidth - 40, 60).Shifted(0, 66));
+        var bar = ProgressBar.Create(host, card.Transform, "DownloadBar", UiPlace.At(Anchor.Top, DownloadCardWidth - 80, 14).Shifted(0, 134), colours.idle, colours.play);
+        var manager = host.CreateObject(nameof(MainMenuUIManager)).AddComponent<MainMenuUIManager>(m =>
+        {
+            m.downloadingPanel = card.GameObject;
+            m.downloadingTxt = text;
+            m.downloadingBarImg = bar.Fill;
+        });
+        ui.Button(card.Transform, "CloseDownload", "CLOSE", colours.secondary, UiPlace.At(Anchor.Bottom, 180, 52).Shifted(0, -18), manager.CloseDownloadingPanel);
+        card.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        card.GameObject.SetActive(false);
+    }
+}

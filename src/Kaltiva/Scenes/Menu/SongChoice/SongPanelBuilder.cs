@@ -1,0 +1,159 @@
+using Kaltiva.Engine.Input;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Gameplay;
+using Kaltiva.Music.Sources;
+using Kaltiva.Scenes.Menu.MusicLibrary;
+using Kaltiva.Scenes.Ui;
+using Kaltiva.Shell;
+using Kaltiva.Shell.Effects;
+
+namespace Kaltiva.Scenes.Menu.SongChoice;
+
+/// <summary>
+/// The song panel: the game's songs on the left a page at a time, the player's own music and the mode on the right,
+/// back and play along the bottom. A file dropped on the window anywhere in the menu opens it.
+/// </summary>
+internal static class SongPanelBuilder
+{
+    /// <summary>Song rows on one page: as many as fit between the header and the bottom row.</summary>
+    public const int SongsPerPage = 6;
+
+    public const float ColumnTop = 16f;
+    public const float SongColumnWidth = 560f;
+    public const float SideColumnWidth = 440f;
+    public const float HeaderWidth = 300f;
+
+    /// <summary>How long each music-choice button takes to grow in or shrink away.</summary>
+    public const float MusicButtonsSeconds = 0.24f;
+
+    public static void Build(MenuShared shared)
+    {
+        var ui = shared.Ui;
+        var host = shared.Host;
+        var colours = ui.Colors;
+        var fonts = ui.Fonts;
+        var spacing = ui.Spacing;
+        var songs = shared.Setup.Songs.Songs;
+        var panel = shared.Panel(MenuPanels.Songs);
+        var root = panel.Transform;
+
+        var picker = host.CreateObject(nameof(SongPicker)).AddComponent<SongPicker>(p =>
+        {
+            p.songSource = shared.Setup.Songs;
+            p.idleColor = colours.idle;
+            p.chosenColor = colours.chosen;
+            p.listensToKeys = false;
+        });
+
+        var inset = spacing.columnInset;
+        var rowStep = spacing.rowHeight + spacing.rowGap;
+        ui.Label(root, "SongsHeader", "CHOOSE A SONG", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, HeaderWidth, 40).Shifted(inset, ColumnTop), bold: true, alignment: TextAlignment.Left);
+        var listObject = ui.Node(root, "Songs", UiPlace.At(Anchor.TopLeft, SongColumnWidth, SongsPerPage * rowStep).Shifted(inset, ColumnTop + 48));
+        listObject.AddComponent<VerticalList>(l => l.Spacing = spacing.rowGap);
+        var list = listObject.AddComponent<PagedList>();
+        var rows = new GameObject[SongsPerPage];
+        var plates = new Image[SongsPerPage];
+        Button? first = null;
+        for (var i = 0; i < SongsPerPage; i++)
+        {
+            var row = i;
+            var button = ui.Button(listObject.Transform, $"Song{i}", "", colours.idle, UiPlace.At(Anchor.Top, SongColumnWidth, spacing.rowHeight).Shifted(0, i * rowStep),
+                () =>
+                {
+                    if (list.ItemAt(row) is >= 0 and var item) picker.SelectSong(item);
+                });
+            button.Focusable = false;
+            button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.SingleLine = true;
+            first ??= button;
+            rows[i] = button.GameObject;
+            plates[i] = button.GameObject.GetComponent<Image>()!;
+        }
+        var pageLabel = BuildPager(ui, root, list);
+        list.BindRow = (row, item) => row.GetComponentInChildren<Text>(includeInactive: true)!.Content = RowText(item, songs[item]);
+        list.PageChanged += page => pageLabel.Content = $"{page + 1} / {list.PageCount}";
+        list.SetRows(rows);
+        list.SetItemCount(songs.Count);
+        pageLabel.Content = $"{list.Page + 1} / {list.PageCount}";
+
+        var side = ui.Node(root, "SideColumn", UiPlace.At(Anchor.TopRight, SideColumnWidth, 420).Shifted(-inset, ColumnTop));
+        ui.Label(side.Transform, "OwnMusicHeader", "YOUR OWN MUSIC", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 40), bold: true, alignment: TextAlignment.Left);
+        var drop = ui.Picture(side.Transform, "DropCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 110).Shifted(0, 48));
+        ui.Label(drop.Transform, "DropHint", "Drop a music file onto the window:\nWAV, OGG, MP3, FLAC or QOA, all modes open", fonts.body, colours.muted,
+            UiPlace.At(Anchor.Center, SideColumnWidth - 32, 90).Centered());
+        var library = ui.Button(side.Transform, "MyMusic", "YOUR MUSIC LIBRARY", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178),
+            () => MyMusicPanelBuilder.Open(shared));
+        ui.Button(side.Transform, "Catalogue", "SONG CATALOGUE", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178 + spacing.buttonHeight + spacing.rowGap * 2),
+            () => shared.Navigator.Open(MenuPanels.Catalogue));
+
+        var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
+        MusicButtonsClose? closing = null;
+        var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), () => closing!.Close());
+        var play = ui.Button(root, "Next", "NEXT", colours.play, UiPlace.At(Anchor.BottomRight, 300, spacing.primaryButtonHeight).Shifted(-inset, -bottom), picker.Play, Key.Enter);
+        // The game's songs, the player's music and the way back grow in as the panel opens; BACK shrinks them away first.
+        var effect = panel.AddComponent<MusicSelectionButtonsEffect>(m =>
+        {
+            m.inGameMusicButtonTransform = play.Transform;
+            m.libraryMusicButtonTransform = library.Transform;
+            m.closeMusicButtonTransform = back.Transform;
+            m.animationDuration = MusicButtonsSeconds;
+        });
+        // They start put away, so the first opening grows them in too.
+        foreach (var button in (ReadOnlySpan<Button>)[play, library, back]) button.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        closing = panel.AddComponent<MusicButtonsClose>(c => (c.effect, c.navigator, c.panel) = (effect, shared.Navigator, MenuPanels.Songs));
+        var status = ui.Label(root, "Status", "", fonts.status, colours.ink, UiPlace.At(Anchor.Bottom, 560, 40).Shifted(-30, -bottom - 14), bold: true);
+
+        picker.songList = list;
+        picker.songPlates = plates;
+        picker.statusText = status;
+        // The chosen song goes on to its modes; the run starts from the play settings.
+        picker.startRun = () => shared.Navigator.Open(MenuPanels.Modes);
+        shared.Navigator.Register(MenuPanels.Songs, panel, play, usesArrows: true);
+        shared.Navigator.PanelOpened += name => picker.listensToKeys = name == MenuPanels.Songs;
+        // A file dropped while another panel is up is played here.
+        picker.OwnSongChosen += () =>
+        {
+            if (shared.Navigator.Current != MenuPanels.Songs) shared.Navigator.Open(MenuPanels.Songs);
+            shared.PopUps.ShowMusicLoadingPopup();
+        };
+        picker.OwnSongSettled += shared.PopUps.HideMusicLoadingPopup;
+    }
+
+    private static string RowText(int item, SongInfo song)
+    {
+        var number = HudNumbers.Decimal(item + 1);
+        return song.Bpm is { } bpm ? $"{number}.  {song.Title}   {bpm} BPM" : $"{number}.  {song.Title}";
+    }
+
+    /// <summary>Beside the song header, when there is more than one page: the page shown and buttons to turn it.</summary>
+    private static Text BuildPager(UiKit ui, Transform root, PagedList list)
+    {
+        var right = ui.Spacing.columnInset + SongColumnWidth;
+        var pager = ui.Node(root, "Pager", UiPlace.At(Anchor.TopLeft, 260, 40).Shifted(right - 260, ColumnTop));
+        var label = ui.Label(pager.Transform, "Page", "1 / 1", ui.Fonts.heading, ui.Colors.muted, UiPlace.At(Anchor.Left, 150, 40), bold: true, alignment: TextAlignment.Right);
+        ui.Button(pager.Transform, "Previous Page", "<", ui.Colors.idle, UiPlace.At(Anchor.Right, 44, 36).Shifted(-52, 0), list.PreviousPage);
+        ui.Button(pager.Transform, "Next Page", ">", ui.Colors.idle, UiPlace.At(Anchor.Right, 44, 36), list.NextPage);
+        pager.AddComponent<PagerVisibility>(v => v.list = list);
+        return label;
+    }
+
+    /// <summary>Shows the pager only while the songs take more than one page.</summary>
+    private sealed class PagerVisibility : Component
+    {
+        public PagedList list = null!;
+
+        protected override void OnFirstRun() => Show();
+
+        protected override void OnFrame() => Show();
+
+        private void Show()
+        {
+            var many = list.PageCount > 1;
+            for (var i = 0; i < Transform.ChildCount; i++)
+            {
+                var child = Transform.GetChild(i).GameObject;
+                if (child.ActiveSelf != many) child.SetActive(many);
+            }
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Music.Library;
+using Kaltiva.Music.Sources;
+
+namespace Kaltiva.Shell;
+
+/// <summary>The title to show for a clip: the source's title for it when the source lists it, a library song's tag title, else the clip's own name.</summary>
+public static class PlayingSong
+{
+    public static string Title(ISongSource? source, AudioClip clip)
+    {
+        if (source is not null)
+            foreach (var song in source.Songs)
+                if (song.Id == clip.Name) return song.Title;
+        // A song of the player's library is named by its tags, as its row lists it, not by its file.
+        if (DeviceMusicLibrary.PickedSongOf(clip) is { songTitle.Length: > 0 } picked) return picked.songTitle;
+        return clip.Name;
+    }
+}

@@ -1,0 +1,173 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Platform;
+
+namespace Kaltiva.Shell.Services;
+
+/// <summary>
+/// The game-services wrapper for the whole app run: activates the client, signs the player in, reports scores and
+/// achievements and opens the leaderboard and achievement screens. Without a client every report is dropped and a
+/// sign-in fails at once.
+/// </summary>
+public sealed class PlayServicesModule : Component
+{
+    public delegate void OnAchievementSuccess();
+
+    public static PlayServicesModule? instance;
+
+    public bool AutoBuildEnabled = true;
+    public bool AutoSignIn = true;
+    public bool isPlayServicesActivated;
+
+    /// <summary>Every callback ever passed with an achievement report; each later success calls them all.</summary>
+    public OnAchievementSuccess? AchievementSuccessCallBack;
+
+    /// <summary>The platform's client; none on a machine without game services.</summary>
+    public IGameServices? client;
+
+    /// <summary>The screens of the scene that shows them (the menu), while it is open.</summary>
+    public IGameServicesScreens? screens;
+
+    // The slot is taken at creation: a scene may be left before the first frame, and the module must outlive it.
+    protected override void OnCreated()
+    {
+        if (instance is { } live && !ReferenceEquals(live, this) && ComponentLife.IsLive(live))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Host.Scenes.KeepAlive(GameObject);
+    }
+
+    protected override void OnFirstRun()
+    {
+        if (!ReferenceEquals(instance, this)) return;
+        if (AutoBuildEnabled)
+        {
+            ActivatePlayeServices();
+            isPlayServicesActivated = true;
+        }
+        if (AutoSignIn) SignIn();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    public bool ActivatePlayeServices()
+    {
+        client?.Activate();
+        return true;
+    }
+
+    /// <returns>The outcome known when the call returns: false while the answer is still to come.</returns>
+    public bool SignIn()
+    {
+        var log = Host.Log;
+        if (!isPlayServicesActivated)
+        {
+            ActivatePlayeServices();
+            isPlayServicesActivated = true;
+            log.Info("Play services activated");
+            if (isPlayerLogedIn())
+            {
+                log.Info("User already signed in");
+                return true;
+            }
+        }
+        else
+        {
+            log.Info("Play services activated");
+            if (isPlayerLogedIn()) return true;
+        }
+
+        log.Info("signing in user");
+        var outcome = new PendingOutcome();
+        if (client is null) Answered(outcome, false);
+        else client.Authenticate(ok => Answered(outcome, ok));
+        outcome.Returned = true;
+        return outcome.Success;
+    }
+
+    private void Answered(PendingOutcome outcome, bool ok)
+    {
+        Host.Log.Info(ok ? "Sign in success" : "Sign in faild");
+        if (!outcome.Returned) outcome.Success = ok;
+    }
+
+    public bool SignOut()
+    {
+        if (isPlayerLogedIn()) client!.SignOut();
+        return true;
+    }
+
+    public bool isPlayerLogedIn() => client is { IsSignedIn: true };
+
+    public bool ShowAchevements()
+    {
+        if (!isPlayerLogedIn()) return false;
+        screens?.ShowAchievements();
+        return true;
+    }
+
+    public bool ReportAchevement(string achevementId, double progress)
+    {
+        if (!isPlayerLogedIn()) return false;
+        var outcome = new PendingOutcome();
+        client!.ReportAchievement(achevementId, progress, ok =>
+        {
+            if (!outcome.Returned) outcome.Success = ok;
+            if (ok) AchievementSuccessCallBack?.Invoke();
+        });
+        outcome.Returned = true;
+        return outcome.Success;
+    }
+
+    public bool ReportAchevement(string achevementId, double progress, OnAchievementSuccess successCallBack)
+    {
+        AchievementSuccessCallBack += successCallBack;
+        return ReportAchevement(achevementId, progress);
+    }
+
+    /// <returns>True when the screen opened; while signed out a sign-in starts instead, and the screen opens only if it succeeds at once.</returns>
+    public bool ShowLeaderBoard()
+    {
+        if (isPlayerLogedIn())
+        {
+            screens?.ShowLeaderboards();
+            return true;
+        }
+        if (SignIn()) screens?.ShowLeaderboards();
+        return false;
+    }
+
+    public bool ReportLeaderBoard(string leaderBoardId, long reporteValue) => ReportLeaderBoard(leaderBoardId, reporteValue, RunSummary.None);
+
+    /// <summary>Reports a run's score with its stars and song, which the leaderboard shows beside it.</summary>
+    public bool ReportLeaderBoard(string leaderBoardId, long reporteValue, RunSummary run)
+    {
+        // Scores of runs played while signed out are not kept for later.
+        if (!isPlayerLogedIn()) return false;
+        Host.Log.Info("Submiteing score to :   " + leaderBoardId);
+        var outcome = new PendingOutcome();
+        client!.ReportScore(leaderBoardId, reporteValue, run, ok =>
+        {
+            Host.Log.Info(ok ? "Value succefuly reported." : "Faild to report the value.");
+            if (!outcome.Returned) outcome.Success = ok;
+        });
+        outcome.Returned = true;
+        return outcome.Success;
+    }
+
+    public void siginIn() => SignIn();
+
+    public void showLeaderBoard() => ShowLeaderBoard();
+
+    /// <summary>An answer is the call's result only if it arrives before the call returns.</summary>
+    private sealed class PendingOutcome
+    {
+        public bool Returned;
+        public bool Success;
+    }
+}

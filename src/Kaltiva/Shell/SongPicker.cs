@@ -1,0 +1,237 @@
+using Kaltiva.Engine;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Input;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
+using Kaltiva.Progression;
+
+namespace Kaltiva.Shell;
+
+/// <summary>The choice of the run's song (the game's own, or a file dropped on the window) and, until the mode panel takes it, of its mode.</summary>
+public sealed class SongPicker : Component
+{
+    public ISongSource songSource = null!;
+    /// <summary>The songs a page at a time; its rows' plates show the chosen song.</summary>
+    public PagedList? songList;
+    public Image[] songPlates = [];
+    public TabGroup? modeTabs;
+    public Color idleColor;
+    public Color chosenColor;
+    public Text? statusText;
+    /// <summary>Whether the arrow and page keys choose songs and modes now (while its panel is up).</summary>
+    public bool listensToKeys = true;
+    /// <summary>What Play does once the song is ready; without it the gameplay scene opens at once.</summary>
+    public Action? startRun;
+
+    /// <summary>Raised when a file of the player's has been chosen (dropped on the window).</summary>
+    public event Action? OwnSongChosen;
+
+    /// <summary>Raised when that file plays, or has been refused.</summary>
+    public event Action? OwnSongSettled;
+
+    private int _song;
+    private int _mode;
+    private string? _ownSong;
+    // A chosen song still being prepared: it plays (and the run starts, if asked) once it is ready.
+    private int _waitingFor = -1;
+    private bool _playWhenReady;
+    private int _shownPercent = -1;
+    // Each load takes a ticket; only the newest one's clip is played.
+    private int _loadTicket;
+    private bool _decoding;
+
+    /// <summary>The song load under way (it ends once its result is queued for the main thread); null when none.</summary>
+    public Task? PendingLoad { get; private set; }
+
+    private IReadOnlyList<SongInfo> Songs => songSource.Songs;
+
+    protected override void OnCreated()
+    {
+        Host.Clock.TimeScale = 1f;
+        Host.Audio.Paused = false;
+        _mode = StoredChoices.Index(Host.Preferences, PlayerDataKeys.GameDifficulityIndex, 6);
+        var playing = AudioManager.instance?.selectedBGAudioClip;
+        _song = 0;
+        for (var i = 0; i < Songs.Count; i++)
+            if (playing is null ? Songs[i].IsDefault : Songs[i].Id == playing.Name) _song = i;
+        // On a first start the default song may still be rendering: it starts playing when it is ready.
+        if (playing is null && _song < Songs.Count && songSource.Readiness(Songs[_song].Id).State != SongState.Ready) WaitFor(_song);
+        Refresh();
+    }
+
+    protected override void OnFrame()
+    {
+        var input = Host.Input;
+        var count = Songs.Count;
+        var dropped = input.FilesDroppedThisFrame;
+        // A folder dropped is not a song (the music settings take folders).
+        if (dropped.Count > 0 && !Directory.Exists(dropped[^1])) PlayOwnFile(dropped[^1]);
+        if (_waitingFor >= 0) FollowPreparation();
+        if (!listensToKeys) return;
+        if (count > 0 && input.WasPressed(Key.Down)) SelectSong((Math.Max(_song, -1) + 1) % count);
+        if (count > 0 && input.WasPressed(Key.Up)) SelectSong((Math.Max(_song, 0) + count - 1) % count);
+        if (songList is { RowsPerPage: > 0 } list && count > 0)
+        {
+            if (input.WasPressed(Key.PageDown)) SelectSong(Math.Min(count - 1, Math.Max(_song, 0) + list.RowsPerPage));
+            if (input.WasPressed(Key.PageUp)) SelectSong(Math.Max(0, _song - list.RowsPerPage));
+        }
+    }
+
+    private void WaitFor(int index)
+    {
+        _waitingFor = index;
+        _shownPercent = -1;
+        songSource.Prioritise(Songs[index].Id);
+    }
+
+    private void FollowPreparation()
+    {
+        var song = Songs[_waitingFor];
+        var status = songSource.Readiness(song.Id);
+        switch (status.State)
+        {
+            case SongState.Ready:
+                _waitingFor = -1;
+                PlaySong(song);
+                Refresh();
+                break;
+            case SongState.Failed:
+                _waitingFor = -1;
+                _playWhenReady = false;
+                if (statusText is not null) statusText.Content = $"{song.Title} cannot be prepared: {status.Problem}";
+                break;
+            default:
+                var percent = (int)(status.Progress * 100);
+                if (percent != _shownPercent) Refresh();
+                break;
+        }
+    }
+
+    /// <summary>A music file of the player's own, dropped onto the window, becomes the run's song.</summary>
+    public void PlayOwnFile(string path)
+    {
+        var file = new SongFileSource(path);
+        _waitingFor = -1;
+        _playWhenReady = false;
+        OwnSongChosen?.Invoke();
+        Load(file, file.Song, clip =>
+        {
+            AudioManager.instance?.JustPlayMusic(clip);
+            // A file of the player's has every mode open.
+            Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 1);
+            _ownSong = file.Song.Title;
+            _song = -1;
+            Refresh();
+            OwnSongSettled?.Invoke();
+        }, e =>
+        {
+            Host.Log.Error($"Song {path} cannot be played: {e.Reason}");
+            if (statusText is not null) statusText.Content = $"Cannot play {Path.GetFileName(path)}: {e.Reason}";
+            OwnSongSettled?.Invoke();
+        });
+    }
+
+    /// <summary>Chooses the game's song at the index; its number is stored for the modes it has open.</summary>
+    public void SelectSong(int index)
+    {
+        if (index < 0 || index >= Songs.Count) return;
+        Host.Preferences.SetInt(PlayerDataKeys.SeletedMusic, index);
+        Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 0);
+        _song = index;
+        _ownSong = null;
+        _playWhenReady = false;
+        var song = Songs[index];
+        if (songSource.Readiness(song.Id).State == SongState.Ready)
+        {
+            _waitingFor = -1;
+            PlaySong(song);
+        }
+        else
+        {
+            WaitFor(index);
+        }
+        AudioManager.instance?.PlayButtonClickSFX();
+        Refresh();
+    }
+
+    private void PlaySong(SongInfo song) =>
+        Load(songSource, song, clip => AudioManager.instance?.JustPlayMusic(clip), e => Host.Log.Error($"Song {song.Title} cannot be played: {e.Reason}"));
+
+    /// <summary>Decodes off the main thread; the newest choice wins, an older load that ends later is dropped.</summary>
+    private void Load(ISongSource source, SongInfo song, Action<AudioClip> loaded, Action<SongUnavailableException> failed)
+    {
+        var ticket = ++_loadTicket;
+        _decoding = true;
+        PendingLoad = source.LoadClipAsync(song.Id).ContinueWith(t => Host.Dispatcher.Enqueue(() =>
+        {
+            if (ticket != _loadTicket || GameObject.IsDestroyed) return;
+            _decoding = false;
+            if (t.IsCompletedSuccessfully) loaded(t.Result);
+            else failed(t.Exception?.InnerException as SongUnavailableException ?? new SongUnavailableException(song.Id, song.Title, "the load was stopped"));
+            if (_playWhenReady && _waitingFor < 0) StartRun();
+        }), TaskScheduler.Default);
+    }
+
+    public void SelectMode(int mode)
+    {
+        _mode = mode;
+        Host.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, mode);
+        AudioManager.instance?.PlayButtonClickSFX();
+        Refresh();
+    }
+
+    public void Play()
+    {
+        AudioManager.instance?.PlayButtonClickSFX();
+        if (_waitingFor >= 0 || _decoding)
+        {
+            _playWhenReady = true;
+            Refresh();
+            return;
+        }
+        StartRun();
+    }
+
+    private void StartRun()
+    {
+        _playWhenReady = false;
+        // The song shown as chosen is the one whose modes come next, even when the player never touched the list.
+        if (_ownSong is null && _song >= 0 && _song < Songs.Count)
+        {
+            Host.Preferences.SetInt(PlayerDataKeys.SeletedMusic, _song);
+            Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 0);
+        }
+        if (startRun is not null) startRun();
+        else Host.Scenes.Load((int)GameScens.GamePlay);
+    }
+
+    private void Refresh()
+    {
+        if (_song >= 0) songList?.Select(_song);
+        for (var i = 0; i < songPlates.Length; i++)
+            songPlates[i].Color = (songList?.ItemAt(i) ?? i) == _song ? chosenColor : idleColor;
+        modeTabs?.SelectWithoutNotify(_mode);
+        if (statusText is null) return;
+        // The mode is chosen on the next panel; here the line says what the song is.
+        if (_ownSong is not null) statusText.Content = $"Your music: {_ownSong}  ·  every mode open";
+        else if (_waitingFor >= 0) statusText.Content = PreparingLine();
+        else if (_song >= 0 && _song < Songs.Count) statusText.Content = SongLine(Songs[_song]);
+    }
+
+    private static string SongLine(SongInfo song)
+    {
+        var length = TimeSpan.FromSeconds(song.DurationSeconds);
+        var minutes = $"{(int)length.TotalMinutes}:{length.Seconds:00}";
+        return song.Bpm is { } bpm ? $"{song.Title}  ·  {bpm} BPM  ·  {minutes}" : $"{song.Title}  ·  {minutes}";
+    }
+
+    private string PreparingLine()
+    {
+        var song = Songs[_waitingFor];
+        _shownPercent = (int)(songSource.Readiness(song.Id).Progress * 100);
+        var then = _playWhenReady ? "  ·  the run starts when it is ready" : "";
+        return $"Preparing {song.Title}... {_shownPercent} %{then}";
+    }
+}

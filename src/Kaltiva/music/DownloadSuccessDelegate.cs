@@ -1,6 +1,0 @@
-using Kaltiva.Engine.Audio;
-
-namespace Kaltiva.Music;
-
-/// <summary>Receives the clip of a downloaded song package (absent when the package has no clip of that name).</summary>
-public delegate void DownloadSuccessDelegate(AudioClip? clip);

@@ -1,7 +1,0 @@
-namespace Kaltiva.Music;
-
-/// <summary>The top level of the plugin's song list.</summary>
-public sealed class Songs
-{
-    public Song[] songs = [];
-}

@@ -1,4 +1,0 @@
-namespace Kaltiva.Music;
-
-/// <summary>Receives the song list of the music library.</summary>
-public delegate void SongsDelegate(Song[] songs);

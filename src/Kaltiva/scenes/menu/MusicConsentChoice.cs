@@ -1,9 +1,0 @@
-namespace Kaltiva.Scenes;
-
-/// <summary>The three answers of the music consent dialog.</summary>
-public enum MusicConsentChoice
-{
-    Allow,
-    Deny,
-    DenyAndDoNotAskAgain,
-}

@@ -1,9 +1,0 @@
-namespace Kaltiva.Shell;
-
-/// <summary>Where the game-services screens open: the menu's leaderboard and achievements screens.</summary>
-public interface IGameServicesScreens
-{
-    void ShowLeaderboards();
-
-    void ShowAchievements();
-}
