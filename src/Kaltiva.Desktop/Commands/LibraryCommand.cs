@@ -4,6 +4,7 @@ using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Library;
 using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Files;
 
 namespace Kaltiva.Desktop.Commands;
 
@@ -38,7 +39,7 @@ internal static class LibraryCommand
     {
         var json = new
         {
-            songs = result.Songs.Select(s => new { title = s.Title, artist = s.Artist, album = s.Album, durationSeconds = Math.Round(s.DurationSeconds, 3), path = s.Path }),
+            songs = result.Songs.Select(s => new { title = s.Title, artist = s.Artist, album = s.Album, durationSeconds = Math.Round(s.DurationSeconds, 3), path = FileNameBytes.Display(s.Path) }),
             skipped = result.Skipped.Select(s => new { path = s.Path, reason = s.Reason }),
         };
         output.WriteLine(JsonSerializer.Serialize(json));
@@ -49,7 +50,7 @@ internal static class LibraryCommand
         output.WriteLine($"Scanned: {(folders.Count == 0 ? "no music folder" : string.Join(", ", folders))}");
         output.WriteLine($"{result.Songs.Count} song{(result.Songs.Count == 1 ? "" : "s")}:");
         foreach (var song in result.Songs)
-            output.WriteLine($"  {song.Title} | {Or(song.Artist, "unknown artist")} | {Or(song.Album, "no album")} | {Duration(song.DurationSeconds)} | {song.Path}");
+            output.WriteLine($"  {song.Title} | {Or(song.Artist, "unknown artist")} | {Or(song.Album, "no album")} | {Duration(song.DurationSeconds)} | {FileNameBytes.Display(song.Path)}");
         output.WriteLine($"{result.Skipped.Count} left out:");
         foreach (var skipped in result.Skipped)
             output.WriteLine($"  {skipped.Path}: {skipped.Reason}");

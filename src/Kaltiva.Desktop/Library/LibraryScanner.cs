@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Kaltiva.Engine.Audio.Decoding;
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Files;
 
 namespace Kaltiva.Desktop.Library;
 
@@ -12,11 +13,11 @@ namespace Kaltiva.Desktop.Library;
 /// </summary>
 public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
 {
-    /// <summary>Beyond this many files the rest of the folders are left out, so a scan of a whole disk ends.</summary>
-    public const int MaxFiles = 200_000;
+    /// <summary>Beyond this many entries (files and folders) looked at, the scan stops, so a scan of a whole disk ends.</summary>
+    public int MaxEntries { get; init; } = 250_000;
 
     /// <summary>Folders nested deeper than this are left out (a backstop against link chains).</summary>
-    public const int MaxDepth = 40;
+    public int MaxDepth { get; init; } = 40;
 
     public const string NotSound = "not a sound file the game reads (WAV, OGG, MP3, FLAC or QOA)";
 
@@ -34,7 +35,7 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
     {
         Volatile.Write(ref _filesSeen, 0);
         var skipped = new List<SkippedFile>();
-        var files = new List<FileInfo>();
+        var files = new List<FoundFile>();
         Walk(folders, files, skipped, cancel);
 
         var known = index?.ReadAll() ?? new Dictionary<string, IndexedFile>(StringComparer.Ordinal);
@@ -44,7 +45,7 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         {
             var file = files[i];
             // The walk's own look at the file (its length and time) is enough to know it is unchanged.
-            if (known.TryGetValue(file.FullName, out var entry) && entry.Size == file.Length && entry.ModifiedTicks == Modified(file))
+            if (known.TryGetValue(file.Path, out var entry) && entry.Size == file.Size && entry.ModifiedTicks == file.ModifiedTicks)
             {
                 found[i] = entry;
                 Interlocked.Increment(ref _filesSeen);
@@ -102,115 +103,109 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
 
     private static SortKey Key(string text) => Text.GetSortKey(text, CompareOptions.IgnoreCase);
 
-    private static IndexedFile Examine(FileInfo file)
+    /// <summary>What the file is; whatever goes wrong with one file (it vanished, it cannot be read) leaves out that file only.</summary>
+    private static IndexedFile Examine(FoundFile file)
     {
-        var size = FreshSize(file);
-        var modified = Modified(file);
+        var (size, modified) = FreshStamp(file);
         try
         {
-            var facts = AudioProbe.Probe(file.FullName);
-            var (title, artist, album, track) = SongTags.Read(file.FullName);
-            return new IndexedFile(file.FullName, size, modified, new LibrarySong(file.FullName, title, artist, album, track, facts.DurationSeconds), null);
+            var facts = AudioProbe.Probe(file.Path);
+            var (title, artist, album, track) = SongTags.Read(file.Path);
+            return new IndexedFile(file.Path, size, modified, new LibrarySong(file.Path, title, artist, album, track, facts.DurationSeconds), null);
         }
         catch (AudioDecodeException e)
         {
-            return new IndexedFile(file.FullName, size, modified, null, e.Reason);
+            return new IndexedFile(file.Path, size, modified, null, e.Reason);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return new IndexedFile(file.Path, size, modified, null, $"it cannot be read ({e.Message.TrimEnd('.')})");
         }
     }
 
-    private void Walk(IReadOnlyList<string> folders, List<FileInfo> files, List<SkippedFile> skipped, CancellationToken cancel)
+    /// <summary>The size and time stamp as they are now, read again just before the file is: what the index keeps.</summary>
+    private static (long Size, long ModifiedTicks) FreshStamp(FoundFile file)
+    {
+        if (FileNameBytes.IsRaw(file.Path)) return RawFiles.Stat(file.Path) is { } raw ? (raw.Size, raw.ModifiedTicks) : (-1, -1);
+        try
+        {
+            var info = new FileInfo(file.Path);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc.Ticks) : (-1, -1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (-1, -1); }
+    }
+
+    private void Walk(IReadOnlyList<string> folders, List<FoundFile> files, List<SkippedFile> skipped, CancellationToken cancel)
     {
         var visited = new HashSet<string>(StringComparer.Ordinal);
-        var pending = new Stack<(DirectoryInfo Folder, int Depth)>();
+        var roots = new List<string>();
+        var pending = new Stack<(string Folder, int Depth)>();
         foreach (var folder in folders)
         {
-            var root = new DirectoryInfo(folder);
-            var real = RealFolder(root);
-            if (real is null || !real.Exists)
+            if (RealFolder(folder) is not { } real)
             {
                 Skip(skipped, folder, "the folder does not exist");
                 continue;
             }
-            if (visited.Add(real.FullName)) pending.Push((root, 0));
+            roots.Add(real);
+            if (visited.Add(real)) pending.Push((real, 0));
         }
 
-        var limitLogged = false;
+        var entries = 0;
         while (pending.TryPop(out var next))
         {
             cancel.ThrowIfCancellationRequested();
-            foreach (var entry in Entries(next.Folder, skipped))
+            foreach (var entry in FolderWalk.Entries(next.Folder, reason => Skip(skipped, next.Folder, reason)))
             {
-                if (files.Count >= MaxFiles)
+                if (++entries > MaxEntries)
                 {
-                    if (!limitLogged) log.Error($"Music library: more than {MaxFiles} files; the rest of the folders are left out.");
-                    limitLogged = true;
+                    var where = FileNameBytes.Display(next.Folder);
+                    log.Error($"Music library: the scan stopped at {MaxEntries} entries, in {where}; the folders not yet read are left out.");
+                    skipped.Add(new SkippedFile(where, $"the scan stopped here, at {MaxEntries} entries; the folders not yet read are left out"));
                     return;
                 }
 
-                if (entry is DirectoryInfo folder)
+                if (entry.IsFolder)
                 {
-                    var real = RealFolder(folder);
-                    if (real is null) Skip(skipped, folder.FullName, "a link that leads nowhere or round in a loop");
-                    else if (!visited.Add(real.FullName)) Skip(skipped, folder.FullName, "a link back into a folder already read; not followed");
-                    else if (next.Depth + 1 > MaxDepth) Skip(skipped, folder.FullName, $"nested more than {MaxDepth} folders deep");
-                    else pending.Push((folder, next.Depth + 1));
+                    // A plain folder's real path is its parent's and its name; only a link needs resolving.
+                    var real = entry.IsLink ? RealFolder(entry.Path) : entry.Path;
+                    if (real is null) Skip(skipped, entry.Path, "a link that leads nowhere or round in a loop");
+                    else if (HoldsAny(real, roots)) Skip(skipped, entry.Path, $"a link to {FileNameBytes.Display(real)}, which holds a music folder; not followed");
+                    else if (!visited.Add(real)) Skip(skipped, entry.Path, "a link back into a folder already read; not followed");
+                    else if (next.Depth + 1 > MaxDepth) Skip(skipped, entry.Path, $"nested more than {MaxDepth} folders deep; not read");
+                    else pending.Push((real, next.Depth + 1));
                     continue;
                 }
 
-                if (entry is not FileInfo file) continue;
-                if (!AudioFileTypes.IsSound(file.Name))
+                if (!AudioFileTypes.IsSound(entry.Path))
                 {
-                    Skip(skipped, file.FullName, NotSound);
+                    Skip(skipped, entry.Path, NotSound);
                     Interlocked.Increment(ref _filesSeen);
                     continue;
                 }
-                files.Add(file);
+                files.Add(new FoundFile(entry.Path, entry.Size, entry.ModifiedTicks));
             }
         }
     }
 
-    /// <summary>The folder's entries; a folder that cannot be read, or that disappears while it is read, ends with one line.</summary>
-    private IEnumerable<FileSystemInfo> Entries(DirectoryInfo folder, List<SkippedFile> skipped)
+    /// <summary>Whether the folder is a music folder's parent (or the file system's root): following it would read them all again and more.</summary>
+    private static bool HoldsAny(string folder, List<string> roots)
     {
-        var options = new EnumerationOptions { IgnoreInaccessible = false, AttributesToSkip = 0, ReturnSpecialDirectories = false };
-        IEnumerator<FileSystemInfo> entries;
-        try
-        {
-            entries = folder.EnumerateFileSystemInfos("*", options).GetEnumerator();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            Skip(skipped, folder.FullName, $"the folder cannot be read ({e.Message.TrimEnd('.')})");
-            yield break;
-        }
-
-        using (entries)
-        {
-            while (true)
-            {
-                FileSystemInfo entry;
-                try
-                {
-                    if (!entries.MoveNext()) yield break;
-                    entry = entries.Current;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-                {
-                    Skip(skipped, folder.FullName, $"the folder cannot be read ({e.Message.TrimEnd('.')})");
-                    yield break;
-                }
-                yield return entry;
-            }
-        }
+        if (folder == "/") return true;
+        var prefix = folder + "/";
+        foreach (var root in roots)
+            if (root.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
     }
 
-    /// <summary>The folder a path leads to once links are followed; null for a broken or looping link.</summary>
-    private static DirectoryInfo? RealFolder(DirectoryInfo folder)
+    /// <summary>The folder a path leads to with every link on the way followed; null when it is no folder, or a broken or looping link.</summary>
+    private static string? RealFolder(string folder)
     {
         try
         {
-            if (folder.LinkTarget is null) return new DirectoryInfo(Path.TrimEndingDirectorySeparator(folder.FullName));
-            return folder.ResolveLinkTarget(returnFinalTarget: true) is DirectoryInfo { Exists: true } target ? target : null;
+            if (RawFiles.RealPath(folder) is not { } real) return null;
+            var isFolder = FileNameBytes.IsRaw(real) ? RawFiles.Stat(real) is { IsFolder: true } : Directory.Exists(real);
+            return isFolder ? real : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -220,19 +215,8 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
 
     private void Skip(List<SkippedFile> skipped, string path, string reason)
     {
-        skipped.Add(new SkippedFile(path, reason));
-        log.Info($"Music library: skipped {path}: {reason}");
-    }
-
-    private static long FreshSize(FileInfo file)
-    {
-        try { file.Refresh(); return file.Exists ? file.Length : -1; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }
-    }
-
-    private static long Modified(FileInfo file)
-    {
-        try { return file.LastWriteTimeUtc.Ticks; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }
+        var shown = FileNameBytes.Display(path);
+        skipped.Add(new SkippedFile(shown, reason));
+        log.Info($"Music library: skipped {shown}: {reason}");
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Kaltiva.Engine.Files;
 
 namespace Kaltiva.Desktop.Library;
 
@@ -14,7 +15,9 @@ public static class SongTags
         int track = 0;
         try
         {
-            using var file = TagLib.File.Create(path, TagLib.ReadStyle.None);
+            using var file = FileNameBytes.IsRaw(path)
+                ? TagLib.File.Create(new StreamFile(path), TagLib.ReadStyle.None)
+                : TagLib.File.Create(path, TagLib.ReadStyle.None);
             var tag = file.Tag;
             title = Clean(tag.Title);
             artist = Clean(tag.FirstPerformer ?? tag.FirstAlbumArtist);
@@ -26,8 +29,10 @@ public static class SongTags
             // The tag reader meets every kind of damaged file; whatever it throws, the file is described by its name.
         }
 
-        if (title.Length == 0) title = Clean(Path.GetFileNameWithoutExtension(path));
-        if (title.Length == 0) title = Path.GetFileName(path);
+        // A name that is not UTF-8 is shown with its odd bytes written out.
+        var name = FileNameBytes.Display(Path.GetFileName(path));
+        if (title.Length == 0) title = Clean(Path.GetFileNameWithoutExtension(name));
+        if (title.Length == 0) title = Clean(name);
         return (title, artist, album, track);
     }
 
@@ -53,5 +58,17 @@ public static class SongTags
             clean.Append(rune.ToString());
         }
         return clean.Length > MaxLength ? clean.ToString(0, MaxLength) : clean.ToString();
+    }
+
+    /// <summary>The tag reader's view of a file opened by its bytes.</summary>
+    private sealed class StreamFile(string path) : TagLib.File.IFileAbstraction
+    {
+        public string Name => FileNameBytes.Display(path);
+
+        public Stream ReadStream { get; } = new FileStream(RawFiles.Open(path), FileAccess.Read);
+
+        public Stream WriteStream => throw new NotSupportedException("the music is only read");
+
+        public void CloseStream(Stream stream) => stream.Dispose();
     }
 }

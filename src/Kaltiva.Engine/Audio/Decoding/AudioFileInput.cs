@@ -1,3 +1,6 @@
+using Kaltiva.Engine.Files;
+using Microsoft.Win32.SafeHandles;
+
 namespace Kaltiva.Engine.Audio.Decoding;
 
 /// <summary>Opens sound files for reading, refusing anything that is not a regular file before it can block or stream for ever.</summary>
@@ -13,6 +16,7 @@ internal static class AudioFileInput
     /// <exception cref="InvalidDataException">Missing, empty, not a regular file, or unreadable.</exception>
     public static FileStream OpenRegular(string path)
     {
+        if (FileNameBytes.IsRaw(path)) return OpenRaw(path);
         FileInfo file;
         try
         {
@@ -46,6 +50,38 @@ internal static class AudioFileInput
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new InvalidDataException($"cannot read the file ({e.Message})", e);
+        }
+    }
+
+    /// <summary>A file whose name is not UTF-8, opened by its bytes (links followed), with the same checks.</summary>
+    private static FileStream OpenRaw(string path)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            handle = RawFiles.Open(path);
+        }
+        catch (IOException e)
+        {
+            throw new InvalidDataException($"cannot read the file ({e.Message})", e);
+        }
+
+        try
+        {
+            if ((File.GetAttributes(handle) & FileAttributes.Directory) != 0)
+                throw new InvalidDataException("it is a folder, not a file");
+            var stream = new FileStream(handle, FileAccess.Read, 1 << 16);
+            if (!stream.CanSeek || stream.Length == 0)
+            {
+                stream.Dispose();
+                throw new InvalidDataException("the file is empty or is not a regular file (a pipe or a device)");
+            }
+            return stream;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
+        {
+            handle.Dispose();
+            throw e as InvalidDataException ?? new InvalidDataException($"cannot read the file ({e.Message})", e);
         }
     }
 

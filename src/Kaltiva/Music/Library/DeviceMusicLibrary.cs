@@ -1,6 +1,7 @@
 using System.Collections;
 using Kaltiva.Engine.Audio.Decoding;
 using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Files;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Time;
@@ -138,7 +139,7 @@ public sealed class DeviceMusicLibrary : Component
     private IEnumerator LoadClip(string filePath)
     {
         var url = UrlScheme + filePath;
-        Host.Log.Info("NSURL: " + url);
+        Host.Log.Info("NSURL: " + FileNameBytes.Display(url));
         var request = ++_clipRequest;
         var song = _pickedSong;
         var ready = _songPickedDelegate;
@@ -155,7 +156,7 @@ public sealed class DeviceMusicLibrary : Component
         if (!load.IsCompletedSuccessfully)
         {
             var reason = load.Exception?.InnerException is AudioDecodeException decode ? decode.Reason : "it cannot be read";
-            Host.Log.Error($"The song {filePath} cannot be played: {reason}");
+            Host.Log.Error($"The song {FileNameBytes.Display(filePath)} cannot be played: {reason}");
             failed?.Invoke(reason);
             yield break;
         }
