@@ -8,6 +8,18 @@ internal static class CatalogueSource
 {
     public const int MaxBytes = 1 << 20;
 
+    /// <summary>A regular file of at most <see cref="MaxBytes"/>: a pipe would wait for ever, a device never end.</summary>
+    private static string ReadBounded(string path)
+    {
+        if (Engine.Storage.FileKind.IsSpecial(path)) throw new IOException(Engine.Storage.FileKind.NotRegular);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[MaxBytes + 1];
+        var filled = 0;
+        for (int n; filled < bytes.Length && (n = stream.Read(bytes, filled, bytes.Length - filled)) > 0;) filled += n;
+        if (filled > MaxBytes) throw new IOException($"it is larger than {MaxBytes >> 10} kB");
+        return new System.Text.UTF8Encoding(false).GetString(bytes, 0, filled).TrimStart('\uFEFF');
+    }
+
     /// <exception cref="StartupFailure">It cannot be read or is not a catalogue.</exception>
     public static SongCatalogue Load(string where)
     {
@@ -22,8 +34,7 @@ internal static class CatalogueSource
             else
             {
                 var path = Uri.TryCreate(where, UriKind.Absolute, out var file) && file.IsFile ? file.LocalPath : where;
-                if (new FileInfo(path) is { Exists: true, Length: > MaxBytes }) throw new IOException($"it is larger than {MaxBytes >> 10} kB");
-                text = File.ReadAllText(path);
+                text = ReadBounded(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException)

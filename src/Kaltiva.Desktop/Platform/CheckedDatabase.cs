@@ -21,6 +21,11 @@ internal static class CheckedDatabase
             log.Error($"{Capital(what)} {full} cannot be opened (a folder stands in its place); it is left as it is");
             return null;
         }
+        if (FileKind.IsSpecial(full))
+        {
+            log.Error($"{Capital(what)} {full} cannot be opened ({FileKind.NotRegular}); it is left as it is");
+            return null;
+        }
         try
         {
             return Connect(full, schema);

@@ -12,7 +12,7 @@ namespace Kaltiva.Engine.Diagnostics;
 /// </summary>
 internal sealed unsafe partial class AppendOnlyFile
 {
-    private const int ORdonly = 0x0, OWronly = 0x1, OCreat = 0x40, OAppend = 0x400, ODirectory = 0x10000, OCloexec = 0x80000;
+    private const int ORdonly = 0x0, OWronly = 0x1, OCreat = 0x40, OAppend = 0x400, ONonblock = 0x800, ODirectory = 0x10000, OCloexec = 0x80000;
     private const int SeekEnd = 2;
     private const int LockExclusive = 2, LockNonBlocking = 4;
 
@@ -34,13 +34,13 @@ internal sealed unsafe partial class AppendOnlyFile
     {
         if (!OperatingSystem.IsLinux()) return AppendPortably(line, rotateAbove, rotate);
         int fd;
-        fixed (byte* path = _nativePath) fd = Open(path, OWronly | OCreat | OAppend | OCloexec, 0x1A4 /* 0644 */);
+        // Not blocking: a pipe put in the file's place fails to open (or to seek) instead of holding the game.
+        fixed (byte* path = _nativePath) fd = Open(path, OWronly | OCreat | OAppend | OCloexec | ONonblock, 0x1A4 /* 0644 */);
         if (fd < 0) throw Failure("opened");
         try
         {
-            nint written;
-            fixed (byte* bytes = line) written = Write(fd, bytes, line.Length);
-            if (written != line.Length) throw Failure("written");
+            if (Seek(fd, 0, SeekEnd) < 0) throw new IOException($"{Path} cannot be written: {Storage.FileKind.NotRegular}");
+            WriteAll(fd, line);
             var size = Seek(fd, 0, SeekEnd);
             if (size > rotateAbove) RotateOnce(rotateAbove, rotate);
             return size;
@@ -48,6 +48,22 @@ internal sealed unsafe partial class AppendOnlyFile
         finally
         {
             Close(fd);
+        }
+    }
+
+    /// <summary>
+    /// A short write (the disk filled part-way) sets no error; writing the rest either finishes the line or gets the
+    /// real cause ("No space left on device").
+    /// </summary>
+    private void WriteAll(int fd, ReadOnlySpan<byte> line)
+    {
+        while (!line.IsEmpty)
+        {
+            nint written;
+            fixed (byte* bytes = line) written = Write(fd, bytes, line.Length);
+            if (written < 0) throw Failure("written");
+            if (written == 0) throw new IOException($"{Path} cannot be written: nothing more could be written");
+            line = line[(int)written..];
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class Log : ILog, IDisposable
     private readonly Action _rotate;
     private readonly char[] _chars = new char[256];
     private byte[] _bytes = new byte[1024];
-    private bool _fileFailed;
+    private string? _fileProblem;
 
     public Log(string? filePath = null, bool console = true, long rotateBytes = DefaultRotateBytes, int keptFiles = DefaultKeptFiles)
     {
@@ -34,6 +34,11 @@ public sealed class Log : ILog, IDisposable
         _keptFiles = keptFiles;
         _rotate = Rotate;
         if (filePath is null) return;
+        if (Storage.FileKind.IsSpecial(filePath))
+        {
+            Console.Error.WriteLine($"Kaltiva: the log file {filePath} is not written: {Storage.FileKind.NotRegular}");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
@@ -47,6 +52,12 @@ public sealed class Log : ILog, IDisposable
 
     /// <summary>The log file, if there is one.</summary>
     public string? FilePath => _file?.Path;
+
+    /// <summary>Why the latest line did not reach the file, or null while lines reach it.</summary>
+    public string? FileProblem
+    {
+        get { lock (_gate) return _fileProblem; }
+    }
 
     /// <summary>Called for every line, on the thread that wrote it.</summary>
     public event Action<LogLevel, string>? LineWritten;
@@ -78,7 +89,7 @@ public sealed class Log : ILog, IDisposable
                 if (level == LogLevel.Error) Console.Error.WriteLine(text);
                 else Console.Out.WriteLine(text);
             }
-            if (_file is not null && !_fileFailed) WriteToFile(level, text);
+            if (_file is not null) WriteToFile(level, text);
         }
         if (LineWritten is { } listeners) listeners(level, message ?? text.ToString());
     }
@@ -97,12 +108,19 @@ public sealed class Log : ILog, IDisposable
         try
         {
             _file!.Append(_bytes.AsSpan(0, n), _rotateBytes, _rotate);
+            if (_fileProblem is not null)
+            {
+                _fileProblem = null;
+                Console.Error.WriteLine($"Kaltiva: the log file {_file.Path} is written again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Said once; the game goes on without its log file rather than stopping over it.
-            _fileFailed = true;
-            Console.Error.WriteLine($"Kaltiva: the log file cannot be written any more: {e.Message.TrimEnd('.')}");
+            // Each line is tried again (a full disk may be freed); a cause is said once, not once per line.
+            var problem = e.Message.TrimEnd('.');
+            if (problem == _fileProblem) return;
+            _fileProblem = problem;
+            Console.Error.WriteLine($"Kaltiva: the log file cannot be written: {problem}; lines go on being tried.");
         }
     }
 

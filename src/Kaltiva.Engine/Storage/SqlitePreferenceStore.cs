@@ -53,13 +53,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public int UnsavedCount => _unsaved.Count;
 
     /// <summary>Opens (or creates) the store; see the class summary for what happens when it cannot.</summary>
-    /// <exception cref="PreferenceStoreUnavailableException">A folder stands where the file should be.</exception>
+    /// <exception cref="PreferenceStoreUnavailableException">A folder, a pipe or a device stands where the file should be.</exception>
     public static SqlitePreferenceStore Open(string path, ILog log, PreferenceStoreOptions? options = null)
     {
         options ??= PreferenceStoreOptions.Default;
         if (path == ":memory:") return Connect(path, log, options);
         var full = Path.GetFullPath(path);
         if (Directory.Exists(full)) throw new PreferenceStoreUnavailableException($"{full} is a folder, not a player data file");
+        if (FileKind.IsSpecial(full)) throw new PreferenceStoreUnavailableException($"{full} is not a player data file: {FileKind.NotRegular}");
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Testing;
 
 namespace Kaltiva.Engine.Tests.Diagnostics;
 
@@ -64,6 +65,36 @@ public sealed partial class LogFileTests : IDisposable
         log.Error("Unexpected error: boom", "   at Somewhere()");
         Assert.EndsWith("ERROR Unexpected error: boom\n   at Somewhere()\n", File.ReadAllText(LogPath));
         Assert.Single(heard);
+    }
+
+    [Fact]
+    public void After_a_failed_write_the_log_says_the_real_cause_and_writes_again_once_it_can()
+    {
+        var folder = Path.Combine(_folder, "logs");
+        var path = Path.Combine(folder, "kaltiva.log");
+        using var log = new Log(path, console: false);
+        log.Info("writer 1 line 1 x");
+        // The folder gives way to a file: every open fails until it is back.
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+        log.Info("writer 1 line 2 x");
+        Assert.Contains("Not a directory", log.FileProblem);
+
+        File.Delete(folder);
+        Directory.CreateDirectory(folder);
+        log.Info("writer 1 line 3 x");
+
+        Assert.Null(log.FileProblem);
+        Assert.EndsWith("writer 1 line 3 x", Assert.Single(File.ReadAllLines(path)));
+    }
+
+    [Fact]
+    public void A_pipe_in_the_log_files_place_is_left_alone_without_waiting_for_a_reader()
+    {
+        Assert.Equal(0, Fifo.Make(LogPath));
+        using var log = new Log(LogPath, console: false);
+        log.Info("writer 1 line 1 x");
+        Assert.Null(log.FilePath);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -1,3 +1,4 @@
+using Kaltiva.Testing;
 using Microsoft.Data.Sqlite;
 
 namespace Kaltiva.Tests.Desktop;
@@ -14,6 +15,7 @@ public sealed class StartupFailureTests : IDisposable
     [InlineData("data folder is a device", "the data folder /dev/null is a file, not a folder")]
     [InlineData("empty data folder", "option --data-dir needs a folder, not an empty text")]
     [InlineData("folder where player.db should be", "{dir}/player.db is a folder, not a player data file")]
+    [InlineData("pipe where player.db should be", "{dir}/player.db is not a player data file: it is not a regular file (a pipe or a device)")]
     [InlineData("music folder is a file", "the music folder {dir}/music is a file, not a folder")]
     [InlineData("screenshot under a file", "the screenshot cannot be saved to {dir}/shot.png/x.png: ")]
     [InlineData("window larger than any screen", "option --size needs a size like 1280x720 (from 320x240 to 7680x4320), not '99999x99999'")]
@@ -27,6 +29,10 @@ public sealed class StartupFailureTests : IDisposable
             case "data folder is a device": args = ["--data-dir", "/dev/null", "--frames", "1"]; break;
             case "empty data folder": args = ["--data-dir", "", "--frames", "1"]; break;
             case "folder where player.db should be": Directory.CreateDirectory(Path.Combine(dir, "player.db")); break;
+            case "pipe where player.db should be":
+                Directory.CreateDirectory(dir);
+                Assert.Equal(0, Fifo.Make(Path.Combine(dir, "player.db")));
+                break;
             case "music folder is a file":
                 Directory.CreateDirectory(dir);
                 File.WriteAllText(Path.Combine(dir, "music"), "not a folder");

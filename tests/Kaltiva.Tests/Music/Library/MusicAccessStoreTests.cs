@@ -1,4 +1,5 @@
 using Kaltiva.Desktop.Library;
+using Kaltiva.Testing;
 
 namespace Kaltiva.Tests.Music.Library;
 
@@ -34,5 +35,20 @@ public sealed class MusicAccessStoreTests
         Assert.Equal(MusicAccessAnswer.NotAsked, store.Answer);
         Assert.True(File.Exists(path + ".damaged"));
         Assert.Single(folder.LinesWith("damaged"));
+    }
+
+    [Fact]
+    public async Task A_pipe_in_the_files_place_is_left_as_it_is_without_waiting_and_the_player_is_asked_again()
+    {
+        using var folder = new MusicFolderFixture();
+        var path = Path.Combine(folder.Data, "music-access.json");
+        Assert.Equal(0, Fifo.Make(path));
+
+        var store = await Task.Run(() => new MusicAccessStore(path, folder.Log)).WaitAsync(TimeSpan.FromSeconds(20));
+        store.SetAnswer(MusicAccessAnswer.Allowed);
+
+        Assert.Single(folder.LinesWith("not a regular file"));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.True(Engine.Storage.FileKind.IsSpecial(path), "the pipe was replaced");
     }
 }
