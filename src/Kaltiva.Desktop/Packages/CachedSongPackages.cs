@@ -46,6 +46,20 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
+        RemoveCutDownloads();
+    }
+
+    /// <summary>
+    /// Downloads of an earlier launch that was killed part-way: never checked, never renamed into the cache, and of
+    /// no use now. One instance owns the data folder, so none of them is being written.
+    /// </summary>
+    private void RemoveCutDownloads()
+    {
+        string[] parts;
+        try { parts = Directory.Exists(_folder) ? Directory.GetFiles(_folder, "*.part") : []; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var part in parts) TryDelete(part);
+        if (parts.Length > 0) _log.Info($"Song packages: {parts.Length} unfinished download(s) of an earlier launch removed from {_folder}.");
     }
 
     public string CacheFolder => _folder;
@@ -73,7 +87,7 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
             Directory.CreateDirectory(_folder);
             if (File.Exists(cached))
             {
-                if (SongPackageFile.Open(cached, out var damage) is { } known)
+                if (SongPackageFile.Open(cached, _limits.MaxDecodedBytes, out var damage) is { } known)
                 {
                     fetch.Finish(_dispatcher, null, known);
                     return;
@@ -84,11 +98,11 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
 
             await FetchToAsync(url, temporary, fetch).ConfigureAwait(false);
             fetch.Cancellation.ThrowIfCancellationRequested();
-            var package = SongPackageFile.Open(temporary, out var problem);
+            var package = SongPackageFile.Open(temporary, _limits.MaxDecodedBytes, out var problem);
             if (package is null)
             {
                 _log.Error($"The package from {url} is not one the game reads: {problem}");
-                fetch.Finish(_dispatcher, null, null);
+                fetch.Refuse(_dispatcher, problem);
                 return;
             }
             File.Move(temporary, cached, overwrite: true);
@@ -109,7 +123,8 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
         catch (Exception e) when (!fetch.IsAborted)
         {
             // Whatever else the network stack throws, the request ends with a line, never unanswered.
-            _log.Error($"The package fetch of {url} failed unexpectedly: {e}");
+            // The trace goes to the log file only; the console and the panel get the words.
+            _log.Error($"The package fetch of {url} failed unexpectedly: {e.Message.TrimEnd('.')}", e.ToString());
             fetch.Finish(_dispatcher, e.Message.TrimEnd('.'), null);
         }
         finally
@@ -162,7 +177,7 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
             if (code is >= 300 and < 400) throw new PackageFetchException($"too many redirections (the last to {response.Headers.Location})");
             if (!response.IsSuccessStatusCode) throw new PackageFetchException($"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
             var declared = response.Content.Headers.ContentLength;
-            if (declared > _limits.MaxPackageBytes) throw new PackageFetchException($"the package is larger than {Size(_limits.MaxPackageBytes)}");
+            if (declared > _limits.MaxPackageBytes) throw new PackageFetchException($"the package is larger than {SongPackageFile.Size(_limits.MaxPackageBytes)}");
             await using var body = await response.Content.ReadAsStreamAsync(whole.Token).ConfigureAwait(false);
             await CopyAsync(body, temporary, declared, fetch, whole.Token).ConfigureAwait(false);
         }
@@ -231,15 +246,13 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
             if (n == 0) break;
             received += n;
             if (received > declared) throw new PackageFetchException($"the server sent more than the {declared} bytes it declared");
-            if (received > _limits.MaxPackageBytes) throw new PackageFetchException($"the package is larger than {Size(_limits.MaxPackageBytes)}");
+            if (received > _limits.MaxPackageBytes) throw new PackageFetchException($"the package is larger than {SongPackageFile.Size(_limits.MaxPackageBytes)}");
             await output.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
             if (declared > 0) fetch.ReportProgress((float)((double)received / declared.Value));
         }
         if (declared is { } length && received < length) throw new PackageFetchException($"the connection closed after {received} of {length} bytes");
         output.Flush(flushToDisk: true);
     }
-
-    private static string Size(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} kB";
 
     private static string Describe(HttpRequestException e)
     {

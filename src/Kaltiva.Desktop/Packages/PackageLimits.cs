@@ -15,5 +15,8 @@ public sealed record PackageLimits
 
     public long MaxPackageBytes { get; init; } = 256L << 20;
 
+    /// <summary>All of one package's songs decoded, at most (an entry named by many clips counts once).</summary>
+    public long MaxDecodedBytes { get; init; } = SongPackageFile.MaxDecodedBytes;
+
     public int MaxRedirects { get; init; } = 5;
 }

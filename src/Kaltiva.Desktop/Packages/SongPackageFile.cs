@@ -10,13 +10,17 @@ namespace Kaltiva.Desktop.Packages;
 /// Our song package: a zip holding "manifest.json" ({"format":"kaltiva-song-package","clips":{"name":"file.ext"}})
 /// and the audio files it names. A package is read whole and checked before it is used or cached: entry names that
 /// would leave the package (.., absolute paths, drive letters), an entry larger than it says or than the limit,
-/// a manifest that is not ours, audio that does not decode: each refuses the whole package.
+/// a manifest that is not ours, audio that does not decode, songs that take more than <see cref="MaxDecodedBytes"/>
+/// once decoded: each refuses the whole package. An entry named by several clips is decoded once, for all of them.
 /// </summary>
 public static class SongPackageFile
 {
     public const string Manifest = "manifest.json";
     public const string Format = "kaltiva-song-package";
     public const long MaxEntryBytes = 256L << 20;
+
+    /// <summary>All of a package's songs decoded, at most: as much as one song may take.</summary>
+    public const long MaxDecodedBytes = AudioLimits.DefaultMaxSampleBytes;
 
     /// <summary>Writes a package of one clip (the game's own songs are packed this way at first use).</summary>
     public static void Write(string path, string clipName, string audioFile)
@@ -33,7 +37,10 @@ public static class SongPackageFile
     }
 
     /// <summary>The package's clips, decoded; null with the reason when it is not a package the game reads.</summary>
-    public static SongPackage? Open(string path, out string problem)
+    public static SongPackage? Open(string path, out string problem) => Open(path, MaxDecodedBytes, out problem);
+
+    /// <summary>As <see cref="Open(string, out string)"/>, with its songs' decoded samples bounded by <paramref name="maxDecodedBytes"/> in all.</summary>
+    public static SongPackage? Open(string path, long maxDecodedBytes, out string problem)
     {
         try
         {
@@ -59,6 +66,8 @@ public static class SongPackageFile
             }
 
             var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+            var decoded = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+            long taken = 0;
             foreach (var (name, file) in manifest.clips)
             {
                 var entry = file is null || !IsSafeName(file) ? null : zip.GetEntry(file);
@@ -67,7 +76,30 @@ public static class SongPackageFile
                     problem = $"the manifest names {file}, which it does not hold";
                     return null;
                 }
-                clips[name] = AudioClip.FromBytes(ReadEntry(entry, MaxEntryBytes), Path.GetExtension(entry.FullName), name);
+                if (!decoded.TryGetValue(entry.FullName, out var clip))
+                {
+                    // What is left of the package's budget is this song's limit, so decoding stops before going over.
+                    var left = maxDecodedBytes - taken;
+                    var overBudget = $"its songs would take more than the {Size(maxDecodedBytes)} a package may take once decoded";
+                    if (left <= 0)
+                    {
+                        problem = overBudget;
+                        return null;
+                    }
+                    var limits = AudioLimits.Default with { MaxSampleBytes = Math.Min(AudioLimits.DefaultMaxSampleBytes, left) };
+                    try
+                    {
+                        clip = AudioClip.FromBytes(ReadEntry(entry, MaxEntryBytes), Path.GetExtension(entry.FullName), name, limits);
+                    }
+                    catch (AudioDecodeException e) when (AudioLimits.IsOverLimit(e) && left < AudioLimits.DefaultMaxSampleBytes)
+                    {
+                        problem = overBudget;
+                        return null;
+                    }
+                    decoded[entry.FullName] = clip;
+                    taken += clip.SampleBytes;
+                }
+                clips[name] = clip;
             }
             problem = "";
             return new SongPackage(path, clips);
@@ -78,6 +110,8 @@ public static class SongPackageFile
             return null;
         }
     }
+
+    internal static string Size(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} kB";
 
     /// <summary>A plain relative name inside the package.</summary>
     public static bool IsSafeName(string name)

@@ -20,6 +20,9 @@ public sealed class PackageFetch
     /// <summary>Why it failed (network, server, refusal), or null.</summary>
     public string? error { get; private set; }
 
+    /// <summary>Why what arrived is not a package the game reads ("it has no manifest"), or null.</summary>
+    public string? refusal { get; private set; }
+
     /// <summary>The checked package, or null when the fetch failed or what came is not a package.</summary>
     public SongPackage? assetBundle { get; private set; }
 
@@ -35,6 +38,14 @@ public sealed class PackageFetch
 
     /// <summary>From any thread: bytes received so far.</summary>
     public void ReportProgress(float fraction) => Volatile.Write(ref _progress, Math.Clamp(fraction, 0f, 1f));
+
+    /// <summary>From any thread: what arrived is not a package the game reads, and why.</summary>
+    public void Refuse(MainThreadQueue dispatcher, string why) => dispatcher.Enqueue(() =>
+    {
+        if (IsAborted) return;
+        refusal = why;
+        isDone = true;
+    });
 
     /// <summary>From any thread: the outcome, applied on the main thread (dropped when aborted).</summary>
     public void Finish(MainThreadQueue dispatcher, string? failure, SongPackage? package) => dispatcher.Enqueue(() =>

@@ -31,4 +31,7 @@ internal sealed class ScriptedSongPackages : ISongPackages
 
     /// <summary>Arrived, but not a package the game reads.</summary>
     public void Empty(PackageFetch fetch) => fetch.Finish(Dispatcher!, null, null);
+
+    /// <summary>What arrived is not a package the game reads, for this reason.</summary>
+    public void Refuse(PackageFetch fetch, string why) => fetch.Refuse(Dispatcher!, why);
 }

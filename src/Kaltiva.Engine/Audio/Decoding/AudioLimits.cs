@@ -31,13 +31,25 @@ public sealed record AudioLimits
     public void Check(long frames, int storedChannels, int sampleRate)
     {
         if (frames > (long)MaxSeconds * sampleRate)
-            throw new InvalidDataException($"it is longer than {Describe(MaxSeconds)} ({Describe(frames / sampleRate)})");
+            throw OverLimit($"it is longer than {Describe(MaxSeconds)} ({Describe(frames / sampleRate)})");
         long bytes = frames * storedChannels * sizeof(short);
         if (bytes > MaxSampleBytes || frames * storedChannels > Array.MaxLength)
-            throw new InvalidDataException($"its samples would take {bytes >> 20} MB, more than the {MaxSampleBytes >> 20} MB a song may take");
+            throw OverLimit($"its samples would take {bytes >> 20} MB, more than the {MaxSampleBytes >> 20} MB a song may take");
         long available = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
         if (available > 0 && bytes > available / 2)
-            throw new InvalidDataException($"its samples would take {bytes >> 20} MB and this machine has {available >> 20} MB");
+            throw OverLimit($"its samples would take {bytes >> 20} MB and this machine has {available >> 20} MB");
+    }
+
+    private const string OverLimitMark = "Kaltiva.AudioOverLimit";
+
+    /// <summary>The clip was refused for being over a limit (whole, but more than the game takes), not for being damaged.</summary>
+    public static bool IsOverLimit(AudioDecodeException e) => e.InnerException?.Data.Contains(OverLimitMark) == true;
+
+    private static InvalidDataException OverLimit(string message)
+    {
+        var e = new InvalidDataException(message);
+        e.Data[OverLimitMark] = true;
+        return e;
     }
 
     private static string Describe(long seconds) =>

@@ -64,12 +64,19 @@ public sealed class AudioClip
 
     /// <summary>Decodes a file held in memory; <paramref name="extension"/> like ".ogg" says its kind. The bytes are kept to decode again after a release.</summary>
     /// <exception cref="AudioDecodeException">The bytes are corrupt, truncated, of another kind or too long.</exception>
-    public static AudioClip FromBytes(byte[] data, string extension, string name)
+    public static AudioClip FromBytes(byte[] data, string extension, string name) => FromBytes(data, extension, name, AudioLimits.Default);
+
+    /// <summary>As <see cref="FromBytes(byte[], string, string)"/>, within the given limits (kept for decoding again).</summary>
+    public static AudioClip FromBytes(byte[] data, string extension, string name, AudioLimits limits)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var decoded = DecodeBytes(data, extension, name, AudioLimits.Default);
-        return new AudioClip(name, null, data, extension, null, 0, decoded);
+        ArgumentNullException.ThrowIfNull(limits);
+        var decoded = DecodeBytes(data, extension, name, limits);
+        return new AudioClip(name, null, data, extension, null, 0, decoded) { _limits = limits };
     }
+
+    /// <summary>What the loaded samples take in memory (16-bit, as stored).</summary>
+    public long SampleBytes => (long)FrameCount * Channels * sizeof(short);
 
     /// <summary>Wraps interleaved samples in -1..1, kept as 16-bit like every clip.</summary>
     public static AudioClip FromSamples(string name, float[] interleaved, int channels, int sampleRate)

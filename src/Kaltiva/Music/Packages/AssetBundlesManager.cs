@@ -201,6 +201,11 @@ public sealed class AssetBundlesManager : Component
                 Fail(error);
                 yield break;
             }
+            if (fetch.refusal is { } why)
+            {
+                ShowRefusal(why);
+                yield break;
+            }
 
             CancelCall(nameof(OpenDownloadWindow));
             CallLater(nameof(CloseDownloadPanel), CloseAfterSeconds, CloseDownloadPanel);
@@ -215,6 +220,22 @@ public sealed class AssetBundlesManager : Component
             yield break;
         }
     }
+
+    /// <summary>What came is not a song package the game reads: the panel says why, and not that the network failed.</summary>
+    private void ShowRefusal(string why)
+    {
+        CancelCall(nameof(OpenDownloadWindow));
+        OpenDownloadWindow();
+        if (downloadingTxt is not null)
+        {
+            downloadingTxt.Color = errorColor;
+            downloadingTxt.Content = RefusalText(why);
+        }
+        _fetch = null;
+        Host.Log.Error("The song package cannot be played: " + why);
+    }
+
+    public static string RefusalText(string why) => "Error: the song package cannot be played: " + why + ".";
 
     private void Fail(string error)
     {

@@ -44,6 +44,24 @@ internal sealed class LoopbackPackageServer : IDisposable
         return memory.ToArray();
     }
 
+    /// <summary>A package whose manifest maps each clip to an entry; each entry a half-second WAV tone.</summary>
+    public static byte[] Package(IReadOnlyList<(string Clip, string Entry)> clips)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            var named = string.Join(",", clips.Select(c => $"\"{c.Clip}\":\"{c.Entry}\""));
+            using (var manifest = new StreamWriter(zip.CreateEntry("manifest.json").Open()))
+                manifest.Write($"{{\"format\":\"kaltiva-song-package\",\"clips\":{{{named}}}}}");
+            foreach (var entry in clips.Select(c => c.Entry).Distinct())
+            {
+                using var audio = zip.CreateEntry(entry, CompressionLevel.Optimal).Open();
+                audio.Write(WavFile.Tone(0.5));
+            }
+        }
+        return memory.ToArray();
+    }
+
     private async Task AnswerPathAsync(string path, NetworkStream stream, CancellationToken stop)
     {
         var good = Package("tide");

@@ -104,11 +104,58 @@ public sealed class PackageDownloadTests : IDisposable
 
         Assert.Null(fetch.error);
         Assert.Null(fetch.assetBundle);
+        Assert.False(string.IsNullOrEmpty(fetch.refusal));
         Assert.Empty(Directory.GetFiles(_packages.CacheFolder));
         Assert.False(File.Exists(Path.Combine(_folder.Root, "escaped.wav")));
         Assert.False(File.Exists(Path.Combine(_folder.Data, "escaped.wav")));
         Assert.False(File.Exists("/tmp/kaltiva-absolute.wav"));
         Assert.Single(_folder.LinesWith(path));
+    }
+
+    [Fact]
+    public void An_entry_named_by_two_thousand_clips_is_decoded_once_for_all_of_them()
+    {
+        var path = _folder.Bytes("many.kpkg", LoopbackPackageServer.Package(Enumerable.Range(0, 2000).Select(i => ($"clip{i}", "tide.wav")).ToList()));
+
+        var package = Fetch(new Uri(path).AbsoluteUri).assetBundle!;
+
+        var one = package.LoadAsset("clip0")!;
+        Assert.Equal(2000, package.ClipNames.Count);
+        Assert.All(package.ClipNames, name => Assert.Same(one, package.LoadAsset(name)));
+    }
+
+    [Fact]
+    public void A_package_whose_songs_decode_to_more_than_its_bound_is_refused_in_words_and_dropped_from_the_cache()
+    {
+        // Two half-second tones take 22 kB each once decoded; the bound is 32 kB.
+        using var packages = new CachedSongPackages(Path.Combine(_folder.Data, "bounded"), _test.Host.Dispatcher, _folder.Log, _ => null, Quick with { MaxDecodedBytes = 32 << 10 }, _time);
+        var bytes = LoopbackPackageServer.Package([("first", "a.wav"), ("second", "b.wav")]);
+        var url = new Uri(_folder.Bytes("two.kpkg", bytes)).AbsoluteUri;
+        // Cached by an earlier launch that took it whole.
+        Directory.CreateDirectory(packages.CacheFolder);
+        File.WriteAllBytes(packages.CachePath(url, 1), bytes);
+
+        var fetch = Settled(packages.Fetch(url, 1));
+
+        Assert.Equal("its songs would take more than the 32 kB a package may take once decoded", fetch.refusal);
+        Assert.Null(fetch.assetBundle);
+        Assert.Empty(Directory.GetFiles(packages.CacheFolder));
+    }
+
+    [Fact]
+    public void Downloads_cut_by_an_earlier_launch_are_removed_at_the_next_start_and_the_cache_is_kept()
+    {
+        var folder = Path.Combine(_folder.Data, "restarted");
+        Directory.CreateDirectory(folder);
+        var cut = Path.Combine(folder, "0123-v1.kpkg.5a5a.part");
+        var kept = Path.Combine(folder, "0123-v1.kpkg");
+        File.WriteAllBytes(cut, [1, 2, 3]);
+        File.WriteAllBytes(kept, LoopbackPackageServer.Package("tide"));
+
+        using var packages = new CachedSongPackages(folder, _test.Host.Dispatcher, _folder.Log, _ => null, Quick, _time);
+
+        Assert.Equal([kept], Directory.GetFiles(folder));
+        Assert.Single(_folder.LinesWith("1 unfinished download(s)"));
     }
 
     [Fact]

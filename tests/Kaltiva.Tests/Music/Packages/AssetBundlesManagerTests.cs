@@ -148,6 +148,24 @@ public sealed class AssetBundlesManagerTests
     }
 
     [Fact]
+    public void A_refused_package_says_why_on_the_panel_and_never_blames_the_network()
+    {
+        using var rig = Catalogue();
+        var before = rig.Music.selectedBGAudioClip;
+        Click(rig, "Catalogue0", "PlaySong");
+        rig.Packages.Refuse(rig.Packages.Last, "it has no manifest");
+        rig.Seconds(0.6);
+        rig.Packages.Refuse(rig.Packages.Last, "it has no manifest");
+        rig.Seconds(2);
+
+        Assert.True(Panel.downloadingPanel!.ActiveSelf);
+        Assert.Equal("Error: the song package cannot be played: it has no manifest.", Panel.downloadingTxt!.Content);
+        Assert.Equal(Manager.errorColor, Panel.downloadingTxt.Color);
+        Assert.Same(before, rig.Music.selectedBGAudioClip);
+        Assert.Empty(Manager.OnDownloadSuccess);
+    }
+
+    [Fact]
     public void A_package_without_the_named_clip_hands_the_callback_no_clip_and_nothing_plays()
     {
         using var rig = Catalogue();
