@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Platform;
 using Microsoft.Data.Sqlite;
 
@@ -7,8 +8,10 @@ namespace Kaltiva.Desktop.Platform;
 /// <summary>
 /// The SQL of the local game services: the player's profile, every run reported to a leaderboard and the progress
 /// of each achievement. Every value travels as a parameter; each write is its own committed, synced statement.
+/// A row the game cannot read (a missing or mistyped value, as a hand-edited file may hold) is skipped with a log
+/// line and its defaults are used; it stays in the file untouched.
 /// </summary>
-internal sealed class GameServicesDatabase(SqliteConnection connection) : IDisposable
+internal sealed class GameServicesDatabase(SqliteConnection connection, ILog log) : IDisposable
 {
     public const string Schema =
         "CREATE TABLE IF NOT EXISTS profile (id INTEGER PRIMARY KEY CHECK (id = 1), name TEXT, name_asked INTEGER NOT NULL DEFAULT 0);"
@@ -21,7 +24,11 @@ internal sealed class GameServicesDatabase(SqliteConnection connection) : IDispo
         using var select = Command("SELECT name, name_asked FROM profile WHERE id = 1");
         using var reader = select.ExecuteReader();
         if (!reader.Read()) return (null, false);
-        return (reader.IsDBNull(0) ? null : PlayerNames.Clean(reader.GetString(0)), reader.GetInt64(1) != 0);
+        var name = reader.GetValue(0);
+        var asked = reader.GetValue(1);
+        if (name is not (string or DBNull)) Skipped("the player's name", "it is not a text");
+        if (asked is not long) Skipped("whether the name was asked", "it is not a number");
+        return (name is string text ? PlayerNames.Clean(text) : null, asked is long n && n != 0);
     }
 
     public void WriteProfile(string? name, bool asked)
@@ -53,7 +60,15 @@ internal sealed class GameServicesDatabase(SqliteConnection connection) : IDispo
         using var reader = select.ExecuteReader();
         var rows = new List<LeaderboardEntry>();
         while (reader.Read())
-            rows.Add(new LeaderboardEntry(rows.Count + 1, playerName, reader.GetInt64(0), (int)reader.GetInt64(1), reader.GetString(2), Parse(reader.GetString(3)), IsPlayer: true));
+        {
+            if (reader.GetValue(0) is not long score || reader.GetValue(1) is not long stars || reader.GetValue(2) is not string song)
+            {
+                Skipped("a score of " + leaderboard, "its score, stars or song is missing");
+                continue;
+            }
+            var played = reader.GetValue(3) is string stamp ? Parse(stamp) : DateTimeOffset.UnixEpoch;
+            rows.Add(new LeaderboardEntry(rows.Count + 1, playerName, score, (int)Math.Clamp(stars, 0, 3), song, played, IsPlayer: true));
+        }
         return rows;
     }
 
@@ -76,11 +91,21 @@ internal sealed class GameServicesDatabase(SqliteConnection connection) : IDispo
         using var reader = select.ExecuteReader();
         var rows = new List<AchievementProgress>();
         while (reader.Read())
-            rows.Add(new AchievementProgress(reader.GetString(0), reader.GetDouble(1), reader.IsDBNull(2) ? null : Parse(reader.GetString(2))));
+        {
+            var progress = reader.GetValue(1) switch { double d => d, long l => l, _ => double.NaN };
+            if (reader.GetValue(0) is not string id || !double.IsFinite(progress))
+            {
+                Skipped("an achievement", "its name or progress is missing");
+                continue;
+            }
+            rows.Add(new AchievementProgress(id, progress, reader.GetValue(2) is string stamp ? Parse(stamp) : null));
+        }
         return rows;
     }
 
     public void Dispose() => connection.Dispose();
+
+    private void Skipped(string what, string why) => log.Error($"Game services: {what} in the leaderboard store cannot be read ({why}); it is skipped");
 
     private SqliteCommand Command(string sql)
     {

@@ -33,7 +33,8 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
         // The profile is read at once: the menu asks for a name on a first start.
         _worker.Queue(() =>
         {
-            var profile = Database()?.ReadProfile() ?? (null, false);
+            var database = Database();
+            var profile = database is null ? (null, false) : Try(database.ReadProfile, "read the profile", (Name: (string?)null, Asked: false));
             _main.Enqueue(() =>
             {
                 PlayerName = profile.Name;
@@ -179,15 +180,16 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
         if (_opened) return _database;
         _opened = true;
         var connection = CheckedDatabase.Open(_path, _log, "the leaderboard store", GameServicesDatabase.Schema);
-        _database = connection is null ? null : new GameServicesDatabase(connection);
+        _database = connection is null ? null : new GameServicesDatabase(connection, _log);
         return _database;
     }
 
     private T Try<T>(Func<T> work, string what, T failed)
     {
         try { return work(); }
-        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e))
+        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e) || e is InvalidCastException or FormatException or InvalidOperationException or OverflowException)
         {
+            // A value of a shape no reader expects is an answer of "failed", never a request left unanswered.
             _log.Error($"Game services: could not {what} ({Engine.Storage.DamagedDatabase.Reason(e)})");
             return failed;
         }

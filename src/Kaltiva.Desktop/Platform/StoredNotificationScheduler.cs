@@ -27,6 +27,7 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
     private readonly SerialWorker _worker = new();
     private readonly ITimer? _timer;
     private SqliteConnection? _connection;
+    private readonly HashSet<long> _unreadable = [];
     private bool _opened;
     private bool _serviceMissing;
     private bool _disposed;
@@ -100,7 +101,11 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
         }
     }
 
-    private static List<(long Id, LocalNotification Notice, long Due)> Read(SqliteConnection connection, long dueBy)
+    /// <summary>
+    /// The kept reminders due by then. A row the game cannot read (a missing title or message, as a hand-edited file
+    /// may hold) is skipped, logged once, and left in the file; a missing icon or colour takes its default.
+    /// </summary>
+    private List<(long Id, LocalNotification Notice, long Due)> Read(SqliteConnection connection, long dueBy)
     {
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT id, title, message, icon, color, due_utc FROM reminders WHERE due_utc <= $now ORDER BY due_utc, id";
@@ -109,9 +114,15 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
         var rows = new List<(long, LocalNotification, long)>();
         while (reader.Read())
         {
-            var icon = Enum.TryParse<NotificationIcon>(reader.GetString(3), out var i) ? i : NotificationIcon.Message;
-            var color = TryColor(reader.GetString(4));
-            rows.Add((reader.GetInt64(0), new LocalNotification(reader.GetString(1), reader.GetString(2), icon, color), reader.GetInt64(5)));
+            var id = reader.GetInt64(0);
+            if (reader.GetValue(1) is not string title || reader.GetValue(2) is not string message || reader.GetValue(5) is not long due)
+            {
+                if (_unreadable.Add(id)) _log.Error($"Reminders: reminder {id} in the reminder store cannot be read (its title, message or time is missing); it is skipped");
+                continue;
+            }
+            var icon = reader.GetValue(3) is string name && Enum.TryParse<NotificationIcon>(name, out var i) ? i : NotificationIcon.Message;
+            var color = reader.GetValue(4) is string hex ? TryColor(hex) : Engine.Color.White;
+            rows.Add((id, new LocalNotification(title, message, icon, color), due));
         }
         return rows;
     }

@@ -150,6 +150,36 @@ public sealed class LocalGameServicesTests : IDisposable
     private void Report(LocalGameServices services, string id, double progress) =>
         Assert.True(Answer<bool>(done => services.ReportAchievement(id, progress, done)));
 
+    [Theory]
+    [InlineData("a profile of nothing", "INSERT INTO profile VALUES (1, NULL, NULL)")]
+    [InlineData("a name that is a number", "INSERT INTO profile VALUES (1, 42, 1)")]
+    [InlineData("a score of nothing", "INSERT INTO profile VALUES (1, 'Ada', 1); INSERT INTO scores (leaderboard) VALUES ('hard')")]
+    [InlineData("an achievement of nothing", "INSERT INTO profile VALUES (1, 'Ada', 1); INSERT INTO achievements VALUES (NULL, NULL, NULL)")]
+    public void Hand_written_rows_of_nothing_are_skipped_with_a_line_and_every_request_is_answered(string fault, string rows)
+    {
+        using (var file = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            file.Open();
+            using var write = file.CreateCommand();
+            // Tables as someone might make them by hand, without the constraints.
+            write.CommandText = "CREATE TABLE profile (id INTEGER PRIMARY KEY, name, name_asked);"
+                                + "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, leaderboard TEXT, score, stars, song, played_utc);"
+                                + "CREATE TABLE achievements (id, progress, unlocked_utc);" + rows;
+            write.ExecuteNonQuery();
+        }
+
+        using var services = Open();
+        var signedIn = Answer<bool>(services.Authenticate);
+        var top = Answer<IReadOnlyList<LeaderboardEntry>?>(done => services.LoadTopScores("hard", 10, done));
+        var achievements = Answer<IReadOnlyList<AchievementProgress>?>(services.LoadAchievements);
+
+        Assert.Equal(fault.StartsWith("a profile") || fault.StartsWith("a name") ? null : "Ada", services.PlayerName);
+        Assert.Equal(services.PlayerName is not null, signedIn);
+        Assert.Empty(top!);
+        Assert.Empty(achievements!);
+        Assert.Contains(_host.Lines, l => l.Contains("in the leaderboard store cannot be read"));
+    }
+
     public void Dispose()
     {
         _host.Dispose();

@@ -111,6 +111,37 @@ public sealed class ReminderStoreTests : IDisposable
         Assert.Equal(10, store.Pending().Count);
     }
 
+    [Fact]
+    public void A_hand_written_row_with_nothing_in_it_is_skipped_with_one_line_and_the_others_are_shown()
+    {
+        using (var file = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, StoredNotificationScheduler.FileName)};Pooling=False"))
+        {
+            file.Open();
+            using var write = file.CreateCommand();
+            // As someone might make it by hand: no constraints, a row of nothing, and one good row due with no icon or colour.
+            write.CommandText = "CREATE TABLE reminders (id INTEGER PRIMARY KEY AUTOINCREMENT, title TEXT, message TEXT, icon TEXT, color TEXT, due_utc INTEGER);"
+                                + "INSERT INTO reminders (title, message, icon, color, due_utc) VALUES (NULL, NULL, NULL, NULL, 0);"
+                                + "INSERT INTO reminders (title, message, icon, color, due_utc) VALUES ('Come back', 'Gems wait', NULL, NULL, 0);";
+            write.ExecuteNonQuery();
+        }
+
+        using var store = Open();
+        store.ShowDue();
+        Settle(store);
+
+        Assert.Equal(["Come back"], _desktop.Shown.Select(n => n.Title));
+        Assert.Equal(Engine.Color.White, _desktop.Shown[0].IconColor);
+        Assert.Single(_lines, l => l.Contains("reminder 1 in the reminder store cannot be read"));
+        // The unreadable row stays in the file as it was; the shown one has left it.
+        Assert.Empty(store.Pending());
+        store.Dispose();
+        using var check = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, StoredNotificationScheduler.FileName)};Mode=ReadOnly;Pooling=False");
+        check.Open();
+        using var count = check.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM reminders WHERE title IS NULL";
+        Assert.Equal(1L, count.ExecuteScalar());
+    }
+
     public void Dispose()
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
