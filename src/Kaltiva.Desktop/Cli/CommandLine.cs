@@ -96,7 +96,7 @@ public static class CommandLine
                 "--frame-stats" => options with { FrameStats = true },
                 "--dev-scenes" => options with { DevScenes = true },
                 "--version-server" => options with { VersionServer = WebAddress(arg, Value()) },
-                "--seconds" => options with { Seconds = PositiveDouble(arg, Value()) },
+                "--seconds" => options with { Seconds = RunSeconds(arg, Value()) },
                 "--json" => options with { Json = true },
                 "--catalogue" => options with { Catalogue = NonEmpty(arg, Value(), "a file or an address") },
                 "--music-dir" => options with { MusicDirs = [.. options.MusicDirs, NonEmpty(arg, Value(), "a folder")] },
@@ -177,6 +177,14 @@ public static class CommandLine
     {
         var v = Double(option, text);
         return v > 0 ? v : throw new CommandLineError($"option {option} needs a number above 0, not '{text}'");
+    }
+
+    /// <summary>A simulated run lasts at most as long as the longest song the game plays.</summary>
+    private static double RunSeconds(string option, string text)
+    {
+        var v = PositiveDouble(option, text);
+        const int most = Engine.Audio.AudioLimits.DefaultMaxSeconds;
+        return v <= most ? v : throw new CommandLineError($"option {option} takes at most {most} ({most / 60} minutes, the longest a song may be), not '{text}'");
     }
 
     private static double NonNegativeDouble(string option, string text)

@@ -12,6 +12,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "dance" }, "unknown command 'dance' (try --help)")]
     [InlineData(new[] { "play", "--mode", "ULTRA" }, "option --mode takes NOOBI, EASY, MEDIUM, HARD, INSANE, DEATH, not 'ULTRA'")]
     [InlineData(new[] { "simulate", "--song", "Night Drive" }, "simulate needs --mode MODE")]
+    [InlineData(new[] { "simulate", "--mode", "EASY", "--seconds", "1e308" }, "option --seconds takes at most 5400 (90 minutes, the longest a song may be), not '1e308'")]
     [InlineData(new[] { "--data-dir", "/tmp/k", "dance" }, "unknown command 'dance' (try --help)")]
     [InlineData(new[] { "--data-dir", "/tmp/k", "play", "extra" }, "unexpected argument 'extra' (try --help)")]
     [InlineData(new[] { "play", "--data-dir" }, "option --data-dir needs a value")]

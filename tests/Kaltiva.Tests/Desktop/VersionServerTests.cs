@@ -31,6 +31,8 @@ public sealed class VersionServerTests
         { "a 10 MB body", LoopbackAnswer.Text(new string('9', 10 * 1024 * 1024)), $"ERROR: the answer is too large ({10 * 1024 * 1024} bytes, at most {HttpTextClient.DefaultMaxBodyBytes})", false },
         { "a 10 MB body of no stated length", LoopbackAnswer.Unsized(Encoding.ASCII.GetBytes(new string('1', 10 * 1024 * 1024))), $"ERROR: the answer is too large (over {HttpTextClient.DefaultMaxBodyBytes} bytes)", false },
         { "control characters", LoopbackAnswer.Text("1.0.\u00076\u001b[2J"), "Online Version: 10", false },
+        { "control characters in the status line", LoopbackAnswer.Text("oops", 500, "Bad\u001b[2J\u0007 Gateway\r"), "ERROR: Received status phrase could not be decoded with iso-8859-1: 'Bad[2J Gateway'.", false },
+        { "C1 controls in the status line", new LoopbackAnswer(Encoding.Latin1.GetBytes("HTTP/1.1 502 Bad\u009b2J\u007f\u0085 Gateway\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")), "ERROR: HTTP 502 Bad2J Gateway", false },
         { "a redirect to ftp", LoopbackAnswer.Redirect("ftp://127.0.0.1/version"), "ERROR: HTTP 302: a redirect away from the web is not followed", false },
         { "a redirect loop", LoopbackAnswer.Redirect("/again"), "ERROR: more than 3 redirects", false },
         { "a redirect to a file", LoopbackAnswer.Redirect("file:///etc/passwd"), "ERROR: HTTP 302: a redirect away from the web is not followed", false },
