@@ -183,7 +183,7 @@ public static class CommandLine
     private static double RunSeconds(string option, string text)
     {
         var v = PositiveDouble(option, text);
-        const int most = Engine.Audio.AudioLimits.DefaultMaxSeconds;
+        const int most = Engine.Audio.Decoding.AudioLimits.DefaultMaxSeconds;
         return v <= most ? v : throw new CommandLineError($"option {option} takes at most {most} ({most / 60} minutes, the longest a song may be), not '{text}'");
     }
 

@@ -66,10 +66,10 @@ public sealed class MusicAccessStore
 
     private void Load()
     {
-        if (Engine.Storage.FileKind.IsSpecial(_path))
+        if (Engine.Files.FileKind.IsSpecial(_path))
         {
             _writable = false;
-            _log.Error($"The music access settings {_path} cannot be read ({Engine.Storage.FileKind.NotRegular}); the game asks again and keeps it as it is.");
+            _log.Error($"The music access settings {_path} cannot be read ({Engine.Files.FileKind.NotRegular}); the game asks again and keeps it as it is.");
             return;
         }
         if (!File.Exists(_path)) return;

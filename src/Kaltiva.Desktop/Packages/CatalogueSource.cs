@@ -11,7 +11,7 @@ internal static class CatalogueSource
     /// <summary>A regular file of at most <see cref="MaxBytes"/>: a pipe would wait for ever, a device never end.</summary>
     private static string ReadBounded(string path)
     {
-        if (Engine.Storage.FileKind.IsSpecial(path)) throw new IOException(Engine.Storage.FileKind.NotRegular);
+        if (Engine.Files.FileKind.IsSpecial(path)) throw new IOException(Engine.Files.FileKind.NotRegular);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         var bytes = new byte[MaxBytes + 1];
         var filled = 0;

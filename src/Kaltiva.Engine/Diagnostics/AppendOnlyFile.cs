@@ -39,7 +39,7 @@ internal sealed unsafe partial class AppendOnlyFile
         if (fd < 0) throw Failure("opened");
         try
         {
-            if (Seek(fd, 0, SeekEnd) < 0) throw new IOException($"{Path} cannot be written: {Storage.FileKind.NotRegular}");
+            if (Seek(fd, 0, SeekEnd) < 0) throw new IOException($"{Path} cannot be written: {Files.FileKind.NotRegular}");
             WriteAll(fd, line);
             var size = Seek(fd, 0, SeekEnd);
             if (size > rotateAbove) RotateOnce(rotateAbove, rotate);

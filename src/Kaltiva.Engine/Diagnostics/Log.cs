@@ -34,9 +34,9 @@ public sealed class Log : ILog, IDisposable
         _keptFiles = keptFiles;
         _rotate = Rotate;
         if (filePath is null) return;
-        if (Storage.FileKind.IsSpecial(filePath))
+        if (Files.FileKind.IsSpecial(filePath))
         {
-            Console.Error.WriteLine($"Kaltiva: the log file {filePath} is not written: {Storage.FileKind.NotRegular}");
+            Console.Error.WriteLine($"Kaltiva: the log file {filePath} is not written: {Files.FileKind.NotRegular}");
             return;
         }
         try

@@ -1,3 +1,4 @@
+using Kaltiva.Engine.Files;
 using Kaltiva.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 

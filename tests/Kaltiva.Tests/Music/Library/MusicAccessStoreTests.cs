@@ -49,6 +49,6 @@ public sealed class MusicAccessStoreTests
 
         Assert.Single(folder.LinesWith("not a regular file"));
         Assert.False(File.Exists(path + ".tmp"));
-        Assert.True(Engine.Storage.FileKind.IsSpecial(path), "the pipe was replaced");
+        Assert.True(Engine.Files.FileKind.IsSpecial(path), "the pipe was replaced");
     }
 }

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kaltiva.Engine.Storage;
+namespace Kaltiva.Engine.Files;
 
 /// <summary>
 /// What stands at a path, asked of the file system without opening it: opening a pipe waits for a writer, a device
