@@ -3,31 +3,38 @@ using Kaltiva.Gameplay;
 using Kaltiva.Music.Library;
 using Kaltiva.Scenes;
 using Kaltiva.Shell;
+using Kaltiva.Slots;
 
 namespace Kaltiva;
 
 /// <summary>
 /// The composition root: the one place the game is put together on a host, for the app, the simulator, the tests
-/// and the benchmarks alike. Starting empties the class-wide slots, hands the platform's services on, registers the
-/// scenes and opens the start-up scene; disposing empties the slots again. The caller owns the host.
+/// and the benchmarks alike. Starting puts a fresh table of class-wide slots in force for the calling flow (so the
+/// game starts as a fresh app run, and another game elsewhere in the process keeps its own), hands the platform's
+/// services on, registers the scenes and opens the start-up scene; disposing ends the table's time in force. The
+/// caller owns the host.
 /// </summary>
 public sealed class KaltivaGame : IDisposable
 {
-    private bool _disposed;
+    private readonly GameSlotTable.Scope _slots;
 
-    private KaltivaGame(GameHost host, GameSetup setup)
+    private KaltivaGame(GameHost host, GameSetup setup, GameSlotTable.Scope slots)
     {
         Host = host;
         Setup = setup;
+        _slots = slots;
     }
 
     public GameHost Host { get; }
 
     public GameSetup Setup { get; }
 
+    /// <summary>This game's class-wide slots.</summary>
+    public GameSlotTable Slots => _slots.Table;
+
     public static KaltivaGame Start(GameHost host, GameSetup setup)
     {
-        GameSlots.ClearAll();
+        var slots = GameSlotTable.Enter();
         MobileVibrator.Device = setup.Platform.Vibration;
         DeviceMusicLibrary.plugin = setup.Platform.MusicLibrary;
         DeviceMusicLibrary.access = setup.Platform.MusicAccess;
@@ -35,13 +42,8 @@ public sealed class KaltivaGame : IDisposable
         GameScenes.Register(host, setup);
         host.Scenes.LoadNow(GameSceneManager.LoadingSceneIndex);
         if (setup.OpenFirstSceneAtOnce) host.Scenes.LoadNow((int)setup.FirstScene);
-        return new KaltivaGame(host, setup);
+        return new KaltivaGame(host, setup, slots);
     }
 
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        GameSlots.ClearAll();
-    }
+    public void Dispose() => _slots.Dispose();
 }

@@ -1,3 +1,2 @@
-// Test classes run in parallel; those that put the game on a host share its class-wide slots and so run one
-// at a time in the game collection (Support/GameCollection.cs).
+// Test classes run in parallel: each game on a host keeps its class-wide slots in a table of its own.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

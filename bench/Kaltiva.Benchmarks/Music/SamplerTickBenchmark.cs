@@ -64,6 +64,5 @@ public class SamplerTickBenchmark
         _headless.Dispose();
         _log.Dispose();
         Directory.Delete(_logFolder, recursive: true);
-        GameSlots.ClearAll();
     }
 }

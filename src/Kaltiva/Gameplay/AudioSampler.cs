@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Music.Player;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -19,7 +20,8 @@ public sealed class AudioSampler : Component
     /// </summary>
     public const float SpectrumGain = 0.4f;
 
-    public static AudioSampler? instance;
+    private static readonly GameSlot<AudioSampler?> s_instanceSlot = new();
+    public static AudioSampler? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public event MusicBeatDelegate? OnMusicBeat;
 

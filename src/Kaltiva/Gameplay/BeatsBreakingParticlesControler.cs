@@ -2,6 +2,7 @@ using System.Numerics;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Rendering;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -12,7 +13,8 @@ namespace Kaltiva.Gameplay;
 /// </summary>
 public sealed class BeatsBreakingParticlesControler : Component
 {
-    public static BeatsBreakingParticlesControler? instance;
+    private static readonly GameSlot<BeatsBreakingParticlesControler?> s_instanceSlot = new();
+    public static BeatsBreakingParticlesControler? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public ParticleSystem[] breakingRountBeatsParticles = [];
     public ParticleSystem[] breakingSquareBeatsParticles = [];

@@ -3,6 +3,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Time;
 using Kaltiva.Engine.UI;
 using Kaltiva.Shell;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -12,7 +13,8 @@ namespace Kaltiva.Gameplay;
 /// </summary>
 public sealed class ContinousPanel : Component
 {
-    public static ContinousPanel? instance;
+    private static readonly GameSlot<ContinousPanel?> s_instanceSlot = new();
+    public static ContinousPanel? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public int totalCountDownTime;
     public Text countDownTxt = null!;

@@ -2,6 +2,7 @@ using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Music.Player;
 using Kaltiva.Progression;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -12,7 +13,8 @@ namespace Kaltiva.Gameplay;
 /// </summary>
 public sealed class GamePlayManager : Component
 {
-    public static GamePlayManager? instance;
+    private static readonly GameSlot<GamePlayManager?> s_instanceSlot = new();
+    public static GamePlayManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public GamePlayUIManager gamePlayUIManager = null!;
     public GameDifficultyScrptiableObject[] difficulityDataAssets = [];

@@ -9,6 +9,7 @@ using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
 using Kaltiva.Shell.Services;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -21,7 +22,8 @@ public sealed class GamePlayUIManager : Component
 {
     /// <summary>Build index of the main menu scene.</summary>
 
-    public static GamePlayUIManager? instance;
+    private static readonly GameSlot<GamePlayUIManager?> s_instanceSlot = new();
+    public static GamePlayUIManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public Text redBeatsCutsTxt = null!;
     public Text blueBeatsCutsTxt = null!;

@@ -1,4 +1,5 @@
 using Kaltiva.Platform;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -6,7 +7,8 @@ namespace Kaltiva.Gameplay;
 public static class MobileVibrator
 {
     /// <summary>The platform's vibrator; nothing happens without one.</summary>
-    public static IVibration? Device { get; set; }
+    private static readonly GameSlot<IVibration?> s_DeviceSlot = new();
+    public static IVibration? Device { get => s_DeviceSlot.Value; set => s_DeviceSlot.Value = value; }
 
     public static void Vibrate(long milliseconds) => Device?.Vibrate(milliseconds);
 }

@@ -3,6 +3,7 @@ using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Engine.Tweens;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -12,7 +13,8 @@ namespace Kaltiva.Gameplay;
 /// </summary>
 public sealed class SaberSlashing : Component
 {
-    public static SaberSlashing? instance;
+    private static readonly GameSlot<SaberSlashing?> s_instanceSlot = new();
+    public static SaberSlashing? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public SpawningManager? spawningManager;
     public Transform[] slashingSabers = [];

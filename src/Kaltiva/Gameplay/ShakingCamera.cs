@@ -2,6 +2,7 @@ using System.Numerics;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Tweens;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -11,7 +12,8 @@ namespace Kaltiva.Gameplay;
 /// </summary>
 public sealed class ShakingCamera : Component
 {
-    public static ShakingCamera? instance;
+    private static readonly GameSlot<ShakingCamera?> s_instanceSlot = new();
+    public static ShakingCamera? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public float duration;
     public float XshakeMin;

@@ -5,6 +5,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Time;
 using Kaltiva.Music.Player;
 using Kaltiva.Progression;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -18,7 +19,8 @@ public sealed class SpawningManager : Component
     /// <summary>Depth at which a flight ends, in front of the player.</summary>
     public const float FlightEndDepth = -10f;
 
-    public static SpawningManager? instance;
+    private static readonly GameSlot<SpawningManager?> s_instanceSlot = new();
+    public static SpawningManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public GameDifficultyScrptiableObject gameDifficulityScriptiableObject = null!;
     public GemScriptiableObject gemDataAsset = null!;

@@ -2,6 +2,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Time;
 using Kaltiva.Engine.Tweens;
 using Kaltiva.Engine.UI;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
 
@@ -11,7 +12,8 @@ namespace Kaltiva.Gameplay;
 /// </summary>
 public sealed class UserPhrasingController : Component
 {
-    public static UserPhrasingController? instance;
+    private static readonly GameSlot<UserPhrasingController?> s_instanceSlot = new();
+    public static UserPhrasingController? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public int badPhrasingPrecentage;
     public int lowPhrasingPercentage;

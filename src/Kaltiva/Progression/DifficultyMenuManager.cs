@@ -3,6 +3,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Shell;
+using Kaltiva.Slots;
 using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Progression;
@@ -14,7 +15,8 @@ namespace Kaltiva.Progression;
 public sealed class DifficultyMenuManager : Component
 {
     /// <summary>The mode panel of the current scene.</summary>
-    public static DifficultyMenuManager? instance;
+    private static readonly GameSlot<DifficultyMenuManager?> s_instanceSlot = new();
+    public static DifficultyMenuManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public int selectedMusicIndex;
 

@@ -2,6 +2,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Shell;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Progression;
 
@@ -9,7 +10,8 @@ namespace Kaltiva.Progression;
 public sealed class GemsCounterController : Component
 {
     /// <summary>The counters of the current scene.</summary>
-    public static GemsCounterController? instance;
+    private static readonly GameSlot<GemsCounterController?> s_instanceSlot = new();
+    public static GemsCounterController? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public Text[] gemsCountersTxt = [];
 

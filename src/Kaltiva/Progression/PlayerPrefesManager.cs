@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Storage;
+using Kaltiva.Slots;
 using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Progression;
@@ -11,7 +12,8 @@ namespace Kaltiva.Progression;
 public sealed class PlayerPrefesManager : Component
 {
     /// <summary>True for the whole process when this launch is the first one after installation.</summary>
-    public static bool isFreshInstall;
+    private static readonly GameSlot<bool> s_isFreshInstallSlot = new();
+    public static bool isFreshInstall { get => s_isFreshInstallSlot.Value; set => s_isFreshInstallSlot.Value = value; }
 
     protected override void OnCreated()
     {

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Shell;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Progression;
 
@@ -10,7 +11,8 @@ namespace Kaltiva.Progression;
 /// </summary>
 public sealed class StoreManager : Component, IVideoAdRewardReceiver
 {
-    public static StoreManager? instance;
+    private static readonly GameSlot<StoreManager?> s_instanceSlot = new();
+    public static StoreManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     /// <summary>Gems for an interstitial.</summary>
     public int freeImageAdAward;

@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Shell;
+using Kaltiva.Slots;
 using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Progression;
@@ -11,7 +12,8 @@ namespace Kaltiva.Progression;
 public sealed class VirtualBankManager : Component
 {
     /// <summary>The one bank of the process.</summary>
-    public static VirtualBankManager? instance;
+    private static readonly GameSlot<VirtualBankManager?> s_instanceSlot = new();
+    public static VirtualBankManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public int totalGems;
 

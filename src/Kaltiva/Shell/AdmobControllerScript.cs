@@ -2,6 +2,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Gameplay;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Shell;
 
@@ -9,7 +10,8 @@ namespace Kaltiva.Shell;
 public sealed class AdmobControllerScript : Component
 {
     /// <summary>The live controller; other screens reach it through this slot.</summary>
-    public static AdmobControllerScript? admobAdsModule;
+    private static readonly GameSlot<AdmobControllerScript?> s_admobAdsModuleSlot = new();
+    public static AdmobControllerScript? admobAdsModule { get => s_admobAdsModuleSlot.Value; set => s_admobAdsModuleSlot.Value = value; }
 
     /// <summary>Ask for the network's test unit instead of the game's own units, and start videos in test mode.</summary>
     public bool showTestAds = true;

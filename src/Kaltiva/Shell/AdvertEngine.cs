@@ -2,6 +2,7 @@ using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Gameplay;
 using Kaltiva.Progression;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Shell;
 
@@ -9,13 +10,16 @@ namespace Kaltiva.Shell;
 public sealed class AdvertEngine : Component
 {
     /// <summary>The live engine.</summary>
-    public static AdvertEngine? instance;
+    private static readonly GameSlot<AdvertEngine?> s_instanceSlot = new();
+    public static AdvertEngine? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     /// <summary>False at app start; true once the start-up advert flow has ended (the loading scene waits for it).</summary>
-    public static bool isStartUpAdShown;
+    private static readonly GameSlot<bool> s_isStartUpAdShownSlot = new();
+    public static bool isStartUpAdShown { get => s_isStartUpAdShownSlot.Value; set => s_isStartUpAdShownSlot.Value = value; }
 
     /// <summary>Takes the free-gems reward; the store screen fills the slot while it exists.</summary>
-    public static IVideoAdRewardReceiver? VideoAdRewardReceiver { get; set; }
+    private static readonly GameSlot<IVideoAdRewardReceiver?> s_VideoAdRewardReceiverSlot = new();
+    public static IVideoAdRewardReceiver? VideoAdRewardReceiver { get => s_VideoAdRewardReceiverSlot.Value; set => s_VideoAdRewardReceiverSlot.Value = value; }
 
     /// <summary>Game overs let pass before one shows an advert.</summary>
     public int showGameOverAdAfter = 3;

@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Scenes;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Shell;
 
@@ -16,7 +17,8 @@ public sealed class GameLoading : Component
     public const float MenuAfterFlow = 2f;
 
     /// <summary>The loading scene's component, while it waits.</summary>
-    public static GameLoading? instance;
+    private static readonly GameSlot<GameLoading?> s_instanceSlot = new();
+    public static GameLoading? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     /// <summary>The longest the start-up waits for the start-up advert flow, in seconds.</summary>
     public float adBypassTime = 10f;

@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Scenes;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Shell;
 
@@ -10,7 +11,8 @@ public sealed class GameSceneManager : Component
     public const int LoadingSceneIndex = 0;
 
     /// <summary>The live manager.</summary>
-    public static GameSceneManager? instance;
+    private static readonly GameSlot<GameSceneManager?> s_instanceSlot = new();
+    public static GameSceneManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     /// <summary>The background load started last by <see cref="LoadSceneAsync"/>; null until the first one.</summary>
     public SceneLoadOperation? asyncOpration;

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Shell;
 
@@ -13,7 +14,8 @@ public sealed class PopUpManager : Component
     public const float AutoHideSeconds = 5f;
 
     /// <summary>The menu's popup manager.</summary>
-    public static PopUpManager? instance;
+    private static readonly GameSlot<PopUpManager?> s_instanceSlot = new();
+    public static PopUpManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public string musicLoadingPopupString = "";
     public string sceneLoadingPopupString = "";

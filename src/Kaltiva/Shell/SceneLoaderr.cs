@@ -3,6 +3,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Scenes;
 using Kaltiva.Engine.Time;
 using Kaltiva.Platform;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Shell;
 
@@ -17,10 +18,12 @@ public sealed class SceneLoaderr : Component
     public const string TemplateName = "SceneLoader";
 
     /// <summary>The scene the next loader loads.</summary>
-    public static string sceneToLoad = "";
+    private static readonly GameSlot<string> s_sceneToLoadSlot = new("");
+    public static string sceneToLoad { get => s_sceneToLoadSlot.Value; set => s_sceneToLoadSlot.Value = value; }
 
     /// <summary>Whether the next loader shows an interstitial during the load.</summary>
-    public static bool showad;
+    private static readonly GameSlot<bool> s_showadSlot = new();
+    public static bool showad { get => s_showadSlot.Value; set => s_showadSlot.Value = value; }
 
     /// <summary>The interstitial of the load under way, until it is shown.</summary>
     public IInterstitialAd? interstitial;

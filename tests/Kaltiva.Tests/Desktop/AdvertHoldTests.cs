@@ -9,7 +9,6 @@ using Kaltiva.Tests.Support;
 namespace Kaltiva.Tests.Desktop;
 
 /// <summary>The desktop's advert cards hold the game under them, as a phone does under the advert's own screen.</summary>
-[Collection(GameCollection.Name)]
 public sealed class AdvertHoldTests
 {
     private DesktopAdNetworks _networks = null!;

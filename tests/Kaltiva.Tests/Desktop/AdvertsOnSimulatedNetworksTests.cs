@@ -7,13 +7,12 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Desktop;
 
-[Collection(GameCollection.Name)]
 public sealed class AdvertsOnSimulatedNetworksTests
 {
     [Fact]
     public void The_start_up_advert_shows_over_the_loading_scene_and_a_free_gems_video_watched_to_the_end_pays_out()
     {
-        AdvertSlots.Reset(freshInstall: false);
+        using var slots = AdvertSlots.Fresh(freshInstall: false);
         using var rig = new SimulatedAdsRig();
         rig.Host.Scenes.Register(new SceneDefinition(0, "GameLoading", _ => { }));
         rig.Host.Scenes.Register(new SceneDefinition(1, "MainMenu", _ => { }));

@@ -4,7 +4,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Desktop;
 
-[Collection(GameCollection.Name)]
 public sealed class LocalGameServicesTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-services-").FullName;

@@ -6,7 +6,6 @@ using Kaltiva.Tests.Support;
 namespace Kaltiva.Tests.Desktop;
 
 /// <summary>The version check against a real HTTP server on the loopback address, answering as each case says.</summary>
-[Collection(GameCollection.Name)]
 public sealed class VersionServerTests
 {
     /// <summary>

@@ -6,7 +6,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class FeedbackTests
 {
     [Fact]

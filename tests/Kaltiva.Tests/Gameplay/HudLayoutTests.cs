@@ -4,7 +4,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class HudLayoutTests
 {
     public static TheoryData<string, int, int> Panels => new()

@@ -1,10 +1,10 @@
 using Kaltiva.Simulation;
+using Kaltiva.Slots;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
 /// <summary>CI's alarm for an allocation regression; the peak-load benchmark measures the same frame precisely.</summary>
-[Collection(GameCollection.Name)]
 public sealed class PeakFrameAllocationTests
 {
     /// <summary>
@@ -18,7 +18,7 @@ public sealed class PeakFrameAllocationTests
     [Fact]
     public void Ten_seconds_of_frames_at_peak_load_allocate_next_to_nothing()
     {
-        using var onHost = GameCollection.Enter();
+        using var slots = GameSlotTable.Enter();
         using var run = new PeakLoadRun(noiseBeats: false);
         // A minute and a half: the pools, texts and lists have their steady size.
         run.WarmUp(60 * 90);

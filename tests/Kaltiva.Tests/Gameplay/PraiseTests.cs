@@ -4,7 +4,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class PraiseTests
 {
     /// <summary>Every word always shows, each level with words of its own.</summary>

@@ -8,7 +8,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class ResultsTests
 {
     private static int Bank(GameRig rig) => rig.Host.Preferences.GetInt(PlayerDataKeys.TotalDiamonds);

@@ -4,7 +4,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Gameplay;
 
-[Collection(GameCollection.Name)]
 public sealed class WholeRunTests
 {
     [Fact]

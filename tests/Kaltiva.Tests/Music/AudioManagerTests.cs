@@ -4,7 +4,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;
 
-[Collection(GameCollection.Name)]
 public sealed class AudioManagerTests
 {
     [Fact]

@@ -1,9 +1,9 @@
 using Kaltiva.Gameplay;
+using Kaltiva.Slots;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;
 
-[Collection(GameCollection.Name)]
 public sealed class AudioSamplerTests
 {
     [Fact]
@@ -75,6 +75,7 @@ public sealed class AudioSamplerTests
         {
             var values = new[] { 0.25f, 1.5f, 12.345678f, 0.2001f };
             long allocated;
+            using (GameSlotTable.Enter())
             using (var log = new Kaltiva.Engine.Diagnostics.Log(path, console: false))
             {
                 using var headless = new Kaltiva.Engine.Hosting.HeadlessHost(new Kaltiva.Engine.Hosting.HostServices
@@ -101,7 +102,6 @@ public sealed class AudioSamplerTests
                 allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 Assert.Equal(values.Length * 70, beats);
             }
-            GameSlots.ClearAll();
 
             Assert.Equal(0, allocated);
             var lines = File.ReadAllLines(path).Where(l => l.Contains("Beat occured")).Take(values.Length).ToArray();

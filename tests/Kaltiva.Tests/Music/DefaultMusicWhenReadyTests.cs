@@ -3,7 +3,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;
 
-[Collection(GameCollection.Name)]
 public sealed class DefaultMusicWhenReadyTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-default-music-").FullName;

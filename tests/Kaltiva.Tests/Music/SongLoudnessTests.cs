@@ -8,7 +8,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music;
 
-[Collection(GameCollection.Name)]
 public sealed class SongLoudnessTests
 {
     private const int Rate = 44100;

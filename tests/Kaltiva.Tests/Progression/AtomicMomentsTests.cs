@@ -9,7 +9,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 namespace Kaltiva.Tests.Progression;
 
 /// <summary>What the game writes together reaches the file in one commit: start-up, the run's end, a purchase.</summary>
-[Collection(GameCollection.Name)]
 public sealed class AtomicMomentsTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-atomic-").FullName;

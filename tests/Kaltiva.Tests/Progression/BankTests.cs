@@ -6,7 +6,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class BankTests
 {
     private static GameRig Menu(int gems = 10, int environments = 0, int beats = 1) => new(firstScene: GameScens.MainMenu, before: s =>

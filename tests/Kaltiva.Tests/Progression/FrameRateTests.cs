@@ -4,7 +4,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class FrameRateTests
 {
     private static string ChosenRateButton(PanelRig rig)

@@ -5,7 +5,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class HueDriftTests
 {
     /// <summary>Always draws the same whole number: the drift's start step.</summary>

@@ -10,7 +10,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class LooksPanelTests
 {
     private static GameRig Menu(int gems, int environmentCredits = 0, int beatCredits = 0, Action<IPreferenceStore>? more = null)

@@ -6,7 +6,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 namespace Kaltiva.Tests.Progression;
 
 /// <summary>The side of the looks panels (preview, name, select or the offers) as the player sees it: nothing drawn over anything.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LooksSideLayoutTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class ModePanelTests
 {
     [Fact]

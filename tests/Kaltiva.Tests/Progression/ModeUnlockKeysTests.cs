@@ -8,7 +8,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 namespace Kaltiva.Tests.Progression;
 
 /// <summary>A mode opened by a video with the keyboard alone, over the desktop's own simulated video.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ModeUnlockKeysTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class PlaySettingsTests
 {
     private static GamePlaySettingPanelController Controller(PanelRig rig) =>

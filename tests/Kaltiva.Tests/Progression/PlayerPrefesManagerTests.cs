@@ -6,7 +6,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class PlayerPrefesManagerTests
 {
     private static SqlitePreferenceStore NewStore() => SqlitePreferenceStore.InMemory(new Log(console: false));

@@ -6,7 +6,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 namespace Kaltiva.Tests.Progression;
 
 /// <summary>The store walked with the keyboard alone, over the desktop's own simulated video.</summary>
-[Collection(GameCollection.Name)]
 public sealed class StoreKeysTests
 {
     private const string VideoScreen = "Rewarded video advert";

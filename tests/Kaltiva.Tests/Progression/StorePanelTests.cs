@@ -9,7 +9,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class StorePanelTests
 {
     private static string Shown(PanelRig rig, string name) => rig.Find(MenuPanels.Store, name).GetComponent<Text>()!.Content;

@@ -7,7 +7,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 
 namespace Kaltiva.Tests.Progression;
 
-[Collection(GameCollection.Name)]
 public sealed class StoreRewardTests : IDisposable
 {
     private static readonly Sprite Thanks = new("thanks", SpriteShape.Star);

@@ -9,7 +9,6 @@ using static Kaltiva.Progression.PlayerDataKeys;
 namespace Kaltiva.Tests.Progression;
 
 /// <summary>Gems won while the player data cannot be written are not lost in silence: a line on screen, kept in memory, written later.</summary>
-[Collection(GameCollection.Name)]
 public sealed class UnsavedProgressTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-unsaved-").FullName;

@@ -6,7 +6,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public sealed class PlayServicesTests
 {
     private static GameRig Menu(Action<RecordingGameServices> account) =>

@@ -5,7 +5,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public sealed class ReminderTests
 {
     [Fact]

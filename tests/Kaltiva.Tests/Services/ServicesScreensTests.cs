@@ -11,7 +11,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public sealed class ServicesScreensTests
 {
     private static readonly DateTimeOffset Day = new(2026, 4, 2, 18, 0, 0, TimeSpan.Zero);

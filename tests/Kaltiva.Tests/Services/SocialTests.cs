@@ -6,7 +6,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public sealed class SocialTests
 {
     private static GameRig Menu(Action<Engine.Storage.IPreferenceStore>? before = null, Action<GameRig>? arrange = null) =>

@@ -6,7 +6,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public sealed class UpdateCheckTests
 {
     private static GameRig Menu(string installed, params HttpTextAnswer[] answers) =>

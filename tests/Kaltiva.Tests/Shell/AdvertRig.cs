@@ -22,11 +22,11 @@ internal sealed class AdvertRig : IDisposable
     public const string TestUnit = "unit-test";
     public const string LoadingUnit = "unit-loading";
 
-    private readonly IDisposable _onHost = GameCollection.Enter();
+    private readonly IDisposable _slots;
 
     public AdvertRig(bool freshInstall = false, bool showTestAds = false, Action<IPreferenceStore>? before = null)
     {
-        AdvertSlots.Reset(freshInstall);
+        _slots = AdvertSlots.Fresh(freshInstall);
 
         var log = new Log(console: false);
         log.LineWritten += (level, line) => Lines.Add((level, line));
@@ -84,8 +84,7 @@ internal sealed class AdvertRig : IDisposable
     public void Dispose()
     {
         Headless.Dispose();
-        GameSlots.ClearAll();
-        _onHost.Dispose();
+        _slots.Dispose();
     }
 
     private static void BuildGamePlay(GameHost host)

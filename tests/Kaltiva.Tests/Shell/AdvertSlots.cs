@@ -1,13 +1,15 @@
 using Kaltiva.Progression;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Tests.Shell;
 
-/// <summary>The class-wide slots the advert flow reads, emptied as at a fresh app start.</summary>
+/// <summary>The class-wide slots the advert flow reads, empty as at a fresh app start, until the handle is disposed.</summary>
 internal static class AdvertSlots
 {
-    public static void Reset(bool freshInstall)
+    public static GameSlotTable.Scope Fresh(bool freshInstall)
     {
-        GameSlots.ClearAll();
+        var slots = GameSlotTable.Enter();
         PlayerPrefesManager.isFreshInstall = freshInstall;
+        return slots;
     }
 }

@@ -7,7 +7,6 @@ using Kaltiva.Tests.Support;
 namespace Kaltiva.Tests.Shell;
 
 /// <summary>CI's alarm for an allocation in the frames of the animated screens outside the menu: the loading screen and the results (0 B in every frame measured here).</summary>
-[Collection(GameCollection.Name)]
 public sealed class AnimatedScreenAllocationTests : IDisposable
 {
     private const int MeasuredFrames = 150;

@@ -9,7 +9,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class EffectsTests
 {
     /// <summary>A sampler whose bands the test sets: its own reading of the music is stopped.</summary>
@@ -234,7 +233,6 @@ public sealed class EffectsTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class MenuEffectsPlacementTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class InterstitialAdvertTests
 {
     [Fact]

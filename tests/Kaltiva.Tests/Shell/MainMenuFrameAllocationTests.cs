@@ -1,10 +1,10 @@
 using Kaltiva.Simulation;
+using Kaltiva.Slots;
 using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
 /// <summary>CI's alarm for an allocation in the menu's frame; the menu frame benchmark measures it precisely.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MainMenuFrameAllocationTests
 {
     private const int MeasuredFrames = 600;
@@ -28,7 +28,7 @@ public sealed class MainMenuFrameAllocationTests
     [InlineData("BeatSkinsPanel")]
     public void Ten_seconds_of_the_main_menu_with_its_beats_allocate_next_to_nothing(string panel)
     {
-        using var onHost = GameCollection.Enter();
+        using var slots = GameSlotTable.Enter();
         using var menu = new MainMenuIdle(panel);
         menu.WarmUp();
         var beats = menu.Beats;

@@ -10,7 +10,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class MainMenuTests
 {
     private static GameRig Menu(bool adverts = false)

@@ -6,7 +6,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class MenuLayoutTests
 {
     public static TheoryData<string, int, int> Panels => new()

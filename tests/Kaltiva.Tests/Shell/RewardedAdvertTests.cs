@@ -5,7 +5,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class RewardedAdvertTests
 {
     private const string DoubleGems = "Advert reward: double gems";

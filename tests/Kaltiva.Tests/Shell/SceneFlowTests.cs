@@ -6,7 +6,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class SceneFlowTests : IDisposable
 {
     private readonly GameTestHost _t = new();

@@ -12,7 +12,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class SongPickerLayoutTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-picker-layout-").FullName;

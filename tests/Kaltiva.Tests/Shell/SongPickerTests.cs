@@ -10,7 +10,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class SongPickerTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-picker-").FullName;

@@ -5,7 +5,6 @@ using static Kaltiva.Tests.Shell.AdvertRig;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class StartUpAdvertTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public sealed class StartUpWaitTests
 {
     /// <summary>The app's start: the loading scene with its adverts, on a store that is fresh or has been played before.</summary>

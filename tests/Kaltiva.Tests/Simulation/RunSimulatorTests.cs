@@ -30,7 +30,6 @@ public sealed class RenderedMusic : IDisposable
     public void Dispose() => Directory.Delete(Folder, recursive: true);
 }
 
-[Collection(GameCollection.Name)]
 public sealed class RunSimulatorTests(RenderedMusic music) : IClassFixture<RenderedMusic>
 {
     private SimulationOutcome Run(GameDifficulty mode, BotSettings player, int seed, double? seconds = null, string ads = "ready") =>
@@ -56,6 +55,22 @@ public sealed class RunSimulatorTests(RenderedMusic music) : IClassFixture<Rende
         Assert.Equal(first.ToJson(), again.ToJson());
         Assert.NotEqual(first.ToJson(), other.ToJson());
         Assert.True(first.GameOver);
+    }
+
+    [Fact]
+    public async Task Two_games_side_by_side_in_one_process_each_keep_their_own_slots_and_outcome()
+    {
+        var human = new BotSettings();
+        var alone = (Run(GameDifficulty.HARD, human, seed: 4).ToJson(), Run(GameDifficulty.EASY, human, seed: 9).ToJson());
+
+        // Both games started at once on two threads, their frames interleaved, each with its own managers.
+        using var start = new Barrier(2);
+        string Beside(GameDifficulty mode, int seed) { start.SignalAndWait(); return Run(mode, human, seed).ToJson(); }
+        var hard = Task.Factory.StartNew(() => Beside(GameDifficulty.HARD, 4), TaskCreationOptions.LongRunning);
+        var easy = Task.Factory.StartNew(() => Beside(GameDifficulty.EASY, 9), TaskCreationOptions.LongRunning);
+
+        Assert.Equal(alone, (await hard, await easy));
+        Assert.NotEqual(alone.Item1, alone.Item2);
     }
 
     /// <summary>

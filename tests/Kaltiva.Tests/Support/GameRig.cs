@@ -23,7 +23,6 @@ namespace Kaltiva.Tests.Support;
 internal sealed class GameRig : IDisposable
 {
     private static GameContent? _shipped;
-    private readonly IDisposable _onHost = GameCollection.Enter();
 
     /// <param name="before">Writes to the store once the player data is set up, before anything reads it.</param>
     /// <param name="store">The player data; an in-memory store when none is given.</param>
@@ -84,7 +83,7 @@ internal sealed class GameRig : IDisposable
         }
         catch
         {
-            _onHost.Dispose();
+            Game?.Dispose();
             throw;
         }
     }
@@ -196,6 +195,5 @@ internal sealed class GameRig : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        _onHost.Dispose();
     }
 }

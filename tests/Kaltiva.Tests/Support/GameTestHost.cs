@@ -4,6 +4,7 @@ using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Music.Player;
 using Kaltiva.Simulation;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Tests.Support;
 
@@ -14,8 +15,7 @@ internal sealed class GameTestHost : IDisposable
     /// <param name="version">The app's version text, as the host reports it.</param>
     public GameTestHost(int seed = 11, IPreferenceStore? store = null, string version = "1.0.0")
     {
-        _onHost = GameCollection.Enter();
-        GameSlots.ClearAll();
+        _slots = GameSlotTable.Enter();
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Lines.Add(line);
         Headless = new HeadlessHost(Services(Log, seed, store, version));
@@ -28,7 +28,7 @@ internal sealed class GameTestHost : IDisposable
         return store is null ? services : services with { Preferences = store };
     }
 
-    private readonly IDisposable _onHost;
+    private readonly IDisposable _slots;
 
     public Log Log { get; }
 
@@ -68,7 +68,6 @@ internal sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Headless.Dispose();
-        GameSlots.ClearAll();
-        _onHost.Dispose();
+        _slots.Dispose();
     }
 }

@@ -7,6 +7,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Time;
 using Kaltiva.Music.Sources;
 using Kaltiva.Platform;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Music.Library;
 
@@ -19,15 +20,19 @@ public sealed class DeviceMusicLibrary : Component
     public const string ObjectName = "__DeviceMusicLibrary__";
     public const string UrlScheme = "file://";
 
-    private static DeviceMusicLibrary? _library;
+    private static readonly GameSlot<DeviceMusicLibrary?> s_librarySlot = new();
 
     /// <summary>Held here so the plugin's callback object lives as long as the plugin may call it.</summary>
-    public static MusicLibraryCallback? callback;
+    private static readonly GameSlot<MusicLibraryCallback?> s_callbackSlot = new();
+    public static MusicLibraryCallback? callback { get => s_callbackSlot.Value; set => s_callbackSlot.Value = value; }
 
     /// <summary>The platform's plugin, consent and host, handed over when the game starts.</summary>
-    internal static IMusicLibraryPlugin? plugin;
-    internal static IMusicFolderAccess? access;
-    internal static GameHost? host;
+    private static readonly GameSlot<IMusicLibraryPlugin?> s_pluginSlot = new();
+    internal static IMusicLibraryPlugin? plugin { get => s_pluginSlot.Value; set => s_pluginSlot.Value = value; }
+    private static readonly GameSlot<IMusicFolderAccess?> s_accessSlot = new();
+    internal static IMusicFolderAccess? access { get => s_accessSlot.Value; set => s_accessSlot.Value = value; }
+    private static readonly GameSlot<GameHost?> s_hostSlot = new();
+    internal static GameHost? host { get => s_hostSlot.Value; set => s_hostSlot.Value = value; }
 
     public SongsDelegate? _songsDelegate;
     public SongPickedDelegate? _songPickedDelegate;
@@ -47,25 +52,16 @@ public sealed class DeviceMusicLibrary : Component
     {
         get
         {
-            if (_library is { } live && !live.GameObject.IsDestroyed) return live;
+            if (s_librarySlot.Value is { } live && !live.GameObject.IsDestroyed) return live;
             var target = host ?? throw new InvalidOperationException("The game has not been started on a host.");
-            _library = target.CreateObject(ObjectName).AddComponent<DeviceMusicLibrary>();
-            return _library;
+            s_librarySlot.Value = target.CreateObject(ObjectName).AddComponent<DeviceMusicLibrary>();
+            return s_librarySlot.Value;
         }
     }
 
     /// <summary>The song last picked from the library when the clip is its own, without making a bridge when there is none.</summary>
     public static Song? PickedSongOf(AudioClip clip) =>
-        _library is { } live && !live.GameObject.IsDestroyed && live._pickedSong is { } song && ReferenceEquals(song.clip, clip) ? song : null;
-
-    internal static void ClearSlots()
-    {
-        _library = null;
-        callback = null;
-        plugin = null;
-        access = null;
-        host = null;
-    }
+        s_librarySlot.Value is { } live && !live.GameObject.IsDestroyed && live._pickedSong is { } song && ReferenceEquals(song.clip, clip) ? song : null;
 
     protected override void OnCreated()
     {

@@ -9,6 +9,7 @@ using Kaltiva.Engine.Tweens;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 using Kaltiva.Platform;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Music.Packages;
 
@@ -27,7 +28,8 @@ public sealed class AssetBundlesManager : Component
     public const string SuccessText = "Download Successful...";
     public const string EmptyLine = "Downloaded Asset Bundle is empty :(";
 
-    public static AssetBundlesManager? instance;
+    private static readonly GameSlot<AssetBundlesManager?> s_instanceSlot = new();
+    public static AssetBundlesManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public List<DownloadSuccessDelegate> OnDownloadSuccess = [];
     public GameObject? downloadPanel;

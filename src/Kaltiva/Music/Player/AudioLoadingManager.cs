@@ -1,12 +1,14 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Music.Player;
 
 /// <summary>A small title-and-message panel for the audio screens.</summary>
 public sealed class AudioLoadingManager : Component
 {
-    public static AudioLoadingManager? instance;
+    private static readonly GameSlot<AudioLoadingManager?> s_instanceSlot = new();
+    public static AudioLoadingManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public GameObject? audioLoadingUIPanel;
     public Text? titleTxt;

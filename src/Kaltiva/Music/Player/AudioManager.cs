@@ -2,13 +2,15 @@ using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Tweens;
 using Kaltiva.Progression;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Music.Player;
 
 /// <summary>Plays the music, the song previews and the named sound effects; lives for the whole app run.</summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? instance;
+    private static readonly GameSlot<AudioManager?> s_instanceSlot = new();
+    public static AudioManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public AudioSource bgAudioSource = null!;
     public AudioSource bgAudioPreviewSource = null!;

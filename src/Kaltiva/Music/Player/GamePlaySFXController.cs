@@ -1,13 +1,15 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Music.Player;
 
 /// <summary>Keeps the player's effect volume, mirrored on two sliders and stored at once.</summary>
 public sealed class GamePlaySFXController : Component
 {
-    public static GamePlaySFXController? instance;
+    private static readonly GameSlot<GamePlaySFXController?> s_instanceSlot = new();
+    public static GamePlaySFXController? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public Slider? volumeSlider;
     public Slider? gamePlaySFXSlider;

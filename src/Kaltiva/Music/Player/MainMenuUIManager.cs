@@ -1,13 +1,15 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Packages;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Music.Player;
 
 /// <summary>The main menu's side of the downloads: the panel the download manager shows, and its close button.</summary>
 public sealed class MainMenuUIManager : Component
 {
-    public static MainMenuUIManager? instance;
+    private static readonly GameSlot<MainMenuUIManager?> s_instanceSlot = new();
+    public static MainMenuUIManager? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public GameObject? downloadingPanel;
     public Text? downloadingTxt;

@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Platform;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Shell.Services;
 
@@ -12,7 +13,8 @@ public sealed class PlayServicesModule : Component
 {
     public delegate void OnAchievementSuccess();
 
-    public static PlayServicesModule? instance;
+    private static readonly GameSlot<PlayServicesModule?> s_instanceSlot = new();
+    public static PlayServicesModule? instance { get => s_instanceSlot.Value; set => s_instanceSlot.Value = value; }
 
     public bool AutoBuildEnabled = true;
     public bool AutoSignIn = true;

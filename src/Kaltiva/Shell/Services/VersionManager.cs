@@ -3,6 +3,7 @@ using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Time;
 using Kaltiva.Platform;
+using Kaltiva.Slots;
 
 namespace Kaltiva.Shell.Services;
 
@@ -15,10 +16,11 @@ public sealed class VersionManager : Component
     /// <summary>Real seconds between a failed request and the next.</summary>
     public const float RetrySeconds = 3f;
 
-    private static VersionManager? _instance;
+    private static readonly GameSlot<VersionManager?> s_instanceSlot = new();
 
     /// <summary>What a manager made on first use is built from; set by the start-up scene.</summary>
-    public static VersionServerSetup? defaultSetup;
+    private static readonly GameSlot<VersionServerSetup?> s_defaultSetupSlot = new();
+    public static VersionServerSetup? defaultSetup { get => s_defaultSetupSlot.Value; set => s_defaultSetupSlot.Value = value; }
 
     public string installedVersionString = "";
     public string onlineVersionString = "";
@@ -41,24 +43,17 @@ public sealed class VersionManager : Component
     {
         get
         {
-            if (_instance is { } live && !live.GameObject.IsDestroyed) return live;
+            if (s_instanceSlot.Value is { } live && !live.GameObject.IsDestroyed) return live;
             var setup = defaultSetup ?? throw new InvalidOperationException("No game is running to make the version manager in");
             var go = setup.Host.CreateObject("VersionManager");
             setup.Host.Scenes.KeepAlive(go);
-            _instance = go.AddComponent<VersionManager>(v =>
+            s_instanceSlot.Value = go.AddComponent<VersionManager>(v =>
             {
                 v.versionServer = setup.VersionServer;
                 v.http = setup.Http;
             });
-            return _instance;
+            return s_instanceSlot.Value;
         }
-    }
-
-    /// <summary>Empties the class-wide slots (a new game starts as a fresh app run).</summary>
-    internal static void ResetSlots()
-    {
-        _instance = null;
-        defaultSetup = null;
     }
 
     public bool HasReliableInfo => !parsingFailed && onlineVersionFetched;
@@ -77,7 +72,7 @@ public sealed class VersionManager : Component
     protected override void OnFirstRun()
     {
         Host.Scenes.KeepAlive(GameObject);
-        _instance = this;
+        s_instanceSlot.Value = this;
         CheckVersion();
     }
 
@@ -85,7 +80,7 @@ public sealed class VersionManager : Component
     {
         _request?.Cancel();
         _request = null;
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(s_instanceSlot.Value, this)) s_instanceSlot.Value = null;
     }
 
     private void CheckVersion()

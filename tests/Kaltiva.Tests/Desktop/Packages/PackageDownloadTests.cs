@@ -5,7 +5,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Desktop.Packages;
 
-[Collection(GameCollection.Name)]
 public sealed class PackageDownloadTests : IDisposable
 {
     /// <summary>Limits on a clock the test moves: they run out only when a test says so, however loaded the machine is.</summary>
@@ -219,7 +218,6 @@ public sealed class PackageDownloadTests : IDisposable
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class GameSongPackageTests
 {
     [Fact]

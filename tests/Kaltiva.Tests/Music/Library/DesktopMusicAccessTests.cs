@@ -7,7 +7,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music.Library;
 
-[Collection(GameCollection.Name)]
 public sealed class DesktopMusicAccessTests
 {
     private sealed class Rig : IDisposable

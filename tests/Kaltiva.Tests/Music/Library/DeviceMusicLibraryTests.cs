@@ -5,7 +5,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music.Library;
 
-[Collection(GameCollection.Name)]
 public sealed class DeviceMusicLibraryTests
 {
     [Theory]
@@ -191,7 +190,6 @@ public sealed class DeviceMusicLibraryTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class LongSongListTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music.Library;
 
-[Collection(GameCollection.Name)]
 public sealed class LibrarySongTitleTests
 {
     [Fact]

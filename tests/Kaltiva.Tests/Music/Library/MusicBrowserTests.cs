@@ -8,7 +8,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music.Library;
 
-[Collection(GameCollection.Name)]
 public sealed class MusicBrowserTests
 {
     private static GameRig Menu(int songs = 0, bool granted = true)
@@ -269,7 +268,6 @@ internal static class MusicBrowserRig
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class MusicBrowserLayoutTests
 {
     [Theory]

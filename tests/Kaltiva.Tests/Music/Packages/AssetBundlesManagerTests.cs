@@ -9,7 +9,6 @@ using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Music.Packages;
 
-[Collection(GameCollection.Name)]
 public sealed class AssetBundlesManagerTests
 {
     private const string Seven = "https://songs.example/seven.kpkg";
@@ -234,7 +233,6 @@ public sealed class AssetBundlesManagerTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public sealed class CatalogueLayoutTests
 {
     [Theory]
