@@ -39,6 +39,8 @@ public sealed class KaltivaGame : IDisposable
         DeviceMusicLibrary.plugin = setup.Platform.MusicLibrary;
         DeviceMusicLibrary.access = setup.Platform.MusicAccess;
         DeviceMusicLibrary.host = host;
+        // Closing the window leaves as the menu's EXIT does: the exit advert's call, the music stopped, everything saved.
+        host.CloseHandler = () => GameExit.Leave(host);
         GameScenes.Register(host, setup);
         host.Scenes.LoadNow(GameSceneManager.LoadingSceneIndex);
         if (setup.OpenFirstSceneAtOnce) host.Scenes.LoadNow((int)setup.FirstScene);

@@ -75,6 +75,9 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>--size was given: the window opens at that size, not where the player left it.</summary>
+    public bool SizeChosen { get; init; }
+
     /// <summary>The data folder: the option, else the user's data folder.</summary>
     public string ResolveDataDir() => Path.GetFullPath(DataDir ?? Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Kaltiva"));

@@ -11,6 +11,7 @@ internal static class AppOptionsExtensions
     {
         Width = options.Width,
         Height = options.Height,
+        RestorePlacement = !options.SizeChosen,
         FrameLimit = options.Frames,
         ScreenshotPath = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot),
         FixedStep = options.FixedStep,

@@ -209,7 +209,7 @@ public static class CommandLine
     {
         var parts = text.Split('x');
         if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 320 && h >= 240 && w <= MaxWidth && h <= MaxHeight)
-            return options with { Width = w, Height = h };
+            return options with { Width = w, Height = h, SizeChosen = true };
         throw new CommandLineError($"option {option} needs a size like 1280x720 (from 320x240 to {MaxWidth}x{MaxHeight}), not '{text}'");
     }
 

@@ -505,6 +505,28 @@ public sealed partial class GameHost : IDisposable
         RunHook(focused ? static c => c.InvokeFocusChanged(true) : static c => c.InvokeFocusChanged(false), "OnFocusChanged");
     }
 
+    /// <summary>
+    /// How the game leaves when the player closes the window (its close button, the window manager, a signal): the
+    /// game sets it to the same path as its own exit; without one the host quits.
+    /// </summary>
+    public Action? CloseHandler { get; set; }
+
+    /// <summary>The window was asked to close: the game's exit runs once, at most, however often it is asked.</summary>
+    public void RequestClose()
+    {
+        if (_closeRequested || HasQuit) return;
+        _closeRequested = true;
+        if (CloseHandler is { } leave)
+        {
+            try { leave(); }
+            catch (Exception e) { Log.Error($"Leaving the game failed ({e.Message}); it quits at once"); }
+        }
+        // The game's exit may take a moment (a fade); a handler that did not quit still ends the game.
+        if (!QuitRequested) Quit();
+    }
+
+    private bool _closeRequested;
+
     /// <summary>Asks the application to quit at the end of the frame.</summary>
     public void Quit()
     {

@@ -10,6 +10,8 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _down = new();
     private readonly List<Key> _pressed = new();
+    private readonly List<Key> _rawPressed = new();
+    private Key[]? _keyMap;
     private readonly List<PointerPress> _presses = new();
     private readonly List<Key> _queuedKeys = new();
     private readonly List<PointerPress> _queuedPresses = new();
@@ -35,6 +37,18 @@ public sealed class InputState
     public void QueueWheel(float notches) => _queuedWheel += notches;
 
     public IReadOnlyList<Key> KeysPressedThisFrame => _pressed;
+
+    /// <summary>The keys as they were pressed this frame, before the player's bindings: what a binding screen listens to.</summary>
+    public IReadOnlyList<Key> RawKeysPressedThisFrame => _rawPressed;
+
+    /// <summary>
+    /// The player's bindings: for each key (by its number) the key the game reads when it is pressed, or
+    /// <see cref="Key.None"/> to read nothing. None reads every key as itself.
+    /// </summary>
+    public void SetKeyMap(Key[]? map) => _keyMap = map;
+
+    /// <summary>What the game reads for a pressed key under the bindings.</summary>
+    public Key Bound(Key pressed) => _keyMap is { } map && (uint)pressed < (uint)map.Length ? map[(int)pressed] : pressed;
 
     public IReadOnlyList<PointerPress> PressesThisFrame => _presses;
 
@@ -69,11 +83,14 @@ public sealed class InputState
     /// <summary>A key went down (desktop host, during the frame's input pass).</summary>
     public void KeyPressed(Key key)
     {
-        if (!_pressed.Contains(key)) _pressed.Add(key);
-        _down.Add(key);
+        if (!_rawPressed.Contains(key)) _rawPressed.Add(key);
+        var bound = Bound(key);
+        if (bound == Key.None) return;
+        if (!_pressed.Contains(bound)) _pressed.Add(bound);
+        _down.Add(bound);
     }
 
-    public void KeyReleased(Key key) => _down.Remove(key);
+    public void KeyReleased(Key key) => _down.Remove(Bound(key));
 
     public void PointerPressed(Vector2 position, int pointerId = 0)
     {
@@ -91,7 +108,10 @@ public sealed class InputState
     internal void BeginFrame()
     {
         foreach (var key in _queuedKeys)
-            if (!_pressed.Contains(key)) _pressed.Add(key);
+        {
+            if (!_rawPressed.Contains(key)) _rawPressed.Add(key);
+            if (Bound(key) is var bound && bound != Key.None && !_pressed.Contains(bound)) _pressed.Add(bound);
+        }
         foreach (var press in _queuedPresses) PointerPressed(press.Position, press.PointerId);
         _dropped.AddRange(_queuedDrops);
         WheelDelta += _queuedWheel;
@@ -115,6 +135,7 @@ public sealed class InputState
             _typedText = "";
         }
         _pressed.Clear();
+        _rawPressed.Clear();
         _presses.Clear();
         _dropped.Clear();
         WheelDelta = 0f;

@@ -10,4 +10,11 @@ public enum Key
     Left, Right, Up, Down,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     PageUp, PageDown, Home, End,
+
+    // A gamepad's buttons: the four face buttons by where they sit, the shoulders and triggers, the middle ones, the d-pad
+    // (the left stick pushed far enough counts as the d-pad).
+    PadSouth, PadEast, PadWest, PadNorth,
+    PadLeftShoulder, PadRightShoulder, PadLeftTrigger, PadRightTrigger,
+    PadStart, PadSelect,
+    PadUp, PadDown, PadLeft, PadRight,
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kaltiva.Engine.Hosting;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kaltiva.Engine.RaylibBackend;
@@ -14,15 +15,53 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Longest frame the game is told about: after a stall the game slows down rather than jumps.</summary>
     public const double MaxFrameSeconds = 0.1;
 
+    /// <summary>The stored choice of vertical sync (1 on, 0 off; off when never set, so the game paces its own frames).</summary>
+    public const string VerticalSyncKey = "VerticalSync";
+
     private readonly DesktopOptions _options;
+    private readonly PosixSignalRegistration[] _signals;
+    private WindowPlacement? _placement;
     private bool _disposed;
+    private volatile int _signalsReceived;
+    private volatile bool _exited;
+    private bool? _fullscreenAsked;
+    private bool? _vsyncAsked;
 
     public DesktopHost(HostServices services, DesktopOptions options)
     {
         _options = options;
         Host = new GameHost(services) { ScreenSize = new Vector2(options.Width, options.Height) };
         if (options.FrameStats) FrameTimes = new FrameTimeRecorder();
+        // A terminal's Ctrl+C, a session's hang-up and a polite kill leave through the game's exit, as the close button
+        // does. A second one, or one the game has not taken within a moment, ends the process at once.
+        _signals = OperatingSystem.IsWindows() ? [] :
+            [PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal), PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+             PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal)];
     }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        var received = Interlocked.Increment(ref _signalsReceived);
+        context.Cancel = received == 1 && !_disposed;
+        // A game that does not leave within a moment (a stalled frame) is ended with the code the signal would give.
+        var code = 128 + context.Signal switch { PosixSignal.SIGINT => 2, PosixSignal.SIGHUP => 1, _ => 15 };
+        if (context.Cancel) _ = Task.Delay(TimeSpan.FromSeconds(3)).ContinueWith(_ => { if (!_exited) Environment.Exit(code); });
+    }
+
+    /// <summary>Whether the window covers its screen (borderless, on the monitor it is on).</summary>
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Whether the picture waits for the screen's refresh.</summary>
+    public bool IsVerticalSync { get; private set; }
+
+    /// <summary>The window goes fullscreen or back before the next frame (the player's setting; F11 and Alt+Enter do it too).</summary>
+    public void RequestFullscreen(bool on) => _fullscreenAsked = on;
+
+    /// <summary>Vertical sync on or off before the next frame, stored for the next start.</summary>
+    public void RequestVerticalSync(bool on) => _vsyncAsked = on;
+
+    /// <summary>Gamepads plugged in now.</summary>
+    public int PadsConnected { get; private set; }
 
     /// <summary>The time of every frame's work, when the options ask for frame stats.</summary>
     public FrameTimeRecorder? FrameTimes { get; }
@@ -48,12 +87,11 @@ public sealed class DesktopHost : IDisposable
     public void Run()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        // The window library crashes instead of failing when there is no display to open a window on.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // The window library crashes instead of failing when there is no display to open a window on, or one it cannot reach.
+        if (DisplayProbe.Problem() is { } problem)
         {
             Dispose();
-            throw new InvalidOperationException("No display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+            throw new InvalidOperationException(problem);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window itself has one sample per pixel: the world is multisampled offscreen, as the setting asks.
@@ -68,29 +106,49 @@ public sealed class DesktopHost : IDisposable
         {
             // Escape is the game's pause key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
-            FitToScreen();
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            _placement = new WindowPlacement(Host.Preferences, Host.Log);
+            _placement.Restore(_options.RestorePlacement, _options.Width, _options.Height);
+            IsFullscreen = _placement.IsFullscreen;
+            ApplyVerticalSync(Host.Preferences.GetInt(VerticalSyncKey) == 1, store: false);
             var multisampling = ChooseMultisampling();
             using var renderer = new DesktopRenderer(Host, _options, multisampling, Host.Log);
             Loop(renderer);
-            Host.Log.Info($"Window closed after {FramesRun} frames");
+            _placement.Save();
+            Host.Log.Info(_signalsReceived > 0 ? $"Window closed by a signal after {FramesRun} frames" : $"Window closed after {FramesRun} frames");
         }
         finally
         {
+            _exited = true;
             Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    /// <summary>A window asked for larger than the screen opens at the screen's size instead.</summary>
-    private void FitToScreen()
+    private void ApplyVerticalSync(bool on, bool store)
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
-        if (screenWidth <= 0 || screenHeight <= 0 || (_options.Width <= screenWidth && _options.Height <= screenHeight)) return;
-        int width = Math.Min(_options.Width, screenWidth), height = Math.Min(_options.Height, screenHeight);
-        Raylib.SetWindowSize(width, height);
-        Host.Log.Info($"The window size {_options.Width}x{_options.Height} is larger than the screen; it opens at {width}x{height}.");
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        IsVerticalSync = on;
+        if (store) Host.Preferences.SetInt(VerticalSyncKey, on ? 1 : 0);
+    }
+
+    /// <summary>What the window was asked between frames: to close (button, window manager, a signal), to go fullscreen, vertical sync.</summary>
+    private void TakeWindowRequests(DesktopInput input)
+    {
+        if (input.TakeCloseRequest() || _signalsReceived > 0) Host.RequestClose();
+        var toggles = input.TakeFullscreenToggles();
+        if (toggles % 2 == 1) _fullscreenAsked = !IsFullscreen;
+        if (_fullscreenAsked is { } fullscreen && _placement is { } placement)
+        {
+            placement.SetFullscreen(fullscreen);
+            IsFullscreen = placement.IsFullscreen;
+        }
+        _fullscreenAsked = null;
+        if (_vsyncAsked is { } vsync && vsync != IsVerticalSync) ApplyVerticalSync(vsync, store: true);
+        _vsyncAsked = null;
+        _placement?.Track();
+        PadsConnected = input.PadsConnected;
     }
 
     /// <summary>The command line's choice, else the player's stored one, else the default for this renderer.</summary>
@@ -117,15 +175,17 @@ public sealed class DesktopHost : IDisposable
 
     private void Loop(DesktopRenderer renderer)
     {
-        var input = new DesktopInput(Host.Input, new RaylibWindowEvents());
+        var input = new DesktopInput(Host.Input, new RaylibWindowEvents(), Host.Log);
         var unpaced = _options.FixedStep || _options.FrameStats;
         var captured = false;
         var everFocused = false;
         // The game paces its own frames (below), so it can read the window's events while it waits.
         Raylib.SetTargetFPS(0);
         var previousStart = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && !Host.HasQuit)
+        while (!Host.HasQuit)
         {
+            TakeWindowRequests(input);
+            if (Host.HasQuit) break;
             var started = Stopwatch.GetTimestamp();
             var frameRate = Host.Clock.TargetFrameRate;
             Host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -202,6 +262,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var signal in _signals) signal.Dispose();
         Host.Dispose();
     }
 }

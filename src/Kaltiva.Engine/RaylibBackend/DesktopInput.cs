@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Input;
 using Raylib_cs;
 
@@ -22,11 +23,40 @@ internal sealed class DesktopInput
     private int _touchesDownCount;
     private Vector2 _lastTouch;
     private bool _mouseDown;
+    private readonly PadReader _pads;
 
-    public DesktopInput(InputState input, IWindowEvents window)
+    public DesktopInput(InputState input, IWindowEvents window, ILog? log = null)
     {
         _input = input;
         _window = window;
+        _pads = new PadReader(log);
+    }
+
+    /// <summary>
+    /// The window was asked to close at some reading since the game was last told. The library forgets the request at
+    /// its next reading, and the events are read many times a frame: it is kept here until taken.
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>F11 or Alt+Enter pressed since the host last asked: the window goes fullscreen or back.</summary>
+    public int FullscreenToggles { get; private set; }
+
+    /// <summary>Gamepads plugged in at the last reading.</summary>
+    public int PadsConnected => _pads.Connected;
+
+    /// <summary>Takes the close request, if there was one.</summary>
+    public bool TakeCloseRequest()
+    {
+        var asked = CloseRequested;
+        CloseRequested = false;
+        return asked;
+    }
+
+    public int TakeFullscreenToggles()
+    {
+        var toggles = FullscreenToggles;
+        FullscreenToggles = 0;
+        return toggles;
     }
 
     /// <summary>Reads the window's events now and takes in what they brought (while a frame waits).</summary>
@@ -42,9 +72,15 @@ internal sealed class DesktopInput
     /// </summary>
     public void Gather()
     {
+        CloseRequested |= _window.CloseRequested;
         // The window's queue of pressed keys also holds taps that went down and up between two readings.
         for (var windowKey = _window.NextKeyPressed(); windowKey != 0; windowKey = _window.NextKeyPressed())
         {
+            if (IsFullscreenKey((KeyboardKey)windowKey))
+            {
+                FullscreenToggles++;
+                continue;
+            }
             var key = KeyMap.FromWindow((KeyboardKey)windowKey);
             if (key != Key.None) _input.KeyPressed(key);
         }
@@ -71,14 +107,19 @@ internal sealed class DesktopInput
         }
         Array.Copy(_touchesNow, _touchesDown, nowCount);
         _touchesDownCount = nowCount;
+        _pads.Read(_window, _input);
         PollDroppedFiles();
     }
+
+    /// <summary>F11, or Enter with Alt held: the window's own keys, never the game's (Alt+Enter confirms nothing).</summary>
+    private bool IsFullscreenKey(KeyboardKey key) =>
+        key == KeyboardKey.F11 || (key == KeyboardKey.Enter && (_window.IsKeyDown(KeyboardKey.LeftAlt) || _window.IsKeyDown(KeyboardKey.RightAlt)));
 
     /// <summary>Right before the game's step: what is held now (keys let go, where the pointer is, whether it is down).</summary>
     public void Settle()
     {
         foreach (var (key, windowKey) in KeyMap.Pairs)
-            if (_input.IsDown(key) && !_window.IsKeyDown(windowKey)) _input.KeyReleased(key);
+            if (!_window.IsKeyDown(windowKey)) _input.KeyReleased(key);
         _input.PointerPosition = _touchesDownCount > 0 ? _lastTouch : _window.MousePosition;
         _input.IsPointerDown = _mouseDown || _touchesDownCount > 0;
     }

@@ -10,6 +10,9 @@ public sealed class DesktopOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The window opens where the player left it (size, place, monitor, fullscreen), not at the size above.</summary>
+    public bool RestorePlacement { get; init; } = true;
+
     /// <summary>Runs this many frames, then exits cleanly; none runs until the window closes or the game quits.</summary>
     public int? FrameLimit { get; init; }
 

@@ -6,7 +6,7 @@ namespace Kaltiva.Engine.RaylibBackend;
 /// <summary>
 /// What the window knows of its input after its last reading of events: queues of pressed keys and typed characters
 /// (emptied as they are read), the held keys and mouse button, whether the button went down in that reading, the
-/// wheel's turn in it, the touches and the files dropped.
+/// wheel's turn in it, the touches, a request to close, the gamepads and the files dropped.
 /// </summary>
 internal interface IWindowEvents
 {
@@ -35,6 +35,17 @@ internal interface IWindowEvents
     Vector2 TouchPosition(int index);
 
     int TouchId(int index);
+
+    /// <summary>The window was asked to close (its close button, the window manager) in the last reading.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Whether gamepad <paramref name="pad"/> (0 to 3) is plugged in.</summary>
+    bool IsPadAvailable(int pad);
+
+    bool IsPadButtonDown(int pad, GamepadButton button);
+
+    /// <summary>An axis of the pad, -1 to 1 (sticks: right and down are positive).</summary>
+    float PadAxis(int pad, GamepadAxis axis);
 
     /// <summary>Paths of files dropped on the window since the last call; none most of the time.</summary>
     IReadOnlyList<string> TakeDroppedFiles();

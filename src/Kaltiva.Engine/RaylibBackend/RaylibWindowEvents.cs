@@ -10,6 +10,15 @@ internal sealed class RaylibWindowEvents : IWindowEvents
 
     public void Read() => Raylib.PollInputEvents();
 
+    // Each reading of the events sets the library's close request afresh: it holds only until the next one.
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsPadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
+
+    public bool IsPadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+
+    public float PadAxis(int pad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(pad, axis);
+
     public int NextKeyPressed() => Raylib.GetKeyPressed();
 
     public int NextCharTyped() => Raylib.GetCharPressed();

@@ -93,6 +93,9 @@ public sealed class GamePlayUIManager : Component
     private TweenHandle _comboShrinkTween;
     private bool _paused;
     private bool _secondChanceOpen;
+
+    /// <summary>The run is being played: no pause, second chance or results over it.</summary>
+    public bool IsPlaying => !_paused && !isGameOver && !_secondChanceOpen && ComponentLife.IsLive(this);
     private TweenHandle _pausePanelTween;
 
     protected override void OnCreated()

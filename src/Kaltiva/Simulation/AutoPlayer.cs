@@ -1,3 +1,4 @@
+using Kaltiva.Shell.Bindings;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
@@ -77,7 +78,7 @@ public sealed class AutoPlayer : Component
 
     private void Press(GameObject front, int colourIndex, BeatCubeType? frontType)
     {
-        Host.Input.QueueKeyPress(Kaltiva.Scenes.Ui.CuttingKeys.Letters[colourIndex]);
+        Host.Input.QueueKeyPress(Shell.Bindings.BoundInput.Current(Host).LaneKey(colourIndex, 0));
         _pressedOn = front;
         _lastPress = Clock.Time;
         recorder?.RecordPress(colourIndex + 1, frontType);
@@ -90,7 +91,7 @@ public sealed class AutoPlayer : Component
         if (panel is null || !panel.IsActiveAndEnabled || panel.Transform.LocalScale.X < 0.5f) return false;
         if (Clock.RealTime < _lastMenuPress + 0.5) return true;
         _lastMenuPress = Clock.RealTime;
-        Host.Input.QueueKeyPress(Key.Enter);
+        Host.Input.QueueKeyPress(Shell.Bindings.BoundInput.Current(Host).KeyOf(Shell.Bindings.KeyBindings.Choose));
         return true;
     }
 }

@@ -86,6 +86,71 @@ public sealed class DesktopInputTests
         Assert.False(_state.IsDown(Key.F));
     }
 
+    [Theory]
+    [InlineData(1)]     // asked in the reading that ends the frame
+    [InlineData(6)]     // asked early in a wait, then five more readings that forget it
+    public void A_close_request_survives_the_readings_after_it_until_the_host_takes_it(int readingsAfter)
+    {
+        Frame();
+        _window.Pending.Add(w => w.Close(true));
+        Wait(readingsAfter);
+
+        Assert.True(_input.TakeCloseRequest());
+        Assert.False(_input.TakeCloseRequest());
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.F11, false, 1, new Key[0])]
+    [InlineData(KeyboardKey.Enter, true, 1, new Key[0])]            // Alt+Enter: the window's, not a confirm
+    [InlineData(KeyboardKey.Enter, false, 0, new[] { Key.Enter })]
+    public void F11_and_Alt_Enter_toggle_fullscreen_and_never_reach_the_game(KeyboardKey key, bool altHeld, int toggles, Key[] gameKeys)
+    {
+        Frame();
+        _window.Pending.Add(w => w.KeyHeld(KeyboardKey.LeftAlt, altHeld).Key(key));
+        Wait(2);
+
+        var next = Frame();
+        Assert.Equal(gameKeys, next.Keys);
+        Assert.Equal(toggles, _input.TakeFullscreenToggles());
+    }
+
+    [Fact]
+    public void A_pad_button_pressed_and_let_go_within_a_wait_is_one_press_and_a_pad_pulled_out_lets_its_buttons_go()
+    {
+        _window.Pending.Add(w => w.PadPlugged(1, true));
+        Frame();
+        _window.Pending.Add(w => w.PadButton(1, GamepadButton.RightFaceDown, true));
+        _window.Pending.Add(w => w.PadButton(1, GamepadButton.RightFaceDown, false).PadButton(1, GamepadButton.MiddleRight, true));
+        Wait(4);
+
+        var next = Frame();
+        Assert.Equal([Key.PadSouth, Key.PadStart], next.Keys);
+        Assert.Equal(1, _input.PadsConnected);
+        Assert.True(_state.IsDown(Key.PadStart));
+
+        _window.Pending.Add(w => w.PadPlugged(1, false));
+        Wait(1);
+        Assert.False(_state.IsDown(Key.PadStart));
+        Assert.Equal(0, _input.PadsConnected);
+        Assert.Empty(Frame().Keys);
+    }
+
+    [Fact]
+    public void The_left_stick_past_half_way_moves_like_the_d_pad_once_until_it_comes_back()
+    {
+        _window.Pending.Add(w => w.PadPlugged(0, true).Stick(0, GamepadAxis.LeftY, 0.8f));
+        _window.Pending.Add(w => w.Stick(0, GamepadAxis.LeftY, 0.4f));      // resting between the marks: still held
+        _window.Pending.Add(w => w.Stick(0, GamepadAxis.LeftY, 0.9f));
+        _window.Pending.Add(w => w.Stick(0, GamepadAxis.LeftY, 0.1f));      // back: let go
+        _window.Pending.Add(w => w.Stick(0, GamepadAxis.LeftY, 0.7f).Stick(0, GamepadAxis.LeftX, -0.6f));
+        Frame();
+        Wait(4);
+
+        // A frame takes each key once, however often it was pressed in it.
+        Assert.Equal([Key.PadDown, Key.PadLeft], Frame().Keys);
+        Assert.True(_state.IsDown(Key.PadDown));
+    }
+
     /// <summary>The window as the drawing library keeps it: each reading applies what happened since the one before.</summary>
     private sealed class ScriptedWindow : IWindowEvents
     {
@@ -110,6 +175,8 @@ public sealed class DesktopInputTests
         {
             _keys.Clear();
             WheelTurn = 0f;
+            // As the library does: the close request holds only until the next reading.
+            CloseRequested = false;
             _wasDown = IsMouseDown;
             if (Pending.Count > 0)
             {
@@ -150,6 +217,43 @@ public sealed class DesktopInputTests
             WheelTurn += notches;
             return this;
         }
+
+        public bool CloseRequested { get; private set; }
+
+        /// <summary>The pads plugged in, with their held buttons and axes.</summary>
+        public Dictionary<int, (HashSet<GamepadButton> Buttons, Dictionary<GamepadAxis, float> Axes)> Pads { get; } = new();
+
+        public ScriptedWindow Close(bool asked)
+        {
+            CloseRequested = asked;
+            return this;
+        }
+
+        public ScriptedWindow PadPlugged(int pad, bool plugged)
+        {
+            if (plugged) Pads[pad] = (new HashSet<GamepadButton>(), new Dictionary<GamepadAxis, float>());
+            else Pads.Remove(pad);
+            return this;
+        }
+
+        public ScriptedWindow PadButton(int pad, GamepadButton button, bool down)
+        {
+            if (down) Pads[pad].Buttons.Add(button);
+            else Pads[pad].Buttons.Remove(button);
+            return this;
+        }
+
+        public ScriptedWindow Stick(int pad, GamepadAxis axis, float value)
+        {
+            Pads[pad].Axes[axis] = value;
+            return this;
+        }
+
+        public bool IsPadAvailable(int pad) => Pads.ContainsKey(pad);
+
+        public bool IsPadButtonDown(int pad, GamepadButton button) => Pads.TryGetValue(pad, out var p) && p.Buttons.Contains(button);
+
+        public float PadAxis(int pad, GamepadAxis axis) => Pads.TryGetValue(pad, out var p) && p.Axes.TryGetValue(axis, out var v) ? v : 0f;
 
         public int NextKeyPressed() => _keys.Count > 0 ? _keys.Dequeue() : 0;
 

@@ -1,3 +1,4 @@
+using Kaltiva.Shell.Bindings;
 using System.Numerics;
 using Kaltiva.Content;
 using Kaltiva.Engine;
@@ -8,6 +9,7 @@ using Kaltiva.Engine.Tweens;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Scenes.Ui;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes.Gameplay;
 
@@ -45,6 +47,7 @@ internal static class GamePlayTutorial
 
         TutorialManager tutorial = null!;
         Action[] done = [() => tutorial.WhiteTutorialDone(), () => tutorial.RedTutorialDone(), () => tutorial.BlueTutorialDone(), () => tutorial.GreenTutorialDone()];
+        var bindings = BoundInput.Current(ui.Host);
         var buttons = new Button[CuttingKeys.Count];
         var hands = new GameObject[CuttingKeys.Count];
         var diamondButtons = ui.Stretched(t, "Diamond Buttons");
@@ -53,7 +56,7 @@ internal static class GamePlayTutorial
             var name = CuttingKeys.Name(i);
             var colour = CuttingKeys.Colour(palette, i);
             var place = HudControls.CutButtonPlace(ui, i, CuttingKeys.Count);
-            buttons[i] = ui.Button(t, name + " Button", CuttingKeys.Label(i), colour, place, done[i], CuttingKeys.Letters[i], CuttingKeys.Digits[i]);
+            buttons[i] = ui.Button(t, name + " Button", CuttingKeys.Label(bindings, i), colour, place, done[i], CuttingKeys.Letters[i], CuttingKeys.Digits[i]);
             buttons[i].Interactable = false;
 
             var x = place.Offset.X;
@@ -64,12 +67,12 @@ internal static class GamePlayTutorial
             hands[i] = hand.GameObject;
 
             // Over the colour buttons: any of them collects the diamond.
-            ui.Button(diamondButtons.Transform, name + " Collect", CuttingKeys.Label(i), Color.Lerp(colour, diamondColour, 0.25f), place,
+            ui.Button(diamondButtons.Transform, name + " Collect", CuttingKeys.Label(bindings, i), Color.Lerp(colour, diamondColour, 0.25f), place,
                 () => tutorial.DiamondCollectionDone(), CuttingKeys.Letters[i], CuttingKeys.Digits[i]);
         }
         diamondButtons.SetActive(false);
 
-        var gotIt = ui.Button(t, "Got It", "GOT IT  (Enter)", ui.Colors.accent, UiPlace.At(Anchor.At(0.5f, 0.72f), 300f, ui.Spacing.primaryButtonHeight), () => tutorial.GotIt(), Key.Enter, Key.Space);
+        var gotIt = ui.Button(t, "Got It", $"GOT IT  {CuttingKeys.Hint(bindings, KeyBindings.Choose)}", ui.Colors.accent, UiPlace.At(Anchor.At(0.5f, 0.72f), 300f, ui.Spacing.primaryButtonHeight), () => tutorial.GotIt(), Key.Enter, Key.Space);
         gotIt.GameObject.SetActive(false);
 
         tutorial = panel.AddComponent<TutorialManager>(m =>

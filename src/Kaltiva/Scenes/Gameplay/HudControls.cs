@@ -1,8 +1,10 @@
+using Kaltiva.Shell.Bindings;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Scenes.Ui;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes.Gameplay;
 
@@ -13,9 +15,10 @@ internal sealed record HudControls(UiGroup Group, GameObject[] CutButtons)
     {
         var controls = ui.Stretched(canvas, "Controls");
         var group = controls.AddComponent<UiGroup>();
-        var buttons = CuttingButtons(ui, controls.Transform, palette, spawner, activeColours);
+        var bindings = BoundInput.Current(ui.Host);
+        var buttons = CuttingButtons(ui, controls.Transform, palette, spawner, activeColours, bindings);
         ui.Button(controls.Transform, "Pause", "II", ui.Colors.hudButton, UiPlace.At(Anchor.TopRight, 60f, 60f).Shifted(-40f, 44f), () => hud().PauseGame(), Key.Escape, Key.P);
-        ui.Label(controls.Transform, "Pause Keys", "Esc", ui.Fonts.keyHint, ui.Colors.muted, UiPlace.At(Anchor.TopRight, 60f, 18f).Shifted(-40f, 86f));
+        ui.Label(controls.Transform, "Pause Keys", KeyNames.Of(bindings.KeyOf(KeyBindings.Back)), ui.Fonts.keyHint, ui.Colors.muted, UiPlace.At(Anchor.TopRight, 60f, 18f).Shifted(-40f, 86f));
         return new HudControls(group, buttons);
     }
 
@@ -28,7 +31,7 @@ internal sealed record HudControls(UiGroup Group, GameObject[] CutButtons)
     }
 
     /// <summary>The four cutting buttons (white, red, blue, green) along the bottom; those of the mode's colours are centred.</summary>
-    private static GameObject[] CuttingButtons(UiKit ui, Transform parent, Palette palette, SpawningManager spawner, int activeColours)
+    private static GameObject[] CuttingButtons(UiKit ui, Transform parent, Palette palette, SpawningManager spawner, int activeColours, KeyBindings bindings)
     {
         var shown = Math.Clamp(activeColours, 1, CuttingKeys.Count);
         var buttons = new GameObject[CuttingKeys.Count];
@@ -36,7 +39,7 @@ internal sealed record HudControls(UiGroup Group, GameObject[] CutButtons)
         {
             var slot = i < shown ? i : i - shown;
             var type = i + 1;
-            var button = ui.Button(parent, CuttingKeys.Name(i) + " Cut", CuttingKeys.Label(i), CuttingKeys.Colour(palette, i), CutButtonPlace(ui, slot, shown),
+            var button = ui.Button(parent, CuttingKeys.Name(i) + " Cut", CuttingKeys.Label(bindings, i), CuttingKeys.Colour(palette, i), CutButtonPlace(ui, slot, shown),
                 () => spawner.CutSpawnedBeat(type), CuttingKeys.Letters[i], CuttingKeys.Digits[i]);
             button.GameObject.SetActive(false);
             buttons[i] = button.GameObject;

@@ -1,8 +1,11 @@
+using Kaltiva.Shell.Bindings;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Scenes.Ui;
+using Kaltiva.Shell;
+
 using Kaltiva.Shell.Effects;
 
 namespace Kaltiva.Scenes.Gameplay;
@@ -54,8 +57,8 @@ internal sealed record ResultsPanel(GameObject Panel, Text Gems, Text Equation, 
 
         var doubleGems = ui.Button(card, "Double Gems", "DOUBLE GEMS - WATCH A VIDEO  (G)", colours.reward, UiPlace.At(Anchor.Top, 500f, 62f).Shifted(0f, 420f), () => hud().DoubleCollectedGem(), Key.G);
         var half = UiPlace.At(Anchor.Top, 230f, ui.Spacing.buttonHeight);
-        ui.Button(card, "Home", "HOME  (Esc)", colours.secondary, half.Shifted(-125f, 506f), () => hud().Home(), Key.Escape, Key.H);
-        ui.Button(card, "Restart", "RESTART  (Enter)", colours.accent, half.Shifted(125f, 506f), () => hud().Restart(), Key.Enter, Key.R);
+        ui.Button(card, "Home", $"HOME  {CuttingKeys.Hint(BoundInput.Current(ui.Host), KeyBindings.Back)}", colours.secondary, half.Shifted(-125f, 506f), () => hud().Home(), Key.Escape, Key.H);
+        ui.Button(card, "Restart", $"RESTART  {CuttingKeys.Hint(BoundInput.Current(ui.Host), KeyBindings.Choose)}", colours.accent, half.Shifted(125f, 506f), () => hud().Restart(), Key.Enter, Key.R);
         return new ResultsPanel(panel, gems, equation, score, best, stars, doubleGems);
     }
 }

@@ -1,3 +1,4 @@
+using Kaltiva.Shell.Bindings;
 using System.Globalization;
 using Kaltiva.Content;
 using Kaltiva.Engine.Input;
@@ -5,6 +6,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Scenes.Ui;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes.Gameplay;
 
@@ -20,10 +22,10 @@ internal static class SecondChancePanel
         ui.Picture(card, "Clock", Engine.UI.Sprite.Ring, ui.Colors.accent, clock);
         var count = ui.Label(card, "Countdown", settings.secondChanceSeconds.ToString(CultureInfo.InvariantCulture), ui.Fonts.score, ui.Colors.ink, clock, bold: true);
         ContinousPanel panelComponent = null!;
-        var revive = ui.Button(card, "Revive", "REVIVE - WATCH A VIDEO  (Enter)", ui.Colors.revive, UiPlace.At(Anchor.Top, 440f, 72f).Shifted(0f, 268f), () => panelComponent.WatchAdToRelive(), Key.Enter);
+        var revive = ui.Button(card, "Revive", $"REVIVE - WATCH A VIDEO  {CuttingKeys.Hint(BoundInput.Current(ui.Host), KeyBindings.Choose)}", ui.Colors.revive, UiPlace.At(Anchor.Top, 440f, 72f).Shifted(0f, 268f), () => panelComponent.WatchAdToRelive(), Key.Enter);
         var notReady = ui.Label(card, "No Video", "No video is ready right now", ui.Fonts.body, ui.Colors.warning, UiPlace.At(Anchor.Top, 440f, 28f).Shifted(0f, 346f));
         notReady.GameObject.SetActive(false);
-        var noThanks = ui.Button(card, "No Thanks", "NO THANKS  (Esc)", ui.Colors.secondary, UiPlace.At(Anchor.Top, 300f, 56f).Shifted(0f, 384f), () => panelComponent.NoThanks(), Key.Escape);
+        var noThanks = ui.Button(card, "No Thanks", $"NO THANKS  {CuttingKeys.Hint(BoundInput.Current(ui.Host), KeyBindings.Back)}", ui.Colors.secondary, UiPlace.At(Anchor.Top, 300f, 56f).Shifted(0f, 384f), () => panelComponent.NoThanks(), Key.Escape);
         noThanks.GameObject.SetActive(false);
         panelComponent = panel.AddComponent<ContinousPanel>(p =>
         {

@@ -99,17 +99,9 @@ internal static class MenuPopupsBuilder
         ui.Label(card, "Question", "LEAVE KALTIVA?", ui.Fonts.panelTitle, ui.Colors.title, UiPlace.At(Anchor.Top, CardWidth - 40, 60).Shifted(0, 30), bold: true);
         ui.Label(card, "Saved", "Your gems, unlocks and best scores are saved.", ui.Fonts.body, ui.Colors.muted, UiPlace.At(Anchor.Top, CardWidth - 40, 34).Shifted(0, 100));
         var stay = ui.Button(card, "Stay", "STAY", ui.Colors.secondary, UiPlace.At(Anchor.BottomLeft, 220, ui.Spacing.buttonHeight).Shifted(48, -32), prompt.Hide);
-        ui.Button(card, "Leave", "LEAVE", ui.Colors.quit, UiPlace.At(Anchor.BottomRight, 220, ui.Spacing.buttonHeight).Shifted(-48, -32), () => Leave(shared));
+        ui.Button(card, "Leave", "LEAVE", ui.Colors.quit, UiPlace.At(Anchor.BottomRight, 220, ui.Spacing.buttonHeight).Shifted(-48, -32), () => GameExit.Leave(shared.Host));
         prompt.Shown += () => shared.Host.Ui.Focus(stay);
         shared.Navigator.backAtHome = prompt.Show;
         shared.Navigator.AddCover(() => prompt.IsShown, prompt.Hide);
-    }
-
-    /// <summary>The exit advert (none is shown on exit), then the music stops and the game closes.</summary>
-    private static void Leave(MenuShared shared)
-    {
-        AdvertEngine.instance?.ShowGameExitAd();
-        if (AudioManager.instance is { } music) music.StopBGAudio();
-        else shared.Host.Quit();
     }
 }

@@ -1,5 +1,7 @@
+using Kaltiva.Shell.Bindings;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Input;
+using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes.Ui;
 
@@ -24,8 +26,11 @@ public static class CuttingKeys
         _ => throw new ArgumentOutOfRangeException(nameof(lane), lane, "there are four cutting lanes"),
     };
 
-    /// <summary>The button's caption: the letter and the digit, e.g. "D  ·  1".</summary>
-    public static string Label(int lane) => $"{Letters[lane]}  ·  {lane + 1}";
+    /// <summary>The button's caption: the colour's two bound keys, e.g. "D  ·  1".</summary>
+    public static string Label(KeyBindings bindings, int lane) => $"{KeyNames.Of(bindings.LaneKey(lane, 0))}  ·  {KeyNames.Of(bindings.LaneKey(lane, 1))}";
+
+    /// <summary>A hint's name of a key the player can rebind: "(Esc)".</summary>
+    public static string Hint(KeyBindings bindings, string action) => $"({KeyNames.Of(bindings.KeyOf(action))})";
 
     internal static Color Colour(Palette palette, int lane) => lane switch
     {

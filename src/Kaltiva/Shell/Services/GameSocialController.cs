@@ -114,7 +114,6 @@ public sealed class GameSocialController : Component
 
     public void ExitGame()
     {
-        if (AudioManager.instance is { } music && ComponentLife.IsLive(music)) music.StopBGAudio();
-        else Host.Quit();
+        GameExit.Quit(Host);
     }
 }

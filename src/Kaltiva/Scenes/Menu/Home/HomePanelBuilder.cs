@@ -1,3 +1,5 @@
+using Kaltiva.Shell.Bindings;
+using Kaltiva.Shell;
 using Kaltiva.Engine.UI;
 using Kaltiva.Scenes.Menu.Looks;
 
@@ -35,10 +37,19 @@ internal static class HomePanelBuilder
             var button = ui.Button(column.Transform, name, label, colour, UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, height).Shifted(0, i * step), press);
             first ??= button;
         }
-        ui.Label(panel.Transform, "Hint", "Arrows or Tab: move   Enter: choose   Esc: back   Drop a music file to play it",
+        ui.Label(panel.Transform, "Hint", HomeHint(BoundInput.Current(shared.Host)),
             ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 700, 30).Shifted(0, ButtonsTop + buttons.Count * step));
         if (shared.Services is { } services) HomeServicesColumnBuilder.Build(shared, panel.Transform, services);
         shared.Beat.pulseTarget = logo.Transform;
         navigator.Register(MenuPanels.Home, panel, first);
+    }
+
+    /// <summary>The home panel's line of keys, as the player bound them.</summary>
+    private static string HomeHint(KeyBindings keys)
+    {
+        static string Name(KeyBindings k, string action) => KeyNames.Of(k.KeyOf(action));
+        var arrows = keys.KeyOf(KeyBindings.Up) == Engine.Input.Key.Up && keys.KeyOf(KeyBindings.Down) == Engine.Input.Key.Down
+            ? "Arrows" : $"{Name(keys, KeyBindings.Up)}/{Name(keys, KeyBindings.Down)}";
+        return $"{arrows} or Tab: move   {Name(keys, KeyBindings.Choose)}: choose   {Name(keys, KeyBindings.Back)}: back   Drop a music file to play it";
     }
 }
