@@ -109,6 +109,7 @@ internal static class GameCommand
         Preferences = store,
         AppInfo = AppVersion.Info,
         Random = options.HasSeed ? new SeededRandom(options.Seed) : SeededRandom.FromClock(),
+        OwnRandom = options.HasSeed ? SeededRandom.Sources(options.Seed) : SeededRandom.FromClock,
         AudioOutput = SoundDevice.OpenOrSilent(log),
         InitialScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
     };

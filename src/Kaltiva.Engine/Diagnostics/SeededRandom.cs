@@ -15,6 +15,13 @@ public sealed class SeededRandom : IRandomSource
 
     public static SeededRandom FromClock() => new(Environment.TickCount ^ (int)DateTime.UtcNow.Ticks);
 
+    /// <summary>Sources made one after another from a seed, each seeded apart from the others and from the seed's own source.</summary>
+    public static Func<IRandomSource> Sources(int seed)
+    {
+        var made = 0;
+        return () => new SeededRandom(unchecked(seed * 31 + 1_000_003 * ++made));
+    }
+
     public int Range(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive) return minInclusive;

@@ -30,6 +30,7 @@ public sealed partial class GameHost : IDisposable
     {
         Log = services.Log;
         Random = services.Random;
+        _ownRandom = services.OwnRandom;
         Preferences = services.Preferences;
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock, Log);
@@ -48,6 +49,11 @@ public sealed partial class GameHost : IDisposable
     public ILog Log { get; }
 
     public IRandomSource Random { get; }
+
+    private readonly Func<IRandomSource> _ownRandom;
+
+    /// <summary>A random source of its own for a decoration, so the game's seeded draws stay as they were (see <see cref="HostServices.OwnRandom"/>).</summary>
+    public IRandomSource NewOwnRandom() => _ownRandom();
 
     public IPreferenceStore Preferences { get; }
 

@@ -14,6 +14,12 @@ public sealed record HostServices
 
     public IRandomSource Random { get; init; } = SeededRandom.FromClock();
 
+    /// <summary>
+    /// Makes a random source of its own for a decoration, so its draws leave <see cref="Random"/>'s alone; a seeded
+    /// host makes them from its seed (<see cref="SeededRandom.Sources"/>), so a seeded run looks the same each time.
+    /// </summary>
+    public Func<IRandomSource> OwnRandom { get; init; } = SeededRandom.FromClock;
+
     public AppInfo AppInfo { get; init; } = new("Kaltiva", "com.kaltiva.game", "1.0.0");
 
     public Vector2 InitialScreenSize { get; init; } = new(1280, 720);
@@ -27,5 +33,6 @@ public sealed record HostServices
         Log = log,
         Preferences = SqlitePreferenceStore.InMemory(log),
         Random = new SeededRandom(seed),
+        OwnRandom = SeededRandom.Sources(seed),
     };
 }

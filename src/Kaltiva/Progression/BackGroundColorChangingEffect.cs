@@ -61,7 +61,7 @@ public sealed class BackGroundColorChangingEffect : Component
         colorTransitionTime = selectedBGDataAsset.colorTransitionTime;
         eachColorShiptChange = (maxHue - minHue) / totalColorShiptSteps;
         // The start is a whole number of steps from 0, without minHue added.
-        random ??= SeededRandom.FromClock();
+        random ??= Host.NewOwnRandom();
         currentBGImageHue = eachColorShiptChange * random.Range(0, totalColorShiptSteps);
         ApplyHue();
         StepDone();

@@ -29,16 +29,18 @@ internal sealed class GameRig : IDisposable
     /// <param name="songs">What the picker lists; one loud song when none is given.</param>
     /// <param name="throughLoading">Start as the app does: the loading scene waits, then opens the first scene.</param>
     /// <param name="art">The painted pictures (environments, skin tiles); plain shapes when none is given.</param>
+    /// <param name="music">The song the game starts with and plays; a six-second loud tone when none is given.</param>
     /// <param name="simulatedAds">The desktop's own simulated advert networks in this mode ("ready", ...), drawn over the game as the app shows them, in place of the fakes.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
         bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
-        bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null, Kaltiva.Art.ArtShelf? art = null)
+        bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null, Kaltiva.Art.ArtShelf? art = null,
+        Kaltiva.Engine.Audio.Mixing.AudioClip? music = null)
     {
         arrange?.Invoke(this);
         Log = new Log(console: false);
         Log.LineWritten += (level, line) => Logged.Add((level, line));
         Content = content ?? Shipped;
-        var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
+        var song = music ?? Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
         var toneGame = Tones.Setup(song, firstScene);
         var setup = toneGame with
         {

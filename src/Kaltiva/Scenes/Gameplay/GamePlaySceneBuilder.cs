@@ -76,7 +76,10 @@ public static class GamePlaySceneBuilder
             a.frameRate = sampler.frameRate;
             a._beatingBandNo = sampler.beatEventBand;
             a._beatValue = sampler.beatEventThreshold;
+            // The score throbs on the sampler's beats.
+            a._enableBeatDetection = true;
         });
+        GamePlayEffects.Place(host, content.Stage, sampler, hud, gate);
 
         var praise = settings.praisePeriods;
         var run = host.CreateObject("GamePlayManager");

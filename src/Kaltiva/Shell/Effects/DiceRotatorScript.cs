@@ -12,7 +12,7 @@ public sealed class DiceRotatorScript : Component
 
     protected override void OnFirstRun()
     {
-        random ??= SeededRandom.FromClock();
+        random ??= Host.NewOwnRandom();
         Transform.LocalEulerAngles = new Vector3(90f * random.Range(0, 4), 90f * random.Range(0, 4), 0f);
     }
 }

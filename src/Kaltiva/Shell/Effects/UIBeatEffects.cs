@@ -27,7 +27,7 @@ public sealed class UIBeatEffects : Component
 
     protected override void OnFirstRun()
     {
-        random ??= SeededRandom.FromClock();
+        random ??= Host.NewOwnRandom();
         _tick = ScaleUIOnBeat;
         var rate = AudioSampler.instance is { frameRate: > 0 } sampler ? sampler.frameRate : 15;
         CallRepeating(nameof(ScaleUIOnBeat), 1f, 1f / rate, _tick);
