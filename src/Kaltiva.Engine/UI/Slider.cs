@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Kaltiva.Engine.UI;
 
-/// <summary>A horizontal slider; setting the value it already shows raises no event.</summary>
+/// <summary>
+/// A horizontal slider; setting the value it already shows raises no event. The pointer drags it and Left/Right
+/// step it (<see cref="StepBy"/>); Enter and Space only flash it, so a press never jumps the value.
+/// </summary>
 public sealed class Slider : Selectable
 {
     private float _value;
@@ -10,6 +13,9 @@ public sealed class Slider : Selectable
     public float MinValue { get; set; }
 
     public float MaxValue { get; set; } = 1f;
+
+    /// <summary>How far one arrow press moves the value; a tenth of the range unless set.</summary>
+    public float Step { get; set; }
 
     /// <summary>Raised with the new value whenever it changes.</summary>
     public event Action<float>? ValueChanged;
@@ -38,7 +44,17 @@ public sealed class Slider : Selectable
 
     protected internal override void OnPointerDrag(Vector2 canvasPoint) => SetFromPoint(canvasPoint);
 
-    protected internal override void OnKeyPress() => Value = _value >= MaxValue ? MinValue : Math.Min(MaxValue, _value + (MaxValue - MinValue) / 10f);
+    /// <summary>Moves the value by whole steps (negative: down), stopping at the ends; the result is rounded to the step.</summary>
+    public void StepBy(int steps)
+    {
+        var step = Step > 0f ? Step : (MaxValue - MinValue) / 10f;
+        if (step <= 0f) return;
+        var index = MathF.Round((_value - MinValue) / step) + steps;
+        Value = MinValue + index * step;
+    }
+
+    // A key press on a slider has no direction to go: the arrows step it.
+    protected internal override void OnKeyPress() { }
 
     private void SetFromPoint(Vector2 canvasPoint)
     {

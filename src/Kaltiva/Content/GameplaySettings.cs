@@ -6,6 +6,7 @@ namespace Kaltiva.Content;
 /// <summary>The run's scene values: palette, lives, praise, spawn area, thresholds, delays and leaderboards.</summary>
 public sealed record GameplaySettings(
     PaletteSettings palette,
+    ColourVisionPalettes colourVisionPalettes,
     int totalAllowedWrongCuts,
     int scoreToGemsConvertionRatio,
     PraisePeriods praisePeriods,
@@ -36,6 +37,15 @@ public sealed record GameplaySettings(
         return s;
     }
 
+    private static void CheckColours(string name, PaletteSettings colours)
+    {
+        foreach (var (field, hex) in colours.All())
+        {
+            try { Color.FromHex(hex); }
+            catch (FormatException e) { throw new ContentException(File, $"{name}.{field}", e.Message); }
+        }
+    }
+
     private void Validate()
     {
         static void Rule(bool ok, string field, string rule)
@@ -43,10 +53,14 @@ public sealed record GameplaySettings(
             if (!ok) throw new ContentException(File, field, rule);
         }
 
-        foreach (var (field, hex) in palette.All())
+        CheckColours("palette", palette);
+        foreach (var vision in ColourVisionPalettes.Shifted)
         {
-            try { Color.FromHex(hex); }
-            catch (FormatException e) { throw new ContentException(File, $"palette.{field}", e.Message); }
+            var name = $"colourVisionPalettes.{vision.ToString().ToLowerInvariant()}";
+            var shifted = colourVisionPalettes.For(vision)!;
+            CheckColours(name, shifted);
+            if (shifted.ClosestBeatPair(vision) is var (first, second, difference) && difference < ColourVisionPalettes.MinimumDifference)
+                throw new ContentException(File, name, $"{first} and {second} are only ΔE {difference:0.0} apart as seen with {vision.ToString().ToLowerInvariant()}; every pair of the four beat colours needs {ColourVisionPalettes.MinimumDifference}");
         }
         Rule(totalAllowedWrongCuts >= 0, nameof(totalAllowedWrongCuts), "cannot be negative");
         Rule(scoreToGemsConvertionRatio > 0, nameof(scoreToGemsConvertionRatio), "must be above 0");
@@ -83,6 +97,40 @@ public sealed record PaletteSettings(string redColor, string blueColor, string g
 {
     public IEnumerable<(string Field, string Hex)> All() =>
         [(nameof(redColor), redColor), (nameof(blueColor), blueColor), (nameof(greenColor), greenColor), (nameof(whiteColor), whiteColor), (nameof(noiseColor), noiseColor)];
+
+    /// <summary>The two of the four beat colours that look the closest with the colour vision, and their difference.</summary>
+    public (string First, string Second, double Difference) ClosestBeatPair(ColourVision vision)
+    {
+        (string Field, string Hex)[] beats = [(nameof(redColor), redColor), (nameof(blueColor), blueColor), (nameof(greenColor), greenColor), (nameof(whiteColor), whiteColor)];
+        var closest = (First: "", Second: "", Difference: double.MaxValue);
+        for (var i = 0; i < beats.Length; i++)
+            for (var j = i + 1; j < beats.Length; j++)
+            {
+                var difference = ColourDifference.DeltaE(
+                    ColourVisionSimulation.Simulate(Color.FromHex(beats[i].Hex), vision),
+                    ColourVisionSimulation.Simulate(Color.FromHex(beats[j].Hex), vision));
+                if (difference < closest.Difference) closest = (beats[i].Field, beats[j].Field, difference);
+            }
+        return closest;
+    }
+}
+
+/// <summary>The beat colours for players with a dichromacy: every pair of the four stays apart as they see it.</summary>
+public sealed record ColourVisionPalettes(PaletteSettings deuteranopia, PaletteSettings protanopia, PaletteSettings tritanopia)
+{
+    /// <summary>The least CIEDE2000 difference between two beat colours, as seen with the vision the palette is for.</summary>
+    public const double MinimumDifference = 20;
+
+    public static readonly ColourVision[] Shifted = [ColourVision.Deuteranopia, ColourVision.Protanopia, ColourVision.Tritanopia];
+
+    /// <summary>The palette for the colour vision; null for the usual one.</summary>
+    public PaletteSettings? For(ColourVision vision) => vision switch
+    {
+        ColourVision.Deuteranopia => deuteranopia,
+        ColourVision.Protanopia => protanopia,
+        ColourVision.Tritanopia => tritanopia,
+        _ => null,
+    };
 }
 
 public sealed record PraisePeriods(int extremePraiseLevel, int highPraiseLevel, int normalPraiseLevel, int lowPraiseLevel);

@@ -186,7 +186,8 @@ public sealed class GamePlayManager : Component
         }
         Host.Clock.TimeScale = 1f;
         Host.Clock.TargetFrameRate = StoredChoices.FrameRate(Host.Preferences, Host.Log);
-        if (Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled, 1) == 1) isVibrationEnabled = true;
+        // The desktop's vibration is a red flash at the screen's edges: reduced motion keeps it off too.
+        if (Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled, 1) == 1 && !AccessibilityChoices.ReducedMotion(Host)) isVibrationEnabled = true;
         if (Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone, 0) == 0)
         {
             tutorialsControllerObj?.SetActive(true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Tweens;
+using Kaltiva.Progression;
 using Kaltiva.Slots;
 
 namespace Kaltiva.Gameplay;
@@ -45,9 +46,10 @@ public sealed class ShakingCamera : Component
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    /// <summary>One shake; a new one runs alongside any shake still going.</summary>
+    /// <summary>One shake; a new one runs alongside any shake still going. None with reduced motion.</summary>
     public void ShakeCamra()
     {
+        if (AccessibilityChoices.ReducedMotion(Host)) return;
         var random = Host.Random;
         var strength = new Vector3(random.Range(XshakeMin, XshakeMax), random.Range(YshakeMin, YshakeMax), 0f);
         _latestShake = Transform.ShakePosition(duration, strength, shakeStrenght, shakeRandomnes, shakeSnaping, shakeFading).Handle;

@@ -64,7 +64,8 @@ public sealed class BackGroundColorChangingEffect : Component
         random ??= Host.NewOwnRandom();
         currentBGImageHue = eachColorShiptChange * random.Range(0, totalColorShiptSteps);
         ApplyHue();
-        StepDone();
+        // Reduced motion: the hue stays where it starts.
+        if (!AccessibilityChoices.ReducedMotion(Host)) StepDone();
     }
 
     public void ChangeColor() => Glide(currentBGImageHue + eachColorShiptChange, colorTransitionTime);

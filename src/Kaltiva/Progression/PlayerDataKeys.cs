@@ -27,6 +27,15 @@ public static class PlayerDataKeys
     /// <summary>The music's volume, 0 to 1, set in the menu's settings (1 when never set).</summary>
     public const string MusicVolume = "MusicVolume";
 
+    /// <summary>The master volume over music and effects, 0 to 1 (1 when never set).</summary>
+    public const string MasterVolume = "MasterVolume";
+
+    /// <summary>1: camera shake, the red flash and the hue drift are off.</summary>
+    public const string ReducedMotion = "ReducedMotion";
+
+    /// <summary>The colour vision the beat colours are chosen for (<see cref="Content.ColourVision"/>, 0 the usual).</summary>
+    public const string ColourVision = "ColourVision";
+
     /// <summary>The modes a run has been played in, one character '0'/'1' per mode like a song's mode entry (for an achievement).</summary>
     public const string PlayedModes = "PlayedModes";
 

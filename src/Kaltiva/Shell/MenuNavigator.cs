@@ -123,8 +123,7 @@ public sealed class MenuNavigator : Component
         }
         if (Host.Ui.Focused is Slider slider && (input.WasPressed(Key.Left) || input.WasPressed(Key.Right)))
         {
-            var step = (slider.MaxValue - slider.MinValue) / 10f;
-            slider.Value += input.WasPressed(Key.Right) ? step : -step;
+            slider.StepBy(input.WasPressed(Key.Right) ? 1 : -1);
             return;
         }
         if (!_panels[Current].UsesArrows) WalkFocus(input);

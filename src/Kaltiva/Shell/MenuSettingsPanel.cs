@@ -7,7 +7,7 @@ using Kaltiva.Progression;
 namespace Kaltiva.Shell;
 
 /// <summary>
-/// The menu's settings: music volume (heard at once), multisampling (from the next start; until chosen, the renderer
+/// The menu's settings: master and music volume (heard at once), multisampling (from the next start; until chosen, the renderer
 /// picks for the machine) and vibration, each stored
 /// the moment it changes. The effect volume's slider belongs to the effect volume keeper beside it.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class MenuSettingsPanel : Component
     /// <summary>The sample counts the multisampling choice offers, in the order of its tabs.</summary>
     public static readonly int[] SampleChoices = [(int)Multisampling.Off, (int)Multisampling.X2, (int)Multisampling.X4];
 
+    public Slider? masterSlider;
     public Slider? musicSlider;
     public TabGroup? multisamplingTabs;
     public Toggle? vibrationToggle;
@@ -44,6 +45,7 @@ public sealed class MenuSettingsPanel : Component
     public void ShowStored()
     {
         var store = Host.Preferences;
+        masterSlider?.SetValueWithoutNotify(MasterVolume.Stored(Host));
         musicSlider?.SetValueWithoutNotify(AudioManager.instance?.musicVolume ?? store.GetFloat(PlayerDataKeys.MusicVolume, 1f));
         // Never chosen: the renderer picks for the machine, and no choice is lit.
         var key = MultisamplingSetting.PreferenceKey;

@@ -203,6 +203,51 @@ public sealed class AudioPlaybackTests
         Assert.Equal(-0.2f + 0.3f, sound[1001], 4);
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.5f, 0.2f)]
+    [InlineData(0.2f, 0f, 0f)]
+    // Two loud sources sum past full scale: the gain brings the sum down before the clamp, not the clamp's 1.
+    [InlineData(0.6f, 0.25f, 0.3f)]
+    public void The_master_gain_scales_the_whole_mix_before_it_is_clamped_and_leaves_the_spectrum_alone(float level, float gain, float expected)
+    {
+        using var rig = new MixerRig();
+        for (int i = 0; i < 2; i++)
+        {
+            var s = rig.Mixer.CreateSource("s" + i);
+            s.Clip = AudioClip.FromSamples("level", AudioFixtures.Level(48000, 1.0, level), 1, 48000);
+            s.Play();
+        }
+        var music = rig.Mixer.CreateSource("music");
+        music.Clip = Tone(1.0);
+        music.Play();
+        rig.Run(0.1);
+        var fullBins = new float[512];
+        music.GetSpectrumData(fullBins);
+
+        rig.Mixer.MasterGain = gain;
+        music.Stop();
+        rig.Run(0.05);
+        var sound = rig.Capture(1024);
+        Assert.Equal(expected, sound[1000], 4);
+
+        music.Play();
+        rig.Run(0.1);
+        var bins = new float[512];
+        music.GetSpectrumData(bins);
+        Assert.Equal(fullBins.Max(), bins.Max(), 3);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_master_gain_is_kept_within_zero_and_one(float set, float kept)
+    {
+        using var mixer = new AudioMixer();
+        mixer.MasterGain = set;
+        Assert.Equal(kept, mixer.MasterGain);
+    }
+
     [Fact]
     public void Volume_is_kept_within_zero_and_one()
     {

@@ -108,6 +108,49 @@ public sealed class UiInputTests
         Assert.Equal(0.2f, slider.Value);
     }
 
+    [Theory]
+    // From, steps, step (0: a tenth of the range), min, max, to.
+    [InlineData(0.5f, 1, 0f, 0f, 1f, 0.6f)]
+    [InlineData(0.95f, 1, 0f, 0f, 1f, 1f)]
+    [InlineData(1f, 1, 0f, 0f, 1f, 1f)]
+    [InlineData(0.05f, -1, 0f, 0f, 1f, 0f)]
+    [InlineData(0.33f, 1, 0f, 0f, 1f, 0.4f)]
+    [InlineData(1f, -1, 0.1f, 0.9f, 1.5f, 0.9f)]
+    [InlineData(1.5f, 1, 0.1f, 0.9f, 1.5f, 1.5f)]
+    public void Arrow_steps_move_a_slider_to_the_next_whole_step_and_stop_at_its_ends(float from, int steps, float step, float min, float max, float to)
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var slider = t.Host.CreateUiObject("Slider", canvas.Transform).AddComponent<Slider>(s =>
+        {
+            s.MinValue = min;
+            s.MaxValue = max;
+            s.Step = step;
+        });
+        slider.SetValueWithoutNotify(from);
+        slider.StepBy(steps);
+        Assert.Equal(to, slider.Value, 4);
+    }
+
+    [Fact]
+    public void Enter_on_a_focused_slider_leaves_its_value_as_it_is()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var slider = t.Host.CreateUiObject("Slider", canvas.Transform).AddComponent<Slider>();
+        slider.SetValueWithoutNotify(1f);
+        slider.Focus();
+        var seen = new List<float>();
+        slider.ValueChanged += seen.Add;
+        for (var i = 0; i < 3; i++)
+        {
+            t.Host.Input.QueueKeyPress(i == 1 ? Key.Space : Key.Enter);
+            t.Frames(1);
+        }
+        Assert.Empty(seen);
+        Assert.Equal(1f, slider.Value);
+    }
+
     [Fact]
     public void Views_open_and_close_with_their_animation_even_while_the_game_is_frozen()
     {

@@ -159,6 +159,8 @@ public sealed class MainMenuTests
 
         var music = rig.Host.Find("MusicRow")!.GetComponentInChildren<Slider>()!;
         Assert.Equal(1f, music.Value);
+        rig.Key(Key.Down);
+        Assert.True(music.IsFocused);
         rig.Key(Key.Left);
         Assert.Equal(0.9f, store.GetFloat(PlayerDataKeys.MusicVolume), 3);
         Assert.Equal(0.9f, rig.Music.bgAudioSource.Volume, 3);

@@ -17,6 +17,8 @@ public sealed class MenuLayoutTests
         { MenuPanels.Settings, 1280, 720 },
         { MenuPanels.Settings, 800, 450 },
         { MenuPanels.Settings, 1024, 768 },
+        { MenuPanels.Accessibility, 1280, 720 },
+        { MenuPanels.Accessibility, 800, 450 },
     };
 
     [Theory]
@@ -33,7 +35,7 @@ public sealed class MenuLayoutTests
         var bounds = new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y);
         var pieces = LayoutCheck.Pieces(rig.Host.Find("MainMenuPanels")!.Transform);
         Assert.Contains(pieces, p => p.Name == "GemsCounter");
-        Assert.Contains(pieces, p => p.Name is "PlayButton" or "SettingsCard");
+        Assert.Contains(pieces, p => p.Name is "PlayButton" or "SettingsCard" or "AccessibilityCard");
         LayoutCheck.NoOverlapInside(pieces, bounds);
 
         // What sits on a card stays on it, each piece clear of the others.

@@ -53,6 +53,15 @@ public sealed class AudioMixer : IDisposable
 
     private bool Silent => _paused || _held;
 
+    private volatile float _masterGain = 1f;
+
+    /// <summary>One gain over the whole mix (the player's master volume), 0 to 1; the sources and their spectra are untouched.</summary>
+    public float MasterGain
+    {
+        get => _masterGain;
+        set => _masterGain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
     internal SpectrumAnalyzer Analyzer { get; } = new();
 
     /// <summary>A new, stopped source at volume 1 and pitch 1.</summary>
@@ -113,8 +122,9 @@ public sealed class AudioMixer : IDisposable
         Mix(output, output.Length / 2);
         if (Silent || _disposed)
             return;
+        var gain = _masterGain;
         for (int i = 0; i < output.Length; i++)
-            output[i] = Math.Clamp(output[i], -1f, 1f);
+            output[i] = Math.Clamp(output[i] * gain, -1f, 1f);
     }
 
     /// <summary>

@@ -44,6 +44,7 @@ public sealed class AudioManager : Component
         instance = this;
         _isSurvivingCopy = true;
         musicVolume = Math.Clamp(Host.Preferences.GetFloat(PlayerDataKeys.MusicVolume, 1f), 0f, 1f);
+        MasterVolume.Apply(Host);
         Host.Scenes.KeepAlive(GameObject);
         PlayDefaultMusic();
     }

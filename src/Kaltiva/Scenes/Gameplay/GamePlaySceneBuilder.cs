@@ -28,7 +28,7 @@ public static class GamePlaySceneBuilder
     public static void Build(GameHost host, GameContent content, PlatformServices platform, ArtShelf? art = null, ISongSource? songs = null)
     {
         var settings = content.Gameplay;
-        var palette = Palette.From(settings.palette);
+        var palette = Palette.For(settings, AccessibilityChoices.Vision(host));
         var templates = BeatTemplates.For(host, content, palette);
         // The scene is built for the mode about to be played (the button row centres that many buttons).
         var mode = host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex);

@@ -22,6 +22,7 @@ public static class MenuPanels
     public const string Home = "HomePanel";
     public const string Songs = "SongsPanel";
     public const string Settings = "SettingsPanel";
+    public const string Accessibility = "AccessibilityPanel";
     public const string Store = "StorePanel";
     public const string Modes = "ModePanel";
     public const string PlaySettings = "PlaySettingsPanel";

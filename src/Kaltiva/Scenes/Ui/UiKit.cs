@@ -109,6 +109,21 @@ internal sealed class UiKit(GameHost host, ThemeSettings theme)
         return button;
     }
 
+    /// <summary>A slider filling the place but for its percentage on the right; Left/Right move it by the step.</summary>
+    public Slider Slider(Transform place, float width, float min = 0f, float max = 1f, float step = 0.1f)
+    {
+        const float readoutWidth = 86f;
+        var slider = Node(place, "Slider", UiPlace.At(Anchor.Left, width - readoutWidth - Spacing.rowGap, 30)).AddComponent<Slider>(s =>
+        {
+            s.MinValue = min;
+            s.MaxValue = max;
+            s.Step = step;
+        });
+        var readout = Label(place, "Percent", "", Fonts.body, Colors.ink, UiPlace.At(Anchor.Right, readoutWidth, 40), alignment: TextAlignment.Right);
+        slider.GameObject.AddComponent<PercentReadout>(r => (r.slider, r.text) = (slider, readout));
+        return slider;
+    }
+
     /// <summary>The ink that reads on a plate of the colour: dark on a light plate, light on a dark one.</summary>
     public Color InkOn(Color plate) => plate.R * 0.3f + plate.G * 0.55f + plate.B * 0.15f > LightPlate ? Colors.inkOnLight : Colors.ink;
 

@@ -1,0 +1,69 @@
+using Kaltiva.Content;
+using Kaltiva.Engine.Objects;
+using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
+using Kaltiva.Scenes.Ui;
+
+namespace Kaltiva.Shell;
+
+/// <summary>
+/// The accessibility choices of the menu, each stored the moment it changes: reduced motion, the colour vision
+/// (its four beat colours shown on their swatches); a run takes them at its start.
+/// </summary>
+public sealed class AccessibilityPanel : Component
+{
+    public static readonly string[] VisionNames =
+    [
+        "The colours as they are.",
+        "Red and green told apart without green cones (deuteranopia).",
+        "Red and green told apart without red cones (protanopia).",
+        "Blue and green told apart without blue cones (tritanopia).",
+    ];
+
+    public GameplaySettings gameplay = null!;
+    public Text reducedMotionWord = null!;
+    public TabGroup visionTabs = null!;
+    public Text visionHint = null!;
+    public Image[] swatches = [];
+
+    private bool _bound;
+
+    protected override void OnFirstRun()
+    {
+        visionTabs.SelectionChanged += i =>
+        {
+            if (i < 0) return;
+            Host.Preferences.SetInt(PlayerDataKeys.ColourVision, i);
+            ShowVision((ColourVision)i);
+        };
+        _bound = true;
+        ShowStored();
+    }
+
+    protected override void OnActivated()
+    {
+        if (_bound) ShowStored();
+    }
+
+    public void ToggleReducedMotion()
+    {
+        var on = !AccessibilityChoices.ReducedMotion(Host);
+        Host.Preferences.SetInt(PlayerDataKeys.ReducedMotion, on ? 1 : 0);
+        reducedMotionWord.Content = on ? "ON" : "OFF";
+    }
+
+    private void ShowStored()
+    {
+        reducedMotionWord.Content = AccessibilityChoices.ReducedMotion(Host) ? "ON" : "OFF";
+        var vision = AccessibilityChoices.Vision(Host);
+        visionTabs.SelectWithoutNotify((int)vision);
+        ShowVision(vision);
+    }
+
+    private void ShowVision(ColourVision vision)
+    {
+        visionHint.Content = VisionNames[(int)vision];
+        var palette = Palette.For(gameplay, vision);
+        for (var lane = 0; lane < swatches.Length; lane++) swatches[lane].Color = CuttingKeys.Colour(palette, lane);
+    }
+}
