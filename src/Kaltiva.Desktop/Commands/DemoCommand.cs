@@ -1,5 +1,6 @@
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Demo;
+using Kaltiva.Desktop.Platform;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.RaylibBackend;
 using Kaltiva.Engine.Storage;
@@ -13,7 +14,7 @@ internal static class DemoCommand
     {
         using var log = new Log(console: true);
         NativeChatter.Route(log, options.Verbose);
-        using var desktop = new DesktopHost(GameCommand.WindowedServices(log, SqlitePreferenceStore.InMemory(log), options), options.Window());
+        using var desktop = new DesktopHost(DesktopGamePlatform.WindowedServices(log, SqlitePreferenceStore.InMemory(log), options), options.Window());
         DemoScene.Build(desktop.Host);
         desktop.Run();
         return 0;
