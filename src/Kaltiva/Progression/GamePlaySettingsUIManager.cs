@@ -95,7 +95,7 @@ public sealed class GamePlaySettingsUIManager : Component
         Show(SelectedEnvironmentDiskImg, environmentsSprites, environment, environmentColors);
         if (environmentTxt is not null && environment < environmentNames.Length) environmentTxt.Content = environmentNames[environment];
         ShowDifficulty(Checked(GameDifficulityIndex, store.GetInt(GameDifficulityIndex), ModeEntry.Modes));
-        ShowFrameRate(store.GetInt(GameFrameRate));
+        ShowFrameRate();
         doAnimation = true;
         IsStarting = false;
         ResetHighlight();
@@ -123,7 +123,7 @@ public sealed class GamePlaySettingsUIManager : Component
     public void SetFPS(int fps)
     {
         Host.Preferences.SetInt(GameFrameRate, fps);
-        ShowFrameRate(fps);
+        ShowFrameRate();
     }
 
     /// <summary>
@@ -201,15 +201,16 @@ public sealed class GamePlaySettingsUIManager : Component
         if (difficulityTxt is not null) difficulityTxt.Content = ((GameDifficulty)mode).ToString();
     }
 
-    private void ShowFrameRate(int fps)
+    /// <summary>Names the rate the run will play at (120 too); only 30, 60 and 90 have a picture.</summary>
+    private void ShowFrameRate()
     {
-        var picture = FrameRateChoice.SettingsIndex(fps);
-        if (picture < 0) return;
-        Show(fpsImg, fpsSprites, picture, []);
-        if (fpsTxt is not null) fpsTxt.Content = FrameRateLabels[picture];
+        var rate = StoredChoices.FrameRate(Host.Preferences);
+        if (fpsTxt is not null) fpsTxt.Content = FrameRateLabels[Array.IndexOf(StoredChoices.FrameRates, rate)];
+        var picture = FrameRateChoice.SettingsIndex(rate);
+        if (picture >= 0) Show(fpsImg, fpsSprites, picture, []);
     }
 
-    private static readonly string[] FrameRateLabels = ["30 FPS", "60 FPS", "90 FPS"];
+    private static readonly string[] FrameRateLabels = Array.ConvertAll(StoredChoices.FrameRates, rate => rate + " FPS");
 
     private int Checked(string key, int stored, int count)
     {

@@ -21,6 +21,9 @@ public sealed class MenuSettingsPanel : Component
     public TabGroup? multisamplingTabs;
     public Toggle? vibrationToggle;
 
+    /// <summary>Owns the vibration switch with its pictures, when the menu has the services.</summary>
+    public Services.GameSocialController? social;
+
     protected override void OnFirstRun()
     {
         if (musicSlider is not null) musicSlider.ValueChanged += v => AudioManager.instance?.ChangeMusicVolume(v);
@@ -52,5 +55,6 @@ public sealed class MenuSettingsPanel : Component
         var samples = store.HasKey(key) ? (int)MultisamplingSetting.FromSamples(store.GetInt(key)) : 0;
         multisamplingTabs?.SelectWithoutNotify(Array.IndexOf(SampleChoices, samples));
         vibrationToggle?.SetIsOnWithoutNotify(store.GetInt(PlayerDataKeys.IsVibrationEnabled, 1) == 1);
+        social?.ShowStoredVibration();
     }
 }

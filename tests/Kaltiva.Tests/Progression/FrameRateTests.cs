@@ -57,15 +57,22 @@ public sealed class FrameRateTests
     }
 
     [Fact]
-    public void SetFPS_stores_any_rate_and_shows_a_picture_only_for_30_60_and_90()
+    public void SetFPS_stores_any_rate_and_the_summary_names_the_rate_the_run_plays_at()
     {
         using var rig = new PanelRig(before: s => s.SetInt(GameFrameRate, 30));
         rig.Open(MenuPanels.PlaySettings);
         rig.Game.Frames(1);
         Assert.Equal("30 FPS", rig.Settings.fpsTxt!.Content);
 
+        // 45 is not offered: the run plays at 60.
         rig.Settings.SetFPS(45);
-        Assert.Equal((45, "30 FPS"), (rig.Prefs.GetInt(GameFrameRate), rig.Settings.fpsTxt.Content));
+        Assert.Equal((45, "60 FPS"), (rig.Prefs.GetInt(GameFrameRate), rig.Settings.fpsTxt.Content));
+        var sixty = rig.Settings.fpsImg!.Sprite;
+
+        // 120 has no picture of its own: the last one stays.
+        rig.Settings.SetFPS(120);
+        Assert.Equal((120, "120 FPS"), (rig.Prefs.GetInt(GameFrameRate), rig.Settings.fpsTxt.Content));
+        Assert.Same(sixty, rig.Settings.fpsImg.Sprite);
 
         rig.Settings.SetFPS(90);
         Assert.Equal((90, "90 FPS"), (rig.Prefs.GetInt(GameFrameRate), rig.Settings.fpsTxt.Content));

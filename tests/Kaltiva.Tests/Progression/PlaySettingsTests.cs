@@ -42,6 +42,53 @@ public sealed class PlaySettingsTests
     }
 
     [Theory]
+    [InlineData(120, "120 FPS")]
+    [InlineData(30, "30 FPS")]
+    [InlineData(45, "60 FPS")]
+    [InlineData(0, "60 FPS")]
+    public void The_summary_names_the_rate_the_run_will_play_at(int stored, string shown)
+    {
+        using var rig = Opened(s => s.SetInt(GameFrameRate, stored));
+
+        Assert.Equal(shown, rig.Settings.fpsTxt!.Content);
+        Assert.Equal(shown, StoredChoices.FrameRate(rig.Prefs) + " FPS");
+    }
+
+    [Fact]
+    public void A_rate_of_120_chosen_on_the_mode_panel_is_named_by_the_summary()
+    {
+        using var rig = new PanelRig();
+        rig.OpenModesForSong(1);
+        Kaltiva.Progression.DifficultyMenuManager.instance!.ChangeFPS(120);
+        rig.Open(MenuPanels.PlaySettings);
+        rig.Game.Frames(1);
+
+        Assert.Equal("120 FPS", rig.Settings.fpsTxt!.Content);
+    }
+
+    [Fact]
+    public void Vibration_turned_on_in_the_play_settings_shows_on_in_the_settings_and_the_next_press_there_turns_it_off()
+    {
+        using var rig = new PanelRig(s => s.SetInt(IsVibrationEnabled, 0));
+        var social = rig.Game.Host.FindComponent<Kaltiva.Shell.Services.GameSocialController>()!;
+        rig.Open(MenuPanels.Settings);
+        Assert.Equal("OFF", social.vibrationStateTxt!.Content);
+        rig.Navigator.Back();
+
+        rig.OpenModesForSong(1);
+        rig.Open(MenuPanels.PlaySettings);
+        rig.Click(MenuPanels.PlaySettings, "Vibration");
+        Assert.Equal(1, rig.Prefs.GetInt(IsVibrationEnabled));
+        while (rig.Navigator.Depth > 1) rig.Navigator.Back();
+
+        rig.Open(MenuPanels.Settings);
+        Assert.Equal((Kaltiva.Engine.UI.Sprite.Circle, "ON"), (social.vibrationImg!.Sprite, social.vibrationStateTxt.Content));
+        rig.Click(MenuPanels.Settings, "VibrationSwitch");
+        Assert.Equal(0, rig.Prefs.GetInt(IsVibrationEnabled));
+        Assert.Equal("OFF", social.vibrationStateTxt.Content);
+    }
+
+    [Theory]
     [InlineData(SelectedBGArts, 42, "Play settings: the stored SelectedBGArts 42 is out of range; 0 is shown")]
     [InlineData(GameDifficulityIndex, -2, "Play settings: the stored gameDifficulityIndex -2 is out of range; 0 is shown")]
     public void A_stored_index_out_of_range_shows_the_first_entry_and_is_logged(string key, int stored, string logged)

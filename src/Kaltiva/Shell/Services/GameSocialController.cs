@@ -44,7 +44,7 @@ public sealed class GameSocialController : Component
 
     protected override void OnFirstRun()
     {
-        ShowVibration(Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled) == 1);
+        ShowStoredVibration();
         if (shareNoticeTxt is not null) shareNoticeTxt.GameObject.SetActive(false);
     }
 
@@ -96,9 +96,12 @@ public sealed class GameSocialController : Component
     private bool AskedForName() =>
         PlayServicesModule.instance is { } services && !services.isPlayerLogedIn() && namePrompt?.AskIfNameless() == true;
 
+    /// <summary>The switch as the store has it: the play settings flip the same setting.</summary>
+    public void ShowStoredVibration() => ShowVibration(Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled) == 1);
+
     public void ToggleVibration()
     {
-        var on = !isVibrationEnabled;
+        var on = Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled) != 1;
         Host.Preferences.SetInt(PlayerDataKeys.IsVibrationEnabled, on ? 1 : 0);
         ShowVibration(on);
     }

@@ -51,6 +51,7 @@ internal static class SettingsPanelBuilder
             p.masterSlider = master;
             p.musicSlider = music;
             p.multisamplingTabs = tabs;
+            p.social = shared.Services?.Social;
         });
         shared.Navigator.Register(MenuPanels.Settings, panel, master);
     }
