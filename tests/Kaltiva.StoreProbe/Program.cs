@@ -119,8 +119,8 @@ static void EndARun(AppSession session)
     {
         BeforeFirstScene = h =>
         {
-            h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)GameDifficulty.HARD);
-            h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+            h.Preferences.SetInt(PlayerDataKeys.SelectedMode, (int)GameDifficulty.HARD);
+            h.Preferences.SetInt(PlayerDataKeys.TutorialDone, 1);
         },
     };
     using var game = StartGame(session, setup);

@@ -22,7 +22,7 @@ public class ResultsFrameBenchmark
         var setup = Tones.Setup(Tones.Sine("song", 6, 200, 0.8f), GameScens.GamePlay) with
         {
             OpenFirstSceneAtOnce = true,
-            BeforeFirstScene = h => h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1),
+            BeforeFirstScene = h => h.Preferences.SetInt(PlayerDataKeys.TutorialDone, 1),
         };
         _game = new HeadlessGame(HostServices.InMemory(new Log(console: false), 7), setup);
         _game.Headless.StepFrames(1);

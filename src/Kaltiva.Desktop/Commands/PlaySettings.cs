@@ -10,17 +10,17 @@ internal static class PlaySettings
 {
     public static void Apply(GameHost host, AppOptions options)
     {
-        if (options.Mode is { } mode) host.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)Enum.Parse<GameDifficulty>(mode));
-        if (options.NoTutorial) host.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+        if (options.Mode is { } mode) host.Preferences.SetInt(PlayerDataKeys.SelectedMode, (int)Enum.Parse<GameDifficulty>(mode));
+        if (options.NoTutorial) host.Preferences.SetInt(PlayerDataKeys.TutorialDone, 1);
         if (options.PlayEnvironment is { } environment)
         {
             host.Preferences.SetInt(PlayerDataKeys.EnvironmentLocked(environment), 0);
-            host.Preferences.SetInt(PlayerDataKeys.SelectedBGArts, environment);
+            host.Preferences.SetInt(PlayerDataKeys.SelectedEnvironment, environment);
         }
         if (options.PlaySkin is { } skin)
         {
             host.Preferences.SetInt(PlayerDataKeys.BeatSkinLocked(skin), 0);
-            host.Preferences.SetInt(PlayerDataKeys.SelectedBeatType, skin);
+            host.Preferences.SetInt(PlayerDataKeys.SelectedBeatSkin, skin);
         }
     }
 }

@@ -35,8 +35,8 @@ public static class RunSimulator
             Loudness = loudness,
             BeforeFirstScene = h =>
             {
-                h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)request.Mode);
-                h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+                h.Preferences.SetInt(PlayerDataKeys.SelectedMode, (int)request.Mode);
+                h.Preferences.SetInt(PlayerDataKeys.TutorialDone, 1);
             },
         };
         // A simulation never touches the player's own data.

@@ -165,12 +165,12 @@ public sealed class GamePlayManager : Component
 
     /// <summary>The profile of the mode stored under "gameDifficulityIndex", read at every call.</summary>
     public GameDifficultyScrptiableObject getGameDifficulityScriptiableObject =>
-        difficulityDataAssets[ClampIndex(Host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex), difficulityDataAssets.Length)];
+        difficulityDataAssets[ClampIndex(Host.Preferences.GetInt(PlayerDataKeys.SelectedMode), difficulityDataAssets.Length)];
 
     /// <summary>The beat skin stored under "SelectedBeatType", read at every call.</summary>
     // A stored skin with no asset, or one still locked, is logged and the first skin plays.
     public BeatsScriptiableObjects getBeatTypeDataAsset =>
-        beatsTypesDataAssets[UnlockedChoice.Read(Host, PlayerDataKeys.SelectedBeatType, PlayerDataKeys.BeatSkinLocked, beatsTypesDataAssets.Length, "Beat skin")];
+        beatsTypesDataAssets[UnlockedChoice.Read(Host, PlayerDataKeys.SelectedBeatSkin, PlayerDataKeys.BeatSkinLocked, beatsTypesDataAssets.Length, "Beat skin")];
 
     // A stored index the scene has no asset for falls back to the first one rather than ending the run.
     private static int ClampIndex(int index, int length) => (uint)index < (uint)length ? index : 0;
@@ -187,8 +187,8 @@ public sealed class GamePlayManager : Component
         Host.Clock.TimeScale = 1f;
         Host.Clock.TargetFrameRate = StoredChoices.FrameRate(Host.Preferences, Host.Log);
         // The desktop's vibration is a red flash at the screen's edges: reduced motion keeps it off too.
-        if (Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled, 1) == 1 && !AccessibilityChoices.ReducedMotion(Host)) isVibrationEnabled = true;
-        if (Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone, 0) == 0)
+        if (Host.Preferences.GetInt(PlayerDataKeys.VibrationOn, 1) == 1 && !AccessibilityChoices.ReducedMotion(Host)) isVibrationEnabled = true;
+        if (Host.Preferences.GetInt(PlayerDataKeys.TutorialDone, 0) == 0)
         {
             tutorialsControllerObj?.SetActive(true);
             return;
@@ -222,7 +222,7 @@ public sealed class GamePlayManager : Component
     public void TutorialsDone()
     {
         StartRun();
-        Host.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+        Host.Preferences.SetInt(PlayerDataKeys.TutorialDone, 1);
     }
 
     private void PraiseUser(int comboCount)

@@ -67,7 +67,7 @@ public sealed class SpawningManager : Component
         maxBeatsIntensity = 60f / profile.startBeatsIntensity;
         minBeatsIntensity = 60f / profile.minBeatsIntensity;
         _spawnedCubeSpeed = profile.startBeatSpeed;
-        profile.enableNoiseBeats = Host.Preferences.GetInt(PlayerDataKeys.IsNoiseBeatsEnabled) == 1;
+        profile.enableNoiseBeats = Host.Preferences.GetInt(PlayerDataKeys.NoiseBeatsOn) == 1;
         if (profile.enableNoiseBeats)
         {
             _noisePercentage = profile.startNoiseBeatsPercentage;

@@ -102,7 +102,7 @@ public sealed class BeatSelectionManager : Component
 
     public void SelectBeat()
     {
-        Host.Preferences.SetInt(SelectedBeatType, selectedBeatNo);
+        Host.Preferences.SetInt(SelectedBeatSkin, selectedBeatNo);
         Changed?.Invoke();
     }
 
@@ -118,7 +118,7 @@ public sealed class BeatSelectionManager : Component
 
     private bool IsLocked(int i) => Host.Preferences.GetInt(BeatSkinLocked(i)) == 1;
 
-    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedBeatType, UnlockableCount, "Beat skin", "shown");
+    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedBeatSkin, UnlockableCount, "Beat skin", "shown");
 
     private void Tile(int i, Sprite? sprite)
     {

@@ -67,7 +67,7 @@ public sealed class DifficultyMenuManager : Component
         if (!wasFirstTime) return;
         wasFirstTime = false;
         instance = this;
-        noiseToggle?.SetIsOnWithoutNotify(Host.Preferences.GetInt(IsNoiseBeatsEnabled) == 1);
+        noiseToggle?.SetIsOnWithoutNotify(Host.Preferences.GetInt(NoiseBeatsOn) == 1);
     }
 
     protected override void OnActivated()
@@ -80,15 +80,15 @@ public sealed class DifficultyMenuManager : Component
         }
         else
         {
-            selectedMusicIndex = Host.Preferences.GetInt(SeletedMusic);
-            currentFPS = Host.Preferences.GetInt(GameFrameRate);
-            IsMyMusic = Host.Preferences.GetInt(IsMyMusicModes) != 0;
+            selectedMusicIndex = Host.Preferences.GetInt(SelectedSong);
+            currentFPS = Host.Preferences.GetInt(FrameRate);
+            IsMyMusic = Host.Preferences.GetInt(OwnMusicModes) != 0;
             if (IsMyMusic) LoadMyMusicDifficultyUI();
             else LoadDifficultyUI();
             Load_FPS_UI();
             if (statusTxt is not null) statusTxt.Content = "";
         }
-        noiseToggle?.SetIsOnWithoutNotify(Host.Preferences.GetInt(IsNoiseBeatsEnabled) == 1);
+        noiseToggle?.SetIsOnWithoutNotify(Host.Preferences.GetInt(NoiseBeatsOn) == 1);
     }
 
     protected override void OnDestroyed()
@@ -114,7 +114,7 @@ public sealed class DifficultyMenuManager : Component
     public bool SelectMode(int mode)
     {
         if (!IsModeOpen(mode)) return false;
-        Host.Preferences.SetInt(GameDifficulityIndex, mode);
+        Host.Preferences.SetInt(SelectedMode, mode);
         return true;
     }
 
@@ -168,7 +168,7 @@ public sealed class DifficultyMenuManager : Component
     public void ChangeFPS(int fps)
     {
         currentFPS = FrameRateChoice.ModePanelRate(fps);
-        Host.Preferences.SetInt(GameFrameRate, currentFPS);
+        Host.Preferences.SetInt(FrameRate, currentFPS);
         Load_FPS_UI();
     }
 
@@ -181,7 +181,7 @@ public sealed class DifficultyMenuManager : Component
         Face(fps_30, shown == 30, selectedSprite_30FPS, unSelectedSprite_30FPS);
     }
 
-    public void EnableDisalbeNoiseBeats(bool state) => Host.Preferences.SetInt(IsNoiseBeatsEnabled, state ? 1 : 0);
+    public void EnableDisalbeNoiseBeats(bool state) => Host.Preferences.SetInt(NoiseBeatsOn, state ? 1 : 0);
 
     private void Face(Image? button, bool chosen, Sprite? selected, Sprite? unselected)
     {

@@ -99,7 +99,7 @@ public sealed class EnvironmentSelectionManager : Component
 
     public void SelectEnv()
     {
-        Host.Preferences.SetInt(SelectedBGArts, selectedEnvNo);
+        Host.Preferences.SetInt(SelectedEnvironment, selectedEnvNo);
         Changed?.Invoke();
     }
 
@@ -116,7 +116,7 @@ public sealed class EnvironmentSelectionManager : Component
 
     private bool IsLocked(int i) => Host.Preferences.GetInt(EnvironmentLocked(i)) == 1;
 
-    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedBGArts, UnlockableCount, "Environment", "shown");
+    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedEnvironment, UnlockableCount, "Environment", "shown");
 
     private void ShowPreview(int envNo)
     {

@@ -17,7 +17,7 @@ public sealed class GameBackGroundArtsManager : Component
 
     protected override void OnCreated()
     {
-        selectedBGArtsNo = UnlockedChoice.Read(Host, PlayerDataKeys.SelectedBGArts, PlayerDataKeys.EnvironmentLocked, bgScriptiavleObjects.Length, "Environment");
+        selectedBGArtsNo = UnlockedChoice.Read(Host, PlayerDataKeys.SelectedEnvironment, PlayerDataKeys.EnvironmentLocked, bgScriptiavleObjects.Length, "Environment");
         if (bgSpriteRenderer is null || bgScriptiavleObjects.Length == 0) return;
         var asset = GetSelectedBgArtsDataAsset;
         asset.BGArtsSprite ??= pictureFor?.Invoke(selectedBGArtsNo);

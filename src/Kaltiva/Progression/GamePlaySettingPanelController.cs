@@ -26,9 +26,9 @@ public sealed class GamePlaySettingPanelController : Component
 
     protected override void OnActivated()
     {
-        SetGameDifficulty(Host.Preferences.GetInt(GameDifficulityIndex));
-        SetGameFrameRate(Host.Preferences.GetInt(GameFrameRate));
-        if (vibrationToggleImg is not null) vibrationToggleImg.Enabled = Host.Preferences.GetInt(IsVibrationEnabled) == 1;
+        SetGameDifficulty(Host.Preferences.GetInt(SelectedMode));
+        SetGameFrameRate(Host.Preferences.GetInt(FrameRate));
+        if (vibrationToggleImg is not null) vibrationToggleImg.Enabled = Host.Preferences.GetInt(VibrationOn) == 1;
         var modes = DifficultyMenuManager.instance;
         for (var m = 0; m < modeButtons.Length; m++) modeButtons[m].Interactable = modes is null || modes.GameObject.IsDestroyed || modes.IsModeOpen(m);
     }
@@ -38,7 +38,7 @@ public sealed class GamePlaySettingPanelController : Component
         foreach (var image in gameDiffulitySelectionImgs) image.Enabled = false;
         if ((uint)difficulity >= ModeEntry.Modes) return;
         if (difficulity < gameDiffulitySelectionImgs.Length) gameDiffulitySelectionImgs[difficulity].Enabled = true;
-        Host.Preferences.SetInt(GameDifficulityIndex, difficulity);
+        Host.Preferences.SetInt(SelectedMode, difficulity);
     }
 
     /// <summary>30, 60 or 90 is chosen and stored; any other rate (120 too) shows none chosen and stores nothing.</summary>
@@ -48,13 +48,13 @@ public sealed class GamePlaySettingPanelController : Component
         var index = FrameRateChoice.SettingsIndex(frameRate);
         if (index < 0) return;
         if (index < gameFrameRateSelectionImgs.Length) gameFrameRateSelectionImgs[index].Enabled = true;
-        Host.Preferences.SetInt(GameFrameRate, frameRate);
+        Host.Preferences.SetInt(FrameRate, frameRate);
     }
 
     public void EnableDisableVibration()
     {
-        var on = Host.Preferences.GetInt(IsVibrationEnabled) != 1;
-        Host.Preferences.SetInt(IsVibrationEnabled, on ? 1 : 0);
+        var on = Host.Preferences.GetInt(VibrationOn) != 1;
+        Host.Preferences.SetInt(VibrationOn, on ? 1 : 0);
         if (vibrationToggleImg is not null) vibrationToggleImg.Enabled = on;
     }
 

@@ -91,10 +91,10 @@ public sealed class GamePlaySettingsUIManager : Component
     protected override void OnActivated()
     {
         var store = Host.Preferences;
-        var environment = Checked(SelectedBGArts, store.GetInt(SelectedBGArts), Math.Max(environmentsSprites.Length, environmentNames.Length));
+        var environment = Checked(SelectedEnvironment, store.GetInt(SelectedEnvironment), Math.Max(environmentsSprites.Length, environmentNames.Length));
         Show(SelectedEnvironmentDiskImg, environmentsSprites, environment, environmentColors);
         if (environmentTxt is not null && environment < environmentNames.Length) environmentTxt.Content = environmentNames[environment];
-        ShowDifficulty(Checked(GameDifficulityIndex, store.GetInt(GameDifficulityIndex), ModeEntry.Modes));
+        ShowDifficulty(Checked(SelectedMode, store.GetInt(SelectedMode), ModeEntry.Modes));
         ShowFrameRate();
         doAnimation = true;
         IsStarting = false;
@@ -115,14 +115,14 @@ public sealed class GamePlaySettingsUIManager : Component
             Host.Log.Error($"Play settings: there is no mode {difficultyIndex}; the mode stays as it is");
             return;
         }
-        Host.Preferences.SetInt(GameDifficulityIndex, difficultyIndex);
+        Host.Preferences.SetInt(SelectedMode, difficultyIndex);
         ShowDifficulty(difficultyIndex);
     }
 
     /// <summary>Stores the rate as it is; only 30, 60 and 90 have a picture (the run plays any other at 60).</summary>
     public void SetFPS(int fps)
     {
-        Host.Preferences.SetInt(GameFrameRate, fps);
+        Host.Preferences.SetInt(FrameRate, fps);
         ShowFrameRate();
     }
 
@@ -145,7 +145,7 @@ public sealed class GamePlaySettingsUIManager : Component
     {
         var modes = DifficultyMenuManager.instance;
         if (modes is null || modes.GameObject.IsDestroyed) return;
-        var chosen = StoredChoices.Index(Host.Preferences, GameDifficulityIndex, ModeEntry.Modes);
+        var chosen = StoredChoices.Index(Host.Preferences, SelectedMode, ModeEntry.Modes);
         if (modes.IsModeOpen(chosen)) return;
         var open = chosen;
         while (open > 0 && !modes.IsModeOpen(open)) open--;

@@ -3,26 +3,26 @@ namespace Kaltiva.Progression;
 /// <summary>The keys under which the player's data is stored, letter for letter.</summary>
 public static class PlayerDataKeys
 {
-    public const string OldGamePlayer = "OldGamePlayer";
-    public const string FirstTimeInstalation = "FirstTimeInstalation";
-    public const string IsGameUpdated = "IsGameUpdated";
-    public const string TotalDiamonds = "totalDiamonds";
-    public const string GameDifficulityIndex = "gameDifficulityIndex";
-    public const string GameFrameRate = "gameFrameRate";
-    public const string IsVibrationEnabled = "IsVibrationEnabled";
-    public const string SeletedMusic = "SeletedMusic";
-    public const string SelectedBGArts = "SelectedBGArts";
-    public const string SelectedBeatType = "SelectedBeatType";
+    public const string ReturningPlayer = "OldGamePlayer";
+    public const string FirstInstallDone = "FirstTimeInstalation";
+    public const string UpdateApplied = "IsGameUpdated";
+    public const string GemBalance = "totalDiamonds";
+    public const string SelectedMode = "gameDifficulityIndex";
+    public const string FrameRate = "gameFrameRate";
+    public const string VibrationOn = "IsVibrationEnabled";
+    public const string SelectedSong = "SeletedMusic";
+    public const string SelectedEnvironment = "SelectedBGArts";
+    public const string SelectedBeatSkin = "SelectedBeatType";
     public const string PlayerRanking = "PlayerRanking";
-    public const string SaberSlashVolume = "SaberSlashVolume";
-    public const string IsPermissionPermantlyDisabled = "IsPermissionPermantlyDisabled";
-    public const string GameOverAdsCount = "GameOverAdsCount";
-    public const string TotalFreeEnvionments = "totalFreeEnvionments";
-    public const string TotalFreeBeats = "totalFreeBeats";
-    public const string IsNoiseBeatsEnabled = "IsNoiseBeatsEnabled";
-    public const string IsMyMusicModes = "IsMyMusicModes";
-    public const string IsPlayerTutorialDone = "IsPlayerTutorialDone";
-    public const string NotificationCounter = "Notification_Counter";
+    public const string EffectsVolume = "SaberSlashVolume";
+    public const string MusicAccessRefusedForGood = "IsPermissionPermantlyDisabled";
+    public const string GameOverAdvertCount = "GameOverAdsCount";
+    public const string FreeEnvironmentCredits = "totalFreeEnvionments";
+    public const string FreeBeatSkinCredits = "totalFreeBeats";
+    public const string NoiseBeatsOn = "IsNoiseBeatsEnabled";
+    public const string OwnMusicModes = "IsMyMusicModes";
+    public const string TutorialDone = "IsPlayerTutorialDone";
+    public const string NotificationCount = "Notification_Counter";
 
     /// <summary>The music's volume, 0 to 1, set in the menu's settings (1 when never set).</summary>
     public const string MusicVolume = "MusicVolume";

@@ -30,34 +30,34 @@ public sealed class PlayerPrefesManager : Component
     private static void WriteStartUpValues(IPreferenceStore store)
     {
         var fresh = false;
-        if (!store.HasKey(OldGamePlayer))
+        if (!store.HasKey(ReturningPlayer))
         {
-            store.SetInt(OldGamePlayer, 1);
+            store.SetInt(ReturningPlayer, 1);
             fresh = true;
         }
         isFreshInstall = fresh;
-        if (!store.HasKey(FirstTimeInstalation)) InitializePlayerPrefes(store);
-        if (!store.HasKey(IsGameUpdated))
+        if (!store.HasKey(FirstInstallDone)) InitializePlayerPrefes(store);
+        if (!store.HasKey(UpdateApplied))
         {
-            store.SetInt(IsGameUpdated, 1);
+            store.SetInt(UpdateApplied, 1);
             GameUpdatePlayerData(store);
         }
     }
 
     private static void InitializePlayerPrefes(IPreferenceStore store)
     {
-        store.SetInt(FirstTimeInstalation, 1);
-        store.SetInt(TotalDiamonds, 10);
-        store.SetInt(GameDifficulityIndex, 2);
-        store.SetInt(GameFrameRate, 60);
-        store.SetInt(IsVibrationEnabled, 1);
-        store.SetInt(SeletedMusic, 0);
-        store.SetInt(SelectedBGArts, 0);
-        store.SetInt(SelectedBeatType, 0);
+        store.SetInt(FirstInstallDone, 1);
+        store.SetInt(GemBalance, 10);
+        store.SetInt(SelectedMode, 2);
+        store.SetInt(FrameRate, 60);
+        store.SetInt(VibrationOn, 1);
+        store.SetInt(SelectedSong, 0);
+        store.SetInt(SelectedEnvironment, 0);
+        store.SetInt(SelectedBeatSkin, 0);
         store.SetInt(PlayerRanking, 1);
-        store.SetFloat(SaberSlashVolume, 1.0f);
-        store.SetInt(IsPermissionPermantlyDisabled, 0);
-        store.SetInt(GameOverAdsCount, 0);
+        store.SetFloat(EffectsVolume, 1.0f);
+        store.SetInt(MusicAccessRefusedForGood, 0);
+        store.SetInt(GameOverAdvertCount, 0);
         for (var i = 0; i < UnlockableCount; i++) store.SetInt(EnvironmentLocked(i), i == 0 ? 0 : 1);
         for (var i = 0; i < UnlockableCount; i++) store.SetInt(BeatSkinLocked(i), i == 0 ? 0 : 1);
     }
@@ -65,10 +65,10 @@ public sealed class PlayerPrefesManager : Component
     private static void GameUpdatePlayerData(IPreferenceStore store)
     {
         foreach (var key in BestScoreKeys) store.SetInt(key, 0);
-        store.SetInt(TotalFreeEnvionments, 1);
-        store.SetInt(TotalFreeBeats, 1);
+        store.SetInt(FreeEnvironmentCredits, 1);
+        store.SetInt(FreeBeatSkinCredits, 1);
         for (var i = 0; i < UpdatedSongEntries; i++) store.SetString(SongModes(i), DefaultModeEntry);
-        store.SetInt(IsNoiseBeatsEnabled, 1);
-        store.SetInt(IsMyMusicModes, 0);
+        store.SetInt(NoiseBeatsOn, 1);
+        store.SetInt(OwnMusicModes, 0);
     }
 }

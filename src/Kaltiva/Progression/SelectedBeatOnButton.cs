@@ -17,7 +17,7 @@ public sealed class SelectedBeatOnButton : Component
     {
         if (beatShapes.Length == 0) return;
         // The skin a run plays: a number with no skin, or a skin still locked, shows skin 0.
-        var i = UnlockedChoice.Read(Host, PlayerDataKeys.SelectedBeatType, PlayerDataKeys.BeatSkinLocked, beatShapes.Length, "Beat skin");
+        var i = UnlockedChoice.Read(Host, PlayerDataKeys.SelectedBeatSkin, PlayerDataKeys.BeatSkinLocked, beatShapes.Length, "Beat skin");
         var picture = beatShapes[i];
         if (beatButtonImg is not null) beatButtonImg.Sprite = picture;
         beatParticlesMaterial?.SetTexture(Material.MainTextureProperty, picture?.FilePath);

@@ -14,7 +14,7 @@ public static class StoredChoices
     /// <summary>"gameFrameRate" when it is one of the game's choices, else 60 (said in the log when one is given).</summary>
     public static int FrameRate(IPreferenceStore store, ILog? log = null)
     {
-        var stored = store.GetInt(PlayerDataKeys.GameFrameRate);
+        var stored = store.GetInt(PlayerDataKeys.FrameRate);
         if (Array.IndexOf(FrameRates, stored) >= 0) return stored;
         log?.Error($"The stored frame rate {stored} is not one of 30, 60, 90 or 120; the run plays at {FallbackFrameRate}");
         return FallbackFrameRate;

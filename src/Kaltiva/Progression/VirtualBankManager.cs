@@ -36,9 +36,9 @@ public sealed class VirtualBankManager : Component
         }
         instance = this;
         Host.Scenes.KeepAlive(GameObject);
-        totalGems = ReadBalance(TotalDiamonds);
-        totalFreeEnvionments = ReadBalance(TotalFreeEnvionments);
-        totalFreeBeats = ReadBalance(TotalFreeBeats);
+        totalGems = ReadBalance(GemBalance);
+        totalFreeEnvionments = ReadBalance(FreeEnvironmentCredits);
+        totalFreeBeats = ReadBalance(FreeBeatSkinCredits);
         // An informational line (the level carries no meaning here); on the error stream it would read as a fault.
         Host.Log.Info("Diamonds: " + totalGems + "--env: " + totalFreeEnvionments + "Beats: " + totalFreeBeats);
     }
@@ -159,8 +159,8 @@ public sealed class VirtualBankManager : Component
 
     public static string KeyOf(BankBalance balance) => balance switch
     {
-        BankBalance.Gems => TotalDiamonds,
-        BankBalance.FreeEnvironments => TotalFreeEnvionments,
-        _ => TotalFreeBeats,
+        BankBalance.Gems => GemBalance,
+        BankBalance.FreeEnvironments => FreeEnvironmentCredits,
+        _ => FreeBeatSkinCredits,
     };
 }

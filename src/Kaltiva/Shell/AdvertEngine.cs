@@ -79,14 +79,14 @@ public sealed class AdvertEngine : Component
     public bool CountGameOver()
     {
         var store = Host.Preferences;
-        var count = store.GetInt(PlayerDataKeys.GameOverAdsCount, 0);
+        var count = store.GetInt(PlayerDataKeys.GameOverAdvertCount, 0);
         if (count < showGameOverAdAfter)
         {
-            store.SetInt(PlayerDataKeys.GameOverAdsCount, count + 1);
+            store.SetInt(PlayerDataKeys.GameOverAdvertCount, count + 1);
             return false;
         }
         // Reset even when nothing has loaded, so a missing advert does not make the next game over show one.
-        store.SetInt(PlayerDataKeys.GameOverAdsCount, 0);
+        store.SetInt(PlayerDataKeys.GameOverAdvertCount, 0);
         return true;
     }
 

@@ -31,7 +31,7 @@ public sealed class MenuSettingsPanel : Component
         {
             if (i >= 0) Host.Preferences.SetInt(MultisamplingSetting.PreferenceKey, SampleChoices[i]);
         };
-        if (vibrationToggle is not null) vibrationToggle.ValueChanged += on => Host.Preferences.SetInt(PlayerDataKeys.IsVibrationEnabled, on ? 1 : 0);
+        if (vibrationToggle is not null) vibrationToggle.ValueChanged += on => Host.Preferences.SetInt(PlayerDataKeys.VibrationOn, on ? 1 : 0);
         _bound = true;
         ShowStored();
     }
@@ -54,7 +54,7 @@ public sealed class MenuSettingsPanel : Component
         var key = MultisamplingSetting.PreferenceKey;
         var samples = store.HasKey(key) ? (int)MultisamplingSetting.FromSamples(store.GetInt(key)) : 0;
         multisamplingTabs?.SelectWithoutNotify(Array.IndexOf(SampleChoices, samples));
-        vibrationToggle?.SetIsOnWithoutNotify(store.GetInt(PlayerDataKeys.IsVibrationEnabled, 1) == 1);
+        vibrationToggle?.SetIsOnWithoutNotify(store.GetInt(PlayerDataKeys.VibrationOn, 1) == 1);
         social?.ShowStoredVibration();
     }
 }

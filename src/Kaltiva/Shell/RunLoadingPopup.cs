@@ -22,7 +22,7 @@ public sealed class RunLoadingPopup : Component
         _shownAt = Clock.Time;
         if (progressBar is not null) progressBar.Value = 0f;
         if (songText is null) return;
-        var mode = (GameDifficulty)StoredChoices.Index(Host.Preferences, PlayerDataKeys.GameDifficulityIndex, 6);
+        var mode = (GameDifficulty)StoredChoices.Index(Host.Preferences, PlayerDataKeys.SelectedMode, 6);
         songText.Content = $"{SongTitle()}  ·  {mode}";
     }
 

@@ -51,7 +51,7 @@ public sealed class SongPicker : Component
     {
         Host.Clock.TimeScale = 1f;
         Host.Audio.Paused = false;
-        _mode = StoredChoices.Index(Host.Preferences, PlayerDataKeys.GameDifficulityIndex, 6);
+        _mode = StoredChoices.Index(Host.Preferences, PlayerDataKeys.SelectedMode, 6);
         var playing = AudioManager.instance?.selectedBGAudioClip;
         _song = 0;
         for (var i = 0; i < Songs.Count; i++)
@@ -120,7 +120,7 @@ public sealed class SongPicker : Component
         {
             AudioManager.instance?.JustPlayMusic(clip);
             // A file of the player's has every mode open.
-            Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 1);
+            Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 1);
             _ownSong = file.Song.Title;
             _song = -1;
             Refresh();
@@ -137,8 +137,8 @@ public sealed class SongPicker : Component
     public void SelectSong(int index)
     {
         if (index < 0 || index >= Songs.Count) return;
-        Host.Preferences.SetInt(PlayerDataKeys.SeletedMusic, index);
-        Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 0);
+        Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, index);
+        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 0);
         _song = index;
         _ownSong = null;
         _playWhenReady = false;
@@ -177,7 +177,7 @@ public sealed class SongPicker : Component
     public void SelectMode(int mode)
     {
         _mode = mode;
-        Host.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, mode);
+        Host.Preferences.SetInt(PlayerDataKeys.SelectedMode, mode);
         AudioManager.instance?.PlayButtonClickSFX();
         Refresh();
     }
@@ -200,8 +200,8 @@ public sealed class SongPicker : Component
         // The song shown as chosen is the one whose modes come next, even when the player never touched the list.
         if (_ownSong is null && _song >= 0 && _song < Songs.Count)
         {
-            Host.Preferences.SetInt(PlayerDataKeys.SeletedMusic, _song);
-            Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 0);
+            Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, _song);
+            Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 0);
         }
         if (startRun is not null) startRun();
         else Host.Scenes.Load((int)GameScens.GamePlay);

@@ -40,14 +40,14 @@ public sealed class PeakLoadRun : IDisposable
             OpenFirstSceneAtOnce = true,
             BeforeFirstScene = h =>
             {
-                h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)GameDifficulty.DEATH);
-                h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
-                h.Preferences.SetInt(PlayerDataKeys.IsNoiseBeatsEnabled, noiseBeats ? 1 : 0);
+                h.Preferences.SetInt(PlayerDataKeys.SelectedMode, (int)GameDifficulty.DEATH);
+                h.Preferences.SetInt(PlayerDataKeys.TutorialDone, 1);
+                h.Preferences.SetInt(PlayerDataKeys.NoiseBeatsOn, noiseBeats ? 1 : 0);
                 // The busiest looks: the environment whose hue moves most often, the skin with the most corners.
                 h.Preferences.SetInt(PlayerDataKeys.EnvironmentLocked(BusiestEnvironment), 0);
-                h.Preferences.SetInt(PlayerDataKeys.SelectedBGArts, BusiestEnvironment);
+                h.Preferences.SetInt(PlayerDataKeys.SelectedEnvironment, BusiestEnvironment);
                 h.Preferences.SetInt(PlayerDataKeys.BeatSkinLocked(BusiestSkin), 0);
-                h.Preferences.SetInt(PlayerDataKeys.SelectedBeatType, BusiestSkin);
+                h.Preferences.SetInt(PlayerDataKeys.SelectedBeatSkin, BusiestSkin);
             },
         };
         Game = new HeadlessGame(HostServices.InMemory(log, 7), setup);

@@ -17,7 +17,7 @@ public sealed class AdvertHoldTests
     private GameRig Rig(GameScens firstScene, bool holdsGame = true)
     {
         var store = SqlitePreferenceStore.InMemory(new Kaltiva.Engine.Diagnostics.Log(console: false));
-        store.SetInt(PlayerDataKeys.OldGamePlayer, 1);
+        store.SetInt(PlayerDataKeys.ReturningPlayer, 1);
         var rig = new GameRig(firstScene: firstScene, store: store, simulatedAds: "ready");
         _networks = rig.SimulatedAds!;
         _networks.Hub.HoldsGame = holdsGame;

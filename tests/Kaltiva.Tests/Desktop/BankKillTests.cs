@@ -20,7 +20,7 @@ public sealed class BankKillTests : IDisposable
         var dir = Path.Combine(_folder, change);
         Assert.Equal(0, StoreProbe.Run("first-launch", dir).ExitCode);
         using (var store = Open(dir))
-            store.SetInt(TotalDiamonds, 120);
+            store.SetInt(GemBalance, 120);
         SqliteConnection.ClearAllPools();
 
         using var probe = StoreProbe.Start(change, dir);
@@ -29,31 +29,31 @@ public sealed class BankKillTests : IDisposable
         probe.WaitForExit();
 
         using var after = Open(dir);
-        Assert.Equal((gems, locked), (after.GetInt(TotalDiamonds), after.GetInt(EnvironmentLocked(3))));
+        Assert.Equal((gems, locked), (after.GetInt(GemBalance), after.GetInt(EnvironmentLocked(3))));
     }
 
     [Theory]
     // purchase -> the balance it pays from and its value after (from 200 gems, 1 environment credit, 1 beat-skin
     // credit), and the lock it opens; environment 3 and skin 4 cost 120 gems in the panels, the bank's own Buy 100.
-    [InlineData("bank-buy", TotalDiamonds, 100, "IsEnv3Locked")]
-    [InlineData("looks-env-gems", TotalDiamonds, 80, "IsEnv3Locked")]
-    [InlineData("looks-env-credit", TotalFreeEnvionments, 0, "IsEnv3Locked")]
-    [InlineData("looks-skin-gems", TotalDiamonds, 80, "IsBeat4Locked")]
-    [InlineData("looks-skin-credit", TotalFreeBeats, 0, "IsBeat4Locked")]
+    [InlineData("bank-buy", GemBalance, 100, "IsEnv3Locked")]
+    [InlineData("looks-env-gems", GemBalance, 80, "IsEnv3Locked")]
+    [InlineData("looks-env-credit", FreeEnvironmentCredits, 0, "IsEnv3Locked")]
+    [InlineData("looks-skin-gems", GemBalance, 80, "IsBeat4Locked")]
+    [InlineData("looks-skin-credit", FreeBeatSkinCredits, 0, "IsBeat4Locked")]
     public void A_purchase_killed_at_any_write_keeps_both_the_payment_and_the_unlock_or_neither(string purchase, string balanceKey, int balanceAfter, string lockedKey)
     {
         var prepared = Path.Combine(_folder, "prepared");
         Assert.Equal(0, StoreProbe.Run("first-launch", prepared).ExitCode);
         using (var store = Open(prepared))
         {
-            store.SetInt(TotalDiamonds, 200);
-            store.SetInt(TotalFreeEnvionments, 1);
-            store.SetInt(TotalFreeBeats, 1);
+            store.SetInt(GemBalance, 200);
+            store.SetInt(FreeEnvironmentCredits, 1);
+            store.SetInt(FreeBeatSkinCredits, 1);
             // Something other than the first items selected, so that a purchase that selects or resets shows.
             store.SetInt(EnvironmentLocked(1), 0);
-            store.SetInt(SelectedBGArts, 1);
+            store.SetInt(SelectedEnvironment, 1);
             store.SetInt(BeatSkinLocked(2), 0);
-            store.SetInt(SelectedBeatType, 2);
+            store.SetInt(SelectedBeatSkin, 2);
         }
         SqliteConnection.ClearAllPools();
         var before = Purchase(prepared, balanceKey, lockedKey);
@@ -82,7 +82,7 @@ public sealed class BankKillTests : IDisposable
     {
         PurchaseState state;
         using (var store = Open(dir))
-            state = new(store.GetInt(balanceKey), store.GetInt(lockedKey), store.GetInt(SelectedBGArts), store.GetInt(SelectedBeatType));
+            state = new(store.GetInt(balanceKey), store.GetInt(lockedKey), store.GetInt(SelectedEnvironment), store.GetInt(SelectedBeatSkin));
         SqliteConnection.ClearAllPools();
         return state;
     }

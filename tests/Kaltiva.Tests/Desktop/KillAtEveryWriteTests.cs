@@ -43,7 +43,7 @@ public sealed class KillAtEveryWriteTests : IDisposable
         var (code, trace) = StoreProbe.Run("first-launch", whole, (StoreProbe.TraceWrites, "1"));
         Assert.Equal(0, code);
         var expected = Rows(whole);
-        var steps = StepsOf(trace, PlayerDataKeys.OldGamePlayer);
+        var steps = StepsOf(trace, PlayerDataKeys.ReturningPlayer);
         Assert.Equal(65, steps.Count);
 
         var outcomes = new bool[steps.Count];
@@ -69,7 +69,7 @@ public sealed class KillAtEveryWriteTests : IDisposable
         var prepared = Path.Combine(_folder, "prepared");
         Assert.Equal(0, StoreProbe.Run("first-launch", prepared).ExitCode);
         using (var store = SqlitePreferenceStore.Open(Path.Combine(prepared, "player.db"), new Log(console: false)))
-            store.SetInt(PlayerDataKeys.TotalDiamonds, 1234);
+            store.SetInt(PlayerDataKeys.GemBalance, 1234);
         SqliteConnection.ClearAllPools();
         var before = Rows(prepared);
 

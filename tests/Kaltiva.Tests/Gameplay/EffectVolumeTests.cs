@@ -12,7 +12,7 @@ public sealed class EffectVolumeTests
     [InlineData(0f)]
     public void The_stored_effect_volume_sets_every_effect_of_a_run(float volume)
     {
-        using var rig = new GameRig(before: s => s.SetFloat(PlayerDataKeys.SaberSlashVolume, volume));
+        using var rig = new GameRig(before: s => s.SetFloat(PlayerDataKeys.EffectsVolume, volume));
         rig.HoldSpawning(travelSeconds: 0.6f);
         rig.Place(BeatCubeType.REDBEAT);
         rig.PlaceGem();
@@ -35,7 +35,7 @@ public sealed class EffectVolumeTests
     [Fact]
     public void The_tutorials_slashes_play_at_the_stored_effect_volume()
     {
-        using var rig = new GameRig(tutorialDone: false, before: s => s.SetFloat(PlayerDataKeys.SaberSlashVolume, 0.4f));
+        using var rig = new GameRig(tutorialDone: false, before: s => s.SetFloat(PlayerDataKeys.EffectsVolume, 0.4f));
         rig.Seconds(0.8);
 
         rig.Key(Key.D);

@@ -226,7 +226,7 @@ public sealed class JudgementTests
     [Fact]
     public void Without_vibration_enabled_a_wrong_cut_does_not_vibrate()
     {
-        using var rig = new GameRig(before: s => s.SetInt(Kaltiva.Progression.PlayerDataKeys.IsVibrationEnabled, 0));
+        using var rig = new GameRig(before: s => s.SetInt(Kaltiva.Progression.PlayerDataKeys.VibrationOn, 0));
         rig.HoldSpawning();
         rig.Place(BeatCubeType.REDBEAT);
         rig.Frames(2);

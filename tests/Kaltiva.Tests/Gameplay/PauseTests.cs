@@ -192,7 +192,7 @@ public sealed class PauseTests
         rig.Run.wrongBeatCuted = 2;
         rig.Place(BeatCubeType.GREENBEAT);
         rig.Frames(1);
-        var before = rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.GameOverAdsCount, 0);
+        var before = rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.GameOverAdvertCount, 0);
 
         rig.Key(Key.Escape);
         rig.Seconds(1.5);
@@ -202,6 +202,6 @@ public sealed class PauseTests
         Assert.Equal(1f, rig.Hud.gameOverPanel.Transform.LocalScale.X, 3);
         Assert.Equal(0f, rig.Hud.gamePausePanel.Transform.LocalScale.X, 3);
         Assert.False(rig.Spawner.GameObject.ActiveSelf);
-        Assert.Equal(before + 1, rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.GameOverAdsCount, 0));
+        Assert.Equal(before + 1, rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.GameOverAdvertCount, 0));
     }
 }

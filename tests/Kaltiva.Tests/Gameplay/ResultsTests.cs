@@ -10,7 +10,7 @@ namespace Kaltiva.Tests.Gameplay;
 
 public sealed class ResultsTests
 {
-    private static int Bank(GameRig rig) => rig.Host.Preferences.GetInt(PlayerDataKeys.TotalDiamonds);
+    private static int Bank(GameRig rig) => rig.Host.Preferences.GetInt(PlayerDataKeys.GemBalance);
 
     [Fact]
     public void A_game_over_reached_twice_pays_the_gems_and_reports_the_score_once()
@@ -86,7 +86,7 @@ public sealed class ResultsTests
         Assert.False(rig.Spawner.GameObject.ActiveSelf);
         Assert.False(beat.ActiveInHierarchy);
         Assert.Equal(1f, rig.Host.Clock.TimeScale);
-        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.GameOverAdsCount));
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.GameOverAdvertCount));
         var frozen = beat.Transform.Position;
         rig.Seconds(2);
         Assert.Equal(frozen, beat.Transform.Position);

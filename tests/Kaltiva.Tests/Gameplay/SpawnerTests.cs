@@ -40,7 +40,7 @@ public sealed class SpawnerTests
     [Fact]
     public void With_noise_beats_switched_off_the_run_logs_it_spawns_none_and_the_ramp_leaves_the_chance_at_zero()
     {
-        using var rig = new GameRig(before: s => s.SetInt(PlayerDataKeys.IsNoiseBeatsEnabled, 0));
+        using var rig = new GameRig(before: s => s.SetInt(PlayerDataKeys.NoiseBeatsOn, 0));
         rig.HoldSpawning();
         var s = rig.Spawner;
 

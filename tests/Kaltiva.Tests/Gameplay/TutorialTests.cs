@@ -89,13 +89,13 @@ public sealed class TutorialTests
         rig.Key(Key.Enter);
         rig.Seconds(0.5);
         Assert.False(tutorialObject.IsDestroyed);
-        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone));
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.TutorialDone));
 
         rig.Key(Key.Enter);
         rig.Seconds(0.3);
 
         Assert.True(tutorialObject.IsDestroyed);
-        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone));
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.TutorialDone));
         Assert.True(GamePlayManager.instance!.beatsSpawnerObj.ActiveSelf);
         Assert.True(GamePlayManager.instance.gamePlayUI.ActiveSelf);
         rig.Seconds(3);

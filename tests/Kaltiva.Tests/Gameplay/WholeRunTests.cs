@@ -54,7 +54,7 @@ public sealed class WholeRunTests
     public void A_player_who_never_presses_loses_three_hearts_is_offered_the_second_chance_and_ends_at_the_countdown()
     {
         using var rig = new GameRig(mode: GameDifficulty.MEDIUM);
-        var bank = rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.TotalDiamonds);
+        var bank = rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.GemBalance);
 
         rig.Seconds(8);
         Assert.True(rig.Hud.secondChancePanel.ActiveSelf);
@@ -64,7 +64,7 @@ public sealed class WholeRunTests
         Assert.True(rig.Hud.isGameOver);
         Assert.Equal(0, rig.Run.correctBeatsCuts);
         Assert.Equal([("kaltiva.leaderboard.medium", 0L)], rig.Scores.Reports);
-        Assert.Equal(bank, rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.TotalDiamonds));
+        Assert.Equal(bank, rig.Host.Preferences.GetInt(Kaltiva.Progression.PlayerDataKeys.GemBalance));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class AudioManagerTests
     public void Gameplay_effects_play_at_the_stored_effect_volume_while_the_click_keeps_the_sources_volume_and_the_bought_chime_plays_at_one()
     {
         using var t = new GameTestHost();
-        t.Host.Preferences.SetFloat(PlayerDataKeys.SaberSlashVolume, 0.25f);
+        t.Host.Preferences.SetFloat(PlayerDataKeys.EffectsVolume, 0.25f);
         var manager = t.CreateAudioManager(null, effectSources: 1);
         t.Host.CreateObject("Sfx").AddComponent<GamePlaySFXController>();
         t.Frames(1);
@@ -151,7 +151,7 @@ public sealed class AudioManagerTests
         var canvas = t.Host.CreateUiObject("Canvas");
         var a = t.Host.CreateUiObject("A", canvas.Transform).AddComponent<Kaltiva.Engine.UI.Slider>();
         var b = t.Host.CreateUiObject("B", canvas.Transform).AddComponent<Kaltiva.Engine.UI.Slider>();
-        t.Host.Preferences.SetFloat(PlayerDataKeys.SaberSlashVolume, 0.6f);
+        t.Host.Preferences.SetFloat(PlayerDataKeys.EffectsVolume, 0.6f);
         var controller = t.Host.CreateObject("Sfx").AddComponent<GamePlaySFXController>(c =>
         {
             c.volumeSlider = a;
@@ -163,7 +163,7 @@ public sealed class AudioManagerTests
         Assert.Equal((0.6f, 0.6f, 0.6f), (a.Value, b.Value, controller.currentSfxVolume));
 
         a.Value = 0.3f;
-        Assert.Equal((0.3f, 0.3f), (b.Value, t.Host.Preferences.GetFloat(PlayerDataKeys.SaberSlashVolume)));
+        Assert.Equal((0.3f, 0.3f), (b.Value, t.Host.Preferences.GetFloat(PlayerDataKeys.EffectsVolume)));
         b.Value = 0.9f;
         Assert.Equal((0.9f, 0.9f), (a.Value, controller.currentSfxVolume));
     }

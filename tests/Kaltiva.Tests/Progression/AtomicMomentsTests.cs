@@ -25,8 +25,8 @@ public sealed class AtomicMomentsTests : IDisposable
 
         Assert.Equal("commit", _steps[^1]);
         Assert.Single(_steps, s => s == "commit");
-        Assert.Equal([OldGamePlayer, FirstTimeInstalation, TotalDiamonds], _steps.Take(3));
-        Assert.Contains(IsGameUpdated, _steps);
+        Assert.Equal([ReturningPlayer, FirstInstallDone, GemBalance], _steps.Take(3));
+        Assert.Contains(UpdateApplied, _steps);
         Assert.Equal(2 + 12 + 20 + 6 + 2 + 20 + 2, _steps.Count - 1);
     }
 
@@ -43,8 +43,8 @@ public sealed class AtomicMomentsTests : IDisposable
         rig.Hud.GameOver();
         rig.Seconds(1);
 
-        Assert.Equal(["HardBestScore", TotalDiamonds, GameOverAdsCount, PlayedModes, "commit"], _steps);
-        Assert.Equal((33, 10 + 5 + 3, 1), (store.GetInt("HardBestScore"), store.GetInt(TotalDiamonds), store.GetInt(GameOverAdsCount)));
+        Assert.Equal(["HardBestScore", GemBalance, GameOverAdvertCount, PlayedModes, "commit"], _steps);
+        Assert.Equal((33, 10 + 5 + 3, 1), (store.GetInt("HardBestScore"), store.GetInt(GemBalance), store.GetInt(GameOverAdvertCount)));
     }
 
     [Theory]

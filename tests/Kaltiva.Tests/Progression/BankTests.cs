@@ -10,14 +10,14 @@ public sealed class BankTests
 {
     private static GameRig Menu(int gems = 10, int environments = 0, int beats = 1) => new(firstScene: GameScens.MainMenu, before: s =>
     {
-        s.SetInt(TotalDiamonds, gems);
-        s.SetInt(TotalFreeEnvionments, environments);
-        s.SetInt(TotalFreeBeats, beats);
+        s.SetInt(GemBalance, gems);
+        s.SetInt(FreeEnvironmentCredits, environments);
+        s.SetInt(FreeBeatSkinCredits, beats);
     });
 
     private static VirtualBankManager Bank => VirtualBankManager.instance ?? throw new InvalidOperationException("no bank");
 
-    private static (int Memory, int Stored) Gems(GameRig rig) => (Bank.TotalGems, rig.Host.Preferences.GetInt(TotalDiamonds));
+    private static (int Memory, int Stored) Gems(GameRig rig) => (Bank.TotalGems, rig.Host.Preferences.GetInt(GemBalance));
 
     [Fact]
     public void The_bank_reads_the_three_balances_at_start_and_logs_them_on_one_line()
@@ -34,7 +34,7 @@ public sealed class BankTests
         using var rig = Menu(gems: -25, environments: -1);
 
         Assert.Equal((0, 0, 1), (Bank.TotalGems, Bank.TotalEnvionments, Bank.TotalBeats));
-        Assert.Equal((0, 0), (rig.Host.Preferences.GetInt(TotalDiamonds, -9), rig.Host.Preferences.GetInt(TotalFreeEnvionments, -9)));
+        Assert.Equal((0, 0), (rig.Host.Preferences.GetInt(GemBalance, -9), rig.Host.Preferences.GetInt(FreeEnvironmentCredits, -9)));
         Assert.Equal(1, rig.CountErrors("Bank: the stored totalDiamonds was -25; it is set to 0"));
         Assert.Equal(1, rig.Count("Diamonds: 0--env: 0Beats: 1"));
     }
@@ -91,7 +91,7 @@ public sealed class BankTests
         Assert.False(Bank.SubtractEnvionments(1));
 
         Assert.Equal((0, 0), (Bank.TotalBeats, Bank.TotalEnvionments));
-        Assert.Equal((0, 0), (rig.Host.Preferences.GetInt(TotalFreeBeats, -1), rig.Host.Preferences.GetInt(TotalFreeEnvionments, -1)));
+        Assert.Equal((0, 0), (rig.Host.Preferences.GetInt(FreeBeatSkinCredits, -1), rig.Host.Preferences.GetInt(FreeEnvironmentCredits, -1)));
     }
 
     [Fact]

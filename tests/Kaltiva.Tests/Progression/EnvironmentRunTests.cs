@@ -14,9 +14,9 @@ public sealed class EnvironmentRunTests
         using var rig = new GameRig(before: s =>
         {
             s.SetInt(EnvironmentLocked(9), 0);
-            s.SetInt(SelectedBGArts, 9);
+            s.SetInt(SelectedEnvironment, 9);
             s.SetInt(BeatSkinLocked(4), 0);
-            s.SetInt(SelectedBeatType, 4);
+            s.SetInt(SelectedBeatSkin, 4);
         });
         rig.Frames(2);
         var backdrop = rig.Host.FindComponent<GameBackGroundArtsManager>()!;
@@ -41,7 +41,7 @@ public sealed class EnvironmentRunTests
             using var rig = new GameRig(art: shelf, before: s =>
             {
                 s.SetInt(BeatSkinLocked(4), 0);
-                s.SetInt(SelectedBeatType, stored);
+                s.SetInt(SelectedBeatSkin, stored);
             });
             rig.HoldSpawning();
             rig.Place(Kaltiva.Gameplay.BeatCubeType.REDBEAT);
@@ -67,7 +67,7 @@ public sealed class EnvironmentRunTests
     {
         using var rig = new GameRig(before: s =>
         {
-            s.SetInt(SelectedBGArts, stored);
+            s.SetInt(SelectedEnvironment, stored);
             if (!locked && stored < UnlockableCount) s.SetInt(EnvironmentLocked(stored), 0);
         });
         rig.Frames(2);
@@ -80,7 +80,7 @@ public sealed class EnvironmentRunTests
     [InlineData(3, "Beat skin 3 is stored under SelectedBeatType but is still locked; beat skin 0 is used")]
     public void A_run_whose_stored_skin_has_no_asset_or_is_locked_plays_skin_0_and_logs_it(int stored, string line)
     {
-        using var rig = new GameRig(before: s => s.SetInt(SelectedBeatType, stored));
+        using var rig = new GameRig(before: s => s.SetInt(SelectedBeatSkin, stored));
         rig.Frames(2);
         Assert.Equal(rig.Content.Skins.skins[0].name, rig.Run.getBeatTypeDataAsset.name);
         Assert.True(rig.CountErrors(line) >= 1);

@@ -27,7 +27,7 @@ public sealed class FrameRateTests
 
         rig.Modes.ChangeFPS(pressed);
 
-        Assert.Equal(stored, rig.Prefs.GetInt(GameFrameRate));
+        Assert.Equal(stored, rig.Prefs.GetInt(FrameRate));
         Assert.Equal(stored.ToString(), ChosenRateButton(rig));
     }
 
@@ -39,7 +39,7 @@ public sealed class FrameRateTests
 
         rig.Click(MenuPanels.Modes, "Fps120");
 
-        Assert.Equal((120, "120"), (rig.Prefs.GetInt(GameFrameRate), ChosenRateButton(rig)));
+        Assert.Equal((120, "120"), (rig.Prefs.GetInt(FrameRate), ChosenRateButton(rig)));
     }
 
     [Theory]
@@ -48,34 +48,34 @@ public sealed class FrameRateTests
     [InlineData(90, "90")]
     public void The_mode_panel_shows_a_stored_rate_it_does_not_offer_as_60_without_storing_anything(int storedRate, string shown)
     {
-        using var rig = new PanelRig(before: s => s.SetInt(GameFrameRate, storedRate));
+        using var rig = new PanelRig(before: s => s.SetInt(FrameRate, storedRate));
 
         rig.OpenModesForSong(1);
 
         Assert.Equal(shown, ChosenRateButton(rig));
-        Assert.Equal(storedRate, rig.Prefs.GetInt(GameFrameRate));
+        Assert.Equal(storedRate, rig.Prefs.GetInt(FrameRate));
     }
 
     [Fact]
     public void SetFPS_stores_any_rate_and_the_summary_names_the_rate_the_run_plays_at()
     {
-        using var rig = new PanelRig(before: s => s.SetInt(GameFrameRate, 30));
+        using var rig = new PanelRig(before: s => s.SetInt(FrameRate, 30));
         rig.Open(MenuPanels.PlaySettings);
         rig.Game.Frames(1);
         Assert.Equal("30 FPS", rig.Settings.fpsTxt!.Content);
 
         // 45 is not offered: the run plays at 60.
         rig.Settings.SetFPS(45);
-        Assert.Equal((45, "60 FPS"), (rig.Prefs.GetInt(GameFrameRate), rig.Settings.fpsTxt.Content));
+        Assert.Equal((45, "60 FPS"), (rig.Prefs.GetInt(FrameRate), rig.Settings.fpsTxt.Content));
         var sixty = rig.Settings.fpsImg!.Sprite;
 
         // 120 has no picture of its own: the last one stays.
         rig.Settings.SetFPS(120);
-        Assert.Equal((120, "120 FPS"), (rig.Prefs.GetInt(GameFrameRate), rig.Settings.fpsTxt.Content));
+        Assert.Equal((120, "120 FPS"), (rig.Prefs.GetInt(FrameRate), rig.Settings.fpsTxt.Content));
         Assert.Same(sixty, rig.Settings.fpsImg.Sprite);
 
         rig.Settings.SetFPS(90);
-        Assert.Equal((90, "90 FPS"), (rig.Prefs.GetInt(GameFrameRate), rig.Settings.fpsTxt.Content));
+        Assert.Equal((90, "90 FPS"), (rig.Prefs.GetInt(FrameRate), rig.Settings.fpsTxt.Content));
     }
 
     [Theory]
@@ -87,14 +87,14 @@ public sealed class FrameRateTests
     [InlineData(45, 75, "000")]
     public void The_settings_panels_rate_choice_takes_30_60_or_90_and_stores_nothing_else(int chosen, int stored, string marked)
     {
-        using var rig = new PanelRig(before: s => s.SetInt(GameFrameRate, 75));
+        using var rig = new PanelRig(before: s => s.SetInt(FrameRate, 75));
         rig.Open(MenuPanels.PlaySettings);
         rig.Game.Frames(1);
         var controller = rig.Controller;
 
         controller.SetGameFrameRate(chosen);
 
-        Assert.Equal(stored, rig.Prefs.GetInt(GameFrameRate));
+        Assert.Equal(stored, rig.Prefs.GetInt(FrameRate));
         Assert.Equal(marked, string.Concat(controller.gameFrameRateSelectionImgs.Select(i => i.Enabled ? '1' : '0')));
     }
 
@@ -106,7 +106,7 @@ public sealed class FrameRateTests
     [InlineData(45, 60)]
     public void The_stored_rate_is_the_hosts_target_frame_rate_in_the_next_run(int stored, int target)
     {
-        using var rig = new GameRig(before: s => s.SetInt(GameFrameRate, stored));
+        using var rig = new GameRig(before: s => s.SetInt(FrameRate, stored));
 
         Assert.Equal(target, rig.Host.Clock.TargetFrameRate);
         Assert.Equal(stored == target ? 0 : 1, rig.CountErrors($"The stored frame rate {stored} is not one of 30, 60, 90 or 120; the run plays at 60"));

@@ -16,9 +16,9 @@ public sealed class LooksPanelTests
     {
         var rig = new GameRig(firstScene: GameScens.MainMenu, before: s =>
         {
-            s.SetInt(TotalDiamonds, gems);
-            s.SetInt(TotalFreeEnvionments, environmentCredits);
-            s.SetInt(TotalFreeBeats, beatCredits);
+            s.SetInt(GemBalance, gems);
+            s.SetInt(FreeEnvironmentCredits, environmentCredits);
+            s.SetInt(FreeBeatSkinCredits, beatCredits);
             more?.Invoke(s);
         });
         rig.Seconds(0.5);
@@ -79,17 +79,17 @@ public sealed class LooksPanelTests
         panel.UnlockEnv();
 
         var store = rig.Host.Preferences;
-        Assert.Equal(200 - price, store.GetInt(TotalDiamonds));
+        Assert.Equal(200 - price, store.GetInt(GemBalance));
         Assert.Equal(200 - price, VirtualBankManager.instance!.TotalGems);
         Assert.Equal(0, store.GetInt(EnvironmentLocked(3)));
         Assert.False(panel.environmentLockersImg[3]!.ActiveSelf);
         Assert.True(panel.selectEnvBtn!.GameObject.ActiveSelf);
         Assert.False(panel.buyWithGemsBtn!.ActiveSelf || panel.buyWithEnvBtn!.ActiveSelf);
         Assert.True(BoughtChimePlays(rig));
-        Assert.Equal(0, store.GetInt(SelectedBGArts));
+        Assert.Equal(0, store.GetInt(SelectedEnvironment));
 
         panel.SelectEnv();
-        Assert.Equal(3, store.GetInt(SelectedBGArts));
+        Assert.Equal(3, store.GetInt(SelectedEnvironment));
     }
 
     [Theory]
@@ -107,10 +107,10 @@ public sealed class LooksPanelTests
 
         var store = rig.Host.Preferences;
         Assert.Equal(0, store.GetInt(BeatSkinLocked(5)));
-        Assert.Equal(withCredit ? 500 : 500 - panel.beatsPrices[5], store.GetInt(TotalDiamonds));
-        Assert.Equal(withCredit ? 0 : 1, store.GetInt(TotalFreeBeats));
+        Assert.Equal(withCredit ? 500 : 500 - panel.beatsPrices[5], store.GetInt(GemBalance));
+        Assert.Equal(withCredit ? 0 : 1, store.GetInt(FreeBeatSkinCredits));
         Assert.False(BoughtChimePlays(rig));
-        Assert.Equal(0, store.GetInt(SelectedBeatType));
+        Assert.Equal(0, store.GetInt(SelectedBeatSkin));
         Assert.Same(panel.selectSprite, panel.beatSelectionImgs[5]!.Sprite);
         Assert.Same(panel.deSelectSprite, panel.beatSelectionImgs[0]!.Sprite);
     }
@@ -123,7 +123,7 @@ public sealed class LooksPanelTests
         panel.PreSelectEnv(9);
         panel.UnlockEnv();
         panel.UnlockEnvWithEnvironmentCreadit();
-        Assert.Equal(10, rig.Host.Preferences.GetInt(TotalDiamonds));
+        Assert.Equal(10, rig.Host.Preferences.GetInt(GemBalance));
         Assert.Equal(1, rig.Host.Preferences.GetInt(EnvironmentLocked(9)));
         Assert.True(panel.environmentLockersImg[9]!.ActiveSelf);
         Assert.False(BoughtChimePlays(rig));
@@ -135,7 +135,7 @@ public sealed class LooksPanelTests
         using var rig = Menu(gems: 0, more: s =>
         {
             s.SetInt(EnvironmentLocked(6), 0);
-            s.SetInt(SelectedBGArts, 6);
+            s.SetInt(SelectedEnvironment, 6);
             s.SetInt(BeatSkinLocked(2), 0);
         });
         var environments = Environments(rig);
@@ -153,7 +153,7 @@ public sealed class LooksPanelTests
     [InlineData(-3, 0, "Environment -3 is stored under SelectedBGArts but there are 10; environment 0 is shown")]
     public void A_stored_environment_number_with_no_environment_shows_environment_0_and_is_logged(int stored, int shown, string line)
     {
-        using var rig = Menu(gems: 0, more: s => s.SetInt(SelectedBGArts, stored));
+        using var rig = Menu(gems: 0, more: s => s.SetInt(SelectedEnvironment, stored));
         var panel = Environments(rig);
         Assert.Equal(shown, panel.selectedEnvNo);
         Assert.Equal(1, rig.CountErrors(line));
@@ -174,7 +174,7 @@ public sealed class LooksPanelTests
 
         panel.UnlockEnvWithEnvironmentCreadit();
         Assert.Equal(0, rig.Host.Preferences.GetInt(EnvironmentLocked(7)));
-        Assert.Equal(1000, rig.Host.Preferences.GetInt(TotalDiamonds));
+        Assert.Equal(1000, rig.Host.Preferences.GetInt(GemBalance));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class LooksSideLayoutTests
     [InlineData(LooksPanels.BeatSkins, 3, true)]
     public void The_select_button_and_the_offers_never_draw_over_each_other(string panelName, int item, bool bought)
     {
-        using var rig = new GameRig(firstScene: GameScens.MainMenu, before: s => s.SetInt(TotalDiamonds, 10000));
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, before: s => s.SetInt(GemBalance, 10000));
         rig.Seconds(0.5);
         rig.Host.FindComponent<MenuNavigator>()!.Open(panelName);
         rig.Frames(1);

@@ -68,7 +68,7 @@ public sealed class ModePanelTests
     public void The_players_own_song_shows_all_six_modes_open_and_changes_no_entry()
     {
         using var rig = new PanelRig(before: s => s.SetString(SongModes(0), "100000"));
-        rig.Prefs.SetInt(SeletedMusic, 0);
+        rig.Prefs.SetInt(SelectedSong, 0);
 
         rig.OpenModesForOwnMusic();
 
@@ -125,14 +125,14 @@ public sealed class ModePanelTests
     {
         using var rig = new PanelRig(before: s =>
         {
-            s.SetInt(IsNoiseBeatsEnabled, 0);
-            s.SetInt(GameFrameRate, 90);
+            s.SetInt(NoiseBeatsOn, 0);
+            s.SetInt(FrameRate, 90);
         });
 
         Assert.False(rig.Modes.wasFirstTime);
         Assert.Equal(0, rig.Modes.currentFPS);
         Assert.False(rig.Modes.noiseToggle!.IsOn);
-        rig.Prefs.SetInt(IsNoiseBeatsEnabled, 1);
+        rig.Prefs.SetInt(NoiseBeatsOn, 1);
 
         rig.OpenModesForSong(1);
 
@@ -147,9 +147,9 @@ public sealed class ModePanelTests
         rig.OpenModesForSong(1);
 
         rig.Click(MenuPanels.Modes, "NoiseToggle");
-        Assert.Equal(0, rig.Prefs.GetInt(IsNoiseBeatsEnabled, -1));
+        Assert.Equal(0, rig.Prefs.GetInt(NoiseBeatsOn, -1));
         rig.Click(MenuPanels.Modes, "NoiseToggle");
-        Assert.Equal(1, rig.Prefs.GetInt(IsNoiseBeatsEnabled, -1));
+        Assert.Equal(1, rig.Prefs.GetInt(NoiseBeatsOn, -1));
     }
 
     [Fact]
@@ -160,10 +160,10 @@ public sealed class ModePanelTests
 
         rig.Click(MenuPanels.Modes, "EASYOpen");
 
-        Assert.Equal(1, rig.Prefs.GetInt(GameDifficulityIndex));
+        Assert.Equal(1, rig.Prefs.GetInt(SelectedMode));
         Assert.Equal(MenuPanels.PlaySettings, rig.Navigator.Current);
         Assert.False(rig.Modes.SelectMode(4));
-        Assert.Equal(1, rig.Prefs.GetInt(GameDifficulityIndex));
+        Assert.Equal(1, rig.Prefs.GetInt(SelectedMode));
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public sealed class ModePanelTests
         rig.Game.Seconds(0.3);
 
         Assert.Equal(MenuPanels.PlaySettings, rig.Navigator.Current);
-        Assert.Equal(1, rig.Prefs.GetInt(GameDifficulityIndex));
+        Assert.Equal(1, rig.Prefs.GetInt(SelectedMode));
         Assert.Equal("Play", rig.Game.Host.Ui.Focused?.GameObject.Name);
     }
 }

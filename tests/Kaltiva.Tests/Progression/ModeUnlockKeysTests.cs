@@ -31,6 +31,6 @@ public sealed class ModeUnlockKeysTests
         rig.Game.Key(Key.Enter);
         rig.Game.Seconds(0.3);
         Assert.Equal(MenuPanels.PlaySettings, rig.Navigator.Current);
-        Assert.Equal((int)GameDifficulty.MEDIUM, rig.Prefs.GetInt(GameDifficulityIndex));
+        Assert.Equal((int)GameDifficulty.MEDIUM, rig.Prefs.GetInt(SelectedMode));
     }
 }

@@ -59,14 +59,14 @@ internal sealed class PanelRig : IDisposable
     /// <summary>The mode panel of an in-game song, as the song list opens it.</summary>
     public void OpenModesForSong(int song)
     {
-        Prefs.SetInt(PlayerDataKeys.IsMyMusicModes, 0);
-        Prefs.SetInt(PlayerDataKeys.SeletedMusic, song);
+        Prefs.SetInt(PlayerDataKeys.OwnMusicModes, 0);
+        Prefs.SetInt(PlayerDataKeys.SelectedSong, song);
         Open(MenuPanels.Modes);
     }
 
     public void OpenModesForOwnMusic()
     {
-        Prefs.SetInt(PlayerDataKeys.IsMyMusicModes, 1);
+        Prefs.SetInt(PlayerDataKeys.OwnMusicModes, 1);
         Open(MenuPanels.Modes);
     }
 

@@ -28,9 +28,9 @@ public sealed class PlaySettingsTests
     {
         using var rig = Opened(s =>
         {
-            s.SetInt(SelectedBGArts, 3);
-            s.SetInt(GameDifficulityIndex, 1);
-            s.SetInt(GameFrameRate, 90);
+            s.SetInt(SelectedEnvironment, 3);
+            s.SetInt(SelectedMode, 1);
+            s.SetInt(FrameRate, 90);
         });
 
         // Named as the environments panel names it.
@@ -48,7 +48,7 @@ public sealed class PlaySettingsTests
     [InlineData(0, "60 FPS")]
     public void The_summary_names_the_rate_the_run_will_play_at(int stored, string shown)
     {
-        using var rig = Opened(s => s.SetInt(GameFrameRate, stored));
+        using var rig = Opened(s => s.SetInt(FrameRate, stored));
 
         Assert.Equal(shown, rig.Settings.fpsTxt!.Content);
         Assert.Equal(shown, StoredChoices.FrameRate(rig.Prefs) + " FPS");
@@ -69,7 +69,7 @@ public sealed class PlaySettingsTests
     [Fact]
     public void Vibration_turned_on_in_the_play_settings_shows_on_in_the_settings_and_the_next_press_there_turns_it_off()
     {
-        using var rig = new PanelRig(s => s.SetInt(IsVibrationEnabled, 0));
+        using var rig = new PanelRig(s => s.SetInt(VibrationOn, 0));
         var social = rig.Game.Host.FindComponent<Kaltiva.Shell.Services.GameSocialController>()!;
         rig.Open(MenuPanels.Settings);
         Assert.Equal("OFF", social.vibrationStateTxt!.Content);
@@ -78,19 +78,19 @@ public sealed class PlaySettingsTests
         rig.OpenModesForSong(1);
         rig.Open(MenuPanels.PlaySettings);
         rig.Click(MenuPanels.PlaySettings, "Vibration");
-        Assert.Equal(1, rig.Prefs.GetInt(IsVibrationEnabled));
+        Assert.Equal(1, rig.Prefs.GetInt(VibrationOn));
         while (rig.Navigator.Depth > 1) rig.Navigator.Back();
 
         rig.Open(MenuPanels.Settings);
         Assert.Equal((Kaltiva.Engine.UI.Sprite.Circle, "ON"), (social.vibrationImg!.Sprite, social.vibrationStateTxt.Content));
         rig.Click(MenuPanels.Settings, "VibrationSwitch");
-        Assert.Equal(0, rig.Prefs.GetInt(IsVibrationEnabled));
+        Assert.Equal(0, rig.Prefs.GetInt(VibrationOn));
         Assert.Equal("OFF", social.vibrationStateTxt.Content);
     }
 
     [Theory]
-    [InlineData(SelectedBGArts, 42, "Play settings: the stored SelectedBGArts 42 is out of range; 0 is shown")]
-    [InlineData(GameDifficulityIndex, -2, "Play settings: the stored gameDifficulityIndex -2 is out of range; 0 is shown")]
+    [InlineData(SelectedEnvironment, 42, "Play settings: the stored SelectedBGArts 42 is out of range; 0 is shown")]
+    [InlineData(SelectedMode, -2, "Play settings: the stored gameDifficulityIndex -2 is out of range; 0 is shown")]
     public void A_stored_index_out_of_range_shows_the_first_entry_and_is_logged(string key, int stored, string logged)
     {
         using var rig = Opened(s => s.SetInt(key, stored));
@@ -106,7 +106,7 @@ public sealed class PlaySettingsTests
 
         rig.Click(MenuPanels.PlaySettings, "ModeNOOBI");
 
-        Assert.Equal(0, rig.Prefs.GetInt(GameDifficulityIndex, -1));
+        Assert.Equal(0, rig.Prefs.GetInt(SelectedMode, -1));
         Assert.Equal("100000", string.Concat(Controller(rig).gameDiffulitySelectionImgs.Select(i => i.Enabled ? '1' : '0')));
         Assert.Same(PlaySettingsPanelBuilder.ModeSprites[0], rig.Settings.difficulityImg!.Sprite);
     }
@@ -126,14 +126,14 @@ public sealed class PlaySettingsTests
     [Fact]
     public void The_vibration_switch_follows_the_store_and_flips_it()
     {
-        using var rig = Opened(s => s.SetInt(IsVibrationEnabled, 0));
+        using var rig = Opened(s => s.SetInt(VibrationOn, 0));
         var mark = Controller(rig).vibrationToggleImg!;
         Assert.False(mark.Enabled);
 
         rig.Click(MenuPanels.PlaySettings, "Vibration");
-        Assert.Equal((1, true), (rig.Prefs.GetInt(IsVibrationEnabled), mark.Enabled));
+        Assert.Equal((1, true), (rig.Prefs.GetInt(VibrationOn), mark.Enabled));
         rig.Click(MenuPanels.PlaySettings, "Vibration");
-        Assert.Equal((0, false), (rig.Prefs.GetInt(IsVibrationEnabled), mark.Enabled));
+        Assert.Equal((0, false), (rig.Prefs.GetInt(VibrationOn), mark.Enabled));
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class PlaySettingsTests
     [Fact]
     public void A_press_of_play_fades_the_music_and_starts_the_run_four_seconds_later_and_a_second_press_does_nothing()
     {
-        using var rig = Opened(s => s.SetInt(GameDifficulityIndex, 1));
+        using var rig = Opened(s => s.SetInt(SelectedMode, 1));
 
         rig.Click(MenuPanels.PlaySettings, "Play");
         rig.Click(MenuPanels.PlaySettings, "Play");
@@ -192,7 +192,7 @@ public sealed class PlaySettingsTests
     [Fact]
     public void A_stored_mode_that_is_locked_for_the_song_plays_the_highest_open_mode_below_it()
     {
-        using var rig = Opened(s => s.SetInt(GameDifficulityIndex, 4));
+        using var rig = Opened(s => s.SetInt(SelectedMode, 4));
 
         rig.Settings.PlayGame();
         rig.Game.Seconds(4.5);

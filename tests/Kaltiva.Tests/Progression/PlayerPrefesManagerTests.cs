@@ -17,24 +17,24 @@ public sealed class PlayerPrefesManagerTests
         PlayerPrefesManager.RunStartUp(store);
 
         Assert.True(PlayerPrefesManager.isFreshInstall);
-        Assert.Equal(10, store.GetInt(TotalDiamonds));
-        Assert.Equal(2, store.GetInt(GameDifficulityIndex));
-        Assert.Equal(60, store.GetInt(GameFrameRate));
-        Assert.Equal(1, store.GetInt(IsVibrationEnabled));
+        Assert.Equal(10, store.GetInt(GemBalance));
+        Assert.Equal(2, store.GetInt(SelectedMode));
+        Assert.Equal(60, store.GetInt(FrameRate));
+        Assert.Equal(1, store.GetInt(VibrationOn));
         Assert.Equal(1, store.GetInt(PlayerRanking));
-        Assert.Equal(1.0f, store.GetFloat(SaberSlashVolume));
-        Assert.Equal(0, store.GetInt(GameOverAdsCount));
+        Assert.Equal(1.0f, store.GetFloat(EffectsVolume));
+        Assert.Equal(0, store.GetInt(GameOverAdvertCount));
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i == 0 ? 0 : 1), Enumerable.Range(0, 10).Select(i => store.GetInt(EnvironmentLocked(i), -1)));
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i == 0 ? 0 : 1), Enumerable.Range(0, 10).Select(i => store.GetInt(BeatSkinLocked(i), -1)));
         Assert.All(Enumerable.Range(0, 20), i => Assert.Equal("110000", store.GetString(SongModes(i), "missing")));
         Assert.False(store.HasKey(SongModes(20)));
-        Assert.Equal(1, store.GetInt(TotalFreeEnvionments));
-        Assert.Equal(1, store.GetInt(TotalFreeBeats));
-        Assert.Equal(1, store.GetInt(IsNoiseBeatsEnabled));
-        Assert.Equal(0, store.GetInt(IsMyMusicModes, -1));
+        Assert.Equal(1, store.GetInt(FreeEnvironmentCredits));
+        Assert.Equal(1, store.GetInt(FreeBeatSkinCredits));
+        Assert.Equal(1, store.GetInt(NoiseBeatsOn));
+        Assert.Equal(0, store.GetInt(OwnMusicModes, -1));
         Assert.All(BestScoreKeys, k => Assert.Equal(0, store.GetInt(k, -1)));
-        Assert.False(store.HasKey(IsPlayerTutorialDone));
-        Assert.False(store.HasKey(NotificationCounter));
+        Assert.False(store.HasKey(TutorialDone));
+        Assert.False(store.HasKey(NotificationCount));
     }
 
     [Fact]
@@ -42,14 +42,14 @@ public sealed class PlayerPrefesManagerTests
     {
         using var store = NewStore();
         PlayerPrefesManager.RunStartUp(store);
-        store.SetInt(TotalDiamonds, 37);
+        store.SetInt(GemBalance, 37);
         store.SetInt("HardBestScore", 120);
         store.SetString(SongModes(3), "111000");
 
         PlayerPrefesManager.RunStartUp(store);
 
         Assert.False(PlayerPrefesManager.isFreshInstall);
-        Assert.Equal(37, store.GetInt(TotalDiamonds));
+        Assert.Equal(37, store.GetInt(GemBalance));
         Assert.Equal(120, store.GetInt("HardBestScore"));
         Assert.Equal("111000", store.GetString(SongModes(3)));
     }
@@ -60,26 +60,26 @@ public sealed class PlayerPrefesManagerTests
     public void An_earlier_versions_data_gets_the_update_values_only(bool hadLaunchMarker, bool expectFresh)
     {
         using var store = NewStore();
-        if (hadLaunchMarker) store.SetInt(OldGamePlayer, 1);
-        store.SetInt(FirstTimeInstalation, 1);
-        store.SetInt(TotalDiamonds, 250);
+        if (hadLaunchMarker) store.SetInt(ReturningPlayer, 1);
+        store.SetInt(FirstInstallDone, 1);
+        store.SetInt(GemBalance, 250);
         store.SetInt(EnvironmentLocked(4), 0);
         store.SetInt(BeatSkinLocked(0), 0);
         store.SetInt("EasyBestScore", 99);
         store.SetString(SongModes(7), "111111");
-        store.SetInt(TotalFreeBeats, 0);
+        store.SetInt(FreeBeatSkinCredits, 0);
 
         PlayerPrefesManager.RunStartUp(store);
 
         Assert.Equal(expectFresh, PlayerPrefesManager.isFreshInstall);
-        Assert.Equal(250, store.GetInt(TotalDiamonds));
+        Assert.Equal(250, store.GetInt(GemBalance));
         Assert.Equal(0, store.GetInt(EnvironmentLocked(4)));
         Assert.False(store.HasKey(EnvironmentLocked(5)));
-        Assert.False(store.HasKey(GameDifficulityIndex));
+        Assert.False(store.HasKey(SelectedMode));
         Assert.Equal(0, store.GetInt("EasyBestScore", -1));
         Assert.Equal("110000", store.GetString(SongModes(7)));
-        Assert.Equal(1, store.GetInt(TotalFreeBeats));
-        Assert.Equal(1, store.GetInt(TotalFreeEnvionments));
-        Assert.Equal(1, store.GetInt(IsGameUpdated));
+        Assert.Equal(1, store.GetInt(FreeBeatSkinCredits));
+        Assert.Equal(1, store.GetInt(FreeEnvironmentCredits));
+        Assert.Equal(1, store.GetInt(UpdateApplied));
     }
 }

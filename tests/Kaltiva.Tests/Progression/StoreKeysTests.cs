@@ -12,7 +12,7 @@ public sealed class StoreKeysTests
 
     private static PanelRig StoreWithAVideoWatched()
     {
-        var rig = new PanelRig(before: s => s.SetInt(TotalDiamonds, 10), simulatedAds: "ready");
+        var rig = new PanelRig(before: s => s.SetInt(GemBalance, 10), simulatedAds: "ready");
         rig.Open(MenuPanels.Store);
         rig.Game.Key(Key.Enter);                        // WATCH has the focus
         Assert.NotNull(rig.Game.Host.Find(VideoScreen));
@@ -33,7 +33,7 @@ public sealed class StoreKeysTests
         Assert.Null(rig.Game.Host.Find(VideoScreen));
         Assert.Equal(MenuPanels.Store, rig.Navigator.Current);
         Assert.True(rig.Game.Host.Views.IsShown(MenuPanels.RewardPopup));
-        Assert.Equal(10 + rig.Game.Content.Store.freeVideoAdAward, rig.Prefs.GetInt(TotalDiamonds));
+        Assert.Equal(10 + rig.Game.Content.Store.freeVideoAdAward, rig.Prefs.GetInt(GemBalance));
     }
 
     [Fact]
@@ -68,6 +68,6 @@ public sealed class StoreKeysTests
         Assert.False(rig.Game.Host.Views.IsShown(MenuPanels.RewardPopup));
         Assert.Null(rig.Game.Host.Find(VideoScreen));
         Assert.Equal(MenuPanels.Store, rig.Navigator.Current);
-        Assert.Equal(10 + rig.Game.Content.Store.freeVideoAdAward, rig.Prefs.GetInt(TotalDiamonds));
+        Assert.Equal(10 + rig.Game.Content.Store.freeVideoAdAward, rig.Prefs.GetInt(GemBalance));
     }
 }

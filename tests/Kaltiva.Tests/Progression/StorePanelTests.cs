@@ -16,7 +16,7 @@ public sealed class StorePanelTests
     [Fact]
     public void A_watched_video_pays_the_video_award_into_the_counter_and_asks_for_the_thank_you_popup()
     {
-        using var rig = new PanelRig(before: s => s.SetInt(TotalDiamonds, 12));
+        using var rig = new PanelRig(before: s => s.SetInt(GemBalance, 12));
         rig.Open(MenuPanels.Store);
         rig.Game.Frames(1);
         Assert.Equal("12", Shown(rig, "BalanceGems"));
@@ -27,7 +27,7 @@ public sealed class StorePanelTests
 
         var award = rig.Game.Content.Store.freeVideoAdAward;
         Assert.Equal((12 + award).ToString(), Shown(rig, "BalanceGems"));
-        Assert.Equal(12 + award, rig.Prefs.GetInt(TotalDiamonds));
+        Assert.Equal(12 + award, rig.Prefs.GetInt(GemBalance));
         var popup = rig.Game.Host.Find(MenuPanels.RewardPopup)!.GetComponent<RewardCollectionPopUpController>()!;
         Assert.True(rig.Game.Host.Views.IsShown(MenuPanels.RewardPopup));
         Assert.Equal((award.ToString(), rig.Store.adsThanksSprite, Sprite.Diamond), (popup.totalAwardTxt!.Content, popup.thanksImg!.Sprite, popup.mainImg!.Sprite));
@@ -38,7 +38,7 @@ public sealed class StorePanelTests
     [Fact]
     public void The_offers_say_so_when_no_advert_is_ready_and_pay_nothing()
     {
-        using var rig = new PanelRig(before: s => s.SetInt(TotalDiamonds, 12));
+        using var rig = new PanelRig(before: s => s.SetInt(GemBalance, 12));
         rig.Game.Videos.HasVideo = false;
         rig.Open(MenuPanels.Store);
         rig.Game.Frames(1);
@@ -57,8 +57,8 @@ public sealed class StorePanelTests
     {
         using var rig = new PanelRig(before: s =>
         {
-            s.SetInt(TotalFreeEnvionments, 2);
-            s.SetInt(TotalFreeBeats, 0);
+            s.SetInt(FreeEnvironmentCredits, 2);
+            s.SetInt(FreeBeatSkinCredits, 0);
         });
         rig.Open(MenuPanels.Store);
         rig.Game.Frames(1);

@@ -12,7 +12,7 @@ public sealed class StoreRewardTests : IDisposable
     private static readonly Sprite Thanks = new("thanks", SpriteShape.Star);
     private static readonly Sprite GemPicture = new("gems", SpriteShape.Diamond);
 
-    private readonly GameRig _rig = new(firstScene: GameScens.MainMenu, adverts: true, before: s => s.SetInt(TotalDiamonds, 10));
+    private readonly GameRig _rig = new(firstScene: GameScens.MainMenu, adverts: true, before: s => s.SetInt(GemBalance, 10));
     private readonly List<(Sprite? Thanks, Sprite? Product, int Amount)> _popups = new();
     private readonly StoreManager _store;
 
@@ -31,7 +31,7 @@ public sealed class StoreRewardTests : IDisposable
         _rig.Frames(1);
     }
 
-    private int Stored => _rig.Host.Preferences.GetInt(TotalDiamonds);
+    private int Stored => _rig.Host.Preferences.GetInt(GemBalance);
 
     [Fact]
     public void A_free_gems_video_watched_to_the_end_pays_the_video_award_a_quarter_second_later_and_thanks_the_player()

@@ -19,7 +19,7 @@ public sealed class StoredChoicesTests
     [InlineData(2000000000, 60)]
     public void A_run_plays_at_the_stored_frame_rate_only_when_the_game_offers_it(int stored, int played)
     {
-        using var rig = new GameRig(before: s => s.SetInt(PlayerDataKeys.GameFrameRate, stored));
+        using var rig = new GameRig(before: s => s.SetInt(PlayerDataKeys.FrameRate, stored));
         Assert.Equal(played, rig.Host.Clock.TargetFrameRate);
     }
 
@@ -27,7 +27,7 @@ public sealed class StoredChoicesTests
     public void A_frame_rate_stored_as_a_fraction_plays_at_60()
     {
         using var store = SqlitePreferenceStore.InMemory(new Log(console: false));
-        store.SetFloat(PlayerDataKeys.GameFrameRate, 3.7f);
+        store.SetFloat(PlayerDataKeys.FrameRate, 3.7f);
         Assert.Equal(60, StoredChoices.FrameRate(store));
     }
 
@@ -40,7 +40,7 @@ public sealed class StoredChoicesTests
     public void An_index_outside_its_list_reads_as_the_first_entry(int stored, int read)
     {
         using var store = SqlitePreferenceStore.InMemory(new Log(console: false));
-        store.SetInt(PlayerDataKeys.GameDifficulityIndex, stored);
-        Assert.Equal(read, StoredChoices.Index(store, PlayerDataKeys.GameDifficulityIndex, 6));
+        store.SetInt(PlayerDataKeys.SelectedMode, stored);
+        Assert.Equal(read, StoredChoices.Index(store, PlayerDataKeys.SelectedMode, 6));
     }
 }

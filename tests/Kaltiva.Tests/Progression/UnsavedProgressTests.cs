@@ -47,7 +47,7 @@ public sealed class UnsavedProgressTests : IDisposable
 
         Assert.True(banner.panel.ActiveSelf);
         Assert.Equal("Progress cannot be saved: the file is locked by another program", banner.label.Content);
-        Assert.Equal(10 + 6 + 4, store.GetInt(TotalDiamonds));
+        Assert.Equal(10 + 6 + 4, store.GetInt(GemBalance));
         locker.Dispose();
         Assert.Equal(10, StoredGems());
 

@@ -205,14 +205,14 @@ public sealed class ServicesScreensTests
     [Fact]
     public void The_vibration_switch_of_the_settings_shows_and_stores_its_state()
     {
-        using var rig = Menu(before: s => s.SetInt(PlayerDataKeys.IsVibrationEnabled, 0));
+        using var rig = Menu(before: s => s.SetInt(PlayerDataKeys.VibrationOn, 0));
         Click(rig, "SettingsButton");
         var social = rig.Host.FindComponent<GameSocialController>()!;
         Assert.Equal((Sprite.Ring, "OFF"), (social.vibrationImg!.Sprite, social.vibrationStateTxt!.Content));
 
         Click(rig, "VibrationSwitch");
 
-        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled));
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.VibrationOn));
         Assert.Equal((Sprite.Circle, "ON"), (social.vibrationImg.Sprite, social.vibrationStateTxt.Content));
     }
 

@@ -18,7 +18,7 @@ public sealed class SocialTests
     [InlineData(1, true, 0)]
     public void The_vibration_switch_shows_the_stored_state_and_one_press_flips_and_stores_it(int stored, bool shownOn, int afterPress)
     {
-        using var rig = Menu(before: s => s.SetInt(PlayerDataKeys.IsVibrationEnabled, stored));
+        using var rig = Menu(before: s => s.SetInt(PlayerDataKeys.VibrationOn, stored));
         var social = Social(rig);
         var picture = new Image();
         social.vibrationImg = picture;
@@ -32,7 +32,7 @@ public sealed class SocialTests
 
         social.ToggleVibration();
 
-        Assert.Equal(afterPress, rig.Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled));
+        Assert.Equal(afterPress, rig.Host.Preferences.GetInt(PlayerDataKeys.VibrationOn));
         Assert.Same(afterPress == 1 ? social.vibrationEnableSprite : social.vibrationDisableSprite, picture.Sprite);
         Assert.Equal(afterPress == 1, social.isVibrationEnabled);
     }

@@ -115,9 +115,9 @@ public sealed class UpdateCheckTests
 
         Assert.Equal([1, 2, 3, 4, 2], seen);
         Assert.Equal([true, false, false, true, false], shown);
-        Assert.Equal(2, rig.Host.Preferences.GetInt(PlayerDataKeys.NotificationCounter));
+        Assert.Equal(2, rig.Host.Preferences.GetInt(PlayerDataKeys.NotificationCount));
         rig.Host.Quit();
-        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.NotificationCounter));
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.NotificationCount));
     }
 
     [Fact]

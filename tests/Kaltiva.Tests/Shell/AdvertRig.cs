@@ -66,7 +66,7 @@ internal sealed class AdvertRig : IDisposable
 
     public int Logged(string line) => Lines.Count(l => l.Line == line);
 
-    public int GameOverCount => Host.Preferences.GetInt(PlayerDataKeys.GameOverAdsCount, -1);
+    public int GameOverCount => Host.Preferences.GetInt(PlayerDataKeys.GameOverAdvertCount, -1);
 
     public void Frames(int count) => Headless.StepFrames(count);
 

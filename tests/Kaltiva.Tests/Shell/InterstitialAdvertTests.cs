@@ -32,7 +32,7 @@ public sealed class InterstitialAdvertTests
     [InlineData(2, true, 0, 3)]
     public void The_game_over_count_lives_in_the_store(int stored, bool loaded, int shows, int countAfter)
     {
-        using var rig = new AdvertRig(before: store => store.SetInt(PlayerDataKeys.GameOverAdsCount, stored));
+        using var rig = new AdvertRig(before: store => store.SetInt(PlayerDataKeys.GameOverAdvertCount, stored));
         if (loaded) rig.Regular.Answer(loads: true);
 
         rig.Engine.ShowGameOverAd();

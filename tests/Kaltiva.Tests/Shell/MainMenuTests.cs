@@ -166,13 +166,13 @@ public sealed class MainMenuTests
         Assert.Equal(0.9f, rig.Music.bgAudioSource.Volume, 3);
 
         rig.Host.Find("EffectsRow")!.GetComponentInChildren<Slider>()!.Value = 0.25f;
-        Assert.Equal(0.25f, store.GetFloat(PlayerDataKeys.SaberSlashVolume));
+        Assert.Equal(0.25f, store.GetFloat(PlayerDataKeys.EffectsVolume));
         Click(rig, "Multisampling4X");
         Assert.Equal(4, store.GetInt(MultisamplingSetting.PreferenceKey));
         var word = rig.Host.Find("VibrationState")!.GetComponent<Text>()!;
         Assert.Equal("ON", word.Content);
         Click(rig, "VibrationSwitch");
-        Assert.Equal(0, store.GetInt(PlayerDataKeys.IsVibrationEnabled));
+        Assert.Equal(0, store.GetInt(PlayerDataKeys.VibrationOn));
         Assert.Equal("OFF", word.Content);
     }
 
@@ -183,7 +183,7 @@ public sealed class MainMenuTests
         Click(rig, "PlayButton");
         rig.Seconds(0.3);
         Assert.Equal(MenuPanels.Songs, Navigator(rig).Current);
-        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.SeletedMusic, -1));
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong, -1));
 
         ChooseTheModeThenPlay(rig);
         var popup = rig.Host.Objects.First(o => o.Name == MenuPanels.GameLoadingPopup);
@@ -209,7 +209,7 @@ public sealed class MainMenuTests
     public void Play_asks_for_the_loading_advert_except_on_the_first_launch_after_installation(bool freshInstall, int loadingAdverts)
     {
         var store = Kaltiva.Engine.Storage.SqlitePreferenceStore.InMemory(new Kaltiva.Engine.Diagnostics.Log(console: false));
-        if (!freshInstall) store.SetInt(PlayerDataKeys.OldGamePlayer, 1);
+        if (!freshInstall) store.SetInt(PlayerDataKeys.ReturningPlayer, 1);
         using var rig = new GameRig(firstScene: GameScens.MainMenu, adverts: true, store: store);
         rig.Seconds(0.5);
         var loadingUnit = Kaltiva.Content.AdvertSettings.Load().loadingInterstitialId;
@@ -298,7 +298,7 @@ public sealed class MainMenuTests
             rig.Host.FindComponent<SongPicker>()!.PendingLoad?.Wait();
             rig.Seconds(0.5);
 
-            Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.IsMyMusicModes));
+            Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
             Assert.Equal(Path.GetFileNameWithoutExtension(path), rig.Music.selectedBGAudioClip!.Name);
             Assert.False(rig.Host.Objects.First(o => o.Name == MenuPanels.MusicLoadingPopup).ActiveSelf);
         }

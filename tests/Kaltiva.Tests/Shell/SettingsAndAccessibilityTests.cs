@@ -71,7 +71,7 @@ public sealed class SettingsAndAccessibilityTests
         var row = rig.Host.Find("VibrationRow")!;
         Assert.Equal("Screen flash", row.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content);
         rig.Host.Find("VibrationSwitch")!.GetComponent<Button>()!.Click();
-        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled));
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.VibrationOn));
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class SongPickerTests : IDisposable
         var (t, picker, _) = Picker();
         using var __ = t;
         picker.SelectMode(5);
-        Assert.Equal(5, t.Host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex));
+        Assert.Equal(5, t.Host.Preferences.GetInt(PlayerDataKeys.SelectedMode));
     }
 
     /// <summary>A first start: nothing plays yet and the two test songs render in the background when the test runs the work.</summary>

@@ -12,7 +12,7 @@ public sealed class StartUpWaitTests
     private static GameRig Launch(bool freshInstall)
     {
         var store = SqlitePreferenceStore.InMemory(new Log(console: false));
-        if (!freshInstall) store.SetInt(PlayerDataKeys.OldGamePlayer, 1);
+        if (!freshInstall) store.SetInt(PlayerDataKeys.ReturningPlayer, 1);
         return new GameRig(firstScene: GameScens.MainMenu, throughLoading: true, adverts: true, store: store);
     }
 

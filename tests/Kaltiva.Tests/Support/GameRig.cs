@@ -66,8 +66,8 @@ internal sealed class GameRig : IDisposable
             },
             BeforeFirstScene = h =>
             {
-                h.Preferences.SetInt(PlayerDataKeys.GameDifficulityIndex, (int)mode);
-                if (tutorialDone) h.Preferences.SetInt(PlayerDataKeys.IsPlayerTutorialDone, 1);
+                h.Preferences.SetInt(PlayerDataKeys.SelectedMode, (int)mode);
+                if (tutorialDone) h.Preferences.SetInt(PlayerDataKeys.TutorialDone, 1);
                 before?.Invoke(h.Preferences);
             },
         };

@@ -41,7 +41,7 @@ public sealed class LibrarySongItem : Component
 
     private void OpenUpDifficultyUIView()
     {
-        Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 1);
+        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 1);
         librarayAudioController.OpenDifficultyView(this);
     }
 }

@@ -18,7 +18,7 @@ public sealed class GamePlaySFXController : Component
     protected override void OnFirstRun()
     {
         instance = this;
-        currentSfxVolume = Host.Preferences.GetFloat(PlayerDataKeys.SaberSlashVolume);
+        currentSfxVolume = Host.Preferences.GetFloat(PlayerDataKeys.EffectsVolume);
         if (volumeSlider is not null) volumeSlider.Value = currentSfxVolume;
         if (gamePlaySFXSlider is not null) gamePlaySFXSlider.Value = currentSfxVolume;
     }
@@ -31,7 +31,7 @@ public sealed class GamePlaySFXController : Component
     /// <summary>Bound to the first slider's value changes.</summary>
     public void ChangeVolume(float volume)
     {
-        Host.Preferences.SetFloat(PlayerDataKeys.SaberSlashVolume, volume);
+        Host.Preferences.SetFloat(PlayerDataKeys.EffectsVolume, volume);
         currentSfxVolume = volume;
         if (gamePlaySFXSlider is not null) gamePlaySFXSlider.Value = volume;
     }
@@ -39,7 +39,7 @@ public sealed class GamePlaySFXController : Component
     /// <summary>Bound to the second slider's value changes.</summary>
     public void ChangeGamePlaySFX(float volume)
     {
-        Host.Preferences.SetFloat(PlayerDataKeys.SaberSlashVolume, volume);
+        Host.Preferences.SetFloat(PlayerDataKeys.EffectsVolume, volume);
         currentSfxVolume = volume;
         if (volumeSlider is not null) volumeSlider.Value = volume;
     }

@@ -106,13 +106,13 @@ public sealed class NativeAudioLoader : Component
         songsArray = null;
         if (IsGranted)
         {
-            Host.Preferences.SetInt(PlayerDataKeys.IsPermissionPermantlyDisabled, 0);
+            Host.Preferences.SetInt(PlayerDataKeys.MusicAccessRefusedForGood, 0);
             _listing = true;
             _shownFiles = -1;
             if (statusText is not null) statusText.Content = ReadingText;
             DeviceMusicLibrary.shared.GetAllSongs(SongsReceived);
         }
-        else if (Host.Preferences.GetInt(PlayerDataKeys.IsPermissionPermantlyDisabled, 0) != 0)
+        else if (Host.Preferences.GetInt(PlayerDataKeys.MusicAccessRefusedForGood, 0) != 0)
         {
             DisableSongsButtons();
             askPermissionButton.SetActive(false);
@@ -283,11 +283,11 @@ public sealed class NativeAudioLoader : Component
 
         var elapsed = (Now - timeSpendedOnPermission).TotalMilliseconds;
         DisableSongsButtons();
-        if (elapsed < PermanentRefusalMilliseconds || Host.Preferences.GetInt(PlayerDataKeys.IsPermissionPermantlyDisabled, 0) != 0)
+        if (elapsed < PermanentRefusalMilliseconds || Host.Preferences.GetInt(PlayerDataKeys.MusicAccessRefusedForGood, 0) != 0)
         {
             askPermissionButton.SetActive(false);
             goToSettingsButton.SetActive(true);
-            Host.Preferences.SetInt(PlayerDataKeys.IsPermissionPermantlyDisabled, 1);
+            Host.Preferences.SetInt(PlayerDataKeys.MusicAccessRefusedForGood, 1);
         }
         else
         {

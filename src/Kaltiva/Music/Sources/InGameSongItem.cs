@@ -27,7 +27,7 @@ public sealed class InGameSongItem : Component
 
     public void PlayClipNow(AudioClip? clip)
     {
-        Host.Preferences.SetInt(PlayerDataKeys.SeletedMusic, cachingVersion);
+        Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, cachingVersion);
         if (clip is not null) AudioManager.instance?.JustPlayMusic(clip);
         AudioManager.instance?.PlayButtonClickSFX();
         if (clip is not null) AudioManager.instance?.SelectBGMusic(clip);
@@ -42,7 +42,7 @@ public sealed class InGameSongItem : Component
 
     private void OpenUpDifficultyUIView()
     {
-        Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 0);
+        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 0);
         if (openDifficultyView is not null) openDifficultyView();
         else DifficultyMenuManager.instance?.OpenUpDifficultyUIView();
     }

@@ -31,7 +31,7 @@ public static class GamePlaySceneBuilder
         var palette = Palette.For(settings, AccessibilityChoices.Vision(host));
         var templates = BeatTemplates.For(host, content, palette);
         // The scene is built for the mode about to be played (the button row centres that many buttons).
-        var mode = host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex);
+        var mode = host.Preferences.GetInt(PlayerDataKeys.SelectedMode);
         var profile = content.Profiles[(uint)mode < (uint)content.Profiles.Length ? mode : 0];
 
         var camera = GamePlayStage.BuildCamera(host, settings, content.Stage);

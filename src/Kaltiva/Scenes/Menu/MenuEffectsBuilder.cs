@@ -17,7 +17,7 @@ internal static class MenuEffectsBuilder
     public static void Place(MenuShared menu)
     {
         // The panels are hidden while the menu is built: look among every object, not only the shown ones.
-        if (menu.Host.Preferences.GetInt(PlayerDataKeys.IsPlayerTutorialDone) != 1 && Named(menu, "PlayButton") is { } play)
+        if (menu.Host.Preferences.GetInt(PlayerDataKeys.TutorialDone) != 1 && Named(menu, "PlayButton") is { } play)
             TappingHand(menu.Ui, play, menu.Setup.Art?.TapHand());
     }
 

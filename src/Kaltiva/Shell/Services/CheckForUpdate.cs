@@ -28,8 +28,8 @@ public sealed class CheckForUpdate : Component
     protected override void OnCreated()
     {
         _check = CheckVersion;
-        counter = Host.Preferences.GetInt(PlayerDataKeys.NotificationCounter) + 1;
-        Host.Preferences.SetInt(PlayerDataKeys.NotificationCounter, counter);
+        counter = Host.Preferences.GetInt(PlayerDataKeys.NotificationCount) + 1;
+        Host.Preferences.SetInt(PlayerDataKeys.NotificationCount, counter);
     }
 
     protected override void OnFirstRun()
@@ -38,11 +38,11 @@ public sealed class CheckForUpdate : Component
         if (counter == 4)
         {
             CallLater(nameof(CheckVersion), CheckDelay, _check);
-            Host.Preferences.SetInt(PlayerDataKeys.NotificationCounter, 1);
+            Host.Preferences.SetInt(PlayerDataKeys.NotificationCount, 1);
         }
     }
 
-    protected override void OnQuit() => Host.Preferences.SetInt(PlayerDataKeys.NotificationCounter, 0);
+    protected override void OnQuit() => Host.Preferences.SetInt(PlayerDataKeys.NotificationCount, 0);
 
     public void CheckVersion()
     {

@@ -97,12 +97,12 @@ public sealed class GameSocialController : Component
         PlayServicesModule.instance is { } services && !services.isPlayerLogedIn() && namePrompt?.AskIfNameless() == true;
 
     /// <summary>The switch as the store has it: the play settings flip the same setting.</summary>
-    public void ShowStoredVibration() => ShowVibration(Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled) == 1);
+    public void ShowStoredVibration() => ShowVibration(Host.Preferences.GetInt(PlayerDataKeys.VibrationOn) == 1);
 
     public void ToggleVibration()
     {
-        var on = Host.Preferences.GetInt(PlayerDataKeys.IsVibrationEnabled) != 1;
-        Host.Preferences.SetInt(PlayerDataKeys.IsVibrationEnabled, on ? 1 : 0);
+        var on = Host.Preferences.GetInt(PlayerDataKeys.VibrationOn) != 1;
+        Host.Preferences.SetInt(PlayerDataKeys.VibrationOn, on ? 1 : 0);
         ShowVibration(on);
     }
 

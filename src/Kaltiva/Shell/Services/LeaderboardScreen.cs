@@ -40,7 +40,7 @@ public sealed class LeaderboardScreen : Component
     protected override void OnActivated()
     {
         if (modeTabs is null) return;
-        var mode = Math.Clamp(Host.Preferences.GetInt(PlayerDataKeys.GameDifficulityIndex), 0, leaderboardIds.Length - 1);
+        var mode = Math.Clamp(Host.Preferences.GetInt(PlayerDataKeys.SelectedMode), 0, leaderboardIds.Length - 1);
         modeTabs.SelectWithoutNotify(mode);
         // The tab of the mode shown takes the focus, so the arrows move on from there.
         if (mode < modeTabs.Tabs.Count) Host.Ui.Focus(modeTabs.Tabs[mode]);

@@ -127,7 +127,7 @@ public sealed class MusicBrowserTests
     public void Without_consent_a_quick_return_of_the_focus_means_a_refusal_for_good(double secondsAway, int refusedBefore, bool settingsShown)
     {
         using var rig = Menu(songs: 3, granted: false);
-        rig.Host.Preferences.SetInt(PlayerDataKeys.IsPermissionPermantlyDisabled, refusedBefore);
+        rig.Host.Preferences.SetInt(PlayerDataKeys.MusicAccessRefusedForGood, refusedBefore);
         var loader = OpenLibrary(rig);
         Assert.Equal(1, rig.MusicAccess.Requests);
         Assert.Equal(0, rig.MusicLibrary.Listings);
@@ -139,7 +139,7 @@ public sealed class MusicBrowserTests
 
         Assert.Equal(settingsShown, loader.goToSettingsButton.ActiveSelf);
         Assert.Equal(!settingsShown, loader.askPermissionButton.ActiveSelf);
-        Assert.Equal(settingsShown ? 1 : 0, rig.Host.Preferences.GetInt(PlayerDataKeys.IsPermissionPermantlyDisabled));
+        Assert.Equal(settingsShown ? 1 : 0, rig.Host.Preferences.GetInt(PlayerDataKeys.MusicAccessRefusedForGood));
         Assert.Empty(ShownTitles(loader));
         Assert.True(rig.Count("Diabling buttons") >= 1);
     }
@@ -155,14 +155,14 @@ public sealed class MusicBrowserTests
         rig.Host.SetFocus(true);
 
         Assert.True(loader.goToSettingsButton.ActiveSelf);
-        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.IsPermissionPermantlyDisabled));
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.MusicAccessRefusedForGood));
     }
 
     [Fact]
     public void Consent_granted_in_the_settings_lists_the_songs_when_the_focus_returns_and_clears_the_refusal()
     {
         using var rig = Menu(songs: 4, granted: false);
-        rig.Host.Preferences.SetInt(PlayerDataKeys.IsPermissionPermantlyDisabled, 1);
+        rig.Host.Preferences.SetInt(PlayerDataKeys.MusicAccessRefusedForGood, 1);
         var loader = OpenLibrary(rig);
         rig.MusicAccess.Focus(false);
         rig.Frames(1);
@@ -180,7 +180,7 @@ public sealed class MusicBrowserTests
         Assert.False(loader.goToSettingsButton.ActiveSelf);
         Assert.False(loader.askPermissionButton.ActiveSelf);
         Assert.Equal(4, ShownTitles(loader).Length);
-        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.IsPermissionPermantlyDisabled));
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.MusicAccessRefusedForGood));
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public sealed class MusicBrowserTests
             r.MusicAccess.IsGranted = true;
         });
         rig.Seconds(0.5);
-        rig.Host.Preferences.SetInt(PlayerDataKeys.SeletedMusic, 3);
+        rig.Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, 3);
         var loader = OpenLibrary(rig);
 
         Click(rig, "Song0");
@@ -202,8 +202,8 @@ public sealed class MusicBrowserTests
         Assert.Equal(MenuPanels.MyMusic, rig.Host.FindComponent<MenuNavigator>()!.Current);
         rig.Seconds(0.1);
         Assert.Equal(MenuPanels.Modes, rig.Host.FindComponent<MenuNavigator>()!.Current);
-        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.IsMyMusicModes));
-        Assert.Equal(3, rig.Host.Preferences.GetInt(PlayerDataKeys.SeletedMusic));
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
+        Assert.Equal(3, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
         Assert.All(Enumerable.Range(0, 6), m => Assert.True(DifficultyMenuManager.instance!.IsModeOpen(m)));
 
         rig.Seconds(1);

@@ -174,24 +174,24 @@ public sealed class AssetBundlesManagerTests
         rig.Seconds(0.6);
 
         Assert.Same(before, rig.Music.selectedBGAudioClip);
-        Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SeletedMusic));
+        Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
     }
 
     [Fact]
     public void Play_on_song_seven_stores_seven_plays_it_and_opens_its_modes_a_quarter_second_later()
     {
         using var rig = Catalogue();
-        rig.Host.Preferences.SetInt(PlayerDataKeys.IsMyMusicModes, 1);
+        rig.Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 1);
         Click(rig, "Catalogue0", "PlaySong");
         rig.Packages.Succeed(rig.Packages.Last, "seven");
         rig.Seconds(0.55);
 
-        Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SeletedMusic));
+        Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
         Assert.Equal("seven", rig.Music.selectedBGAudioClip!.Name);
         Assert.True(rig.Music.bgAudioSource.IsPlaying);
-        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.IsMyMusicModes));
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
         rig.Seconds(0.3);
-        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.IsMyMusicModes));
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
         Assert.Equal(MenuPanels.Modes, rig.Host.FindComponent<MenuNavigator>()!.Current);
         Assert.Equal(7, DifficultyMenuManager.instance!.selectedMusicIndex);
     }
