@@ -6,8 +6,8 @@ namespace Kaltiva.Desktop.Platform;
 
 /// <summary>
 /// The desktop's local notifications: kept in a SQLite file beside the player data, shown on the desktop when they
-/// come due while the game runs, and those that came due while it was closed shown once at the next start. A
-/// notification leaves the file once it has been shown. Without a notification service they stay kept, and that is
+/// come due while the game runs, and of those that came due while it was closed the latest shown at the next start.
+/// A notification leaves the file once it has been shown; older ones due with it are dropped unshown. Without a notification service they stay kept, and that is
 /// logged once per run. All file work is off the main thread.
 /// </summary>
 public sealed class StoredNotificationScheduler : INotificationScheduler, IDisposable
@@ -89,16 +89,18 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
             _log.Error($"Reminders: could not read the reminders ({Engine.Storage.DamagedDatabase.Reason(e)})");
             return;
         }
-        foreach (var (id, notice, _) in due)
+        if (due.Count == 0) return;
+        // Several due at once (the game was closed for weeks): the latest alone is shown, the older ones are dropped.
+        var (latestId, latest, _) = due[^1];
+        if (!_notifier.Show(latest, out var problem))
         {
-            if (!_notifier.Show(notice, out var problem))
-            {
-                _serviceMissing = true;
-                _log.Error($"Reminders: no desktop notification service ({problem}); {due.Count} due reminder(s) are kept for the next start");
-                return;
-            }
-            Execute("DELETE FROM reminders WHERE id = $id", c => c.Parameters.AddWithValue("$id", id), "forget a shown reminder");
+            _serviceMissing = true;
+            _log.Error($"Reminders: no desktop notification service ({problem}); {due.Count} due reminder(s) are kept for the next start");
+            return;
         }
+        if (due.Count > 1) _log.Info($"Reminders: {due.Count} reminders came due together; the latest is shown and the {due.Count - 1} older dropped");
+        foreach (var (id, _, _) in due)
+            Execute("DELETE FROM reminders WHERE id = $id", c => c.Parameters.AddWithValue("$id", id), id == latestId ? "forget a shown reminder" : "drop an older reminder");
     }
 
     /// <summary>

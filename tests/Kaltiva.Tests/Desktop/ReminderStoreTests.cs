@@ -40,10 +40,13 @@ public sealed class ReminderStoreTests : IDisposable
         Settle(store);
         Assert.Empty(_desktop.Shown);
 
-        _time.Advance(TimeSpan.FromDays(2) + TimeSpan.FromMinutes(1));
-        store.ShowDue();
-        store.ShowDue();
-        Settle(store);
+        foreach (var day in (int[])[1, 2])
+        {
+            _time.Advance(TimeSpan.FromDays(1) + TimeSpan.FromMinutes(day));
+            store.ShowDue();
+            store.ShowDue();
+            Settle(store);
+        }
 
         Assert.Equal(["#Heros:", "#Smasher:"], _desktop.Shown.Select(n => n.Title));
         Assert.Equal(NotificationAlertsControler.Reminders[0], _desktop.Shown[0]);
@@ -51,15 +54,29 @@ public sealed class ReminderStoreTests : IDisposable
     }
 
     [Fact]
-    public void Those_that_came_due_while_the_game_was_closed_are_shown_once_at_the_next_start()
+    public void Of_those_that_came_due_while_the_game_was_closed_the_next_start_shows_the_latest_alone_and_drops_the_others()
     {
         using (var first = Open()) ScheduleTen(first);
-        _time.Advance(TimeSpan.FromDays(3.5));
+        _time.Advance(TimeSpan.FromDays(46));
 
         using (Open()) { }
-        using (Open()) { }
+        using var again = Open();
 
-        Assert.Equal(3, _desktop.Shown.Count);
+        Assert.Equal([NotificationAlertsControler.Reminders[9 % 4]], _desktop.Shown);
+        Assert.Empty(again.Pending());
+        Assert.Single(_lines, l => l == "Reminders: 10 reminders came due together; the latest is shown and the 9 older dropped");
+    }
+
+    [Fact]
+    public void A_start_with_one_reminder_due_shows_it_and_keeps_the_later_ones()
+    {
+        using (var first = Open()) ScheduleTen(first);
+        _time.Advance(TimeSpan.FromDays(1.5));
+
+        using var again = Open();
+
+        Assert.Equal([NotificationAlertsControler.Reminders[0]], _desktop.Shown);
+        Assert.Equal(9, again.Pending().Count);
     }
 
     [Fact]
@@ -89,7 +106,7 @@ public sealed class ReminderStoreTests : IDisposable
         Assert.Single(_lines, l => l.StartsWith("Reminders: no desktop notification service (nobody is listening)"));
 
         using var later = Open();
-        Assert.Equal(2, _desktop.Shown.Count);
+        Assert.Equal([NotificationAlertsControler.Reminders[1]], _desktop.Shown);
     }
 
     [Fact]
