@@ -48,6 +48,7 @@ internal static class Program
         AppCommand.Songs => SongsCommand.Run(options, Console.Out),
         AppCommand.Library => LibraryCommand.Run(options, Console.Out, Console.Error),
         AppCommand.Demo => DemoCommand.Run(options),
+        AppCommand.Icons => IconsCommand.Run(options, Console.Out),
         AppCommand.Simulate => SimulateCommand.Run(options, Console.Out, Console.Error),
         _ => GameCommand.Run(options),
     };

@@ -16,5 +16,7 @@ public enum AppCommand
     Library,
     /// <summary>The engine's demonstration scene: lit shapes, particles, a trail and every UI control.</summary>
     Demo,
+    /// <summary>Paint the game's icon at the desktop's icon sizes into a folder.</summary>
+    Icons,
     Help,
 }

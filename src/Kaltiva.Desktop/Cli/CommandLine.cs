@@ -29,6 +29,8 @@ public static class CommandLine
           library [--json]       scan your music folders as the game does: the songs it lists, the files it
                                  leaves out and why (JSON keys songs and skipped)
           demo                   the engine's demonstration scene
+          icons DIR              paint the game's icon into DIR/hicolor/NxN/apps/kaltiva.png for the
+                                 desktop's icon sizes (the install script does this)
 
         Options:
           --data-dir DIR         where player data, logs and rendered music live
@@ -121,6 +123,7 @@ public static class CommandLine
         "songs" => AppCommand.Songs,
         "library" => AppCommand.Library,
         "demo" => AppCommand.Demo,
+        "icons" => AppCommand.Icons,
         _ => throw new CommandLineError($"unknown command '{word}' (try --help)"),
     };
 
@@ -138,6 +141,9 @@ public static class CommandLine
                 return options;
             case AppCommand.Analyse:
                 if (positional.Count != 1) throw new CommandLineError("analyse needs exactly one audio file");
+                return options with { File = positional[0] };
+            case AppCommand.Icons:
+                if (positional.Count != 1) throw new CommandLineError("icons needs exactly one folder to paint into");
                 return options with { File = positional[0] };
             case AppCommand.Simulate:
                 if (options.Mode is null) throw new CommandLineError("simulate needs --mode MODE");

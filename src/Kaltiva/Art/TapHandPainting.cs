@@ -38,26 +38,13 @@ internal static class TapHandPainting
     /// <summary>Distance from the hand's edge, negative inside.</summary>
     private static float Hand(Vector2 p)
     {
-        var finger = Capsule(p, new Vector2(0.42f, 0.16f), new Vector2(0.42f, 0.56f), 0.085f);
-        var palm = RoundedBox(p, new Vector2(0.55f, 0.7f), new Vector2(0.19f, 0.15f), 0.09f);
-        var middle = Capsule(p, new Vector2(0.57f, 0.5f), new Vector2(0.57f, 0.6f), 0.075f);
-        var ring = Capsule(p, new Vector2(0.7f, 0.53f), new Vector2(0.7f, 0.62f), 0.07f);
-        var little = Capsule(p, new Vector2(0.8f, 0.58f), new Vector2(0.8f, 0.66f), 0.06f);
-        var thumb = Capsule(p, new Vector2(0.34f, 0.72f), new Vector2(0.24f, 0.58f), 0.07f);
-        var cuff = RoundedBox(p, new Vector2(0.56f, 0.92f), new Vector2(0.15f, 0.06f), 0.03f);
+        var finger = ShapeDistance.Capsule(p, new Vector2(0.42f, 0.16f), new Vector2(0.42f, 0.56f), 0.085f);
+        var palm = ShapeDistance.RoundedBox(p, new Vector2(0.55f, 0.7f), new Vector2(0.19f, 0.15f), 0.09f);
+        var middle = ShapeDistance.Capsule(p, new Vector2(0.57f, 0.5f), new Vector2(0.57f, 0.6f), 0.075f);
+        var ring = ShapeDistance.Capsule(p, new Vector2(0.7f, 0.53f), new Vector2(0.7f, 0.62f), 0.07f);
+        var little = ShapeDistance.Capsule(p, new Vector2(0.8f, 0.58f), new Vector2(0.8f, 0.66f), 0.06f);
+        var thumb = ShapeDistance.Capsule(p, new Vector2(0.34f, 0.72f), new Vector2(0.24f, 0.58f), 0.07f);
+        var cuff = ShapeDistance.RoundedBox(p, new Vector2(0.56f, 0.92f), new Vector2(0.15f, 0.06f), 0.03f);
         return MathF.Min(MathF.Min(MathF.Min(finger, palm), MathF.Min(middle, ring)), MathF.Min(MathF.Min(little, thumb), cuff));
-    }
-
-    private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float radius)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t) - radius;
-    }
-
-    private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 }

@@ -18,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "play", "--data-dir" }, "option --data-dir needs a value")]
     [InlineData(new[] { "library", "--music-dir" }, "option --music-dir needs a value")]
     [InlineData(new[] { "analyse" }, "analyse needs exactly one audio file")]
+    [InlineData(new[] { "icons" }, "icons needs exactly one folder to paint into")]
     [InlineData(new[] { "--ads", "sometimes" }, "option --ads takes ready, never, flaky, not 'sometimes'")]
     [InlineData(new[] { "play", "--msaa", "8x" }, "option --msaa takes off, 2x or 4x, not '8x'")]
     public void A_wrong_command_line_is_refused_with_one_line_saying_what_is_wrong(string[] args, string message)

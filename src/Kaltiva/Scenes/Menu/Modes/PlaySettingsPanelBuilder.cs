@@ -111,7 +111,7 @@ internal static class PlaySettingsPanelBuilder
         }
         var vibrationTop = ratesTop + ChoiceHeight + spacing.rowGap * 3;
         var vibration = ui.Button(choices.Transform, "Vibration", "", colours.idle, UiPlace.At(Anchor.TopLeft, 3 * ChoiceWidth + 2 * spacing.rowGap, ChoiceHeight).Shifted(0, vibrationTop), controller.EnableDisableVibration);
-        ui.Label(vibration.Transform, "VibrationCaption", "VIBRATION", fonts.heading, colours.heading, UiPlace.At(Anchor.Left, LabelWidth, ChoiceHeight).Shifted(spacing.rowGap * 2, 0), bold: true, alignment: TextAlignment.Left);
+        ui.Label(vibration.Transform, "VibrationCaption", "SCREEN FLASH", fonts.heading, colours.heading, UiPlace.At(Anchor.Left, LabelWidth, ChoiceHeight).Shifted(spacing.rowGap * 2, 0), bold: true, alignment: TextAlignment.Left);
         var box = ui.Picture(vibration.Transform, "VibrationBox", Sprite.Rounded, colours.ink, UiPlace.At(Anchor.Right, SwitchSize * 0.8f, SwitchSize * 0.8f).Shifted(-spacing.rowGap * 2, 0));
         var check = ui.Picture(box.Transform, "VibrationOn", Sprite.Rounded, colours.accent, UiPlace.At(Anchor.Center, SwitchSize * 0.55f, SwitchSize * 0.55f));
         controller.gameDiffulitySelectionImgs = modeMarks;
