@@ -9,6 +9,7 @@ internal static class AppOptionsExtensions
     /// <summary>The window: its size, and the frame limit and screenshot of a scripted run.</summary>
     public static DesktopOptions Window(this AppOptions options) => new()
     {
+        WindowTitle = AppVersion.Info.ProductName,
         Width = options.Width,
         Height = options.Height,
         RestorePlacement = !options.SizeChosen,

@@ -12,7 +12,7 @@ internal static class DemoCommand
 {
     public static int Run(AppOptions options)
     {
-        using var log = new Log(console: true);
+        using var log = new Log(console: true, sayer: AppVersion.Info.ProductName);
         NativeChatter.Route(log, options.Verbose);
         using var desktop = new DesktopHost(DesktopGamePlatform.WindowedServices(log, SqlitePreferenceStore.InMemory(log), options), options.Window());
         DemoScene.Build(desktop.Host);

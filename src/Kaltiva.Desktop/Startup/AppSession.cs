@@ -31,7 +31,7 @@ internal sealed class AppSession : IDisposable
     {
         var dataDir = DataFolder.Prepare(options.ResolveDataDir());
         var instanceLock = InstanceLock.Acquire(dataDir);
-        var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console);
+        var log = new Log(Path.Combine(dataDir, AppPaths.LogFile), console, sayer: AppVersion.Info.ProductName);
         if (!instanceLock.Held) log.FileOnly($"The data folder {dataDir} takes no lock file; another instance could use it at the same time.");
         try
         {

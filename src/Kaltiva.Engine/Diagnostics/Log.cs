@@ -4,7 +4,7 @@ namespace Kaltiva.Engine.Diagnostics;
 
 /// <summary>
 /// Writes every line to the console (optional), a log file (optional) and any listeners. The file is rotated at a
-/// size: "kaltiva.log" becomes "kaltiva.log.1" (and so on, keeping the last few), so a long life of play never fills
+/// size: "game.log" becomes "game.log.1" (and so on, keeping the last few), so a long life of play never fills
 /// the disk. Each line reaches the file whole, even with two processes writing to it.
 /// </summary>
 public sealed class Log : ILog, IDisposable
@@ -24,9 +24,12 @@ public sealed class Log : ILog, IDisposable
     private readonly char[] _chars = new char[256];
     private byte[] _bytes = new byte[1024];
     private string? _fileProblem;
+    private readonly string _sayer;
 
-    public Log(string? filePath = null, bool console = true, long rotateBytes = DefaultRotateBytes, int keptFiles = DefaultKeptFiles)
+    /// <param name="sayer">Who the log's own troubles are told by on the console ("Game: the log file ... cannot be written").</param>
+    public Log(string? filePath = null, bool console = true, long rotateBytes = DefaultRotateBytes, int keptFiles = DefaultKeptFiles, string? sayer = null)
     {
+        _sayer = sayer ?? AppDomain.CurrentDomain.FriendlyName;
         ArgumentOutOfRangeException.ThrowIfLessThan(keptFiles, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(rotateBytes, 1);
         _console = console;
@@ -36,7 +39,7 @@ public sealed class Log : ILog, IDisposable
         if (filePath is null) return;
         if (Files.FileKind.IsSpecial(filePath))
         {
-            Console.Error.WriteLine($"Kaltiva: the log file {filePath} is not written: {Files.FileKind.NotRegular}");
+            Console.Error.WriteLine($"{_sayer}: the log file {filePath} is not written: {Files.FileKind.NotRegular}");
             return;
         }
         try
@@ -46,7 +49,7 @@ public sealed class Log : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Kaltiva: the log file {filePath} cannot be written: {e.Message.TrimEnd('.')}");
+            Console.Error.WriteLine($"{_sayer}: the log file {filePath} cannot be written: {e.Message.TrimEnd('.')}");
         }
     }
 
@@ -111,7 +114,7 @@ public sealed class Log : ILog, IDisposable
             if (_fileProblem is not null)
             {
                 _fileProblem = null;
-                Console.Error.WriteLine($"Kaltiva: the log file {_file.Path} is written again.");
+                Console.Error.WriteLine($"{_sayer}: the log file {_file.Path} is written again.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -120,7 +123,7 @@ public sealed class Log : ILog, IDisposable
             var problem = e.Message.TrimEnd('.');
             if (problem == _fileProblem) return;
             _fileProblem = problem;
-            Console.Error.WriteLine($"Kaltiva: the log file cannot be written: {problem}; lines go on being tried.");
+            Console.Error.WriteLine($"{_sayer}: the log file cannot be written: {problem}; lines go on being tried.");
         }
     }
 

@@ -20,7 +20,8 @@ public sealed record HostServices
     /// </summary>
     public Func<IRandomSource> OwnRandom { get; init; } = SeededRandom.FromClock;
 
-    public AppInfo AppInfo { get; init; } = new("Kaltiva", "com.kaltiva.game", "1.0.0");
+    /// <summary>Who the host runs: the game names itself here (the engine knows no game).</summary>
+    public AppInfo AppInfo { get; init; } = AppInfo.Unnamed;
 
     public Vector2 InitialScreenSize { get; init; } = new(1280, 720);
 

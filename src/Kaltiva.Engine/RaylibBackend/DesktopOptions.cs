@@ -1,9 +1,11 @@
+using Kaltiva.Engine.Hosting;
+
 namespace Kaltiva.Engine.RaylibBackend;
 
 /// <summary>How the desktop window is opened and how long it runs.</summary>
 public sealed class DesktopOptions
 {
-    public string WindowTitle { get; init; } = "Kaltiva";
+    public string WindowTitle { get; init; } = AppInfo.Unnamed.ProductName;
 
     /// <summary>Window width in pixels at start; the window can be resized.</summary>
     public int Width { get; init; } = 1280;

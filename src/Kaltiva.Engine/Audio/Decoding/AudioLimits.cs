@@ -40,7 +40,7 @@ public sealed record AudioLimits
             throw OverLimit($"its samples would take {bytes >> 20} MB and this machine has {available >> 20} MB");
     }
 
-    private const string OverLimitMark = "Kaltiva.AudioOverLimit";
+    private const string OverLimitMark = "Kaltiva.Engine.AudioOverLimit";
 
     /// <summary>The clip was refused for being over a limit (whole, but more than the game takes), not for being damaged.</summary>
     public static bool IsOverLimit(AudioDecodeException e) => e.InnerException?.Data.Contains(OverLimitMark) == true;
