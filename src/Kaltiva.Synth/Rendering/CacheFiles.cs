@@ -10,14 +10,19 @@ internal static class CacheFiles
 {
     const string TemporarySuffix = ".tmp";
 
-    /// <summary>Puts <paramref name="bytes"/> at <paramref name="path"/> in one rename; on failure nothing is left behind.</summary>
+    /// <summary>
+    /// Puts what <paramref name="write"/> writes at <paramref name="path"/> in one rename; on failure or
+    /// cancellation nothing is left behind.
+    /// </summary>
+    /// <param name="create">Opens a new file for writing (<see cref="CreateNew"/>; tests put a full disk here).</param>
     /// <exception cref="IOException">The disk is full or the file cannot be written; the temporary file is gone.</exception>
-    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes, Action<string, ReadOnlySpan<byte>> write)
+    public static void WriteAtomically(string path, Action<Stream> write, Func<string, Stream> create)
     {
-        string temporary = $"{path}.{Environment.ProcessId}.{Guid.NewGuid().ToString("N")[..8]}{TemporarySuffix}";
+        string temporary = TemporaryName(path);
         try
         {
-            write(temporary, bytes);
+            using (var file = create(temporary))
+                write(file);
             File.Move(temporary, path, overwrite: true);
         }
         catch
@@ -27,12 +32,23 @@ internal static class CacheFiles
         }
     }
 
-    /// <summary>Writes a new file, failing when one of that name exists.</summary>
-    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>A new file for writing, failing when one of that name exists.</summary>
+    public static Stream CreateNew(string path) =>
+        new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16);
+
+    /// <summary>
+    /// A scratch file beside <paramref name="path"/>, read and written at will and gone when closed; on a system that
+    /// allows it, its name is gone at once, so not even a killed process leaves it behind.
+    /// </summary>
+    public static Stream OpenScratch(string path)
     {
-        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        file.Write(bytes);
+        string name = $"{path}.scratch.{Environment.ProcessId}.{Guid.NewGuid().ToString("N")[..8]}{TemporarySuffix}";
+        var file = new FileStream(name, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1 << 16, FileOptions.DeleteOnClose);
+        TryDelete(name);
+        return file;
     }
+
+    static string TemporaryName(string path) => $"{path}.{Environment.ProcessId}.{Guid.NewGuid().ToString("N")[..8]}{TemporarySuffix}";
 
     /// <summary>
     /// Deletes temporary files that no running process is writing: those of a killed or failed launch, and the

@@ -127,25 +127,35 @@ public sealed class GameMusicLibrary
 
     /// <summary>
     /// Renders <paramref name="id"/> unless its file is current; false when there was nothing to do. Safe from
-    /// several threads and processes at once: the files are replaced whole, the stamp last.
+    /// several threads and processes at once: the files are replaced whole, the stamp last. A song goes to its file
+    /// a block at a time, never held whole.
     /// </summary>
     /// <param name="progress">Told how far the render has got, 0 to 1, from the rendering thread.</param>
+    /// <param name="threads">Threads a song's notes are rendered on.</param>
     /// <exception cref="MusicCacheException">The file cannot be written.</exception>
-    internal bool Render(string id, Action<float>? progress = null)
+    /// <exception cref="OperationCanceledException"><paramref name="cancel"/> was signalled; no file of the render is left.</exception>
+    internal bool Render(string id, Action<float>? progress = null, int threads = 1, CancellationToken cancel = default)
     {
         CheckKnown(id);
         lock (_locks.GetOrAdd(id, _ => new object()))
         {
             if (IsCurrent(id))
                 return false;
-            byte[] file = _songsById.TryGetValue(id, out var song) ? RenderSong(song, progress) : RenderEffect(id);
             try
             {
                 Directory.CreateDirectory(CacheFolder);
+                string hash;
+                if (_songsById.TryGetValue(id, out var song))
+                    hash = WriteSong(song, progress, threads, cancel);
+                else
+                {
+                    byte[] effect = RenderEffect(id);
+                    CacheFiles.WriteAtomically(FileFor(id), file => file.Write(effect), CreateFile);
+                    hash = ContentHash(effect);
+                }
                 // The stamp goes last and names the file's bytes: a reader never takes a half-replaced pair for current.
-                CacheFiles.WriteAtomically(FileFor(id), file, WriteFile);
-                byte[] stamp = Encoding.ASCII.GetBytes($"{ExpectedHash(id)} {ContentHash(file)}");
-                CacheFiles.WriteAtomically(HashFileFor(id), stamp, WriteFile);
+                byte[] stamp = Encoding.ASCII.GetBytes($"{ExpectedHash(id)} {hash}");
+                CacheFiles.WriteAtomically(HashFileFor(id), file => file.Write(stamp), CreateFile);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -156,8 +166,8 @@ public sealed class GameMusicLibrary
         }
     }
 
-    /// <summary>How the cache writes a new file; tests put a full disk here.</summary>
-    internal Action<string, ReadOnlySpan<byte>> WriteFile { get; init; } = CacheFiles.WriteNew;
+    /// <summary>How the cache opens a new file for writing; tests put a full disk here.</summary>
+    internal Func<string, Stream> CreateFile { get; init; } = CacheFiles.CreateNew;
 
     // The system's message ends with the temporary file's name, which is gone by now: the folder says enough.
     static string WithoutPath(string message) =>
@@ -173,13 +183,26 @@ public sealed class GameMusicLibrary
 
     static string ContentHash(byte[] file) => Convert.ToHexString(SHA256.HashData(file)).ToLowerInvariant();
 
-    byte[] RenderSong(SongDefinition song, Action<float>? progress)
+    // Renders the song straight into its file through the encoder; returns the hash of the file's bytes.
+    string WriteSong(SongDefinition song, Action<float>? progress, int threads, CancellationToken cancel)
     {
-        // Synthesis is most of the time; conversion and encoding the rest.
-        var rendered = SongRenderer.Render(song, _options, progress is null ? null : done => progress(done * 0.8f));
-        var pcm = PcmConversion.Interleave(rendered.Audio);
-        progress?.Invoke(0.85f);
-        return QoaEncoder.Encode(pcm, 2, rendered.SampleRate);
+        int samples = new SongTimeline(song, _options).TotalSamples;
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        CacheFiles.WriteAtomically(FileFor(song.Id), file =>
+        {
+            using var hashed = new HashingStream(file, hash);
+            var writer = new QoaWriter(hashed, 2, _options.SampleRate, samples);
+            short[] pcm = [];
+            SongRenderer.RenderTo(song, _options, (left, right) =>
+            {
+                if (pcm.Length < 2 * left.Length)
+                    pcm = new short[2 * left.Length];
+                PcmConversion.Interleave(left, right, pcm);
+                writer.Write(pcm.AsSpan(0, 2 * left.Length));
+            }, () => CacheFiles.OpenScratch(FileFor(song.Id)), threads, cancel, progress);
+            writer.Finish();
+        }, CreateFile);
+        return Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant();
     }
 
     byte[] RenderEffect(string id)

@@ -12,6 +12,8 @@ public sealed class MusicRenderQueue : IDisposable
     readonly List<string> _backlog;
     readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     readonly int _workers;
+    readonly CancellationTokenSource _cancel = new();
+    int _active;
     bool _started;
     bool _stopped;
     bool _held;
@@ -101,16 +103,30 @@ public sealed class MusicRenderQueue : IDisposable
             }
             entry.Status = entry.Status with { State = RenderState.Rendering };
         }
-        StartWork(() => RenderNow(id));
+        // The player waits for it: it takes a share of the cores besides the backlog's.
+        StartWork(() => RenderNow(id, Math.Max(2, _workers / 2)));
     }
 
-    /// <summary>No new renders start; those under way finish on their own threads, which do not keep the app alive.</summary>
+    /// <summary>Longest the app waits at exit for the renders under way to stop and clear away their files.</summary>
+    public static readonly TimeSpan StopWait = TimeSpan.FromSeconds(0.25);
+
+    /// <summary>
+    /// No new renders start and those under way stop within a block, leaving no file of theirs; waits for them up to
+    /// <see cref="StopWait"/> (their threads never keep the app alive).
+    /// </summary>
     public void Dispose()
     {
         lock (_gate)
         {
             _stopped = true;
             _backlog.Clear();
+        }
+        _cancel.Cancel();
+        lock (_gate)
+        {
+            var deadline = DateTime.UtcNow + StopWait;
+            while (_active > 0 && DateTime.UtcNow < deadline)
+                Monitor.Wait(_gate, deadline - DateTime.UtcNow);
         }
     }
 
@@ -145,7 +161,11 @@ public sealed class MusicRenderQueue : IDisposable
                 _backlog.RemoveAt(0);
                 _entries[id].Status = _entries[id].Status with { State = RenderState.Rendering };
             }
-            RenderNow(id);
+            bool first;
+            lock (_gate)
+                first = !_spread;
+            // The first song has the cores to itself; afterwards each thread renders a song of its own.
+            RenderNow(id, first ? _workers : 1);
             bool spreadNow;
             lock (_gate)
             {
@@ -157,19 +177,33 @@ public sealed class MusicRenderQueue : IDisposable
         }
     }
 
-    void RenderNow(string id)
+    void RenderNow(string id, int threads)
     {
         RenderStatus settled;
         bool rendered = false;
+        lock (_gate)
+            _active++;
         try
         {
-            rendered = _library.Render(id, done => Advance(id, done));
+            rendered = _library.Render(id, done => Advance(id, done), threads, _cancel.Token);
             settled = new RenderStatus(RenderState.Ready, 1f, null);
+        }
+        catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
+        {
+            return;
         }
         catch (Exception e)
         {
             // A thread of its own: whatever goes wrong must reach the game as a failed song, not end the app.
             settled = new RenderStatus(RenderState.Failed, 0f, e.Message);
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _active--;
+                Monitor.PulseAll(_gate);
+            }
         }
         lock (_gate)
             _entries[id].Status = settled;

@@ -8,12 +8,18 @@ internal static class PcmConversion
     public static short[] Interleave(StereoBuffer buffer)
     {
         var pcm = new short[buffer.Length * 2];
-        for (int i = 0; i < buffer.Length; i++)
-        {
-            pcm[2 * i] = ToShort(buffer.Left[i]);
-            pcm[2 * i + 1] = ToShort(buffer.Right[i]);
-        }
+        Interleave(buffer.Left, buffer.Right, pcm);
         return pcm;
+    }
+
+    /// <summary>A block of both channels into <paramref name="pcm"/>, left then right for each sample.</summary>
+    public static void Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right, Span<short> pcm)
+    {
+        for (int i = 0; i < left.Length; i++)
+        {
+            pcm[2 * i] = ToShort(left[i]);
+            pcm[2 * i + 1] = ToShort(right[i]);
+        }
     }
 
     public static short[] Mono(float[] samples)

@@ -11,7 +11,6 @@ public static class QoaEncoder
     /// <summary>Samples per channel in one slice.</summary>
     public const int SliceLength = 20;
 
-    const int SlicesPerFrame = FrameLength / SliceLength;
     const int MaxChannels = 255;
 
     static readonly int[] s_dequant = BuildDequant();
@@ -21,48 +20,49 @@ public static class QoaEncoder
     {
         if (channels < 1 || channels > MaxChannels)
             throw new ArgumentOutOfRangeException(nameof(channels), channels, "channels must be 1 to 255");
-        if (sampleRate < 1 || sampleRate > 0xFFFFFF)
-            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must fit 24 bits");
         if (interleaved.Length % channels != 0)
             throw new ArgumentException("sample count is not a multiple of the channel count", nameof(interleaved));
-
         int samples = interleaved.Length / channels;
-        int frames = (samples + FrameLength - 1) / FrameLength;
-        long size = 8L + (long)frames * (8 + 16 * channels) + 8L * channels * ((samples + SliceLength - 1) / SliceLength);
-        var output = new byte[size];
-        BinaryPrimitives.WriteUInt32BigEndian(output, 0x716F6166); // "qoaf"
-        BinaryPrimitives.WriteUInt32BigEndian(output.AsSpan(4), (uint)samples);
-
-        int frameBytes = 8 + 16 * channels + 8 * SlicesPerFrame * channels;
-        for (int frame = 0; frame < frames; frame++)
-        {
-            int frameLength = Math.Min(FrameLength, samples - frame * FrameLength);
-            int slices = (frameLength + SliceLength - 1) / SliceLength;
-            int frameSize = 8 + 16 * channels + 8 * slices * channels;
-            ulong header = ((ulong)channels << 56) | ((ulong)sampleRate << 32) | ((ulong)frameLength << 16) | (uint)frameSize;
-            BinaryPrimitives.WriteUInt64BigEndian(output.AsSpan(8 + frame * frameBytes), header);
-        }
-
-        // Each channel's predictor runs on its own, so the channels are encoded side by side.
-        var source = interleaved.ToArray();
-        Parallel.For(0, channels, c => EncodeChannel(source, c, channels, samples, frameBytes, output));
-        return output;
+        var output = new MemoryStream((int)FileSize(samples, channels));
+        var writer = new QoaWriter(output, channels, sampleRate, samples);
+        writer.Write(interleaved);
+        writer.Finish();
+        return output.Length == output.Capacity ? output.GetBuffer() : output.ToArray();
     }
 
-    static void EncodeChannel(short[] data, int channel, int channels, int samples, int frameBytes, byte[] output)
+    /// <summary>Bytes of a file of <paramref name="samples"/> per channel.</summary>
+    public static long FileSize(int samples, int channels) =>
+        8L + (long)FrameCount(samples) * (8 + 16 * channels) + 8L * channels * ((samples + SliceLength - 1) / SliceLength);
+
+    internal static int FrameCount(int samples) => (samples + FrameLength - 1) / FrameLength;
+
+    internal static void CheckFormat(int channels, int sampleRate)
     {
-        var lms = Lms.Initial();
-        int previousScale = 0;
-        for (int frameStart = 0, frame = 0; frameStart < samples; frameStart += FrameLength, frame++)
+        if (channels < 1 || channels > MaxChannels)
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "channels must be 1 to 255");
+        if (sampleRate < 1 || sampleRate > 0xFFFFFF)
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate must fit 24 bits");
+    }
+
+    /// <summary>
+    /// Encodes whole frames of one channel into <paramref name="output"/>, which holds those frames laid out as in the
+    /// file; the predictor and the last scale carry over from the frames before.
+    /// </summary>
+    internal static void EncodeChannel(short[] data, int channel, int channels, int samples, Span<byte> output, ref ChannelState state)
+    {
+        var lms = state.Lms;
+        int previousScale = state.PreviousScale;
+        int frameOffset = 0;
+        for (int frameStart = 0; frameStart < samples; frameStart += FrameLength)
         {
             int frameLength = Math.Min(FrameLength, samples - frameStart);
-            int frameOffset = 8 + frame * frameBytes;
+            int slices = (frameLength + SliceLength - 1) / SliceLength;
 
             // The header stores the state as 16-bit values; the encoder carries on from exactly what a decoder reads.
             lms.ClampToStoredRange();
             int stateOffset = frameOffset + 8 + 16 * channel;
-            BinaryPrimitives.WriteUInt64BigEndian(output.AsSpan(stateOffset), lms.PackHistory());
-            BinaryPrimitives.WriteUInt64BigEndian(output.AsSpan(stateOffset + 8), lms.PackWeights());
+            BinaryPrimitives.WriteUInt64BigEndian(output[stateOffset..], lms.PackHistory());
+            BinaryPrimitives.WriteUInt64BigEndian(output[(stateOffset + 8)..], lms.PackWeights());
 
             int slicesOffset = frameOffset + 8 + 16 * channels;
             for (int slice = 0, sliceStart = 0; sliceStart < frameLength; slice++, sliceStart += SliceLength)
@@ -70,9 +70,32 @@ public static class QoaEncoder
                 int sliceLength = Math.Min(SliceLength, frameLength - sliceStart);
                 ulong packed = EncodeSlice(data, (frameStart + sliceStart) * channels + channel, channels, sliceLength,
                     ref lms, ref previousScale);
-                BinaryPrimitives.WriteUInt64BigEndian(output.AsSpan(slicesOffset + (slice * channels + channel) * 8), packed);
+                BinaryPrimitives.WriteUInt64BigEndian(output[(slicesOffset + (slice * channels + channel) * 8)..], packed);
             }
+            frameOffset += 8 + 16 * channels + 8 * slices * channels;
         }
+        state = new ChannelState(lms, previousScale);
+    }
+
+    /// <summary>Writes the header of each frame of a block laid out as in the file.</summary>
+    internal static void WriteFrameHeaders(Span<byte> output, int channels, int sampleRate, int samples)
+    {
+        int frameOffset = 0;
+        for (int frameStart = 0; frameStart < samples; frameStart += FrameLength)
+        {
+            int frameLength = Math.Min(FrameLength, samples - frameStart);
+            int slices = (frameLength + SliceLength - 1) / SliceLength;
+            int frameSize = 8 + 16 * channels + 8 * slices * channels;
+            ulong header = ((ulong)channels << 56) | ((ulong)sampleRate << 32) | ((ulong)frameLength << 16) | (uint)frameSize;
+            BinaryPrimitives.WriteUInt64BigEndian(output[frameOffset..], header);
+            frameOffset += frameSize;
+        }
+    }
+
+    /// <summary>What one channel's encoder carries from frame to frame.</summary>
+    internal readonly record struct ChannelState(Lms Lms, int PreviousScale)
+    {
+        public static ChannelState Initial => new(Lms.Initial(), 0);
     }
 
     /// <summary>Picks the scale factor whose quantisation loses least, and returns the packed slice.</summary>
@@ -154,7 +177,7 @@ public static class QoaEncoder
     }
 
     /// <summary>The sign-sign LMS predictor that both ends of the format run in lockstep.</summary>
-    struct Lms
+    internal struct Lms
     {
         int _h0, _h1, _h2, _h3;
         int _w0, _w1, _w2, _w3;

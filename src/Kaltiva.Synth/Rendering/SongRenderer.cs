@@ -1,176 +1,189 @@
+using System.Runtime.InteropServices;
 using Kaltiva.Synth.Composition;
 using Kaltiva.Synth.Synthesis;
 
 namespace Kaltiva.Synth.Rendering;
 
+/// <summary>Receives a finished song a block at a time, in order.</summary>
+internal delegate void FinishedBlock(ReadOnlySpan<float> left, ReadOnlySpan<float> right);
+
 /// <summary>
-/// Renders a song definition to a mastered stereo track. Bass, chords and arp share a bus that the kick ducks,
-/// which gives dance tracks their pump; drums and lead stay on the direct bus; the room and echo are shared.
+/// Renders a song definition to a mastered stereo track a block at a time, so no whole song of samples is ever
+/// held: the raw mix goes to a scratch stream as it is made, and mastering reads it back (backwards once for the
+/// limiter's look-ahead, forwards for the peak and for the finished samples). Bass, chords and arp share a bus that
+/// the kick ducks, which gives dance tracks their pump; drums and lead stay on the direct bus; the room and echo
+/// are shared.
 /// </summary>
 internal static class SongRenderer
 {
     /// <summary>Goes into the cache hash: raise it whenever a change here alters how songs sound.</summary>
     public const string Version = "songs-1";
 
-    const float MinStretchSeconds = 6f;
+    /// <summary>Samples mastering reads and writes at a time.</summary>
+    const int BlockSamples = 1 << 16;
 
-    /// <param name="progress">Told how far the render has got, 0 to 1, from any of the rendering threads.</param>
-    public static RenderedSong Render(SongDefinition song, RenderOptions options, Action<float>? progress = null)
+    /// <summary>Renders the whole song into memory (checks and benchmarks; the game renders to files).</summary>
+    /// <param name="progress">Told how far the render has got, 0 to 1.</param>
+    public static RenderedSong Render(SongDefinition song, RenderOptions options, Action<float>? progress = null, int threads = 1, int? windowSamples = null)
+    {
+        var timeline = new SongTimeline(song, options);
+        var audio = new StereoBuffer(timeline.TotalSamples);
+        int at = 0;
+        RenderTo(song, options, (left, right) =>
+        {
+            left.CopyTo(audio.Left.AsSpan(at));
+            right.CopyTo(audio.Right.AsSpan(at));
+            at += left.Length;
+        }, () => new MemoryStream(), threads, CancellationToken.None, progress, windowSamples);
+        return new RenderedSong(song, audio, options.SampleRate, timeline.Sections);
+    }
+
+    /// <summary>Renders the song to <paramref name="output"/> block by block.</summary>
+    /// <param name="openScratch">Opens an empty stream that can be read, written and sought, for the raw mix and the limiter's gains; disposed here.</param>
+    /// <param name="threads">Threads the notes are rendered on (1: the caller's alone).</param>
+    /// <param name="progress">Told how far the render has got, 0 to 1, on the calling thread.</param>
+    /// <returns>The samples per channel written.</returns>
+    /// <exception cref="OperationCanceledException"><paramref name="cancel"/> was signalled; nothing more is written.</exception>
+    public static int RenderTo(SongDefinition song, RenderOptions options, FinishedBlock output, Func<Stream> openScratch,
+        int threads, CancellationToken cancel, Action<float>? progress = null, int? windowSamples = null)
     {
         var timeline = new SongTimeline(song, options);
         var arrangement = new SongArrangement(song, timeline);
         float rate = options.SampleRate;
         int length = timeline.TotalSamples;
-
-        var reverbSend = new float[length];
-        var delaySend = new float[length];
-        var direct = new ToneVoice.Output(new StereoBuffer(length), reverbSend, delaySend);
-        var ducked = new ToneVoice.Output(new StereoBuffer(length), reverbSend, delaySend);
-        RenderNotes(song, arrangement, direct, ducked, rate, progress);
-
-        var mix = direct.Bus;
-        var kit = new DrumKit(song.Kit, rate, song.Seed);
-        RenderDrums(kit, arrangement, mix, reverbSend);
-        RenderRisers(arrangement, mix, reverbSend, rate, song.Seed);
-
-        if (song.Sidechain > 0)
-            Duck(ducked.Bus, arrangement, song.Sidechain, rate);
-        ducked.Bus.AddInto(mix);
-        progress?.Invoke(0.65f);
-
-        new Reverb(song.Reverb.Size, song.Reverb.Damping, rate).Process(reverbSend, mix, song.Reverb.Level);
-        float echoSeconds = song.Delay.Beats * 60f / song.Bpm;
-        new PingPongDelay(echoSeconds, song.Delay.Feedback, rate).Process(delaySend, mix, song.Delay.Level);
-
         var loud = timeline.Sections
-            .Where(s => s.Section.Energy == SongEnergy.Loud)
+            .Where(s => s.Section.Energy == SongEnergy.Loud && s.EndSample > s.StartSample)
             .Select(s => (s.StartSample, s.EndSample))
             .ToList();
-        progress?.Invoke(0.75f);
-        Mastering.Apply(mix, loud, rate);
-        progress?.Invoke(1f);
-        return new RenderedSong(song, mix, options.SampleRate, timeline.Sections);
+        if (loud.Count == 0)
+            loud.Add((0, length));
+
+        var mix = new RawMix(song, arrangement, rate, length, windowSamples);
+        var probe = new LoudnessProbe(loud, (int)(Mastering.ProbeSeconds * rate));
+        using var raw = openScratch();
+        MixRaw(mix, probe, raw, threads, cancel, progress);
+
+        float rms = probe.Rms;
+        if (rms < 1e-9f)
+        {
+            // Silence: nothing to drive, the raw mix is the song.
+            Finish(raw, null, length, rate, 1f, 1f, output, cancel, Part(progress, 0.7f, 1f), driven: false);
+            return length;
+        }
+        float gain = Mastering.FindDrive(probe.Excerpts, rms, rate);
+        using var gains = openScratch();
+        LookAhead(raw, gains, length, gain, rate, cancel, Part(progress, 0.7f, 0.8f));
+        float peak = Finish(raw, gains, length, rate, gain, 1f, null, cancel, Part(progress, 0.8f, 0.9f));
+        Finish(raw, gains, length, rate, gain, peak > 0 ? Mastering.Ceiling / peak : 1f, output, cancel, Part(progress, 0.9f, 1f));
+        return length;
+    }
+
+    // The notes of several windows at once, finished in order and written to the scratch stream with what the
+    // mastering's aim needs noted on the way.
+    static void MixRaw(RawMix mix, LoudnessProbe probe, Stream raw, int threads, CancellationToken cancel, Action<float>? progress)
+    {
+        var spare = new Stack<MixWindow>();
+        var gate = new object();
+        var interleaved = new float[2 * mix.WindowSamples];
+        OrderedPipeline.Run(mix.WindowCount, threads, index =>
+        {
+            MixWindow window;
+            lock (gate)
+                window = spare.Count > 0 ? spare.Pop() : new MixWindow(mix.WindowSamples);
+            mix.RenderVoices(window, index, cancel);
+            return window;
+        }, (index, window) =>
+        {
+            if (window.Length > 0)
+            {
+                mix.Complete(window);
+                var left = window.DirectLeft.AsSpan(0, window.Length);
+                var right = window.DirectRight.AsSpan(0, window.Length);
+                probe.Add(window.Start, left, right);
+                for (int i = 0; i < left.Length; i++)
+                {
+                    interleaved[2 * i] = left[i];
+                    interleaved[2 * i + 1] = right[i];
+                }
+                raw.Write(MemoryMarshal.AsBytes(interleaved.AsSpan(0, 2 * left.Length)));
+            }
+            lock (gate)
+                spare.Push(window);
+            progress?.Invoke(0.7f * (index + 1) / mix.WindowCount);
+        }, cancel);
+    }
+
+    // The limiter's gains for the driven mix, smoothed backwards from the song's end so each turns down ahead of its peak.
+    static void LookAhead(Stream raw, Stream gains, int length, float drive, float rate, CancellationToken cancel, Action<float>? progress)
+    {
+        var left = new float[BlockSamples];
+        var right = new float[BlockSamples];
+        var gain = new float[BlockSamples];
+        var interleaved = new float[2 * BlockSamples];
+        gains.SetLength(4L * length);
+        float? later = null;
+        for (int end = length; end > 0; end -= BlockSamples)
+        {
+            cancel.ThrowIfCancellationRequested();
+            int start = Math.Max(0, end - BlockSamples), count = end - start;
+            ReadRaw(raw, start, count, interleaved, left, right);
+            Mastering.Drive(left.AsSpan(0, count), right.AsSpan(0, count), drive);
+            Mastering.LimitGains(left.AsSpan(0, count), right.AsSpan(0, count), gain);
+            Mastering.Attack(gain.AsSpan(0, count), rate, ref later);
+            gains.Position = 4L * start;
+            gains.Write(MemoryMarshal.AsBytes(gain.AsSpan(0, count)));
+            progress?.Invoke((length - start) / (float)length);
+        }
     }
 
     /// <summary>
-    /// Notes are rendered in parallel by stretches of time at least as long as the longest note. Even stretches go
-    /// first, then odd ones: stretches of one pass never touch the same samples, so no locks are needed and the sum
-    /// comes out the same on every run.
+    /// The mix driven, limited and scaled, block by block from the start; returns its peak before scaling. Run once
+    /// for the peak and once more to hand the finished blocks to <paramref name="output"/>: the same arithmetic both times.
     /// </summary>
-    static void RenderNotes(SongDefinition song, SongArrangement arrangement, ToneVoice.Output direct,
-        ToneVoice.Output ducked, float rate, Action<float>? progress)
+    static float Finish(Stream raw, Stream? gains, int length, float rate, float drive, float scale, FinishedBlock? output,
+        CancellationToken cancel, Action<float>? progress, bool driven = true)
     {
-        var notes = arrangement.Notes;
-        if (notes.Count == 0)
-            return;
-        int longest = notes.Max(n => ToneVoice.MaxLength(song.Instruments[n.Role], n.Gate, rate));
-        int stretch = Math.Max(longest, (int)(rate * MinStretchSeconds));
-        var stretches = Enumerable.Range(0, notes.Count).GroupBy(i => notes[i].Start / stretch).ToList();
-        int finished = 0;
-        for (int parity = 0; parity < 2; parity++)
+        var left = new float[Math.Min(BlockSamples, Math.Max(1, length))];
+        var right = new float[left.Length];
+        var gain = new float[left.Length];
+        var interleaved = new float[2 * left.Length];
+        float? earlier = null;
+        float peak = 0f;
+        for (int start = 0; start < length; start += left.Length)
         {
-            Parallel.ForEach(stretches.Where(g => g.Key % 2 == parity), group =>
+            cancel.ThrowIfCancellationRequested();
+            int count = Math.Min(left.Length, length - start);
+            var l = left.AsSpan(0, count);
+            var r = right.AsSpan(0, count);
+            ReadRaw(raw, start, count, interleaved, left, right);
+            if (driven && gains is not null)
             {
-                foreach (int index in group)
-                {
-                    var note = notes[index];
-                    var output = note.Role == SongRole.Lead ? direct : ducked;
-                    ToneVoice.Render(song.Instruments[note.Role], output, note.Start, note.Gate, note.Midi,
-                        note.Velocity, song.Seed + (uint)index, rate);
-                }
-                // The notes are about the first three fifths of the work.
-                progress?.Invoke(0.6f * Interlocked.Increment(ref finished) / stretches.Count);
-            });
-        }
-    }
-
-    static void RenderDrums(DrumKit kit, SongArrangement arrangement, StereoBuffer bus, float[] reverbSend)
-    {
-        int take = 0;
-        foreach (var hit in arrangement.Hits)
-        {
-            var sound = kit.Sound(hit.Lane, take++);
-            float gain = hit.Velocity * kit.LaneGain(hit.Lane);
-            var (left, right) = StereoBuffer.PanGains(DrumKit.LanePan(hit.Lane));
-            float send = hit.Lane is DrumLane.Snare or DrumLane.Clap ? 0.25f : 0.05f;
-            AddSound(sound, hit.Start, gain, left, right, bus, reverbSend, send);
-        }
-        foreach (var crash in arrangement.Crashes)
-        {
-            float gain = crash.Velocity * kit.Settings.CrashGain * kit.Settings.Gain;
-            AddSound(kit.Crash, crash.Start, gain, 0.75f, 0.66f, bus, reverbSend, 0.3f);
-        }
-    }
-
-    static void AddSound(float[] sound, int start, float gain, float left, float right, StereoBuffer bus,
-        float[] reverbSend, float send)
-    {
-        int end = Math.Min(bus.Length, start + sound.Length);
-        for (int i = Math.Max(0, start); i < end; i++)
-        {
-            float value = sound[i - start] * gain;
-            bus.Left[i] += value * left;
-            bus.Right[i] += value * right;
-            reverbSend[i] += value * send;
-        }
-    }
-
-    /// <summary>Noise through a band-pass that climbs and opens up, growing louder into the next section.</summary>
-    static void RenderRisers(SongArrangement arrangement, StereoBuffer bus, float[] reverbSend, float rate, uint seed)
-    {
-        var noise = new NoiseSource(seed ^ 0x5BD1E995u);
-        foreach (var riser in arrangement.Risers)
-        {
-            int length = riser.End - riser.Start;
-            if (length <= 0)
-                continue;
-            var left = Biquad.BandPass(300f, 2f, rate);
-            var right = Biquad.BandPass(300f, 2f, rate);
-            for (int i = 0; i < length && riser.Start + i < bus.Length; i++)
-            {
-                float position = i / (float)length;
-                if (i % 32 == 0)
-                {
-                    float center = 300f * MathF.Pow(30f, position);
-                    left.SetBandPass(center, 2f, rate);
-                    right.SetBandPass(center * 1.07f, 2f, rate);
-                }
-                float gain = 0.18f * riser.Velocity * position * position;
-                int at = riser.Start + i;
-                float l = left.Process(noise.Next()) * gain;
-                float r = right.Process(noise.Next()) * gain;
-                bus.Left[at] += l;
-                bus.Right[at] += r;
-                reverbSend[at] += (l + r) * 0.3f;
+                Mastering.Drive(l, r, drive);
+                gains.Position = 4L * start;
+                gains.ReadExactly(MemoryMarshal.AsBytes(gain.AsSpan(0, count)));
+                Mastering.Release(gain.AsSpan(0, count), rate, ref earlier);
+                Mastering.Apply(l, r, gain.AsSpan(0, count));
+                peak = Mastering.Peak(l, r, peak);
+                Mastering.Scale(l, r, scale);
             }
+            output?.Invoke(l, r);
+            progress?.Invoke((start + count) / (float)length);
         }
+        return peak;
     }
 
-    /// <summary>Pulls the bus down at each kick and lets it swell back, so bass and kick do not fight.</summary>
-    static void Duck(StereoBuffer bus, SongArrangement arrangement, float depth, float rate)
+    // A stage's own 0 to 1 as its share of the whole render.
+    static Action<float>? Part(Action<float>? progress, float from, float to) =>
+        progress is null ? null : done => progress(from + (to - from) * done);
+
+    static void ReadRaw(Stream raw, int start, int count, float[] interleaved, float[] left, float[] right)
     {
-        var gain = new float[bus.Length];
-        Array.Fill(gain, 1f);
-        int attack = (int)(0.004f * rate);
-        int hold = (int)(0.28f * rate);
-        foreach (var hit in arrangement.Hits)
+        raw.Position = 8L * start;
+        raw.ReadExactly(MemoryMarshal.AsBytes(interleaved.AsSpan(0, 2 * count)));
+        for (int i = 0; i < count; i++)
         {
-            if (hit.Lane != DrumLane.Kick)
-                continue;
-            float amount = depth * Math.Clamp(hit.Velocity * 1.2f, 0f, 1f);
-            for (int t = 0; t < hold && hit.Start + t < bus.Length; t++)
-            {
-                int at = hit.Start + t;
-                if (at < 0)
-                    continue;
-                float shape = t < attack ? t / (float)attack : MathF.Exp(-(t - attack) / (0.07f * rate));
-                gain[at] = MathF.Min(gain[at], 1f - amount * shape);
-            }
-        }
-        for (int i = 0; i < bus.Length; i++)
-        {
-            bus.Left[i] *= gain[i];
-            bus.Right[i] *= gain[i];
+            left[i] = interleaved[2 * i];
+            right[i] = interleaved[2 * i + 1];
         }
     }
 }

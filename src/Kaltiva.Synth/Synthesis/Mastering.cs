@@ -1,8 +1,10 @@
 namespace Kaltiva.Synth.Synthesis;
 
 /// <summary>
-/// Turns a raw mix into a finished track: rumble filter, soft clipping, a peak limiter, and a gain chosen so the
-/// loud sections sit at the loudness of a normally mastered song while no sample passes the ceiling.
+/// Turns a raw mix into a finished track: rumble filter (in <see cref="RawMix"/>), soft clipping, a peak limiter,
+/// and a gain chosen so the loud sections sit at the loudness of a normally mastered song while no sample passes
+/// the ceiling. The limiter works on blocks with what it carries from the block beside, so a song is finished in
+/// pieces exactly as in one.
 /// </summary>
 internal static class Mastering
 {
@@ -12,24 +14,17 @@ internal static class Mastering
     /// <summary>RMS the loud sections are brought to, -11 dBFS.</summary>
     public const float TargetLoudRms = 0.2818f;
 
+    public const float ProbeSeconds = 6f;
+
     const float KneeStart = 0.8f;
-    const float ProbeSeconds = 6f;
 
-    public static void Apply(StereoBuffer mix, IReadOnlyList<(int Start, int End)> loudRanges, float sampleRate)
+    /// <summary>
+    /// The drive that brings the loud parts to their loudness, found on short excerpts of them (<paramref name="probe"/>):
+    /// clipping and limiting lower the RMS, so it aims again.
+    /// </summary>
+    /// <param name="raw">RMS of the loud parts before any drive.</param>
+    public static float FindDrive(StereoBuffer probe, float raw, float sampleRate)
     {
-        RemoveRumble(mix.Left, sampleRate);
-        RemoveRumble(mix.Right, sampleRate);
-
-        var ranges = loudRanges.Where(r => r.End > r.Start).ToList();
-        if (ranges.Count == 0)
-            ranges.Add((0, mix.Length));
-
-        float raw = Rms(mix, ranges);
-        if (raw < 1e-9f)
-            return;
-
-        // Find the drive on short excerpts of the loud parts: clipping and limiting lower the RMS, so aim again.
-        var probe = Excerpts(mix, ranges, (int)(ProbeSeconds * sampleRate));
         float gain = TargetLoudRms / raw;
         for (int attempt = 0; attempt < 5; attempt++)
         {
@@ -42,11 +37,7 @@ internal static class Mastering
                 break;
             gain *= Math.Clamp(TargetLoudRms / reached, 0.5f, 2f);
         }
-
-        Finish(mix, gain, sampleRate);
-        float peak = Peak(mix);
-        if (peak > 0)
-            Scale(mix, Ceiling / peak);
+        return gain;
     }
 
     /// <summary>RMS over the given sample ranges of both channels.</summary>
@@ -63,11 +54,13 @@ internal static class Mastering
         return count == 0 ? 0 : (float)Math.Sqrt(sum / count);
     }
 
-    public static float Peak(StereoBuffer buffer)
+    public static float Peak(StereoBuffer buffer) => Peak(buffer.Left, buffer.Right, 0f);
+
+    /// <summary>The higher of <paramref name="peak"/> and the loudest sample of the block.</summary>
+    public static float Peak(ReadOnlySpan<float> left, ReadOnlySpan<float> right, float peak)
     {
-        float peak = 0;
-        for (int i = 0; i < buffer.Length; i++)
-            peak = MathF.Max(peak, MathF.Max(MathF.Abs(buffer.Left[i]), MathF.Abs(buffer.Right[i])));
+        for (int i = 0; i < left.Length; i++)
+            peak = MathF.Max(peak, MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i])));
         return peak;
     }
 
@@ -81,76 +74,86 @@ internal static class Mastering
         return x < 0 ? -bent : bent;
     }
 
-    static void Finish(StereoBuffer buffer, float gain, float sampleRate)
+    /// <summary>Drives a block and bends it under the knee, in place.</summary>
+    public static void Drive(Span<float> left, Span<float> right, float gain)
     {
-        for (int i = 0; i < buffer.Length; i++)
+        for (int i = 0; i < left.Length; i++)
         {
-            buffer.Left[i] = SoftClip(buffer.Left[i] * gain);
-            buffer.Right[i] = SoftClip(buffer.Right[i] * gain);
+            left[i] = SoftClip(left[i] * gain);
+            right[i] = SoftClip(right[i] * gain);
         }
-        Limit(buffer, Ceiling, sampleRate);
+    }
+
+    /// <summary>The gain each sample of a driven block needs to stay under the ceiling, before any smoothing.</summary>
+    public static void LimitGains(ReadOnlySpan<float> left, ReadOnlySpan<float> right, Span<float> gain)
+    {
+        for (int i = 0; i < left.Length; i++)
+        {
+            float level = MathF.Max(MathF.Abs(left[i]), MathF.Abs(right[i]));
+            gain[i] = level > Ceiling ? Ceiling / level : 1f;
+        }
     }
 
     /// <summary>
-    /// Gain riding that keeps every sample under the threshold: a backward pass starts turning down a couple of
-    /// milliseconds before a peak, a forward pass lets the gain recover slowly after it.
+    /// The limiter's look-ahead, run backwards over a block: it starts turning down a couple of milliseconds before
+    /// a peak. <paramref name="later"/> is the smoothed gain of the sample after the block (none at the song's end),
+    /// and becomes that of the block's first.
     /// </summary>
-    static void Limit(StereoBuffer buffer, float threshold, float sampleRate)
+    public static void Attack(Span<float> gain, float sampleRate, ref float? later)
     {
-        int n = buffer.Length;
-        if (n == 0)
-            return;
-        var gain = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float level = MathF.Max(MathF.Abs(buffer.Left[i]), MathF.Abs(buffer.Right[i]));
-            gain[i] = level > threshold ? threshold / level : 1f;
-        }
-
         float attack = 1f - MathF.Exp(-1f / (0.002f * sampleRate));
-        for (int i = n - 2; i >= 0; i--)
-            gain[i] = MathF.Min(gain[i], gain[i + 1] + (1f - gain[i + 1]) * attack);
+        for (int i = gain.Length - 1; i >= 0; i--)
+        {
+            if (later is float next)
+                gain[i] = MathF.Min(gain[i], next + (1f - next) * attack);
+            later = gain[i];
+        }
+    }
 
+    /// <summary>
+    /// The limiter's recovery, run forwards over a block: the gain comes back slowly after a peak.
+    /// <paramref name="earlier"/> is the gain of the sample before the block (none at the start) and becomes the block's last.
+    /// </summary>
+    public static void Release(Span<float> gain, float sampleRate, ref float? earlier)
+    {
         float release = 1f - MathF.Exp(-1f / (0.08f * sampleRate));
-        for (int i = 1; i < n; i++)
-            gain[i] = MathF.Min(gain[i], gain[i - 1] + (1f - gain[i - 1]) * release);
-
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < gain.Length; i++)
         {
-            buffer.Left[i] *= gain[i];
-            buffer.Right[i] *= gain[i];
+            if (earlier is float previous)
+                gain[i] = MathF.Min(gain[i], previous + (1f - previous) * release);
+            earlier = gain[i];
         }
     }
 
-    static StereoBuffer Excerpts(StereoBuffer mix, List<(int Start, int End)> ranges, int perRange)
+    /// <summary>Multiplies both channels of a block by a gain per sample.</summary>
+    public static void Apply(Span<float> left, Span<float> right, ReadOnlySpan<float> gain)
     {
-        int total = ranges.Sum(r => Math.Min(perRange, r.End - r.Start));
-        var probe = new StereoBuffer(total);
-        int at = 0;
-        foreach (var (start, end) in ranges)
+        for (int i = 0; i < left.Length; i++)
         {
-            int length = Math.Min(perRange, end - start);
-            int from = start + (end - start - length) / 2;
-            Array.Copy(mix.Left, from, probe.Left, at, length);
-            Array.Copy(mix.Right, from, probe.Right, at, length);
-            at += length;
+            left[i] *= gain[i];
+            right[i] *= gain[i];
         }
-        return probe;
     }
 
-    static void RemoveRumble(float[] channel, float sampleRate)
+    /// <summary>Multiplies both channels of a block by one factor.</summary>
+    public static void Scale(Span<float> left, Span<float> right, float factor)
     {
-        var filter = Biquad.HighPass(25f, 0.707f, sampleRate);
-        for (int i = 0; i < channel.Length; i++)
-            channel[i] = filter.Process(channel[i]);
+        for (int i = 0; i < left.Length; i++)
+        {
+            left[i] *= factor;
+            right[i] *= factor;
+        }
     }
 
-    static void Scale(StereoBuffer buffer, float factor)
+    // Drive and limiter over a whole (short) buffer at once.
+    static void Finish(StereoBuffer buffer, float gain, float sampleRate)
     {
-        for (int i = 0; i < buffer.Length; i++)
-        {
-            buffer.Left[i] *= factor;
-            buffer.Right[i] *= factor;
-        }
+        Drive(buffer.Left, buffer.Right, gain);
+        var gains = new float[buffer.Length];
+        LimitGains(buffer.Left, buffer.Right, gains);
+        float? later = null, earlier = null;
+        Attack(gains, sampleRate, ref later);
+        Release(gains, sampleRate, ref earlier);
+        Apply(buffer.Left, buffer.Right, gains);
     }
 }

@@ -6,8 +6,11 @@ internal static class ToneVoice
     const int ControlBlock = 16;
     const int MaxVoices = 7;
 
-    /// <summary>Where a note's sound goes.</summary>
-    public readonly record struct Output(StereoBuffer Bus, float[] ReverbSend, float[] DelaySend);
+    /// <summary>
+    /// Where a note's sound goes: a window of the song, samples <paramref name="Start"/> to <paramref name="End"/>
+    /// (exclusive) of a song <paramref name="SongLength"/> samples long, index 0 of each array being the window's first.
+    /// </summary>
+    public readonly record struct Output(float[] Left, float[] Right, float[] ReverbSend, float[] DelaySend, int Start, int End, int SongLength);
 
     /// <summary>Samples a note sounds for at most, release tail included.</summary>
     public static int MaxLength(InstrumentSettings s, int gate, float sampleRate) =>
@@ -16,8 +19,8 @@ internal static class ToneVoice
     public static void Render(InstrumentSettings s, in Output output, int start, int gate, float midi, float velocity,
         uint seed, float sampleRate)
     {
-        int length = output.Bus.Length;
-        if (start >= length || velocity <= 0)
+        int length = output.SongLength;
+        if (start >= length || start >= output.End || velocity <= 0)
             return;
 
         int voices = Math.Clamp(s.Voices, 1, MaxVoices);
@@ -54,9 +57,11 @@ internal static class ToneVoice
         float fmEnv = 1f;
         double increment = baseFrequency / sampleRate;
         float amplitude = velocity * s.Gain;
-        int end = Math.Min(length, start + MaxLength(s, gate, sampleRate));
+        // A note is always played from its start, whatever part of it the window takes, so every window hears the same note.
+        int end = Math.Min(Math.Min(length, start + MaxLength(s, gate, sampleRate)), output.End);
+        int from = output.Start;
 
-        float[] busLeft = output.Bus.Left, busRight = output.Bus.Right;
+        float[] busLeft = output.Left, busRight = output.Right;
         float[] reverbSend = output.ReverbSend, delaySend = output.DelaySend;
         float reverb = s.Reverb, delay = s.Delay;
         for (int i = start, t = 0; i < end; i++, t++)
@@ -129,11 +134,14 @@ internal static class ToneVoice
             float gain = level * amplitude;
             left *= gain;
             right *= gain;
-            busLeft[i] += left;
-            busRight[i] += right;
+            if (i < from)
+                continue;
+            int at = i - from;
+            busLeft[at] += left;
+            busRight[at] += right;
             float mono = (left + right) * 0.5f;
-            reverbSend[i] += mono * reverb;
-            delaySend[i] += mono * delay;
+            reverbSend[at] += mono * reverb;
+            delaySend[at] += mono * delay;
         }
     }
 }

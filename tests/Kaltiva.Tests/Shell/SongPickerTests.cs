@@ -77,11 +77,11 @@ public sealed class SongPickerTests : IDisposable
     }
 
     /// <summary>A first start: nothing plays yet and the two test songs render in the background when the test runs the work.</summary>
-    private (GameTestHost T, SongPicker Picker, Text Status, List<Action> Work) RenderingPicker(Action<string, ReadOnlySpan<byte>>? write = null)
+    private (GameTestHost T, SongPicker Picker, Text Status, List<Action> Work) RenderingPicker(Func<string, Stream>? create = null)
     {
         var t = new GameTestHost();
         t.CreateAudioManager(null);
-        var (shelf, work) = RenderingShelf.Create(_folder, t.Log, t.Host.Dispatcher, write);
+        var (shelf, work) = RenderingShelf.Create(_folder, t.Log, t.Host.Dispatcher, create);
         t.Host.Scenes.Register(new SceneDefinition(2, "Run", h => h.CreateObject("Run")));
         var (picker, status) = AddPicker(t, shelf);
         return (t, picker, status, work);
@@ -132,7 +132,7 @@ public sealed class SongPickerTests : IDisposable
     [Fact]
     public void A_song_that_cannot_be_rendered_says_why_and_the_run_does_not_start()
     {
-        var (t, picker, status, work) = RenderingPicker((_, _) => throw new IOException("No space left on device"));
+        var (t, picker, status, work) = RenderingPicker(_ => throw new IOException("No space left on device"));
         using var __ = t;
         picker.Play();
         work[1]();

@@ -182,10 +182,43 @@ public sealed class GameMusicLibraryTests : IDisposable
         Assert.Equal(rendered, File.ReadAllBytes(path));
     }
 
+    [Theory]
+    [InlineData(0.1f)]  // among the notes
+    [InlineData(0.75f)] // the limiter's look-ahead
+    [InlineData(0.85f)] // the peak
+    [InlineData(0.95f)] // the finished samples going into the file
+    public void A_render_stopped_at_any_moment_leaves_no_file_behind(float stopAt)
+    {
+        using var stop = new CancellationTokenSource();
+        var library = Library(TestSongs.Json);
+
+        Assert.ThrowsAny<OperationCanceledException>(() => library.Render("test-song", done =>
+        {
+            if (done >= stopAt)
+                stop.Cancel();
+        }, threads: 2, stop.Token));
+
+        Assert.Empty(Directory.GetFiles(_folder));
+        Assert.Single(Library(TestSongs.Json).EnsureRendered(), "test-song");
+    }
+
+    [Fact]
+    public void The_song_file_holds_the_song_as_rendered_whole()
+    {
+        var library = Library(TestSongs.Json);
+        library.Ensure("test-song");
+        var whole = SongRenderer.Render(TestSongs.Catalog().Songs[0], new RenderOptions(TestRate));
+
+        var decoded = QoaDecoding.DecodeFile(library.DefaultSong.FilePath);
+        var expected = QoaDecoding.Decode(QoaEncoder.Encode(PcmConversion.Interleave(whole.Audio), 2, TestRate));
+
+        Assert.Equal(expected.Samples, decoded.Samples);
+    }
+
     [Fact]
     public void A_full_disk_fails_with_one_line_and_leaves_no_temporary_file_behind()
     {
-        var full = new GameMusicLibrary(_folder, TestSongs.Catalog(), new RenderOptions(TestRate)) { WriteFile = WriteHalfThenFillTheDisk };
+        var full = new GameMusicLibrary(_folder, TestSongs.Catalog(), new RenderOptions(TestRate)) { CreateFile = path => new FillingDisk(new FileStream(path, FileMode.CreateNew)) };
 
         var single = Assert.Throws<MusicCacheException>(() => full.Ensure("test-song"));
         var all = Assert.Throws<MusicCacheException>(() => full.EnsureRendered());
@@ -196,11 +229,31 @@ public sealed class GameMusicLibraryTests : IDisposable
         Assert.Equal(1 + 11, Library(TestSongs.Json).EnsureRendered().Count);
     }
 
-    static void WriteHalfThenFillTheDisk(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>A file on a disk that fills up after a few hundred bytes.</summary>
+    sealed class FillingDisk(FileStream file) : Stream
     {
-        using var file = new FileStream(path, FileMode.CreateNew);
-        file.Write(bytes[..(bytes.Length / 2)]);
-        throw new IOException("No space left on device");
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => file.Length;
+        public override long Position { get => file.Position; set => throw new NotSupportedException(); }
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int room = (int)Math.Max(0, 300 - file.Length);
+            file.Write(buffer, offset, Math.Min(room, count));
+            if (count > room)
+                throw new IOException("No space left on device");
+        }
+        public override void Flush() => file.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+                file.Dispose();
+            base.Dispose(disposing);
+        }
     }
 
     [Fact]

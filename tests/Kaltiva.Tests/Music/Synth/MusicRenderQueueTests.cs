@@ -12,8 +12,9 @@ public sealed class MusicRenderQueueTests : IDisposable
 
     static readonly string TwoSongs = TestSongs.WithSecondSong("second", isDefault: false, bpm: 96);
 
-    GameMusicLibrary Library(Action<string, ReadOnlySpan<byte>>? write = null) =>
-        new(_folder, TestSongs.Catalog(TwoSongs), new RenderOptions(11025)) { WriteFile = write ?? ((path, bytes) => File.WriteAllBytes(path, bytes.ToArray())) };
+    /// <param name="opening">Told of each file the library opens for writing, before it is written.</param>
+    GameMusicLibrary Library(Action<string>? opening = null) =>
+        new(_folder, TestSongs.Catalog(TwoSongs), new RenderOptions(11025)) { CreateFile = path => { opening?.Invoke(path); return File.Create(path); } };
 
     /// <summary>A queue whose threads are started by the test, one piece of work at a time.</summary>
     MusicRenderQueue Queue(GameMusicLibrary library, int workers = 1)
@@ -44,10 +45,9 @@ public sealed class MusicRenderQueueTests : IDisposable
     public void The_first_song_renders_alone_and_the_other_threads_join_once_it_is_done()
     {
         var threadsWhileFirstIsWritten = new List<int>();
-        using var queue = Queue(Library((path, bytes) =>
+        using var queue = Queue(Library(path =>
         {
             if (Path.GetFileName(path).StartsWith("test-song.", StringComparison.Ordinal)) threadsWhileFirstIsWritten.Add(_started.Count);
-            File.WriteAllBytes(path, bytes.ToArray());
         }), workers: 3);
 
         queue.Start();
@@ -122,26 +122,26 @@ public sealed class MusicRenderQueueTests : IDisposable
     {
         MusicRenderQueue? queue = null;
         var seen = new List<RenderStatus>();
-        queue = Queue(Library((path, bytes) =>
+        queue = Queue(Library(path =>
         {
             if (Path.GetFileName(path).StartsWith("second.", StringComparison.Ordinal)) seen.Add(queue!.StatusOf("second"));
-            File.WriteAllBytes(path, bytes.ToArray());
         }));
         using var _ = queue;
         queue.Start();
         RunStarted(0);
 
-        // Written once the audio is encoded: the song file, then its stamp.
+        // The song file opens as the render starts and fills as it goes; the stamp follows once it is whole.
         Assert.Equal(2, seen.Count);
         Assert.All(seen, s => Assert.Equal(RenderState.Rendering, s.State));
-        Assert.InRange(seen[0].Progress, 0.85f, 1f);
+        Assert.Equal(0f, seen[0].Progress);
+        Assert.InRange(seen[1].Progress, 0.85f, 1f);
         Assert.Equal(new RenderStatus(RenderState.Ready, 1f, null), queue.StatusOf("second"));
     }
 
     [Fact]
     public void A_render_that_cannot_be_written_fails_with_the_reason_and_the_rest_goes_on()
     {
-        using var queue = Queue(Library((path, _) => throw new IOException("No space left on device")));
+        using var queue = Queue(Library(_ => throw new IOException("No space left on device")));
         queue.Start();
         RunStarted(0);
 

@@ -56,6 +56,27 @@ public sealed class SongRendererTests
         Assert.Equal(first.Audio.Right, second.Audio.Right);
     }
 
+    /// <summary>
+    /// Windows of any size, made on any number of threads, sum every sample in the same order: the default song
+    /// (long notes over stretch edges, a riser, crashes, echoes) comes out the same to the bit.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1000)]
+    [InlineData(3, 4096)]
+    [InlineData(4, 11025 * 2 + 7)]
+    [InlineData(8, null)]
+    public void Any_split_into_windows_and_threads_renders_the_same_samples(int threads, int? windowSamples)
+    {
+        var song = SongCatalogLoader.LoadEmbedded().Default;
+        var options = new RenderOptions(11025);
+        var whole = SongRenderer.Render(song, options);
+
+        var split = SongRenderer.Render(song, options, threads: threads, windowSamples: windowSamples);
+
+        Assert.Equal(whole.Audio.Left, split.Audio.Left);
+        Assert.Equal(whole.Audio.Right, split.Audio.Right);
+    }
+
     [Fact]
     public void Tempo_change_changes_length_and_the_music()
     {
