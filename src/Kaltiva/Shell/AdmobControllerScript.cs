@@ -68,6 +68,11 @@ public sealed class AdmobControllerScript : Component
         if (admobAdsModule == this) admobAdsModule = null;
         if (startInterstitial is { } start) DetachStartHandlers(start);
         if (interstitialRuntime is { } loading) loading.Loaded -= OnLoadingInterstitialLoaded;
+        if (interstitial is { } regular)
+        {
+            regular.Loaded -= OnRegularLoaded;
+            regular.FailedToLoad -= OnRegularFailed;
+        }
     }
 
     /// <summary>The regular interstitial exists and has loaded.</summary>
@@ -114,12 +119,46 @@ public sealed class AdmobControllerScript : Component
         Videos!.Show(RewardedPlacementId, OnReviveVideoEnded);
     }
 
+    /// <summary>A regular interstitial that failed to load is asked for again after this long, doubled at each failure in a row.</summary>
+    public const float FirstRetrySeconds = 10f;
+
+    /// <summary>The longest wait between two requests after failures.</summary>
+    public const float LongestRetrySeconds = 300f;
+
+    private int _regularFailures;
+    private double _regularRetryAt = double.PositiveInfinity;
+
     private void RequestInterstitial()
     {
         var network = Interstitials;
         if (network is null) return;
-        interstitial = network.CreateInterstitial(showTestAds ? admobTestIntersititialId : admobIntersititialId);
-        interstitial.Load();
+        if (interstitial is { } older)
+        {
+            older.Loaded -= OnRegularLoaded;
+            older.FailedToLoad -= OnRegularFailed;
+        }
+        _regularRetryAt = double.PositiveInfinity;
+        var ad = network.CreateInterstitial(showTestAds ? admobTestIntersititialId : admobIntersititialId);
+        interstitial = ad;
+        ad.Loaded += OnRegularLoaded;
+        ad.FailedToLoad += OnRegularFailed;
+        ad.Load();
+    }
+
+    private void OnRegularLoaded() => _regularFailures = 0;
+
+    // A flaky network must not leave the pause, game-over and store adverts dead until the game restarts.
+    private void OnRegularFailed()
+    {
+        _regularFailures++;
+        var wait = Math.Min(LongestRetrySeconds, FirstRetrySeconds * MathF.Pow(2f, Math.Min(_regularFailures - 1, 16)));
+        _regularRetryAt = Host.Clock.RealTime + wait;
+    }
+
+    // On real time: a paused run (time standing) still gets its next advert.
+    protected override void OnFrame()
+    {
+        if (Host.Clock.RealTime >= _regularRetryAt) RequestInterstitial();
     }
 
     private void RequestStartInterstitial()

@@ -41,6 +41,37 @@ public sealed class InterstitialAdvertTests
         Assert.Equal(countAfter, rig.GameOverCount);
     }
 
+    [Fact]
+    public void A_regular_advert_that_fails_is_asked_for_again_later_with_a_growing_wait_and_the_pause_advert_then_shows()
+    {
+        using var rig = new AdvertRig();
+        var waits = new List<double>();
+        for (var failure = 0; failure < 7; failure++)
+        {
+            var failed = rig.Regular;
+            var at = rig.Host.Clock.RealTime;
+            failed.Answer(loads: false);
+            while (ReferenceEquals(rig.Regular, failed) && rig.Host.Clock.RealTime - at < 1000) rig.Frames(1);
+            waits.Add(Math.Round(rig.Host.Clock.RealTime - at));
+            Assert.Equal(1, rig.Regular.LoadRequests);
+        }
+        Assert.Equal([10, 20, 40, 80, 160, 300, 300], waits);
+
+        // Paused (time standing): the next request still comes, and a loaded one shows at the next pause.
+        rig.Host.Clock.TimeScale = 0f;
+        rig.Regular.Answer(loads: false);
+        rig.Seconds(300.5);
+        rig.Regular.Answer(loads: true);
+        rig.Engine.ShowGamePauseAd();
+        Assert.Equal(1, rig.Interstitials.TotalShows);
+
+        // A load starts the waits from the first again.
+        var next = rig.Regular;
+        next.Answer(loads: false);
+        rig.Seconds(10.5);
+        Assert.NotSame(next, rig.Regular);
+    }
+
     [Theory]
     [InlineData(true, true, 1, 3)]
     [InlineData(true, false, 0, 2)]    // without focus: nothing shown, nothing new asked for
