@@ -7,13 +7,17 @@ using Kaltiva.Progression;
 using Kaltiva.Scenes;
 using Kaltiva.Scenes.Menu.Looks;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 using Kaltiva.Simulation;
 
 // The game's start-up on a data folder, as the app opens it (folder check, instance lock, log, store with the
 // diagnostic hooks of the environment), then one moment of the game:
 //   hold DIR          keep the folder, say "holding", wait to be ended
 //   first-launch DIR  the player data's start-up, then "fresh install" or "played before", then "done"
-//   run-end DIR       a HARD run that ends with 5 gems and a score of 33, then "done"
+//   name DIR          the player's name given to the game services (signs the player in from then on), then "done"
+//   run-end DIR       a HARD run, signed in, that ends with 5 gems and a score of 33, then "done" once the game
+//                     services have written its score and achievements
+//   replay DIR        the menu, signed in, until the reports an earlier launch kept are written, then "done"
 //   bank-add DIR      the menu, 25 gems paid into the bank, then "changed" and wait to be ended
 //   bank-spend DIR    the menu, 7 gems spent, then "changed" and wait to be ended
 //   bank-buy DIR      the menu, environment 3 bought for 100 gems, then "changed" and wait to be ended
@@ -36,8 +40,14 @@ switch (args[0])
     case "looks-env-gems" or "looks-env-credit" or "looks-skin-gems" or "looks-skin-credit":
         BuyInALooksPanel(session, args[0]);
         break;
+    case "name":
+        GiveAName(session);
+        break;
     case "run-end":
         EndARun(session);
+        break;
+    case "replay":
+        Replay(session);
         break;
     case "bank-add" or "bank-spend" or "bank-buy":
         ChangeABalance(session, args[0]);
@@ -123,15 +133,65 @@ static void EndARun(AppSession session)
             h.Preferences.SetInt(PlayerDataKeys.TutorialDone, 1);
         },
     };
-    using var game = StartGame(session, setup);
-    game.Headless.StepFrames(2);
+    using var player = new PlayerHolder(session);
+    using var game = StartGame(session, setup, player);
+    SignedIn(game, player);
     var run = GamePlayManager.instance!;
     run.totalGemsCollectedCount = 5;
     run.totalCorrectCutsCount = 33;
     GamePlayUIManager.instance!.GameOver();
     game.Headless.StepFrames(60);
+    UntilKept(game, player);
 }
 
-// The game on the session's player data, with the desktop's networks that never show an advert.
-static HeadlessGame StartGame(AppSession session, GameSetup setup) =>
-    new(HostServices.InMemory(session.Log, 5) with { Preferences = session.Store }, setup, host => DesktopPlatform.Create(host, "never", window: false));
+static void GiveAName(AppSession session)
+{
+    using var player = new PlayerHolder(session);
+    using var game = StartGame(session, Tones.Setup(Tones.Sine("song", 6, hz: 200, amplitude: 0.8f), GameScens.MainMenu), player);
+    var named = false;
+    player.Services!.GameServices.SetPlayerName("Ada", ok => named = ok);
+    Until(game, player, () => named);
+}
+
+static void Replay(AppSession session)
+{
+    using var player = new PlayerHolder(session);
+    using var game = StartGame(session, Tones.Setup(Tones.Sine("song", 6, hz: 200, amplitude: 0.8f), GameScens.MainMenu), player);
+    SignedIn(game, player);
+    UntilKept(game, player);
+}
+
+static void SignedIn(HeadlessGame game, PlayerHolder player) => Until(game, player, () => PlayServicesModule.instance?.isPlayerLogedIn() == true);
+
+static void UntilKept(HeadlessGame game, PlayerHolder player) => Until(game, player, () => PlayServicesModule.instance is { PendingCount: 0 });
+
+// Frames until the services' answers (from their own thread) have made it true; at most a minute.
+static void Until(HeadlessGame game, PlayerHolder player, Func<bool> done)
+{
+    var waited = System.Diagnostics.Stopwatch.StartNew();
+    while (!done())
+    {
+        if (waited.Elapsed > TimeSpan.FromMinutes(1)) throw new TimeoutException("the game services never answered");
+        player.Services?.GameServices.Idle.Wait(TimeSpan.FromMilliseconds(50));
+        game.Headless.StepFrames(1);
+    }
+}
+
+// The game on the session's player data, with the desktop's networks that never show an advert, and the services of
+// the data folder when asked for.
+static HeadlessGame StartGame(AppSession session, GameSetup setup, PlayerHolder? player = null) =>
+    new(HostServices.InMemory(session.Log, 5) with { Preferences = session.Store }, setup, host =>
+    {
+        if (player is not null) player.Services = new PlayerServices(session.DataDir, session.Log, host, window: null);
+        return DesktopPlatform.Create(host, "never", window: false, player: player?.Services);
+    });
+
+/// <summary>The data folder's services, made with the game's host and closed after the game.</summary>
+internal sealed class PlayerHolder(AppSession session) : IDisposable
+{
+    public string DataDir => session.DataDir;
+
+    public PlayerServices? Services { get; set; }
+
+    public void Dispose() => Services?.Dispose();
+}

@@ -40,9 +40,25 @@ internal sealed class GameServicesDatabase(SqliteConnection connection, ILog log
         upsert.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Gives a file of an earlier version the column that names each run's report, so that a report handed over
+    /// again after a crash is kept once.
+    /// </summary>
+    public static void Upgrade(SqliteConnection connection)
+    {
+        using var columns = connection.CreateCommand();
+        columns.CommandText = "SELECT count(*) FROM pragma_table_info('scores') WHERE name = 'report_id'";
+        using var add = connection.CreateCommand();
+        add.CommandText = ((long)columns.ExecuteScalar()! == 0 ? "ALTER TABLE scores ADD COLUMN report_id TEXT;" : "")
+                          + "CREATE UNIQUE INDEX IF NOT EXISTS scores_by_report ON scores (report_id);";
+        add.ExecuteNonQuery();
+    }
+
+    /// <summary>Keeps a run's score; a report already kept (the same <see cref="RunSummary.ReportId"/>) is kept once.</summary>
     public void AddScore(string leaderboard, long score, RunSummary run, DateTimeOffset played)
     {
-        using var insert = Command("INSERT INTO scores (leaderboard, score, stars, song, played_utc) VALUES ($board, $score, $stars, $song, $played)");
+        using var insert = Command("INSERT OR IGNORE INTO scores (leaderboard, score, stars, song, played_utc, report_id) VALUES ($board, $score, $stars, $song, $played, $report)");
+        insert.Parameters.AddWithValue("$report", (object?)run.ReportId ?? DBNull.Value);
         insert.Parameters.AddWithValue("$board", leaderboard);
         insert.Parameters.AddWithValue("$score", score);
         insert.Parameters.AddWithValue("$stars", Math.Clamp(run.Stars, 0, 3));

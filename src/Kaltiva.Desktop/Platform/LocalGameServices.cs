@@ -19,17 +19,21 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
     private readonly MainThreadQueue _main;
     private readonly TimeProvider _time;
     private readonly SerialWorker _worker = new();
+    private readonly Action<string>? _afterWrite;
     private GameServicesDatabase? _database;
-    private bool _opened;
     private bool _disposed;
+    private string? _problem;
+    private string? _loggedProblem;
 
     /// <param name="time">The clock the runs are dated by (tests pass a fixed one).</param>
-    public LocalGameServices(string path, ILog log, MainThreadQueue main, TimeProvider? time = null)
+    /// <param name="afterWrite">Diagnostics only: called after each write is in the file (the crash tests end the process there).</param>
+    public LocalGameServices(string path, ILog log, MainThreadQueue main, TimeProvider? time = null, Action<string>? afterWrite = null)
     {
         _path = path;
         _log = log;
         _main = main;
         _time = time ?? TimeProvider.System;
+        _afterWrite = afterWrite;
         // The profile is read at once: the menu asks for a name on a first start.
         _worker.Queue(() =>
         {
@@ -57,6 +61,8 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
 
     public event Action? Loaded;
 
+    public string? WriteProblem { get; private set; }
+
     /// <summary>Everything queued so far has been done off the main thread (its answers may still wait in the queue).</summary>
     internal Task Idle => _worker.Idle;
 
@@ -82,14 +88,14 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
     {
         var signedIn = IsSignedIn;
         var played = _time.GetUtcNow();
-        Write(signedIn, db => db.AddScore(leaderboardId, score, run, played), "keep a score", done);
+        Write(signedIn, db => db.AddScore(leaderboardId, score, run, played), "keep a score", done, "services: score");
     }
 
     public void ReportAchievement(string achievementId, double progress, Action<bool>? done = null)
     {
         var signedIn = IsSignedIn;
         var now = _time.GetUtcNow();
-        Write(signedIn, db => db.ReportProgress(achievementId, progress, now), "keep an achievement's progress", done);
+        Write(signedIn, db => db.ReportProgress(achievementId, progress, now), "keep an achievement's progress", done, "services: achievement " + achievementId);
     }
 
     public void LoadTopScores(string leaderboardId, int count, Action<IReadOnlyList<LeaderboardEntry>?> done)
@@ -155,15 +161,27 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
         _worker.Idle.Wait(TimeSpan.FromSeconds(5));
     }
 
-    private void Write(bool signedIn, Action<GameServicesDatabase> write, string what, Action<bool>? done) => _worker.Queue(() =>
+    /// <summary>One write; a failure's reason becomes <see cref="WriteProblem"/> on the main thread until a write succeeds.</summary>
+    private void Write(bool signedIn, Action<GameServicesDatabase> write, string what, Action<bool>? done, string step) => _worker.Queue(() =>
     {
         var db = signedIn ? Database() : null;
+        _problem = signedIn ? "the leaderboard store cannot be opened" : null;
         var ok = db is not null && Try(() =>
         {
             write(db);
             return true;
         }, what, false);
-        if (done is not null) _main.Enqueue(() => done(ok));
+        if (ok)
+        {
+            _loggedProblem = null;
+            _afterWrite?.Invoke(step);
+        }
+        var problem = ok ? null : _problem;
+        _main.Enqueue(() =>
+        {
+            WriteProblem = problem;
+            done?.Invoke(ok);
+        });
     });
 
     private void Read<T>(Func<GameServicesDatabase, T> read, string what, Action<T?> done) where T : class => _worker.Queue(() =>
@@ -173,15 +191,24 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
         _main.Enqueue(() => done(rows));
     });
 
-    /// <summary>Opened on first use, on the worker; a file that cannot be opened is tried once per app run.</summary>
+    /// <summary>Opened on first use, on the worker; a file that could not be opened (locked, read-only) is tried again at the next use.</summary>
     private GameServicesDatabase? Database()
     {
         if (_disposed) return null;
-        if (_opened) return _database;
-        _opened = true;
+        if (_database is not null) return _database;
         var connection = CheckedDatabase.Open(_path, _log, "the leaderboard store", GameServicesDatabase.Schema);
-        _database = connection is null ? null : new GameServicesDatabase(connection, _log);
-        return _database;
+        if (connection is null) return null;
+        try
+        {
+            GameServicesDatabase.Upgrade(connection);
+        }
+        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e))
+        {
+            _log.Error($"Game services: the leaderboard store cannot be made ready ({Engine.Storage.DamagedDatabase.Reason(e)})");
+            connection.Dispose();
+            return null;
+        }
+        return _database = new GameServicesDatabase(connection, _log);
     }
 
     private T Try<T>(Func<T> work, string what, T failed)
@@ -190,7 +217,11 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
         catch (Exception e) when (CheckedDatabase.IsOutOfReach(e) || e is InvalidCastException or FormatException or InvalidOperationException or OverflowException)
         {
             // A value of a shape no reader expects is an answer of "failed", never a request left unanswered.
-            _log.Error($"Game services: could not {what} ({Engine.Storage.DamagedDatabase.Reason(e)})");
+            _problem = Engine.Storage.DamagedDatabase.Reason(e);
+            // Said once per cause: the game tries a kept score again every few seconds.
+            var line = $"Game services: could not {what} ({_problem})";
+            if (line != _loggedProblem) _log.Error(line);
+            _loggedProblem = line;
             return failed;
         }
     }

@@ -13,7 +13,7 @@ public sealed class PlayerServices : IDisposable
 {
     public PlayerServices(string dataDir, ILog log, GameHost host, DesktopHost? window)
     {
-        GameServices = new LocalGameServices(Path.Combine(dataDir, LocalGameServices.FileName), log, host.Dispatcher);
+        GameServices = new LocalGameServices(Path.Combine(dataDir, LocalGameServices.FileName), log, host.Dispatcher, afterWrite: Startup.DiagnosticHooks.WriteStep());
         Notifier = new DbusNotifier();
         Reminders = new StoredNotificationScheduler(Path.Combine(dataDir, StoredNotificationScheduler.FileName), log, Notifier,
             checkEvery: StoredNotificationScheduler.CheckPeriod);

@@ -349,7 +349,6 @@ public sealed class GamePlayUIManager : Component
         var bestKey = PlayerDataKeys.BestScoreKeys[mode];
         var best = Host.Preferences.GetInt(bestKey);
         ShowStars(collectedStars);
-        ReportLeaderBoard(mode < leaderboardIds.Length ? leaderboardIds[mode] : "", score);
 
         collectedGemsTxt.Content = HudNumbers.Decimal(collecteGems);
         // Doubling no gems is no offer: a run that collected none shows the button off.
@@ -359,16 +358,20 @@ public sealed class GamePlayUIManager : Component
         if (newBest) best = score;
         bestScoreTxt.Content = HudNumbers.Decimal(best);
         gemsEquationTxt.Content = GemsEquation();
-        // The run's end is one commit: after a crash the best score, the gems and the game-over count are all kept or none.
+        // The run's end is one commit: after a crash the best score, the gems, the game-over count and the reports for
+        // the game services are all kept or none; the reports leave the store once the services have written them.
         var store = Host.Preferences;
+        var services = PlayServicesModule.instance is { } live && ComponentLife.IsLive(live) ? live : null;
         store.Atomically(() =>
         {
             if (newBest) store.SetInt(bestKey, score);
             PayIntoBank(collecteGems + scoreToGem);
             _gameOverAdDue = AdvertEngine.instance?.CountGameOver() ?? false;
             _modesPlayed = RunAchievements.RememberMode(store, profile.difficulty);
+            var facts = new RunFacts(profile.difficulty, score, collectedStars, collecteGems, run.longestCombo, run.revived);
+            services?.KeepRunEnd(mode < leaderboardIds.Length ? leaderboardIds[mode] : "", score, RunReport(), RunAchievements.Progresses(achievements, facts, _modesPlayed));
         });
-        RunAchievements.Report(achievements, new RunFacts(profile.difficulty, score, collectedStars, collecteGems, run.longestCombo, run.revived), _modesPlayed);
+        services?.SendPending();
 
         if (secondChancePanel.ActiveSelf) secondChancePanel.SetActive(false);
         gameOverPanel.SetActive(true);
@@ -395,12 +398,11 @@ public sealed class GamePlayUIManager : Component
         if (_gameOverAdDue) AdvertEngine.instance?.ShowGameOverInterstitial();
     }
 
-    private void ReportLeaderBoard(string leaderboardId, long value)
+    /// <summary>What the leaderboard keeps beside the run's score: its stars and its song.</summary>
+    private RunSummary RunReport()
     {
-        if (leaderboardId.Length == 0) return;
         var clip = AudioManager.instance?.selectedBGAudioClip;
-        var song = clip is null ? "" : PlayingSong.Title(songSource, clip);
-        PlayServicesModule.instance?.ReportLeaderBoard(leaderboardId, value, new RunSummary(collectedStars, song));
+        return new RunSummary(collectedStars, clip is null ? "" : PlayingSong.Title(songSource, clip));
     }
 
     private string GemsEquation() =>

@@ -28,4 +28,7 @@ public interface IGameServices
 
     /// <summary>The progress of every achievement reported so far; null when the store cannot be read.</summary>
     void LoadAchievements(Action<IReadOnlyList<AchievementProgress>?> done);
+
+    /// <summary>Why the latest report could not be kept ("the file is locked by another program"), or null.</summary>
+    string? WriteProblem => null;
 }

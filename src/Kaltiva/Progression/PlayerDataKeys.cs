@@ -39,6 +39,9 @@ public static class PlayerDataKeys
     /// <summary>The modes a run has been played in, one character '0'/'1' per mode like a song's mode entry (for an achievement).</summary>
     public const string PlayedModes = "PlayedModes";
 
+    /// <summary>A run's score and achievements the game services have not confirmed yet (JSON, empty when none).</summary>
+    public const string PendingServiceReports = "PendingServiceReports";
+
     /// <summary>Number of environments and of beat skins.</summary>
     public const int UnlockableCount = 10;
 

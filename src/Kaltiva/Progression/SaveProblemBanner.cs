@@ -4,8 +4,8 @@ using Kaltiva.Engine.UI;
 namespace Kaltiva.Progression;
 
 /// <summary>
-/// One line at the top of every screen while the player's progress cannot be saved, saying why; it goes away once
-/// the store saves again. Meanwhile it asks the store to retry every ten seconds (a retry on a locked file waits up to a second), so gems earned while the disk was
+/// One line at the top of every screen while the player's progress (or a run's score and achievements) cannot be
+/// saved, saying why; it goes away once everything is saved again. Meanwhile it asks the store to retry every ten seconds (a retry on a locked file waits up to a second), so gems earned while the disk was
 /// full or the file locked are written as soon as that passes.
 /// </summary>
 public sealed class SaveProblemBanner : Component
@@ -22,8 +22,11 @@ public sealed class SaveProblemBanner : Component
     protected override void OnCreated()
     {
         Host.Scenes.KeepAlive(GameObject);
-        Show(Host.Preferences.SaveProblem);
+        Show(Problem());
     }
+
+    /// <summary>The player data's problem first; then the game services', whose scores wait in the player data.</summary>
+    private string? Problem() => Host.Preferences.SaveProblem ?? Shell.Services.PlayServicesModule.instance?.SaveProblem;
 
     protected override void OnFrame()
     {
@@ -34,7 +37,8 @@ public sealed class SaveProblemBanner : Component
             store.RetryUnsaved();
         }
         // The same text object while nothing changes: no work, no allocation, on a normal frame.
-        if (!ReferenceEquals(store.SaveProblem, _shown)) Show(store.SaveProblem);
+        var problem = Problem();
+        if (!ReferenceEquals(problem, _shown)) Show(problem);
     }
 
     private void Show(string? problem)

@@ -7,8 +7,8 @@ namespace Kaltiva.Tests.Desktop;
 
 /// <summary>
 /// A child process is killed at every write step of a moment the game writes together (the first launch, a run's
-/// end); the next launch must find either all of the moment or none of it, and a first launch killed part-way is
-/// completed by the next one.
+/// end across player.db and services.db); the next launch must find either all of the moment or none of it, and a
+/// first launch or a run's reports cut part-way are completed by the next one.
 /// </summary>
 public sealed class KillAtEveryWriteTests : IDisposable
 {
@@ -63,37 +63,69 @@ public sealed class KillAtEveryWriteTests : IDisposable
         Assert.All(outcomes, Assert.True);
     }
 
+    /// <summary>The run's scores and achievements in services.db: "board:score" and "id:progress" rows, sorted.</summary>
+    private static List<string> ServiceRows(string dataDir)
+    {
+        var path = Path.Combine(dataDir, "services.db");
+        if (!File.Exists(path)) return [];
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT leaderboard || ':' || score FROM scores UNION ALL SELECT id || ':' || round(progress, 3) FROM achievements";
+        using var reader = read.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add(reader.GetString(0));
+        rows.Sort(StringComparer.Ordinal);
+        return rows;
+    }
+
+    private static (string, string, string, string) EndOf(SortedDictionary<string, string> rows) =>
+        (rows["HardBestScore"], rows["totalDiamonds"], rows["GameOverAdsCount"], rows.GetValueOrDefault(PlayerDataKeys.PendingServiceReports, "3:"));
+
     [Fact]
-    public void A_run_killed_at_any_write_of_its_end_keeps_all_of_the_end_or_none()
+    public void A_run_killed_at_any_write_of_its_end_across_both_files_keeps_the_gems_with_the_score_or_neither()
     {
         var prepared = Path.Combine(_folder, "prepared");
         Assert.Equal(0, StoreProbe.Run("first-launch", prepared).ExitCode);
+        Assert.Equal(0, StoreProbe.Run("name", prepared).ExitCode);
         using (var store = SqlitePreferenceStore.Open(Path.Combine(prepared, "player.db"), new Log(console: false)))
             store.SetInt(PlayerDataKeys.GemBalance, 1234);
         SqliteConnection.ClearAllPools();
-        var before = Rows(prepared);
+        var before = EndOf(Rows(prepared));
 
         var whole = Copy(prepared, "whole");
         var (code, trace) = StoreProbe.Run("run-end", whole, (StoreProbe.TraceWrites, "1"));
         Assert.Equal(0, code);
-        var after = Rows(whole);
-        Assert.Equal(("1:0", "1:1234", "1:0"), (before["HardBestScore"], before["totalDiamonds"], before["GameOverAdsCount"]));
-        Assert.Equal(("1:33", "1:1242", "1:1"), (after["HardBestScore"], after["totalDiamonds"], after["GameOverAdsCount"]));
-        var steps = StepsOf(trace, "HardBestScore");
-        // The best score, the gems, the game-over count, the modes played, and the commit.
-        Assert.Equal(5, steps.Count);
+        var after = EndOf(Rows(whole));
+        var written = ServiceRows(whole);
+        Assert.Equal(("1:0", "1:1234", "1:0", "3:"), before);
+        Assert.Equal(("1:33", "1:1242", "1:1", "3:"), after);
+        Assert.Contains("kaltiva.leaderboard.hard:33", written);
+        var steps = StoreProbe.WriteSteps(trace);
+        var first = steps.FindIndex(s => s.What == "HardBestScore");
+        var paid = steps.FindIndex(first, s => s.What == "commit");
+        // The best score, the gems, the game-over count, the modes played and the kept reports in one commit; then
+        // the score and each achievement in services.db; then the reports leave player.db in one more commit.
+        Assert.Equal(6, paid - first + 1);
+        Assert.Equal("services: score", steps[paid + 1].What);
+        Assert.Equal("commit", steps[^1].What);
 
-        foreach (var step in steps)
+        var outcomes = new bool[steps.Count - first];
+        Parallel.For(first, steps.Count, new ParallelOptions { MaxDegreeOfParallelism = 6 }, i =>
         {
+            var step = steps[i].Number;
             var dir = Copy(prepared, "killed-" + step);
             var (killedCode, _) = StoreProbe.Run("run-end", dir, (StoreProbe.KillAtWriteStep, step.ToString()));
             Assert.NotEqual(0, killedCode);
-            var found = Rows(dir);
-            var end = (found["HardBestScore"], found["totalDiamonds"], found["GameOverAdsCount"]);
-            // Killed before the commit: nothing of the end; at the commit: all of it.
-            var expected = step == steps[^1] ? after : before;
-            Assert.Equal((expected["HardBestScore"], expected["totalDiamonds"], expected["GameOverAdsCount"]), end);
-        }
+            // The next launch sends what the killed one kept.
+            Assert.Equal(0, StoreProbe.Run("replay", dir).ExitCode);
+            // Killed before the gems' commit: nothing of the end in either file; from it on: all of it, each score once.
+            var kept = i >= paid;
+            Assert.Equal(kept ? after : before, EndOf(Rows(dir)));
+            Assert.Equal(kept ? written : [], ServiceRows(dir));
+            outcomes[i - first] = true;
+        });
+        Assert.All(outcomes, Assert.True);
     }
 
     private string Copy(string from, string name) => StoreProbe.CopyDataFolder(from, _folder, name);

@@ -90,6 +90,31 @@ public sealed class LocalGameServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_score_refused_while_another_program_holds_the_file_says_why_and_is_kept_once_however_often_it_comes_again()
+    {
+        using var services = SignedIn();
+        var run = new RunSummary(2, "Neon Rain", ReportId: "run-1");
+        using (var locker = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            locker.Open();
+            using var hold = locker.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+
+            Assert.False(Answer<bool>(done => services.ReportScore("hard", 40, run, done)));
+            Assert.Equal("the file is locked by another program", services.WriteProblem);
+        }
+
+        // Sent again after the lock went, and once more as a replay after a crash would.
+        Assert.True(Answer<bool>(done => services.ReportScore("hard", 40, run, done)));
+        Assert.True(Answer<bool>(done => services.ReportScore("hard", 40, run, done)));
+
+        Assert.Null(services.WriteProblem);
+        Assert.Equal([40L], Answer<IReadOnlyList<LeaderboardEntry>?>(done => services.LoadTopScores("hard", 10, done))!.Select(e => e.Score));
+        Assert.Single(_host.Lines, l => l.Contains("could not keep a score"));
+    }
+
+    [Fact]
     public void A_score_reported_while_signed_out_is_refused_and_not_kept()
     {
         using var services = Open();

@@ -27,6 +27,9 @@ internal sealed class RecordingGameServices : IGameServices
 
     public bool ReportsSucceed { get; set; } = true;
 
+    /// <summary>What the client says about reports it could not keep.</summary>
+    public string? WriteProblem { get; set; }
+
     public bool HoldAnswers { get; set; }
 
     public void Activate() => Activations++;

@@ -43,8 +43,11 @@ public sealed class AtomicMomentsTests : IDisposable
         rig.Hud.GameOver();
         rig.Seconds(1);
 
-        Assert.Equal(["HardBestScore", GemBalance, GameOverAdvertCount, PlayedModes, "commit"], _steps);
+        // The reports for the game services go in the same commit, and leave the store in one more once written.
+        Assert.Equal(["HardBestScore", GemBalance, GameOverAdvertCount, PlayedModes, PendingServiceReports, "commit", PendingServiceReports, "commit"], _steps);
         Assert.Equal((33, 10 + 5 + 3, 1), (store.GetInt("HardBestScore"), store.GetInt(GemBalance), store.GetInt(GameOverAdvertCount)));
+        Assert.Equal([33L], rig.Scores.Reports.Select(r => r.Score));
+        Assert.Equal("", store.GetString(PendingServiceReports));
     }
 
     [Theory]

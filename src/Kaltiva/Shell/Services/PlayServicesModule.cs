@@ -7,10 +7,20 @@ namespace Kaltiva.Shell.Services;
 /// <summary>
 /// The game-services wrapper for the whole app run: activates the client, signs the player in, reports scores and
 /// achievements and opens the leaderboard and achievement screens. Without a client every report is dropped and a
-/// sign-in fails at once.
+/// sign-in fails at once. A run's end is kept in the player data (<see cref="KeepRunEnd"/>) until the client has
+/// written it: sent at once, again every few seconds while it fails (the banner says why meanwhile), and at the next
+/// start after a crash.
 /// </summary>
 public sealed class PlayServicesModule : Component
 {
+    /// <summary>Real seconds between two tries of reports the client could not keep.</summary>
+    public const double RetrySeconds = 5;
+
+    private readonly List<PendingReport> _pending = [];
+    private int _inFlight;
+    private bool _roundFailed;
+    private double _nextTry;
+
     public delegate void OnAchievementSuccess();
 
     private static readonly GameSlot<PlayServicesModule?> s_instanceSlot = new();
@@ -41,15 +51,96 @@ public sealed class PlayServicesModule : Component
         Host.Scenes.KeepAlive(GameObject);
     }
 
+    /// <summary>Why the latest run's reports are not all kept yet (one line for the player), or null.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Reports of finished runs the client has not confirmed yet.</summary>
+    public int PendingCount => _pending.Count;
+
     protected override void OnFirstRun()
     {
         if (!ReferenceEquals(instance, this)) return;
+        // Reports a crash, a locked or a full file kept from an earlier launch: sent once signed in.
+        _pending.AddRange(PendingReport.Read(Host.Preferences, Host.Log));
         if (AutoBuildEnabled)
         {
             ActivatePlayeServices();
             isPlayServicesActivated = true;
         }
         if (AutoSignIn) SignIn();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_pending.Count == 0 || _inFlight > 0 || Host.Clock.RealTime < _nextTry || !isPlayerLogedIn()) return;
+        SendPending();
+    }
+
+    /// <summary>
+    /// Keeps a finished run's score and achievements in the player data, to be sent by <see cref="SendPending"/>.
+    /// Called inside the run end's commit, so the reports are kept exactly when the run's gems are. A run played
+    /// while signed out keeps nothing, as before.
+    /// </summary>
+    public void KeepRunEnd(string leaderboardId, long score, RunSummary run, IReadOnlyList<(string Id, double Progress)> achievements)
+    {
+        if (!isPlayerLogedIn()) return;
+        var id = Guid.NewGuid().ToString("N");
+        if (leaderboardId.Length > 0) _pending.Add(new PendingReport(id, PendingReport.ScoreKind, leaderboardId, score, run.Stars, run.Song));
+        foreach (var (achievement, progress) in achievements)
+            _pending.Add(new PendingReport(id, PendingReport.AchievementKind, achievement, progress, 0, ""));
+        PendingReport.Write(Host.Preferences, _pending);
+    }
+
+    /// <summary>Sends every kept report; each leaves the player data once the client has written it.</summary>
+    public void SendPending()
+    {
+        if (_pending.Count == 0 || _inFlight > 0 || !isPlayerLogedIn()) return;
+        _nextTry = Host.Clock.RealTime + RetrySeconds;
+        _roundFailed = false;
+        // Held open while sending, so that a client answering at once still ends the round once.
+        _inFlight = 1;
+        foreach (var report in _pending.ToArray())
+        {
+            _inFlight++;
+            if (report.Kind == PendingReport.ScoreKind)
+            {
+                Host.Log.Info("Submiteing score to :   " + report.Target);
+                client!.ReportScore(report.Target, (long)report.Value, new RunSummary(report.Stars, report.Song, report.Id), ok =>
+                {
+                    Host.Log.Info(ok ? "Value succefuly reported." : "Faild to report the value.");
+                    Sent(report, ok);
+                });
+            }
+            else
+            {
+                client!.ReportAchievement(report.Target, report.Value, ok =>
+                {
+                    if (ok) AchievementSuccessCallBack?.Invoke();
+                    Sent(report, ok);
+                });
+            }
+        }
+        Sent(null, true);
+    }
+
+    private void Sent(PendingReport? report, bool ok)
+    {
+        _inFlight--;
+        if (!ok) _roundFailed = true;
+        else if (report is not null) _pending.Remove(report);
+        if (_inFlight > 0) return;
+        // One write for the whole round: a report written twice after a crash is still kept once.
+        PendingReport.Write(Host.Preferences, _pending);
+        if (_roundFailed)
+        {
+            var problem = "Scores cannot be saved: " + (client?.WriteProblem ?? "the game services did not keep them");
+            if (problem != SaveProblem) SaveProblem = problem;
+        }
+        else if (SaveProblem is not null)
+        {
+            SaveProblem = null;
+            Host.Log.Info("Game services: every kept score and achievement is written.");
+        }
     }
 
     protected override void OnDestroyed()

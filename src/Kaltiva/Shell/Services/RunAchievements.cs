@@ -9,20 +9,23 @@ namespace Kaltiva.Shell.Services;
 public readonly record struct RunFacts(GameDifficulty Mode, int Score, int Stars, int Gems, int LongestCombo, bool Revived);
 
 /// <summary>
-/// Turns a finished run into achievement progress and reports it through the game services: one-moment achievements
-/// at 100, counted ones as the share of their goal reached, every-mode as the share of modes played so far.
+/// Turns a finished run into achievement progress (reported with the run's end through the game services):
+/// one-moment achievements at 100, counted ones as the share of their goal reached, every-mode as the share of modes
+/// played so far.
 /// </summary>
 public static class RunAchievements
 {
+    /// <summary>The achievements the run made progress on, with their progress.</summary>
     /// <param name="modesPlayed">How many modes have been played, this run's included (<see cref="RememberMode"/>).</param>
-    public static void Report(AchievementSettings[] achievements, RunFacts run, int modesPlayed)
+    public static List<(string Id, double Progress)> Progresses(AchievementSettings[] achievements, RunFacts run, int modesPlayed)
     {
-        if (PlayServicesModule.instance is not { } services || !ComponentLife.IsLive(services)) return;
+        var reached = new List<(string, double)>();
         foreach (var a in achievements)
         {
             var progress = Progress(a, run, modesPlayed);
-            if (progress > 0) services.ReportAchevement(a.id, progress);
+            if (progress > 0) reached.Add((a.id, progress));
         }
+        return reached;
     }
 
     /// <summary>Progress in percent, 0 to 100.</summary>
