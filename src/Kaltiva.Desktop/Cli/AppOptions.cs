@@ -53,6 +53,9 @@ public sealed record AppOptions
     /// <summary>A development switcher of the scenes in the window's corner; a player never meets it.</summary>
     public bool DevScenes { get; init; }
 
+    /// <summary>The menu panel to open once the menu is up (`--panel`), by its option name.</summary>
+    public string? Panel { get; init; }
+
     public double? Seconds { get; init; }
 
     public bool Json { get; init; }

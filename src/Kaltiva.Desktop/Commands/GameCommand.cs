@@ -35,6 +35,7 @@ internal static class GameCommand
             Art = assets.Art,
             FirstScene = play ? GameScens.GamePlay : GameScens.MainMenu,
             DevSceneSwitcher = options.DevScenes,
+            OpenPanel = !play && options.Panel is { } panel ? new Scenes.Menu.MenuStartPanel(panel) : null,
             StartSong = startSong,
             BeforeFirstScene = play ? h => PlaySettings.Apply(h, options) : null,
         });

@@ -46,4 +46,7 @@ public sealed record GameSetup
 
     /// <summary>A development switcher of the scenes in a corner (the app's --dev-scenes).</summary>
     public bool DevSceneSwitcher { get; init; }
+
+    /// <summary>A panel of the menu to open over the home panel when the menu first comes up (<see cref="MenuPanelPaths"/>).</summary>
+    public Menu.MenuStartPanel? OpenPanel { get; init; }
 }

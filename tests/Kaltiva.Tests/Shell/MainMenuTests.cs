@@ -57,6 +57,24 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void A_panel_asked_for_at_start_opens_over_the_way_a_player_reaches_it_once_without_the_name_prompt()
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, openPanel: new MenuStartPanel("play-settings"),
+            arrange: r => (r.Profile.PlayerName, r.Profile.NameAsked) = (null, false));
+        rig.Seconds(0.5);
+        Assert.Equal(MenuPanels.PlaySettings, Navigator(rig).Current);
+        Assert.Equal(4, Navigator(rig).Depth);
+        Assert.False(rig.Host.Find(Kaltiva.Scenes.Menu.Services.NamePromptBuilder.PopupName)?.ActiveInHierarchy ?? false);
+
+        // Back from a run the menu opens on its home panel, as it always does.
+        rig.Host.Scenes.Load((int)GameScens.GamePlay);
+        rig.Seconds(1);
+        rig.Hud.Home();
+        rig.Seconds(0.5);
+        Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
+    }
+
+    [Fact]
     public void The_keyboard_walks_the_home_panel_opens_settings_and_esc_comes_back_then_asks_before_leaving()
     {
         using var rig = Menu();

@@ -34,7 +34,8 @@ internal sealed class GameRig : IDisposable
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
         bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
         bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null, Kaltiva.Art.ArtShelf? art = null,
-        Kaltiva.Engine.Audio.Mixing.AudioClip? music = null)
+        Kaltiva.Engine.Audio.Mixing.AudioClip? music = null,
+        Kaltiva.Scenes.Menu.MenuStartPanel? openPanel = null)
     {
         arrange?.Invoke(this);
         Log = new Log(console: false);
@@ -49,6 +50,7 @@ internal sealed class GameRig : IDisposable
             Content = Content,
             OpenFirstSceneAtOnce = !throughLoading,
             Art = art,
+            OpenPanel = openPanel,
             Platform = new PlatformServices
             {
                 Interstitials = adverts ? Interstitials : null,

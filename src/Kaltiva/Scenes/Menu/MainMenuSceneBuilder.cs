@@ -68,6 +68,12 @@ public static class MainMenuSceneBuilder
         activator.Revealed += () =>
         {
             navigator.Open(MenuPanels.Home);
+            // A panel asked for from outside is shown as it stands: the name prompt waits for the next start.
+            if (setup.OpenPanel?.Take() is { Count: > 0 } path)
+            {
+                foreach (var name in path) navigator.Open(name);
+                return;
+            }
             namePrompt.AskIfNeverAsked();
         };
     }
