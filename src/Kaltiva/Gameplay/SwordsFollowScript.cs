@@ -19,7 +19,12 @@ public sealed class SwordsFollowScript : Component
     public float moveSpeed = 0.1f;
     /// <summary>How near to the sword, in window pixels, a press picks it up (the desktop's stand-in for its collider).</summary>
     public float grabRadius = 48f;
+    /// <summary>The sword's two ends in its own space (tip and pommel): a press anywhere along it picks it up, as a finger on its picture would.</summary>
+    public Vector3 tipOffset;
+    public Vector3 pommelOffset;
     public MeshRenderer spriteRenderer = null!;
+    /// <summary>The rest of the sword's look (edge, tip, hilt): hidden with the blade while the trail is drawn.</summary>
+    public GameObject? restOfLook;
     public TrailRenderer trailRenderer = null!;
     public bool followMouseOrTouch;
     public int myTouchNo;
@@ -36,6 +41,7 @@ public sealed class SwordsFollowScript : Component
             followMouseOrTouch = true;
             myTouchNo = index;
             spriteRenderer.Visible = false;
+            restOfLook?.SetActive(false);
             trailRenderer.Enabled = true;
         }
 
@@ -44,6 +50,7 @@ public sealed class SwordsFollowScript : Component
             followMouseOrTouch = false;
             trailRenderer.Enabled = false;
             spriteRenderer.Visible = true;
+            restOfLook?.SetActive(true);
             Transform.Position = defaultPosition;
             return;
         }
@@ -55,7 +62,19 @@ public sealed class SwordsFollowScript : Component
         Transform.Position = Vector3.Lerp(Transform.Position, new Vector3(mousePosition.X, mousePosition.Y, DragDepth), moveSpeed);
     }
 
-    private bool Hits(Vector2 screen) =>
-        CameraProjection.WorldToScreen(swordsCamera, Host.ScreenSize, Transform.Position, out var at)
-        && Vector2.Distance(at, screen) <= grabRadius;
+    private bool Hits(Vector2 screen)
+    {
+        var size = Host.ScreenSize;
+        if (!CameraProjection.WorldToScreen(swordsCamera, size, Transform.TransformPoint(tipOffset), out var tip)
+            || !CameraProjection.WorldToScreen(swordsCamera, size, Transform.TransformPoint(pommelOffset), out var pommel)) return false;
+        return DistanceToSegment(screen, tip, pommel) <= grabRadius;
+    }
+
+    private static float DistanceToSegment(Vector2 point, Vector2 a, Vector2 b)
+    {
+        var along = b - a;
+        var lengthSquared = along.LengthSquared();
+        var t = lengthSquared == 0f ? 0f : Math.Clamp(Vector2.Dot(point - a, along) / lengthSquared, 0f, 1f);
+        return Vector2.Distance(point, a + t * along);
+    }
 }

@@ -245,6 +245,7 @@ public sealed class FeedbackTests
         rig.Frames(1);
         Assert.True(sword.followMouseOrTouch);
         Assert.False(sword.spriteRenderer.Visible);
+        Assert.False(sword.restOfLook!.ActiveSelf);
         Assert.True(sword.trailRenderer.Enabled);
 
         var target = new Vector2(640f, 300f);
@@ -258,6 +259,28 @@ public sealed class FeedbackTests
         Assert.False(sword.followMouseOrTouch);
         Assert.Equal(sword.defaultPosition, sword.Transform.Position);
         Assert.True(sword.spriteRenderer.Visible);
+        Assert.True(sword.restOfLook.ActiveSelf);
         Assert.False(sword.trailRenderer.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0.96f, 0f, true)]   // on the tip of the blade
+    [InlineData(0.4f, 0f, true)]    // mid-blade
+    [InlineData(-0.7f, 0f, true)]   // on the pommel
+    [InlineData(0.4f, 0.6f, false)] // beside the blade
+    [InlineData(1.6f, 0f, false)]   // past the tip
+    public void A_press_anywhere_on_the_painted_sword_picks_it_up_and_one_beside_it_does_not(float along, float across, bool picksUp)
+    {
+        using var rig = new GameRig();
+        rig.HoldSpawning();
+        var sword = rig.Host.FindComponent<SwordsFollowScript>()!;
+        var at = sword.Transform.TransformPoint(new Vector3(across, along, 0f));
+        Assert.True(CameraProjection.WorldToScreen(sword.swordsCamera, rig.Host.ScreenSize, at, out var onScreen));
+
+        rig.Host.Input.QueuePointerPress(onScreen);
+        rig.Host.Input.IsPointerDown = true;
+        rig.Frames(1);
+
+        Assert.Equal(picksUp, sword.followMouseOrTouch);
     }
 }

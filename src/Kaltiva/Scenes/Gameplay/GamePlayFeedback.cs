@@ -121,32 +121,57 @@ internal static class GamePlayFeedback
     private static ParticleSystem Pool(GameHost host, GameObject root, string name, ParticleLook look) =>
         host.CreateObject(name, root.Transform).AddComponent<ParticleSystem>(look.ApplyTo);
 
-    public static void BuildSword(GameHost host, EffectSettings effects, Camera camera, Color colour)
+    /// <summary>
+    /// The sword the player can drag, resting at the lower left: a glowing blade of the beat colour over a guard and
+    /// pommel of the theme's gold and a dark grip, tilted as a hand would hold it. Dragged, the trail takes its place.
+    /// </summary>
+    public static void BuildSword(GameHost host, EffectSettings effects, Camera camera, SwordLook look)
     {
-        var rest = new Vector3(-3.2f, 1.1f, SwordsFollowScript.DragDepth);
+        var restAt = new Vector3(-3.2f, 0.9f, SwordsFollowScript.DragDepth);
         var sword = host.CreateObject("Sword");
-        sword.Transform.Position = rest;
+        sword.Transform.Position = restAt;
         sword.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
-        var blade = sword.AddComponent<MeshRenderer>(m =>
-        {
-            m.Shape = MeshShape.Cylinder;
-            m.Material = new Material("Sword", colour) { Emission = colour.Scaled(1.2f) with { A = 1f }, Unlit = true };
-        });
-        sword.Transform.LocalScale = new Vector3(0.07f, 0.9f, 0.07f);
+        // The blade's core is the sword's own renderer; the rest of its look (glowing edge, tip, hilt) hides with it.
+        var rest = host.CreateObject("Sword Look", sword.Transform);
+        var glow = look.Edge.Scaled(1.3f) with { A = 1f };
+        var metalGlow = look.Metal.Scaled(0.7f) with { A = 1f };
+        SwordPart(host, rest.Transform, "Edge", MeshShape.Cube, new Vector3(0f, 0.24f, 0.03f), new Vector3(0.2f, 1.04f, 0.02f), look.Edge, glow);
+        SwordPart(host, rest.Transform, "Edge Tip", MeshShape.Pyramid, new Vector3(0f, 0.88f, 0.03f), new Vector3(0.2f, 0.3f, 0.02f), look.Edge, glow);
+        var blade = SwordPart(host, sword.Transform, "Blade", MeshShape.Cube, new Vector3(0f, 0.24f, 0f), new Vector3(0.11f, 1f, 0.03f), look.Blade, look.Blade);
+        SwordPart(host, rest.Transform, "Tip", MeshShape.Pyramid, new Vector3(0f, 0.85f, 0f), new Vector3(0.11f, 0.22f, 0.03f), look.Blade, look.Blade);
+        SwordPart(host, rest.Transform, "Guard", MeshShape.RoundedCube, new Vector3(0f, -0.3f, 0f), new Vector3(0.46f, 0.08f, 0.1f), look.Metal, metalGlow);
+        SwordPart(host, rest.Transform, "Grip", MeshShape.Cylinder, new Vector3(0f, -0.47f, 0f), new Vector3(0.07f, 0.27f, 0.07f), look.Grip, look.Grip);
+        SwordPart(host, rest.Transform, "Pommel", MeshShape.Sphere, new Vector3(0f, -0.64f, 0f), new Vector3(0.12f, 0.12f, 0.12f), look.Metal, metalGlow);
         var trail = sword.AddComponent<TrailRenderer>(t =>
         {
             effects.swordTrail.ApplyTo(t);
             t.EndWidth = 0f;
-            t.StartColor = colour;
-            t.EndColor = colour.WithAlpha(0f);
+            t.StartColor = look.Blade;
+            t.EndColor = look.Blade.WithAlpha(0f);
         });
         trail.Enabled = false;
         sword.AddComponent<SwordsFollowScript>(s =>
         {
             s.swordsCamera = camera;
-            s.defaultPosition = rest;
+            s.defaultPosition = restAt;
             s.spriteRenderer = blade;
+            s.restOfLook = rest;
+            s.tipOffset = new Vector3(0f, 0.96f, 0f);
+            s.pommelOffset = new Vector3(0f, -0.7f, 0f);
+            s.grabRadius = 24f;
             s.trailRenderer = trail;
+        });
+    }
+
+    private static MeshRenderer SwordPart(GameHost host, Transform sword, string name, MeshShape shape, Vector3 at, Vector3 size, Color colour, Color emission)
+    {
+        var part = host.CreateObject(name, sword);
+        part.Transform.LocalPosition = at;
+        part.Transform.LocalScale = size;
+        return part.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = shape;
+            m.Material = new Material("Sword " + name, colour) { Emission = emission, Unlit = true };
         });
     }
 }

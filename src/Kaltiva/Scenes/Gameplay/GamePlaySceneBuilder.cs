@@ -59,7 +59,8 @@ public static class GamePlaySceneBuilder
 
         GamePlayFeedback.BuildSabers(host, settings, content.Effects, spawner);
         GamePlayFeedback.BuildBreakingParticles(host, settings, content.Effects, content.Skins, art);
-        GamePlayFeedback.BuildSword(host, content.Effects, camera, palette.White);
+        var theme = content.Theme.colors;
+        GamePlayFeedback.BuildSword(host, content.Effects, camera, new SwordLook(palette.White, theme.accent, theme.gold, theme.secondary));
 
         var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
         hud.achievements = content.Services.achievements;
