@@ -47,6 +47,12 @@ public sealed class GamePlayManager : Component
     public GameObject? tutorialsControllerObj;
     public GameObject gamePlayUI = null!;
 
+    /// <summary>Coloured beats missed this run, by colour (indexed by <see cref="BeatCubeType"/>): let through, or pressed with another colour.</summary>
+    public readonly int[] missedBeatsCounts = new int[(int)BeatCubeType.NOISEBEAT + 1];
+    /// <summary>Noise beats let through, as they should be, and noise beats cut (a wrong cut).</summary>
+    public int noiseBeatsPassed;
+    public int noiseBeatsCut;
+
     public bool isSecondChanceAvaliable = true;
     /// <summary>The longest run of correct cuts so far this run (for the achievements).</summary>
     public int longestCombo;
@@ -118,6 +124,25 @@ public sealed class GamePlayManager : Component
             gamePlayUIManager.UpdateWrongBeatsCuts(totalAllowedWrongCuts - wrongBeatsCutsCount);
             UserPhrasingController.instance?.PhrasPlayer(UserPhrasingLevel.Bad);
         }
+    }
+
+    /// <summary>Correct cuts of one colour this run.</summary>
+    public int CutsOf(BeatCubeType colour) => colour switch
+    {
+        BeatCubeType.WHITEBEAT => whiteBeatsCutsCount,
+        BeatCubeType.REDBEAT => redBeatsCutsCount,
+        BeatCubeType.BLUEBEAT => blueBeatsCutsCount,
+        BeatCubeType.GREENBEAT => greenBeatsCutsCount,
+        _ => 0,
+    };
+
+    public int MissesOf(BeatCubeType colour) => (uint)colour < (uint)missedBeatsCounts.Length ? missedBeatsCounts[(int)colour] : 0;
+
+    /// <summary>A coloured beat missed: counted for its colour, then as a wrong cut (which may cost the last heart).</summary>
+    public void MissBeat(BeatCubeType colour)
+    {
+        if ((uint)colour < (uint)missedBeatsCounts.Length) missedBeatsCounts[(int)colour]++;
+        wrongBeatCuted = wrongBeatCuted + 1;
     }
 
     /// <summary>All correct cuts: the run's score.</summary>

@@ -61,6 +61,10 @@ public sealed class GamePlayUIManager : Component
     public Text bestScoreTxt = null!;
     public int scoreToGemsConvertionRatio = 1;
     public Button doubleGemBtn = null!;
+    /// <summary>The results' account of the run (cuts and misses per colour, noise, combo, gems, the song's best).</summary>
+    public ResultsBreakdown? resultsBreakdown;
+    /// <summary>Colours the mode plays: the breakdown's rows.</summary>
+    public int activeColours = 4;
     public Image bronzeStarImg_Filled = null!;
     public Image silverStarImg_Filled = null!;
     public Image goldStarImg_Filled = null!;
@@ -351,8 +355,12 @@ public sealed class GamePlayUIManager : Component
         ShowStars(collectedStars);
 
         collectedGemsTxt.Content = HudNumbers.Decimal(collecteGems);
-        // Doubling no gems is no offer: a run that collected none shows the button off.
-        if (collecteGems == 0) doubleGemBtn.Interactable = false;
+        // Doubling no gems is no offer: a run that collected none does not show it.
+        if (collecteGems == 0)
+        {
+            doubleGemBtn.Interactable = false;
+            doubleGemBtn.GameObject.SetActive(false);
+        }
         playerScoreTxt.Content = HudNumbers.Decimal(score);
         var newBest = score >= best;
         if (newBest) best = score;
@@ -372,8 +380,12 @@ public sealed class GamePlayUIManager : Component
             services?.KeepRunEnd(mode < leaderboardIds.Length ? leaderboardIds[mode] : "", score, RunReport(), RunAchievements.Progresses(achievements, facts, _modesPlayed));
         });
         services?.SendPending();
+        var leaderboardId = mode < leaderboardIds.Length ? leaderboardIds[mode] : "";
+        resultsBreakdown?.Show(run, activeColours, scoreToGemsConvertionRatio, RunReport().Song, services?.client, leaderboardId);
 
         if (secondChancePanel.ActiveSelf) secondChancePanel.SetActive(false);
+        // The run's buttons would show as dark shapes under the results' card; the results end the run.
+        hudControls?.GameObject.SetActive(false);
         gameOverPanel.SetActive(true);
         // Its buttons wait for it to open: a key meant for the second chance must not skip the results.
         SetPanelInput(gameOverPanel, false);

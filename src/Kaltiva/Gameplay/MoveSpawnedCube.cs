@@ -58,12 +58,13 @@ public sealed class MoveSpawnedCube : Component
         {
             case BeatCubeType.NOISEBEAT:
                 particles?.SimulateBeatDestructionParticleSysteme(position, run.getNoiseColor, beatDestructionDelay, true);
+                run.noiseBeatsCut++;
                 run.wrongBeatCuted = run.wrongBeatCuted + 1;
                 break;
             default:
                 particles?.SimulateBeatDestructionParticleSysteme(position, ColourOf(run), beatDestructionDelay, true);
                 if (isCorrectCut) CountCorrect(run);
-                else run.wrongBeatCuted = run.wrongBeatCuted + 1;
+                else run.MissBeat(beatType);
                 break;
         }
         CallLater(nameof(BeatCut), beatDestructionDelay, _calls[1]);
@@ -123,7 +124,8 @@ public sealed class MoveSpawnedCube : Component
         ShakingCamera.instance?.ShakeCamra();
         AudioManager.instance?.PlayBeatMissSfx();
         SpawningManager.DestroySpawned(GameObject);
-        if (!isNoise) run.wrongBeatCuted = run.wrongBeatCuted + 1;
+        if (isNoise) run.noiseBeatsPassed++;
+        else run.MissBeat(beatType);
     }
 
     /// <summary>The same as a beat getting through, for bindings.</summary>

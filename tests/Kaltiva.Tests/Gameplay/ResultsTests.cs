@@ -153,6 +153,8 @@ public sealed class ResultsTests
         rig.Key(Key.G);
 
         Assert.Equal(offered, rig.Hud.doubleGemBtn.Interactable);
+        // No gems to double: the offer is not shown at all, not shown greyed.
+        Assert.Equal(offered, rig.Hud.doubleGemBtn.GameObject.ActiveInHierarchy);
         Assert.Equal(offered, rig.Videos.IsPlaying);
         Assert.Equal(before + gems + 2, Bank(rig));
     }
@@ -196,5 +198,105 @@ public sealed class ResultsTests
             Assert.True(rig.Run.isSecondChanceAvaliable);
             Assert.False(rig.Host.Audio.Paused);
         }
+    }
+
+    private static string Shown(GameRig rig, string name) =>
+        LayoutCheck.Find(rig.Host.Find("Results Panel")!.Transform, name).GameObject.GetComponent<Kaltiva.Engine.UI.Text>()!.Content;
+
+    [Fact]
+    public void The_results_break_the_run_down_by_colour_with_the_noise_let_through_the_longest_combo_and_the_gems()
+    {
+        using var rig = new GameRig(mode: GameDifficulty.HARD);
+        rig.HoldSpawning(travelSeconds: 0.4f);
+        rig.Place(BeatCubeType.REDBEAT);          // let through: a red miss
+        rig.Seconds(1);
+        rig.Place(BeatCubeType.NOISEBEAT);        // let through, as it should be
+        rig.Seconds(1);
+        rig.HoldSpawning();
+        for (var i = 0; i < 3; i++)
+        {
+            rig.Place(BeatCubeType.WHITEBEAT);
+            rig.Frames(1);
+            rig.Press(BeatCubeType.WHITEBEAT);
+            rig.Seconds(0.5);
+        }
+        rig.Place(BeatCubeType.BLUEBEAT);         // cut with the wrong colour: a blue miss
+        rig.Frames(1);
+        rig.Press(BeatCubeType.REDBEAT);
+        rig.Seconds(0.5);
+        rig.Run.totalGemsCollectedCount = 5;
+
+        rig.Hud.GameOver();
+
+        var colours = rig.Run.getGameDifficulityScriptiableObject.colorsCount;
+        string[] names = ["White", "Red", "Blue", "Green"];
+        for (var i = 0; i < names.Length; i++)
+            Assert.Equal(i < colours, LayoutCheck.Find(rig.Host.Find("Results Panel")!.Transform, names[i] + " Row").GameObject.ActiveSelf);
+        var rows = rig.Hud.resultsBreakdown!;
+        Assert.Equal(["3", "0", "0", "0"], rows.cutTexts.Select(t => t.Content));
+        Assert.Equal(["0", "1", "1", "0"], rows.missTexts.Select(t => t.Content));
+        Assert.Equal("1", Shown(rig, "NOISE BEATS LET THROUGH Value"));
+        Assert.Equal("3", Shown(rig, "LONGEST COMBO Value"));
+        Assert.Equal("5", Shown(rig, "GEMS COLLECTED Value"));
+        Assert.Equal(10, rig.Content.Gameplay.scoreToGemsConvertionRatio);
+        Assert.Equal("5 + 0 = 5", rig.Hud.gemsEquationTxt.Content);
+        Assert.Equal("gems collected  +  score ÷ 10  =  gems earned", Shown(rig, "Gem Equation Parts"));
+        // The run's buttons go with the run: nothing of them shows under the results' card.
+        Assert.False(LayoutCheck.Find(rig.Host.Find("GamePlayUI")!.Transform, "White Cut").GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    // the player's runs on this song, on another song, another player's on this song -> best shown
+    [InlineData(90L, 200L, 300L, "90")]
+    [InlineData(0L, 200L, 300L, "47")]   // no earlier run on the song: this run is the best
+    [InlineData(30L, 0L, 0L, "47")]      // this run beats the earlier one
+    public void The_best_on_this_song_and_mode_is_the_players_own_best_on_the_leaderboard_for_this_song(long mine, long otherSong, long otherPlayer, string shown)
+    {
+        using var rig = new GameRig(mode: GameDifficulty.HARD);
+        rig.HoldSpawning();
+        rig.Run.totalCorrectCutsCount = 47;
+        rig.Scores.HoldAnswers = true;
+
+        rig.Hud.GameOver();
+        var song = rig.Scores.Runs.Single().Run.Song;
+        Assert.NotEqual("", song);
+        var when = DateTimeOffset.UnixEpoch;
+        var board = new List<LeaderboardEntry>();
+        if (otherPlayer > 0) board.Add(new LeaderboardEntry(1, "Bo", otherPlayer, 3, song, when, IsPlayer: false));
+        if (otherSong > 0) board.Add(new LeaderboardEntry(2, "Ada", otherSong, 3, song + " (live)", when, IsPlayer: true));
+        if (mine > 0) board.Add(new LeaderboardEntry(3, "Ada", mine, 2, song, when, IsPlayer: true));
+        board.Add(new LeaderboardEntry(4, "Ada", 47, 1, song, when, IsPlayer: true));
+        rig.Scores.Boards["kaltiva.leaderboard.hard"] = board;
+        Assert.Equal("47", Shown(rig, "BEST, THIS SONG AND MODE Value"));
+
+        rig.Scores.AnswerAll();
+
+        Assert.Equal(shown, Shown(rig, "BEST, THIS SONG AND MODE Value"));
+    }
+
+    [Fact]
+    public void An_earned_stars_sun_turns_about_the_stars_own_middle_and_never_sweeps_up_over_the_title()
+    {
+        using var rig = new GameRig();
+        rig.HoldSpawning();
+        rig.Run.correctBeatsCuts = rig.Hud.star3Award;
+        rig.Hud.GameOver();
+        var panel = rig.Host.Find("Results Panel")!.Transform;
+        for (var step = 0; step < 12; step++)
+        {
+            rig.Seconds(0.5);
+            var title = LayoutCheck.Find(panel, "Title").GameObject.RectTransform!.CanvasRect;
+            for (var i = 1; i <= 3; i++)
+            {
+                var sun = LayoutCheck.Find(panel, "Star Sun " + i).GameObject.RectTransform!;
+                var star = LayoutCheck.Find(panel, "Star " + i).GameObject.RectTransform!;
+                Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sun.Pivot);
+                Assert.True(System.Numerics.Vector2.Distance(sun.CanvasRect.Center, star.CanvasRect.Center) < 0.5f, $"sun {i} off its star");
+                // A star's points lie on the circle its picture is drawn in: turned any way it reaches half its width from its middle.
+                var reach = sun.CanvasRect.Width * 0.5f;
+                Assert.True(sun.CanvasRect.Center.Y - reach >= title.Bottom - 1f, $"sun {i} reaches the title");
+            }
+        }
+        Assert.True(LayoutCheck.Find(panel, "Star Sun 3").GameObject.ActiveInHierarchy);
     }
 }

@@ -27,7 +27,7 @@ internal static class GamePlayHud
         var controls = HudControls.Build(ui, canvas, palette, spawner, activeColours, () => hud);
         var pause = PausePanel.Build(ui, canvas, () => hud);
         var secondChance = SecondChancePanel.Build(ui, canvas, settings);
-        var results = ResultsPanel.Build(ui, canvas, () => hud);
+        var results = ResultsPanel.Build(ui, canvas, () => hud, palette);
 
         hud = canvasObject.AddComponent<GamePlayUIManager>(u =>
         {
@@ -62,6 +62,8 @@ internal static class GamePlayHud
             u.bestScoreTxt = results.Best;
             u.scoreToGemsConvertionRatio = settings.scoreToGemsConvertionRatio;
             u.doubleGemBtn = results.DoubleGems;
+            u.resultsBreakdown = results.Breakdown;
+            u.activeColours = activeColours;
             u.bronzeStarImg_Filled = results.Stars[0];
             u.silverStarImg_Filled = results.Stars[1];
             u.goldStarImg_Filled = results.Stars[2];
