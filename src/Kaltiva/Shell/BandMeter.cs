@@ -7,12 +7,18 @@ using Kaltiva.Gameplay;
 
 namespace Kaltiva.Shell;
 
-/// <summary>Eight bars that follow the music's bands live, and a title that pulses on each beat.</summary>
+/// <summary>
+/// Eight bars that follow the music's bands live, and a title whose letters light up on each beat: the pulse
+/// brightens the letters' own colour and fades back, so it stays within their shapes however fast the beats come.
+/// </summary>
 public sealed class BandMeter : Component
 {
     public RectTransform[] bars = [];
     public Image[] barImages = [];
-    public Transform? pulseTarget;
+    public Text? pulseText;
+    /// <summary>The letters' colour at the height of a beat.</summary>
+    public Color pulseColor = Color.White;
+    public float pulseSeconds = 0.25f;
     /// <summary>Band values shown on a log scale, so quiet intros still move: 0.01 is an empty bar, this a full one.</summary>
     public float fullScale = 4f;
     public float barHeight = 150f;
@@ -21,10 +27,22 @@ public sealed class BandMeter : Component
 
     private MusicBeatDelegate? _onBeat;
     private AudioSampler? _subscribed;
+    private Color _restColor;
+    private float _glow;
+    private Func<float>? _glowNow;
+    private Action<float>? _setGlow;
+    private TweenHandle _fade;
 
     protected override void OnFirstRun()
     {
         _onBeat = Pulse;
+        if (pulseText is not null) _restColor = pulseText.Color;
+        _glowNow = () => _glow;
+        _setGlow = g =>
+        {
+            _glow = g;
+            if (pulseText is not null) pulseText.Color = Color.Lerp(_restColor, pulseColor, g);
+        };
         Subscribe();
     }
 
@@ -66,8 +84,9 @@ public sealed class BandMeter : Component
 
     private void Pulse()
     {
-        if (pulseTarget is null) return;
-        pulseTarget.LocalScale = new Vector3(1.08f, 1.08f, 1f);
-        pulseTarget.TweenScale(Vector3.One, 0.18f);
+        if (pulseText is null) return;
+        _fade.Kill();
+        _setGlow!(1f);
+        _fade = Host.Tweens.To(_glowNow!, _setGlow!, 0f, pulseSeconds).SetTarget(pulseText.GameObject).Handle;
     }
 }

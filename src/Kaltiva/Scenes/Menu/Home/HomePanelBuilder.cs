@@ -40,7 +40,8 @@ internal static class HomePanelBuilder
         ui.Label(panel.Transform, "Hint", HomeHint(BoundInput.Current(shared.Host)),
             ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 700, 30).Shifted(0, ButtonsTop + buttons.Count * step));
         if (shared.Services is { } services) HomeServicesColumnBuilder.Build(shared, panel.Transform, services);
-        shared.Beat.pulseTarget = logo.Transform;
+        shared.Beat.pulseText = logo;
+        shared.Beat.pulseColor = Engine.Color.Lerp(colours.title, colours.ink, 0.7f);
         navigator.Register(MenuPanels.Home, panel, first);
     }
 

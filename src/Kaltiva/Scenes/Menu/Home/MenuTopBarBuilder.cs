@@ -40,13 +40,22 @@ internal static class MenuTopBarBuilder
         _ => (Sprite.Diamond, colours.gemIcon),
     };
 
-    /// <summary>A plate with an icon and a number, hung from the bar's right edge.</summary>
+    /// <summary>What a balance is called where the menu shows it.</summary>
+    public static string Caption(BankBalance balance) => balance switch
+    {
+        BankBalance.FreeEnvironments => "environment credits",
+        BankBalance.FreeBeats => "skin credits",
+        _ => "gems",
+    };
+
+    /// <summary>A plate with an icon and a number, hung from the bar's right edge, named by a small caption beneath.</summary>
     private static Text Counter(UiKit ui, Transform bar, string name, BankBalance balance, float fromRight)
     {
         var (icon, iconColour) = Icon(ui.Colors, balance);
         var plate = ui.Picture(bar, name, Sprite.Rounded, ui.Colors.idle, UiPlace.At(Anchor.Right, MenuLayout.CounterWidth, MenuLayout.CounterHeight).Shifted(fromRight, 0));
         var size = MenuLayout.CounterHeight * 0.62f;
         ui.Picture(plate.Transform, "Icon", icon, iconColour, UiPlace.At(Anchor.Left, size, size).Shifted(12, 0));
+        ui.Label(plate.Transform, "Caption", Caption(balance), ui.Fonts.smallCaption, ui.Colors.muted, UiPlace.At(Anchor.Bottom, MenuLayout.CounterWidth + 10, 20).Shifted(0, 21));
         return ui.Label(plate.Transform, "Amount", "0", ui.Fonts.status, ui.Colors.ink, UiPlace.At(Anchor.Right, MenuLayout.CounterWidth - size - 30, MenuLayout.CounterHeight).Shifted(-14, 0), bold: true, alignment: TextAlignment.Right);
     }
 }

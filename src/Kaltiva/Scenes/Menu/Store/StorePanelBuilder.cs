@@ -56,8 +56,8 @@ internal static class StorePanelBuilder
             });
 
         var credits = ui.Node(card, "Credits", UiPlace.At(Anchor.Top, 2 * OfferWidth, StatusHeight).Shifted(0, offersTop + OfferHeight + ui.Spacing.rowGap * 2));
-        CreditLine(ui, menu, credits.Transform, "EnvironmentCredits", "Free environments", BankBalance.FreeEnvironments, Anchor.Left);
-        CreditLine(ui, menu, credits.Transform, "BeatCredits", "Free beat skins", BankBalance.FreeBeats, Anchor.Right);
+        CreditLine(ui, menu, credits.Transform, "EnvironmentCredits", "Environment credits", BankBalance.FreeEnvironments, Anchor.Left);
+        CreditLine(ui, menu, credits.Transform, "BeatCredits", "Skin credits", BankBalance.FreeBeats, Anchor.Right);
 
         panel.AddComponent<ClearsOnOpen>(c => c.label = status);
         menu.Navigator.Register(MenuPanels.Store, panel, watch);
@@ -76,12 +76,16 @@ internal static class StorePanelBuilder
         return ui.Button(tile, buttonName, action, colour, UiPlace.At(Anchor.Bottom, inner, ui.Spacing.buttonHeight).Shifted(0, -ui.Spacing.rowGap * 2), onPress);
     }
 
-    /// <summary>A caption and its balance, in one half of the credits row.</summary>
+    /// <summary>A caption, the balance's icon (as the top bar and the looks panels show it) and its count, in one half of the credits row.</summary>
     private static void CreditLine(UiKit ui, MenuShared menu, Transform parent, string name, string caption, BankBalance balance, System.Numerics.Vector2 anchor)
     {
         var half = ui.Node(parent, name + "Line", UiPlace.At(anchor, OfferWidth - ui.Spacing.rowGap, StatusHeight));
         var number = OfferWidth / 5;
-        ui.Label(half.Transform, name + "Caption", caption, ui.Fonts.body, ui.Colors.muted, UiPlace.At(Anchor.Left, OfferWidth - number - 2 * ui.Spacing.rowGap, StatusHeight), alignment: TextAlignment.Right);
+        var icon = StatusHeight * 0.7f;
+        var captionWidth = OfferWidth - number - 4 * ui.Spacing.rowGap - icon;
+        ui.Label(half.Transform, name + "Caption", caption, ui.Fonts.body, ui.Colors.muted, UiPlace.At(Anchor.Left, captionWidth, StatusHeight), alignment: TextAlignment.Right);
+        var (sprite, colour) = Home.MenuTopBarBuilder.Icon(ui.Colors, balance);
+        ui.Picture(half.Transform, name + "Icon", sprite, colour, UiPlace.At(Anchor.Left, icon, icon).Shifted(captionWidth + ui.Spacing.rowGap, 0));
         var count = ui.Label(half.Transform, name, "", ui.Fonts.body, ui.Colors.ink, UiPlace.At(Anchor.Right, number, StatusHeight), bold: true, alignment: TextAlignment.Left);
         menu.Counters.Add(balance, count);
     }
