@@ -75,6 +75,28 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void On_each_beat_the_titles_letters_light_up_and_fade_back_without_the_title_growing_past_them()
+    {
+        using var rig = Menu();
+        var logo = Find<Text>(rig, "Logo");
+        var rest = logo.Color;
+        var sampler = AudioSampler.instance!;
+
+        for (var beat = 0; beat < 6; beat++)
+        {
+            // Beats close together: each one lights the letters again; none swells them.
+            sampler._freqBands[sampler._beatingBandNo] = sampler._beatValue + 1f;
+            sampler.RaiseBeatIfAbove();
+            Assert.True(logo.Color.R + logo.Color.G + logo.Color.B > rest.R + rest.G + rest.B + 0.3f, $"{logo.Color} against {rest}");
+            Assert.Equal(System.Numerics.Vector3.One, logo.Transform.LocalScale);
+            rig.Seconds(0.1);
+        }
+        rig.Seconds(0.5);
+        Assert.Equal(rest, logo.Color);
+        Assert.Equal(System.Numerics.Vector3.One, logo.Transform.LocalScale);
+    }
+
+    [Fact]
     public void The_keyboard_walks_the_home_panel_opens_settings_and_esc_comes_back_then_asks_before_leaving()
     {
         using var rig = Menu();
