@@ -1,3 +1,4 @@
+using Kaltiva.Art;
 using Kaltiva.Desktop.Cli;
 using Kaltiva.Desktop.Library;
 using Kaltiva.Desktop.Packages;
@@ -37,6 +38,9 @@ internal sealed class DesktopGamePlatform : IDisposable
         {
             var host = platform.Host;
             platform.Own(MusicPreparation.RenderRestInBackground(assets.Library, assets.Shelf, host, assets.Prepared, startsWithRun: options.Command == AppCommand.Play));
+            // From the second frame, as the songs: half the free cores paint, the others render the default song first.
+            host.Dispatcher.Enqueue(() => host.Dispatcher.Enqueue(() => assets.Art.PrepareInBackground(threads: (Environment.ProcessorCount - 1) / 2)));
+            platform.Own(new ArtStop(assets.Art));
             var musicAccess = new MusicAccessStore(Path.Combine(dataDir, AppPaths.MusicAccessFile), log);
             var musicFolders = () => GameMusicFolders.For(options.MusicDirs, musicAccess);
             var musicScanner = platform.Own(new MusicFolderScanner(musicFolders, Path.Combine(dataDir, AppPaths.LibraryIndexFile), log));
@@ -65,6 +69,12 @@ internal sealed class DesktopGamePlatform : IDisposable
         AudioOutput = SoundDevice.OpenOrSilent(log),
         InitialScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
     };
+
+    /// <summary>The painters stop as the window closes, before the services they might outlast.</summary>
+    private sealed class ArtStop(ArtShelf art) : IDisposable
+    {
+        public void Dispose() => art.Stop();
+    }
 
     private T Own<T>(T service) where T : IDisposable
     {

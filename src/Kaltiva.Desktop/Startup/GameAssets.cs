@@ -55,9 +55,8 @@ internal sealed class GameAssets : IDisposable
         var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
         var content = ContentFor(options);
         var loudness = new SongLoudness(content.Loudness, loudnessCache);
-        // The environments and skin tiles are painted once, behind the loading screen, and kept.
+        // The environments and skin tiles are painted once, behind the loading screen, and kept (started with the window's second frame).
         var art = new ArtShelf(Path.Combine(dataDir, AppPaths.ArtFolder), content, log);
-        _ = art.PrepareInBackground();
         return new GameAssets(content, library, shelf, loudnessCache, loudness, art, prepared);
     }
 

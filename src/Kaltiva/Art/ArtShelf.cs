@@ -32,6 +32,10 @@ public sealed class ArtShelf
     private readonly Item[] _skinItems;
     private readonly Item[] _loadingItems;
     private readonly Item _tapHand;
+    private readonly object _writing = new();
+    private bool _stopped;
+
+    private const string TemporarySuffix = ".tmp";
 
     public ArtShelf(string folder, GameContent content, ILog log, Func<EnvironmentPainter, int, int, Picture>? paint = null)
     {
@@ -48,6 +52,7 @@ public sealed class ArtShelf
         _loadingItems = [.. Enumerable.Range(0, LoadingFrameCount).Select(i => new Item(Path.Combine(folder, $"loading-gem-{i}-v{Version}.png"),
             () => MeshPortrait.Render(MeshShapes.Geometry(MeshShape.Diamond), LoadingFrameSize, _tileColor, i * 360f / LoadingFrameCount, 18f)))];
         _tapHand = new Item(Path.Combine(folder, $"tap-hand-v{Version}.png"), () => TapHandPainting.Paint(TapHandSize));
+        RemoveTemporaries();
     }
 
     /// <summary>The pointing hand that taps PLAY for a new player, painted now if it is not yet; none if it cannot be.</summary>
@@ -93,10 +98,67 @@ public sealed class ArtShelf
     }
 
     /// <summary>
-    /// Paints every missing picture the menu and the run show (backgrounds, skin tiles, the tapping hand) on worker
-    /// threads, behind the loading screen's wait; failures are left for the main thread to report.
+    /// Paints every missing picture the menu and the run show (backgrounds, skin tiles, the tapping hand) on
+    /// <paramref name="threads"/> painter threads of their own (the thread pool stays free for the game's other
+    /// work), behind the loading screen's wait; failures are left for the main thread to report. Stop them at exit.
     /// </summary>
-    public Task PrepareInBackground() => Task.Run(() => Parallel.ForEach([.. _environmentItems, .. _skinItems, _tapHand], item => Make(item, out _)));
+    public void PrepareInBackground(int threads)
+    {
+        var waiting = new System.Collections.Concurrent.ConcurrentQueue<Item>([.. _environmentItems, .. _skinItems, _tapHand]);
+        for (var i = 0; i < Math.Max(1, threads); i++)
+        {
+            new Thread(() =>
+            {
+                while (!Volatile.Read(ref _stopped) && waiting.TryDequeue(out var item)) Make(item, out _);
+            }) { IsBackground = true, Name = "Painter" }.Start();
+        }
+    }
+
+    /// <summary>
+    /// No picture is written from now on: a painter still painting drops its picture, one writing its file finishes
+    /// first (a moment), so the app can exit at once without leaving half a file. Pictures are painted again at the
+    /// next start.
+    /// </summary>
+    public void Stop()
+    {
+        lock (_writing) _stopped = true;
+    }
+
+    // Left by a game killed while writing one; nobody else writes here (one game at a time uses a data folder).
+    private void RemoveTemporaries()
+    {
+        try
+        {
+            if (!Directory.Exists(_folder)) return;
+            foreach (var file in Directory.EnumerateFiles(_folder, "*" + TemporarySuffix)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Info($"Could not clear the pictures' temporary files: {e.Message}");
+        }
+    }
+
+    // Encoded first, written and renamed under the gate, so Stop never waits for a painting.
+    private void Save(Picture picture, string path)
+    {
+        using var png = new MemoryStream();
+        picture.WritePng(png);
+        lock (_writing)
+        {
+            if (_stopped) throw new OperationCanceledException();
+            var temporary = path + TemporarySuffix;
+            try
+            {
+                using (var file = File.Create(temporary)) png.WriteTo(file);
+                File.Move(temporary, path, overwrite: true);
+            }
+            catch
+            {
+                File.Delete(temporary);
+                throw;
+            }
+        }
+    }
 
     private bool Make(Item item, out string problem)
     {
@@ -110,10 +172,14 @@ public sealed class ArtShelf
                 if (!File.Exists(item.Path))
                 {
                     Directory.CreateDirectory(_folder);
-                    item.Paint().SavePng(item.Path);
+                    Save(item.Paint(), item.Path);
                 }
                 item.Ready = true;
                 return true;
+            }
+            catch (OperationCanceledException)
+            {
+                return false;
             }
             // A painter's fault or a full or locked folder alike: the picture is missing, the game goes on.
             catch (Exception e)

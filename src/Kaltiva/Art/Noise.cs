@@ -49,13 +49,28 @@ internal static class Noise
 
     public static float SmoothStep(float edge0, float edge1, float x) => Smooth(Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f));
 
-    /// <summary>A colour from a hex code such as "#1A2B3C", in linear light.</summary>
+    private static readonly float[] s_linear = [.. Enumerable.Range(0, 256).Select(c => MathF.Pow(c / 255f, 2.2f))];
+
+    /// <summary>
+    /// A colour from a hex code such as "#1A2B3C", in linear light. Painters call it for every pixel, so it reads the
+    /// six digits itself and looks the levels up, with no allocation and no power.
+    /// </summary>
     public static Vector3 Hex(string hex)
     {
-        var v = Convert.ToInt32(hex.TrimStart('#'), 16);
-        static float Linear(int c) => MathF.Pow(c / 255f, 2.2f);
-        return new Vector3(Linear((v >> 16) & 0xFF), Linear((v >> 8) & 0xFF), Linear(v & 0xFF));
+        var digits = hex.AsSpan(hex.StartsWith('#') ? 1 : 0);
+        if (digits.Length != 6) throw new FormatException($"\"{hex}\" is not a colour of six hex digits");
+        return new Vector3(s_linear[Byte(digits, 0)], s_linear[Byte(digits, 2)], s_linear[Byte(digits, 4)]);
     }
+
+    private static int Byte(ReadOnlySpan<char> digits, int at) => Digit(digits[at]) << 4 | Digit(digits[at + 1]);
+
+    private static int Digit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => throw new FormatException($"'{c}' is not a hex digit"),
+    };
 
     /// <summary>A vertical gradient through colours spaced evenly from the top (0) to the bottom (1).</summary>
     public static Vector3 Gradient(float v, params ReadOnlySpan<Vector3> stops)

@@ -111,6 +111,33 @@ public sealed class EnvironmentRunTests
     }
 
     [Fact]
+    public void Stopped_at_exit_a_painter_writes_nothing_and_the_next_start_clears_what_a_killed_one_left()
+    {
+        var folder = Directory.CreateTempSubdirectory("kaltiva-art-").FullName;
+        try
+        {
+            var killedLaunch = Path.Combine(folder, "environment-3-Dunes-v1.png.tmp");
+            File.WriteAllBytes(killedLaunch, [1, 2, 3]);
+            ArtShelf? shelf = null;
+            // The game exits while the picture is being painted.
+            shelf = new ArtShelf(folder, GameRig.Shipped, new Kaltiva.Engine.Diagnostics.Log(console: false), (_, w, h) =>
+            {
+                shelf!.Stop();
+                return new Picture(8, 8);
+            });
+            Assert.False(File.Exists(killedLaunch));
+
+            shelf.EnvironmentPicture(2);
+
+            Assert.Empty(Directory.GetFiles(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_picture_folder_that_cannot_be_written_leaves_the_plain_ground_and_a_logged_line()
     {
         var file = Path.GetTempFileName();
