@@ -27,6 +27,14 @@ internal static class DemoScene
 
     private static void BuildWorld(GameHost host)
     {
+        CameraAndSun(host);
+        Shapes(host);
+        Burst(host);
+        Saber(host);
+    }
+
+    private static void CameraAndSun(GameHost host)
+    {
         var camera = host.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0f, 1.8f, -8.5f);
         camera.Transform.LookAt(new Vector3(0f, 0.3f, 4f));
@@ -44,7 +52,11 @@ internal static class DemoScene
             l.Intensity = 1.1f;
             l.Ambient = new Color(0.22f, 0.2f, 0.32f);
         });
+    }
 
+    /// <summary>Every mesh shape, lit, each moved by a tween of its own.</summary>
+    private static void Shapes(GameHost host)
+    {
         var floor = Mesh(host, "Floor", MeshShape.Plane, new Color(0.12f, 0.1f, 0.26f), new Vector3(0f, -1.3f, 6f), 0f);
         floor.Transform.LocalScale = new Vector3(40f, 1f, 40f);
 
@@ -77,7 +89,10 @@ internal static class DemoScene
 
         var glass = Mesh(host, "Glass", MeshShape.Cube, new Color(0.6f, 0.85f, 1f, 0.4f), new Vector3(0f, 2.1f, 5.5f), 0.5f);
         glass.Transform.TweenLocalRotation(new Vector3(45f, 360f, 0f), 6f).SetEase(Ease.Linear).SetLoops(-1);
+    }
 
+    private static void Burst(GameHost host)
+    {
         var burst = host.CreateObject("Burst");
         burst.Transform.Position = new Vector3(0.2f, 0.9f, 2f);
         burst.AddComponent<ParticleSystem>(p =>
@@ -93,7 +108,11 @@ internal static class DemoScene
             p.Glow = 0.5f;
         });
         burst.AddComponent<BurstRepeater>();
+    }
 
+    /// <summary>A bright ball circling the scene with a trail and sparks behind it.</summary>
+    private static void Saber(GameHost host)
+    {
         var saber = host.CreateObject("Saber");
         saber.AddComponent<Orbiter>(o => o.Center = new Vector3(0.2f, 0.9f, 3f));
         saber.AddComponent<MeshRenderer>(m =>
@@ -156,6 +175,15 @@ internal static class DemoScene
             i.RaycastTarget = false;
         });
 
+        ControlsPanel(host, root);
+        StatusCorner(host, root);
+        DemoControls.Build(host, root, Panel, new Color(0.16f, 0.14f, 0.3f), Violet);
+        ShapesRow(host, root);
+    }
+
+    /// <summary>Top left: a title, a button that counts its presses, a locked button, a slider and a toggle.</summary>
+    private static void ControlsPanel(GameHost host, Transform root)
+    {
         var panel = Ui(host, "Panel", root, new Vector2(0, 0), new Vector2(430, 372), new Vector2(24, 24));
         panel.AddComponent<Image>(i =>
         {
@@ -188,8 +216,11 @@ internal static class DemoScene
         var toggle = Ui(host, "Toggle", p, new Vector2(0, 0), new Vector2(36, 36), new Vector2(24, 300)).AddComponent<Toggle>();
         toggle.SetIsOnWithoutNotify(true);
         Label(host, p, "Toggle Label", "Vibration", new Vector2(72, 300), new Vector2(200, 36), 22f, TextAlignment.Left, Color.White);
+    }
 
-        // Top right: lives, stars and a countdown ring.
+    /// <summary>Top right: lives, stars, a countdown ring, a progress bar and a hint.</summary>
+    private static void StatusCorner(GameHost host, Transform root)
+    {
         for (var i = 0; i < 3; i++)
         {
             var heart = Ui(host, $"Heart {i + 1}", root, new Vector2(1, 0), new Vector2(52, 48), new Vector2(-300 + i * 60, 28));
@@ -217,10 +248,11 @@ internal static class DemoScene
 
         Label(host, root, "Hint", "Space or a click presses the button. Escape is left to the game, so it does not close the window.",
             new Vector2(-28, 186), new Vector2(300, 80), 16f, TextAlignment.TopRight, new Color(0.85f, 0.85f, 1f, 0.9f), anchor: new Vector2(1, 0));
+    }
 
-        DemoControls.Build(host, root, Panel, new Color(0.16f, 0.14f, 0.3f), Violet);
-
-        // Bottom: every built-in shape, one turned to show rotation.
+    /// <summary>Bottom: every built-in shape, one turned to show rotation.</summary>
+    private static void ShapesRow(GameHost host, Transform root)
+    {
         var shapes = new (Sprite Sprite, string Name, Color Color)[]
         {
             (Sprite.Rectangle, "Rectangle", Blue), (Sprite.Rounded, "Rounded", Violet), (Sprite.Circle, "Circle", Green), (Sprite.Ring, "Ring", Gold),

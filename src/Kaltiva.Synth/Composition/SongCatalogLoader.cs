@@ -106,39 +106,17 @@ internal static partial class SongCatalogLoader
 
         string title = context.RequireString(element, "title", "title");
         int bpm = context.RequireInt(element, "bpm", "bpm", 60, 200);
-        string tonic = context.RequireString(element, "key", "key");
-        string scaleName = context.RequireString(element, "scale", "scale");
-        if (!MusicalKey.TonicNames.Contains(tonic))
-            throw context.Fail("key", $"\"{tonic}\" is not a key (keys: {string.Join(", ", MusicalKey.TonicNames)})");
-        var key = MusicalKey.TryCreate(tonic, scaleName)
-            ?? throw context.Fail("scale", $"\"{scaleName}\" is not a scale (scales: {string.Join(", ", MusicalKey.ScaleNames)})");
+        var key = ReadKey(element, context);
 
         var reverb = ReadReverb(element, context);
         var delay = ReadDelay(element, context);
         var kitElement = context.OptionalObject(element, "kit", "kit");
         var kit = kitElement is { } k ? SettingOverrides.ReadKit(k, "kit", context) : DrumKitPresets.Find("punchy")!;
 
-        var instruments = new Dictionary<SongRole, InstrumentSettings>();
-        var instrumentsElement = context.RequireObject(element, "instruments", "instruments");
-        context.RejectUnknown(instrumentsElement, "instruments", s_roles.Keys);
-        foreach (var property in instrumentsElement.EnumerateObject())
-        {
-            string path = $"instruments.{property.Name}";
-            if (property.Value.ValueKind != JsonValueKind.Object)
-                throw context.Fail(path, "must be an object with a \"preset\"");
-            instruments[s_roles[property.Name]] = SettingOverrides.ReadInstrument(property.Value, path, context);
-        }
-
+        var instruments = ReadInstruments(element, context);
         var progressions = ReadProgressions(element, context);
         var drums = ReadNamed(element, "drums", context, (name, value, path) => PatternParser.ParseDrums(name, value, path, context));
-        var parts = new Dictionary<SongRole, Dictionary<string, NotePattern>>();
-        foreach (var (roleName, role) in s_roles)
-        {
-            parts[role] = ReadNamed(element, roleName, context, (name, value, path) =>
-                value.ValueKind == JsonValueKind.String
-                    ? PatternParser.ParseNotes(name, value.GetString()!, role, path, context)
-                    : throw context.Fail(path, "must be a text of notes"));
-        }
+        var parts = ReadParts(element, context);
 
         var sections = ReadSections(element, context, progressions, drums, parts, instruments);
         return new SongDefinition(
@@ -156,6 +134,45 @@ internal static partial class SongCatalogLoader
             instruments,
             sections,
             Hash(element));
+    }
+
+    static MusicalKey ReadKey(JsonElement song, SongFieldContext context)
+    {
+        string tonic = context.RequireString(song, "key", "key");
+        string scaleName = context.RequireString(song, "scale", "scale");
+        if (!MusicalKey.TonicNames.Contains(tonic))
+            throw context.Fail("key", $"\"{tonic}\" is not a key (keys: {string.Join(", ", MusicalKey.TonicNames)})");
+        return MusicalKey.TryCreate(tonic, scaleName)
+            ?? throw context.Fail("scale", $"\"{scaleName}\" is not a scale (scales: {string.Join(", ", MusicalKey.ScaleNames)})");
+    }
+
+    static Dictionary<SongRole, InstrumentSettings> ReadInstruments(JsonElement song, SongFieldContext context)
+    {
+        var instruments = new Dictionary<SongRole, InstrumentSettings>();
+        var instrumentsElement = context.RequireObject(song, "instruments", "instruments");
+        context.RejectUnknown(instrumentsElement, "instruments", s_roles.Keys);
+        foreach (var property in instrumentsElement.EnumerateObject())
+        {
+            string path = $"instruments.{property.Name}";
+            if (property.Value.ValueKind != JsonValueKind.Object)
+                throw context.Fail(path, "must be an object with a \"preset\"");
+            instruments[s_roles[property.Name]] = SettingOverrides.ReadInstrument(property.Value, path, context);
+        }
+        return instruments;
+    }
+
+    /// <summary>Each role's named note patterns ("lead": {"a": "..."}).</summary>
+    static Dictionary<SongRole, Dictionary<string, NotePattern>> ReadParts(JsonElement song, SongFieldContext context)
+    {
+        var parts = new Dictionary<SongRole, Dictionary<string, NotePattern>>();
+        foreach (var (roleName, role) in s_roles)
+        {
+            parts[role] = ReadNamed(song, roleName, context, (name, value, path) =>
+                value.ValueKind == JsonValueKind.String
+                    ? PatternParser.ParseNotes(name, value.GetString()!, role, path, context)
+                    : throw context.Fail(path, "must be a text of notes"));
+        }
+        return parts;
     }
 
     static ReverbSettings ReadReverb(JsonElement song, SongFieldContext context)
@@ -243,9 +260,7 @@ internal static partial class SongCatalogLoader
             context.RejectUnknown(element, path, s_sectionFields);
             string name = context.RequireString(element, "name", $"{path}.name");
             int bars = context.RequireInt(element, "bars", $"{path}.bars", 1, 128);
-            string energyName = context.RequireString(element, "energy", $"{path}.energy");
-            if (!s_energies.TryGetValue(energyName, out var energy))
-                throw context.Fail($"{path}.energy", $"\"{energyName}\" is not an energy (quiet, mid or loud)");
+            var energy = ReadEnergy(element, path, context);
 
             string progressionName = context.RequireString(element, "progression", $"{path}.progression");
             var progression = progressions.GetValueOrDefault(progressionName)
@@ -258,16 +273,7 @@ internal static partial class SongCatalogLoader
             if (fill is not null && drumPattern is null)
                 throw context.Fail($"{path}.fill", "a fill needs the section to play drums");
 
-            var sectionParts = new Dictionary<SongRole, NotePattern>();
-            foreach (var (roleName, role) in s_roles)
-            {
-                var pattern = Reference(element, roleName, path, parts[role], context);
-                if (pattern is null)
-                    continue;
-                if (!instruments.ContainsKey(role))
-                    throw context.Fail($"{path}.{roleName}", $"plays a {roleName} part but \"instruments\" has no {roleName}");
-                sectionParts[role] = pattern;
-            }
+            var sectionParts = SectionParts(element, path, context, parts, instruments);
             if (sectionParts.Count == 0 && drumPattern is null)
                 throw context.Fail(path, "plays nothing (give it drums or at least one part)");
 
@@ -292,6 +298,31 @@ internal static partial class SongCatalogLoader
         if (!sections.Any(s => s.Energy == SongEnergy.Loud && s.Drums is not null))
             throw context.Fail("sections", "needs at least one loud section with drums");
         return sections;
+    }
+
+    static SongEnergy ReadEnergy(JsonElement section, string path, SongFieldContext context)
+    {
+        string energyName = context.RequireString(section, "energy", $"{path}.energy");
+        return s_energies.TryGetValue(energyName, out var energy)
+            ? energy
+            : throw context.Fail($"{path}.energy", $"\"{energyName}\" is not an energy (quiet, mid or loud)");
+    }
+
+    /// <summary>The parts a section plays, each named by its role and played by one of the song's instruments.</summary>
+    static Dictionary<SongRole, NotePattern> SectionParts(JsonElement section, string path, SongFieldContext context,
+        Dictionary<SongRole, Dictionary<string, NotePattern>> parts, Dictionary<SongRole, InstrumentSettings> instruments)
+    {
+        var sectionParts = new Dictionary<SongRole, NotePattern>();
+        foreach (var (roleName, role) in s_roles)
+        {
+            var pattern = Reference(section, roleName, path, parts[role], context);
+            if (pattern is null)
+                continue;
+            if (!instruments.ContainsKey(role))
+                throw context.Fail($"{path}.{roleName}", $"plays a {roleName} part but \"instruments\" has no {roleName}");
+            sectionParts[role] = pattern;
+        }
+        return sectionParts;
     }
 
     static T? Reference<T>(JsonElement section, string field, string path, Dictionary<string, T> named, SongFieldContext context)

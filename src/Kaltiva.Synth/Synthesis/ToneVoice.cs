@@ -29,6 +29,70 @@ internal static class ToneVoice
         Span<float> leftGain = stackalloc float[voices];
         Span<float> rightGain = stackalloc float[voices];
         var noise = new NoiseSource(seed * 2654435761u + 1);
+        SpreadVoices(s, ref noise, oscillators, detune, leftGain, rightGain);
+
+        var (subLeft, subRight) = StereoBuffer.PanGains(s.Pan);
+        var sub = new Oscillator(0);
+        double modulatorPhase = 0;
+        var envelope = new Adsr(s.Attack, s.Decay, s.Sustain, s.Release, sampleRate);
+        Biquad filterLeft = new(), filterRight = new();
+        double baseFrequency = 440.0 * Math.Pow(2, (midi - 69) / 12.0);
+        float drive = 1f + s.Drive * 5f;
+        float driveNorm = 1f / MathF.Tanh(drive);
+        float filterDecay = MathF.Exp(-1f / MathF.Max(1f, s.FilterDecay * sampleRate));
+        float fmDecay = MathF.Exp(-1f / MathF.Max(1f, s.FmDecay * sampleRate));
+        float filterEnv = 1f, fmEnv = 1f;
+        double increment = baseFrequency / sampleRate;
+        float amplitude = velocity * s.Gain;
+        // A note is always played from its start, whatever part of it the window takes, so every window hears the same note.
+        int end = Math.Min(Math.Min(length, start + MaxLength(s, gate, sampleRate)), output.End), from = output.Start;
+
+        for (int i = start, t = 0; i < end; i++, t++)
+        {
+            if (t % ControlBlock == 0)
+                increment = ControlStep(s, t, baseFrequency, filterEnv, ref filterLeft, ref filterRight, sampleRate);
+            if (t == gate)
+                envelope.NoteOff();
+            float level = envelope.Next();
+            if (envelope.Finished)
+                break;
+            filterEnv *= filterDecay;
+
+            float left = 0f, right = 0f;
+            if (s.FmIndex > 0)
+            {
+                fmEnv *= fmDecay;
+                SumModulated(s, ref modulatorPhase, fmEnv, increment, oscillators, detune, leftGain, rightGain, ref left, ref right);
+            }
+            else
+            {
+                SumVoices(s, increment, ref noise, oscillators, detune, leftGain, rightGain, ref left, ref right);
+            }
+            if (s.Sub > 0)
+                AddSub(s, ref sub, increment, ref noise, subLeft, subRight, ref left, ref right);
+            FilterAndDrive(s, ref filterLeft, ref filterRight, drive, driveNorm, ref left, ref right);
+
+            if (i >= from)
+                Write(output, i - from, left, right, level * amplitude, s.Reverb, s.Delay);
+        }
+    }
+
+    /// <summary>One sample at its gain onto the window, and its mono sum to the reverb and the delay.</summary>
+    static void Write(in Output output, int at, float left, float right, float gain, float reverb, float delay)
+    {
+        left *= gain;
+        right *= gain;
+        output.Left[at] += left;
+        output.Right[at] += right;
+        float mono = (left + right) * 0.5f;
+        output.ReverbSend[at] += mono * reverb;
+        output.DelaySend[at] += mono * delay;
+    }
+
+    /// <summary>Spreads the unison voices across detune and the stereo width, each at its own free-running phase.</summary>
+    static void SpreadVoices(InstrumentSettings s, ref NoiseSource noise, Span<Oscillator> oscillators, Span<double> detune, Span<float> leftGain, Span<float> rightGain)
+    {
+        int voices = oscillators.Length;
         float voiceNorm = 1f / MathF.Sqrt(voices);
         for (int v = 0; v < voices; v++)
         {
@@ -40,108 +104,72 @@ internal static class ToneVoice
             leftGain[v] = l * voiceNorm;
             rightGain[v] = r * voiceNorm;
         }
+    }
 
-        var (subLeft, subRight) = StereoBuffer.PanGains(s.Pan);
-        var sub = new Oscillator(0);
-        double modulatorPhase = 0;
-        var envelope = new Adsr(s.Attack, s.Decay, s.Sustain, s.Release, sampleRate);
-        var filterLeft = new Biquad();
-        var filterRight = new Biquad();
-        double baseFrequency = 440.0 * Math.Pow(2, (midi - 69) / 12.0);
-        float drive = 1f + s.Drive * 5f;
-        float driveNorm = 1f / MathF.Tanh(drive);
-        bool fm = s.FmIndex > 0;
-        float filterDecay = MathF.Exp(-1f / MathF.Max(1f, s.FilterDecay * sampleRate));
-        float fmDecay = MathF.Exp(-1f / MathF.Max(1f, s.FmDecay * sampleRate));
-        float filterEnv = 1f;
-        float fmEnv = 1f;
-        double increment = baseFrequency / sampleRate;
-        float amplitude = velocity * s.Gain;
-        // A note is always played from its start, whatever part of it the window takes, so every window hears the same note.
-        int end = Math.Min(Math.Min(length, start + MaxLength(s, gate, sampleRate)), output.End);
-        int from = output.Start;
-
-        float[] busLeft = output.Left, busRight = output.Right;
-        float[] reverbSend = output.ReverbSend, delaySend = output.DelaySend;
-        float reverb = s.Reverb, delay = s.Delay;
-        for (int i = start, t = 0; i < end; i++, t++)
+    /// <summary>Once a control block: the vibrato's bend of the pitch (the new phase increment) and the filter's envelope.</summary>
+    static double ControlStep(InstrumentSettings s, int t, double baseFrequency, float filterEnv, ref Biquad filterLeft, ref Biquad filterRight, float sampleRate)
+    {
+        double bend = 1.0;
+        if (s.Vibrato > 0)
         {
-            if (t % ControlBlock == 0)
-            {
-                double bend = 1.0;
-                if (s.Vibrato > 0)
-                {
-                    float fade = MathF.Min(1f, t / (0.5f * sampleRate));
-                    double lfo = Math.Sin(2 * Math.PI * s.VibratoRate * t / sampleRate);
-                    bend = Math.Pow(2, s.Vibrato * fade * lfo / 1200.0);
-                }
-                increment = baseFrequency * bend / sampleRate;
-                // A filter without an envelope keeps its first tuning.
-                if (t == 0 || s.FilterEnv != 0)
-                {
-                    float cutoff = s.Cutoff * MathF.Pow(2f, s.FilterEnv * filterEnv);
-                    filterLeft.SetLowPass(cutoff, s.Resonance, sampleRate);
-                    filterRight.SetLowPass(cutoff, s.Resonance, sampleRate);
-                }
-            }
-            if (t == gate)
-                envelope.NoteOff();
-            float level = envelope.Next();
-            if (envelope.Finished)
-                break;
-            filterEnv *= filterDecay;
+            float fade = MathF.Min(1f, t / (0.5f * sampleRate));
+            double lfo = Math.Sin(2 * Math.PI * s.VibratoRate * t / sampleRate);
+            bend = Math.Pow(2, s.Vibrato * fade * lfo / 1200.0);
+        }
+        // A filter without an envelope keeps its first tuning.
+        if (t == 0 || s.FilterEnv != 0)
+        {
+            float cutoff = s.Cutoff * MathF.Pow(2f, s.FilterEnv * filterEnv);
+            filterLeft.SetLowPass(cutoff, s.Resonance, sampleRate);
+            filterRight.SetLowPass(cutoff, s.Resonance, sampleRate);
+        }
+        return baseFrequency * bend / sampleRate;
+    }
 
-            float left = 0f, right = 0f;
-            if (fm)
-            {
-                fmEnv *= fmDecay;
-                double modulation = s.FmIndex * fmEnv * SineTable.Cycle(modulatorPhase);
-                modulatorPhase += increment * s.FmRatio;
-                modulatorPhase -= Math.Floor(modulatorPhase);
-                for (int v = 0; v < voices; v++)
-                {
-                    double phase = oscillators[v].Phase;
-                    float value = SineTable.Cycle(phase + modulation * (1 / (2 * Math.PI)));
-                    oscillators[v].Advance(increment * detune[v]);
-                    left += value * leftGain[v];
-                    right += value * rightGain[v];
-                }
-            }
-            else
-            {
-                for (int v = 0; v < voices; v++)
-                {
-                    float value = oscillators[v].Next(s.Wave, increment * detune[v], ref noise, s.PulseWidth);
-                    left += value * leftGain[v];
-                    right += value * rightGain[v];
-                }
-            }
-            if (s.Sub > 0)
-            {
-                float value = sub.Next(Waveform.Sine, increment * 0.5, ref noise) * s.Sub;
-                left += value * subLeft;
-                right += value * subRight;
-            }
+    /// <summary>The voices as sines whose phase the modulator moves (frequency modulation).</summary>
+    static void SumModulated(InstrumentSettings s, ref double modulatorPhase, float fmEnv, double increment, Span<Oscillator> oscillators, Span<double> detune,
+        Span<float> leftGain, Span<float> rightGain, ref float left, ref float right)
+    {
+        double modulation = s.FmIndex * fmEnv * SineTable.Cycle(modulatorPhase);
+        modulatorPhase += increment * s.FmRatio;
+        modulatorPhase -= Math.Floor(modulatorPhase);
+        for (int v = 0; v < oscillators.Length; v++)
+        {
+            double phase = oscillators[v].Phase;
+            float value = SineTable.Cycle(phase + modulation * (1 / (2 * Math.PI)));
+            oscillators[v].Advance(increment * detune[v]);
+            left += value * leftGain[v];
+            right += value * rightGain[v];
+        }
+    }
 
-            left = filterLeft.Process(left);
-            right = filterRight.Process(right);
-            if (s.Drive > 0)
-            {
-                left = MathF.Tanh(left * drive) * driveNorm;
-                right = MathF.Tanh(right * drive) * driveNorm;
-            }
+    static void SumVoices(InstrumentSettings s, double increment, ref NoiseSource noise, Span<Oscillator> oscillators, Span<double> detune, Span<float> leftGain,
+        Span<float> rightGain, ref float left, ref float right)
+    {
+        for (int v = 0; v < oscillators.Length; v++)
+        {
+            float value = oscillators[v].Next(s.Wave, increment * detune[v], ref noise, s.PulseWidth);
+            left += value * leftGain[v];
+            right += value * rightGain[v];
+        }
+    }
 
-            float gain = level * amplitude;
-            left *= gain;
-            right *= gain;
-            if (i < from)
-                continue;
-            int at = i - from;
-            busLeft[at] += left;
-            busRight[at] += right;
-            float mono = (left + right) * 0.5f;
-            reverbSend[at] += mono * reverb;
-            delaySend[at] += mono * delay;
+    /// <summary>The sub oscillator, a sine an octave below, centred where the instrument is panned.</summary>
+    static void AddSub(InstrumentSettings s, ref Oscillator sub, double increment, ref NoiseSource noise, float subLeft, float subRight, ref float left, ref float right)
+    {
+        float value = sub.Next(Waveform.Sine, increment * 0.5, ref noise) * s.Sub;
+        left += value * subLeft;
+        right += value * subRight;
+    }
+
+    static void FilterAndDrive(InstrumentSettings s, ref Biquad filterLeft, ref Biquad filterRight, float drive, float driveNorm, ref float left, ref float right)
+    {
+        left = filterLeft.Process(left);
+        right = filterRight.Process(right);
+        if (s.Drive > 0)
+        {
+            left = MathF.Tanh(left * drive) * driveNorm;
+            right = MathF.Tanh(right * drive) * driveNorm;
         }
     }
 }
