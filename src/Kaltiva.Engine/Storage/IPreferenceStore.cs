@@ -31,4 +31,18 @@ public interface IPreferenceStore
 
     /// <summary>Tries again to write the values that could not be written; true when everything is saved.</summary>
     bool RetryUnsaved();
+
+    /// <summary>
+    /// Runs sets that only fill in defaults (a first launch's values): should the file turn out to hold the key after
+    /// all (it could not be read at open), the file's value is kept.
+    /// </summary>
+    void AsDefaults(Action writes) => writes();
+
+    /// <summary>How each key this launch changed is put on top of the file's value if the file opens late.</summary>
+    void UseLateMerge(Func<string, LateMerge> ruleOf)
+    {
+    }
+
+    /// <summary>Grows each time values were replaced from the file behind the readers' backs (a late open): readers that keep copies read again.</summary>
+    int Generation => 0;
 }

@@ -1,15 +1,16 @@
 namespace Kaltiva.Engine.Storage;
 
 /// <summary>How the preference store waits for its file and what it reports.</summary>
-public sealed class PreferenceStoreOptions
+public sealed record PreferenceStoreOptions
 {
     public static readonly PreferenceStoreOptions Default = new();
 
     /// <summary>
     /// How long opening waits for another program's lock on the file (whole seconds). Opening comes before the window,
-    /// and a store opened without its file runs the whole launch unsaved, so this wait is generous.
+    /// so this is a moment: a store that cannot open its file keeps trying while the game plays, and writes this
+    /// launch's values on top of the file's once it can.
     /// </summary>
-    public TimeSpan OpenTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    public TimeSpan OpenTimeout { get; init; } = TimeSpan.FromSeconds(1);
 
     /// <summary>How long a write waits for another program's lock (whole seconds); it runs on the main thread, so briefly.</summary>
     public TimeSpan WriteTimeout { get; init; } = TimeSpan.FromSeconds(1);

@@ -31,6 +31,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private int _batchDepth;
     private int _unsavedBeforeBatch;
     private int _writeSteps;
+    // While the file is not open: for each key this launch set, what it held before (null: nothing), and the keys
+    // only filled in as defaults; used to put the launch's values on top of the file's once it opens.
+    private readonly Dictionary<string, PreferenceValue?> _launchBase = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _defaultsOnly = new(StringComparer.Ordinal);
+    private int _defaultsDepth;
+    private Func<string, LateMerge>? _lateMerge;
+    private int _generation;
+
+    private const string Schema =
+        "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID";
 
     private SqlitePreferenceStore(string path, ILog log, PreferenceStoreOptions options)
     {
@@ -98,7 +108,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var connection = OpenConnection(path, SqliteOpenMode.ReadWriteCreate, options);
         try
         {
-            DamagedDatabase.PrepareDurable(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID");
+            DamagedDatabase.PrepareDurable(connection, Schema);
             var store = new SqlitePreferenceStore(path, log, options);
             StoredRows.Load(connection, store._values, store._unreadable, log, path);
             store.Attach(connection);
@@ -157,7 +167,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var reason = StoreFailure.Reason(why);
         store._openProblem = $"Progress cannot be saved: {reason}";
         log.Error($"The player data store {path} cannot be opened for writing ({reason}); it is kept as it is, "
-                  + $"{Values(store._values.Count)} read, and this launch's progress stays in memory only.");
+                  + $"{Values(store._values.Count)} read; this launch's progress is kept in memory and written on top of what the file holds once it can be opened.");
         return store;
     }
 
@@ -214,6 +224,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    public int Generation => _generation;
+
+    public void UseLateMerge(Func<string, LateMerge> ruleOf) => _lateMerge = ruleOf;
+
+    public void AsDefaults(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        _defaultsDepth++;
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            _defaultsDepth--;
+        }
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key) || _unreadable.Contains(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -256,8 +284,141 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Tries again to write what could not be written; true when everything is in the file.</summary>
-    public bool RetryUnsaved() => _batchDepth == 0 && Flush();
+    /// <summary>
+    /// Tries again to write what could not be written, opening the file first if it could not be opened; true when
+    /// everything is in the file.
+    /// </summary>
+    public bool RetryUnsaved()
+    {
+        if (_batchDepth > 0) return false;
+        if (_connection is null && _openProblem is not null && !OpenLate()) return false;
+        return Flush();
+    }
+
+    private void RememberLaunchChange(string key, PreferenceValue? before)
+    {
+        if (_defaultsDepth > 0)
+        {
+            if (!_launchBase.ContainsKey(key)) _defaultsOnly.Add(key);
+            return;
+        }
+        _defaultsOnly.Remove(key);
+        _launchBase.TryAdd(key, before);
+    }
+
+    /// <summary>
+    /// The file could not be opened for writing at start: open it now if it lets us, read what it holds, and put
+    /// this launch's values on top (a default gives way to the file's value, a change is merged by its key's rule).
+    /// </summary>
+    private bool OpenLate()
+    {
+        SqliteConnection connection;
+        try
+        {
+            connection = OpenConnection(FilePath, SqliteOpenMode.ReadWriteCreate, _options with { OpenTimeout = _options.WriteTimeout });
+        }
+        catch (Exception e) when (IsOutOfReach(e))
+        {
+            return false;
+        }
+        var file = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var unreadable = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            DamagedDatabase.PrepareDurable(connection, Schema);
+            StoredRows.Load(connection, file, unreadable, _log, FilePath);
+        }
+        catch (Exception e) when (IsOutOfReach(e) && !StoreFailure.IsDamage(e))
+        {
+            connection.Dispose();
+            return false;
+        }
+        catch (Exception e) when (StoreFailure.IsDamage(e))
+        {
+            // Damaged all along: set aside as at open, and this launch's values start the fresh file.
+            connection.Dispose();
+            string aside;
+            try { aside = DamagedDatabase.MoveAside(FilePath); }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException) { return false; }
+            QuarantinedFile = aside;
+            _log.Error($"The player data store {FilePath} is damaged ({e.Message.TrimEnd('.')}); it was moved to {aside} and a fresh store was started.");
+            return OpenLate();
+        }
+        var launchKept = PutLaunchOnTop(file, unreadable);
+        Attach(connection);
+        _openProblem = null;
+        _launchBase.Clear();
+        _defaultsOnly.Clear();
+        _generation++;
+        _log.Info($"The player data store {FilePath} opens for writing now: {Values(file.Count)} read, and {Values(launchKept)} of this launch written on top.");
+        ProbeWriting();
+        return true;
+    }
+
+    /// <summary>Returns how many of this launch's values are to be written.</summary>
+    private int PutLaunchOnTop(Dictionary<string, PreferenceValue> file, HashSet<string> unreadable)
+    {
+        foreach (var (key, inFile) in file)
+        {
+            if (_launchBase.TryGetValue(key, out var before))
+            {
+                _values[key] = Merged(_lateMerge?.Invoke(key) ?? LateMerge.LaunchWins, inFile, before, _values[key]);
+                continue;
+            }
+            // Not changed by this launch, or only filled in as a default: the file's value stands.
+            _values[key] = inFile;
+            Forget(key);
+        }
+        foreach (var key in unreadable)
+        {
+            _unreadable.Add(key);
+            if (!_launchBase.ContainsKey(key)) Forget(key);
+        }
+        return _unsaved.Count;
+    }
+
+    /// <summary>A value no longer to be written: the file's stands.</summary>
+    private void Forget(string key)
+    {
+        if (_unsavedKeys.Remove(key)) _unsaved.Remove(key);
+    }
+
+    private static PreferenceValue Merged(LateMerge rule, PreferenceValue inFile, PreferenceValue? before, PreferenceValue mine)
+    {
+        if (rule == LateMerge.LaunchWins || inFile.Kind != mine.Kind) return mine;
+        switch (mine.Kind)
+        {
+            case PreferenceKind.Int when rule == LateMerge.Add:
+                var started = before is { Kind: PreferenceKind.Int } b ? b.IntValue : 0;
+                var sum = Math.Clamp((long)inFile.IntValue + mine.IntValue - started, int.MinValue, int.MaxValue);
+                return mine with { IntValue = (int)sum };
+            case PreferenceKind.Int:
+                return mine with { IntValue = Math.Max(inFile.IntValue, mine.IntValue) };
+            case PreferenceKind.Float when rule == LateMerge.Add:
+                var from = before is { Kind: PreferenceKind.Float } f ? f.FloatValue : 0f;
+                return mine with { FloatValue = inFile.FloatValue + mine.FloatValue - from };
+            case PreferenceKind.Float:
+                return mine with { FloatValue = Math.Max(inFile.FloatValue, mine.FloatValue) };
+            case PreferenceKind.Text when rule == LateMerge.Highest:
+                return mine with { TextValue = HigherEach(inFile.TextValue ?? "", mine.TextValue ?? "") };
+            default:
+                return mine;
+        }
+    }
+
+    private static string HigherEach(string a, string b)
+    {
+        var length = Math.Max(a.Length, b.Length);
+        return string.Create(length, (a, b), (span, pair) =>
+        {
+            for (var i = 0; i < span.Length; i++)
+            {
+                var x = i < pair.a.Length ? pair.a[i] : '\0';
+                var y = i < pair.b.Length ? pair.b[i] : '\0';
+                span[i] = x > y ? x : y;
+            }
+        });
+    }
 
     private void Write(string key, PreferenceValue value)
     {
@@ -265,6 +426,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var had = _values.TryGetValue(key, out var current);
         if (had && current == value) return;
         if (_batchDepth > 0) _undo.TryAdd(key, had ? current : null);
+        if (_connection is null && FilePath != ":memory:") RememberLaunchChange(key, had ? current : null);
         _values[key] = value;
         if (_unsavedKeys.Add(key)) _unsaved.Add(key);
         if (_batchDepth == 0) Flush();
@@ -356,6 +518,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void Dispose()
     {
+        // A file locked at start may have been let go since: one more try before giving up on this launch's values.
+        if (_connection is null && _unsaved.Count > 0 && _openProblem is not null) RetryUnsaved();
         if (_connection is null)
         {
             if (_unsaved.Count > 0 && _openProblem is not null)

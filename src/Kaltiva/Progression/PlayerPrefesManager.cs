@@ -24,8 +24,13 @@ public sealed class PlayerPrefesManager : Component
     /// <summary>
     /// The three marker tests are independent of each other. Everything start-up writes is one commit, so a launch
     /// killed part-way leaves no marker without its values, and the next launch does the whole start-up again.
+    /// A file that could not be read at start takes these as defaults: its own values stand once it opens.
     /// </summary>
-    public static void RunStartUp(IPreferenceStore store) => store.Atomically(() => WriteStartUpValues(store));
+    public static void RunStartUp(IPreferenceStore store)
+    {
+        store.UseLateMerge(PlayerDataMerge.RuleOf);
+        store.Atomically(() => store.AsDefaults(() => WriteStartUpValues(store)));
+    }
 
     private static void WriteStartUpValues(IPreferenceStore store)
     {

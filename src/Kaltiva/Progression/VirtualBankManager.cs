@@ -36,9 +36,7 @@ public sealed class VirtualBankManager : Component
         }
         instance = this;
         Host.Scenes.KeepAlive(GameObject);
-        totalGems = ReadBalance(GemBalance);
-        totalFreeEnvionments = ReadBalance(FreeEnvironmentCredits);
-        totalFreeBeats = ReadBalance(FreeBeatSkinCredits);
+        ReadBalances();
         // An informational line (the level carries no meaning here); on the error stream it would read as a fault.
         Host.Log.Info("Diamonds: " + totalGems + "--env: " + totalFreeEnvionments + "Beats: " + totalFreeBeats);
     }
@@ -46,6 +44,23 @@ public sealed class VirtualBankManager : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+    }
+
+    // The player data opened late (another program held it at start): the balances are what the file held plus
+    // what this launch earned, so they are read again.
+    protected override void OnFrame()
+    {
+        if (Host.Preferences.Generation != _generation) ReadBalances();
+    }
+
+    private int _generation;
+
+    private void ReadBalances()
+    {
+        _generation = Host.Preferences.Generation;
+        totalGems = ReadBalance(GemBalance);
+        totalFreeEnvionments = ReadBalance(FreeEnvironmentCredits);
+        totalFreeBeats = ReadBalance(FreeBeatSkinCredits);
     }
 
     public void AddGems(int amount) => Add(BankBalance.Gems, amount);

@@ -74,6 +74,63 @@ public sealed class StoreOutOfReachTests : IDisposable
         Assert.Equal((1234, 310, "111100"), (store.GetInt("totalDiamonds"), store.GetInt("HardBestScore"), store.GetString("Music_3_UnLocked")));
     }
 
+    private static LateMerge Rules(string key) => key switch
+    {
+        "totalDiamonds" => LateMerge.Add,
+        "HardBestScore" or "Music_3_UnLocked" => LateMerge.Highest,
+        _ => LateMerge.LaunchWins,
+    };
+
+    [Fact]
+    public void A_file_locked_at_start_is_opened_once_let_go_and_what_the_launch_earned_goes_on_top_of_what_it_holds()
+    {
+        SaveProgress();
+        var holder = _files.LockExclusively();
+        var store = SqlitePreferenceStore.Open(_files.StorePath, _log, Quick);
+        store.UseLateMerge(Rules);
+        // Nothing could be read: the launch starts from its defaults, then plays.
+        store.AsDefaults(() =>
+        {
+            store.SetInt("totalDiamonds", 10);
+            store.SetInt("HardBestScore", 0);
+            store.SetString("Music_3_UnLocked", "110000");
+            store.SetInt("gameFrameRate", 60);
+        });
+        store.SetInt("totalDiamonds", 10 + 5);
+        store.SetInt("HardBestScore", 40);
+        store.SetString("Music_3_UnLocked", "111000");
+        store.SetInt("SelectedBGArts", 4);
+        Assert.False(store.RetryUnsaved());
+        Assert.Equal(0, store.Generation);
+
+        holder.Dispose();
+        Assert.True(store.RetryUnsaved());
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(1, store.Generation);
+        store.Dispose();
+        using var next = SqlitePreferenceStore.Open(_files.StorePath, _log);
+        // The gems earned added to the file's, the higher best score and modes, the launch's own choice, and the
+        // default that the file never held.
+        Assert.Equal((1234 + 5, 310, "111100", 4, 60),
+            (next.GetInt("totalDiamonds"), next.GetInt("HardBestScore"), next.GetString("Music_3_UnLocked"), next.GetInt("SelectedBGArts"), next.GetInt("gameFrameRate")));
+        Assert.DoesNotContain(_errors, e => e.Contains("not saved"));
+    }
+
+    [Fact]
+    public void A_file_let_go_before_the_game_closes_gets_the_launch_at_closing()
+    {
+        SaveProgress();
+        var holder = _files.LockExclusively();
+        var store = SqlitePreferenceStore.Open(_files.StorePath, _log, Quick);
+        store.SetInt("HardBestScore", 400);
+        holder.Dispose();
+        store.Dispose();
+
+        using var next = SqlitePreferenceStore.Open(_files.StorePath, _log);
+        Assert.Equal((1234, 400), (next.GetInt("totalDiamonds"), next.GetInt("HardBestScore")));
+    }
+
     [Fact]
     public void A_folder_where_the_file_should_be_is_refused_in_one_line()
     {

@@ -58,6 +58,48 @@ public sealed class UnsavedProgressTests : IDisposable
         Assert.Equal(40, store.GetInt("HardBestScore"));
     }
 
+    [Fact]
+    public void A_launch_that_found_the_file_locked_plays_on_and_adds_what_it_earned_to_the_file_once_it_is_let_go()
+    {
+        using (var earlier = SqlitePreferenceStore.Open(StorePath, new Log(console: false)))
+        {
+            PlayerPrefesManager.RunStartUp(earlier);
+            earlier.SetInt(GemBalance, 1234);
+            earlier.SetInt(EnvironmentLocked(3), 0);
+        }
+        SqliteConnection.ClearAllPools();
+        var locker = new SqliteConnection($"Data Source={StorePath};Pooling=False");
+        locker.Open();
+        using (var hold = locker.CreateCommand())
+        {
+            hold.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; COMMIT;";
+            hold.ExecuteNonQuery();
+        }
+        var store = SqlitePreferenceStore.Open(StorePath, new Log(console: false), new PreferenceStoreOptions { OpenTimeout = TimeSpan.FromSeconds(1), WriteTimeout = TimeSpan.FromSeconds(1) });
+        using var rig = new GameRig(mode: GameDifficulty.HARD, store: store);
+        rig.HoldSpawning();
+        var banner = rig.Host.FindComponent<SaveProblemBanner>()!;
+        var bank = VirtualBankManager.instance!;
+        // Nothing could be read: the launch plays from a first launch's values.
+        Assert.Equal(10, bank.totalGems);
+        Assert.Equal("Progress cannot be saved: the file is locked by another program", banner.label.Content);
+        rig.Run.totalGemsCollectedCount = 6;
+        rig.Run.totalCorrectCutsCount = 40;
+        rig.Hud.GameOver();
+        rig.Frames(2);
+        Assert.Equal(20, bank.totalGems);
+
+        locker.Dispose();
+        rig.Seconds(SaveProblemBanner.RetrySeconds + 0.5);
+
+        Assert.False(banner.panel.ActiveSelf);
+        // The file's 1234 and the 6 + 4 this launch earned; the environment bought before stays open.
+        Assert.Equal(1234 + 10, bank.totalGems);
+        Assert.Equal(1234 + 10, StoredGems());
+        Assert.Equal(0, store.GetInt(EnvironmentLocked(3)));
+        Assert.Equal(40, store.GetInt("HardBestScore"));
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
