@@ -85,7 +85,6 @@ public sealed class GamePlayUIManager : Component
     public UiGroup? hudControls;
 
     private bool _gemsDoubled;
-    private int _modesPlayed;
     private Action _scaleDown = null!;
     private Action _comboPopDone = null!;
     private Action _pauseOpened = null!;
@@ -346,14 +345,19 @@ public sealed class GamePlayUIManager : Component
         var run = GamePlayManager.instance!;
         collecteGems = run.gemCollected;
         score = run.correctBeatsCuts;
-        scoreToGem = score / scoreToGemsConvertionRatio;
-
         var profile = run.getGameDifficulityScriptiableObject;
         var mode = (int)profile.difficulty;
-        var bestKey = PlayerDataKeys.BestScoreKeys[mode];
-        var best = Host.Preferences.GetInt(bestKey);
-        ShowStars(collectedStars);
+        var leaderboardId = mode < leaderboardIds.Length ? leaderboardIds[mode] : "";
+        var services = PlayServicesModule.instance is { } live && ComponentLife.IsLive(live) ? live : null;
+        var facts = new RunFacts(profile.difficulty, score, collectedStars, collecteGems, run.longestCombo, run.revived);
+        // The reports leave the store once the services have written them.
+        var settled = new RunSettlement(Host.Preferences).Settle(facts, scoreToGemsConvertionRatio, PayIntoBank,
+            () => AdvertEngine.instance?.CountGameOver() ?? false,
+            services is null ? null : modes => services.KeepRunEnd(leaderboardId, score, RunReport(), RunAchievements.Progresses(achievements, facts, modes)));
+        scoreToGem = settled.GemsFromScore;
+        _gameOverAdDue = settled.GameOverAdvertDue;
 
+        ShowStars(collectedStars);
         collectedGemsTxt.Content = HudNumbers.Decimal(collecteGems);
         // Doubling no gems is no offer: a run that collected none does not show it.
         if (collecteGems == 0)
@@ -362,25 +366,9 @@ public sealed class GamePlayUIManager : Component
             doubleGemBtn.GameObject.SetActive(false);
         }
         playerScoreTxt.Content = HudNumbers.Decimal(score);
-        var newBest = score >= best;
-        if (newBest) best = score;
-        bestScoreTxt.Content = HudNumbers.Decimal(best);
+        bestScoreTxt.Content = HudNumbers.Decimal(settled.Best);
         gemsEquationTxt.Content = GemsEquation();
-        // The run's end is one commit: after a crash the best score, the gems, the game-over count and the reports for
-        // the game services are all kept or none; the reports leave the store once the services have written them.
-        var store = Host.Preferences;
-        var services = PlayServicesModule.instance is { } live && ComponentLife.IsLive(live) ? live : null;
-        store.Atomically(() =>
-        {
-            if (newBest) store.SetInt(bestKey, score);
-            PayIntoBank(collecteGems + scoreToGem);
-            _gameOverAdDue = AdvertEngine.instance?.CountGameOver() ?? false;
-            _modesPlayed = RunAchievements.RememberMode(store, profile.difficulty);
-            var facts = new RunFacts(profile.difficulty, score, collectedStars, collecteGems, run.longestCombo, run.revived);
-            services?.KeepRunEnd(mode < leaderboardIds.Length ? leaderboardIds[mode] : "", score, RunReport(), RunAchievements.Progresses(achievements, facts, _modesPlayed));
-        });
         services?.SendPending();
-        var leaderboardId = mode < leaderboardIds.Length ? leaderboardIds[mode] : "";
         resultsBreakdown?.Show(run, activeColours, scoreToGemsConvertionRatio, RunReport().Song, services?.client, leaderboardId);
 
         if (secondChancePanel.ActiveSelf) secondChancePanel.SetActive(false);
