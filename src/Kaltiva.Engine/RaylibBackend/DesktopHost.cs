@@ -175,7 +175,8 @@ public sealed class DesktopHost : IDisposable
 
     private void Loop(DesktopRenderer renderer)
     {
-        var input = new DesktopInput(Host.Input, new RaylibWindowEvents(), Host.Log);
+        using var window = new RaylibWindowEvents(Host.Log);
+        var input = new DesktopInput(Host.Input, window, Host.Log);
         var unpaced = _options.FixedStep || _options.FrameStats;
         var captured = false;
         var everFocused = false;

@@ -89,7 +89,7 @@ internal sealed class DesktopInput
 
         var mouse = _window.MousePosition;
         _mouseDown = _window.IsMouseDown;
-        if (_window.MouseWentDown) _input.PointerPressed(mouse, 0);
+        TakePresses(mouse);
         var wheel = _window.WheelTurn;
         if (wheel != 0f) _input.WheelTurned(wheel);
 
@@ -110,6 +110,35 @@ internal sealed class DesktopInput
         _pads.Read(_window, _input);
         PollDroppedFiles();
     }
+
+    /// <summary>
+    /// A press is heard twice where the display is heard too (from the library's reading and from the display), or only
+    /// from the display when it was let go before the reading: each heard by one side is owed to the other, so every
+    /// press reaches the game once whichever side heard it first, and one the library missed still arrives.
+    /// </summary>
+    private void TakePresses(Vector2 mouse)
+    {
+        if (_window.MouseWentDown)
+        {
+            if (_heardFirst > 0) _heardFirst--;
+            else
+            {
+                _readFirst++;
+                _input.PointerPressed(mouse, 0);
+            }
+        }
+        while (_window.TryTakeHeardPress(out var position))
+        {
+            if (_readFirst > 0) _readFirst--;
+            else
+            {
+                _heardFirst++;
+                _input.PointerPressed(position, 0);
+            }
+        }
+    }
+
+    private int _readFirst, _heardFirst;
 
     /// <summary>F11, or Enter with Alt held: the window's own keys, never the game's (Alt+Enter confirms nothing).</summary>
     private bool IsFullscreenKey(KeyboardKey key) =>

@@ -36,6 +36,12 @@ internal interface IWindowEvents
 
     int TouchId(int index);
 
+    /// <summary>
+    /// A press of the left button heard from the display itself since the last call (where it can be heard; the
+    /// reading above misses a press and release that arrive together), in window pixels.
+    /// </summary>
+    bool TryTakeHeardPress(out Vector2 position);
+
     /// <summary>The window was asked to close (its close button, the window manager) in the last reading.</summary>
     bool CloseRequested { get; }
 

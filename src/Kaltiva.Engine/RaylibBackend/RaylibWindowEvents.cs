@@ -4,9 +4,33 @@ using Raylib_cs;
 namespace Kaltiva.Engine.RaylibBackend;
 
 /// <summary>The open window's input, as the drawing library keeps it.</summary>
-internal sealed class RaylibWindowEvents : IWindowEvents
+internal sealed class RaylibWindowEvents : IWindowEvents, IDisposable
 {
     private readonly List<string> _dropped = new();
+    private readonly PointerClickListener? _clicks;
+
+    private bool _everFocused;
+
+    /// <summary>Reads the open window; presses are heard from the display too where it can.</summary>
+    public RaylibWindowEvents(Diagnostics.ILog log) => _clicks = PointerClickListener.Start(log);
+
+    // The display's presses carry no window: one counts when the pointer is over the window and the window has the focus
+    // (or never had it: a display without a window manager). The pointer has not moved since; it stands where it pressed.
+    public bool TryTakeHeardPress(out Vector2 position)
+    {
+        position = default;
+        if (_clicks is null || _heldBack == 0 && (_heldBack = _clicks.Take()) == 0) return false;
+        _heldBack--;
+        var focused = (bool)Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        if (!Raylib.IsCursorOnScreen() || (_everFocused && !focused)) return false;
+        position = Raylib.GetMousePosition();
+        return true;
+    }
+
+    private int _heldBack;
+
+    public void Dispose() => _clicks?.Dispose();
 
     public void Read() => Raylib.PollInputEvents();
 

@@ -35,6 +35,9 @@ public sealed record PlatformServices
     /// <summary>Song packages of the catalogue, fetched and cached.</summary>
     public ISongPackages? SongPackages { get; init; }
 
+    /// <summary>The window's fullscreen and vertical sync; none where there is no window.</summary>
+    public IWindowSettings? Window { get; init; }
+
     /// <summary>No platform at all: what benchmarks and plain headless runs use.</summary>
     public static readonly PlatformServices None = new();
 }

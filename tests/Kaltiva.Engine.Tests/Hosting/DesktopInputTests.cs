@@ -220,6 +220,11 @@ public sealed class DesktopInputTests
 
         public bool CloseRequested { get; private set; }
 
+        /// <summary>Presses the display reported, as a listener on it hears them.</summary>
+        public Queue<Vector2> Heard { get; } = new();
+
+        public bool TryTakeHeardPress(out Vector2 position) => Heard.TryDequeue(out position);
+
         /// <summary>The pads plugged in, with their held buttons and axes.</summary>
         public Dictionary<int, (HashSet<GamepadButton> Buttons, Dictionary<GamepadAxis, float> Axes)> Pads { get; } = new();
 

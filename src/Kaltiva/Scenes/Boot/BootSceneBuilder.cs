@@ -19,12 +19,12 @@ public static class BootSceneBuilder
     {
         host.CreateObject("PlayerData").AddComponent<PlayerPrefesManager>();
         SaveProblemOverlay.Build(host, setup.Content.Theme);
-        // The player's keys, read once the player data is there, for every scene after.
+        if (setup.BeforeFirstScene is { } choices)
+            host.CreateObject("StartUpChoices").AddComponent<StartUpChoices>(c => c.Apply = choices);
+        // The player's keys, read once the player data and the start-up choices are there, for every scene after.
         var keys = host.CreateObject(nameof(BoundInput));
         host.Scenes.KeepAlive(keys);
         keys.AddComponent<BoundInput>();
-        if (setup.BeforeFirstScene is { } choices)
-            host.CreateObject("StartUpChoices").AddComponent<StartUpChoices>(c => c.Apply = choices);
         // After the player data and the start-up choices: the bank reads the balances they leave.
         host.CreateObject("Bank").AddComponent<VirtualBankManager>();
 

@@ -28,6 +28,7 @@ internal static class GamePlayHud
         var pause = PausePanel.Build(ui, canvas, () => hud);
         var secondChance = SecondChancePanel.Build(ui, canvas, settings);
         var results = ResultsPanel.Build(ui, canvas, () => hud, palette);
+        canvasObject.AddComponent<PauseOnFocusLoss>();
 
         hud = canvasObject.AddComponent<GamePlayUIManager>(u =>
         {

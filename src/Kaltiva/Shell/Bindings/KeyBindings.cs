@@ -35,17 +35,28 @@ public sealed class KeyBindings
 
     public static KeyBindings Defaults() => new();
 
-    /// <summary>The stored bindings; a stored name that is no key, the wrong kind, or a key taken twice falls back to the default, with a line.</summary>
+    /// <summary>
+    /// The stored bindings (read all at once, so two keys stored swapped stay swapped); a stored name that is no key or
+    /// the wrong kind, or a key an earlier slot holds, falls back to the default with a line (to nothing, if that is taken too).
+    /// </summary>
     public static KeyBindings Read(IPreferenceStore store, ILog? log = null)
     {
         var bindings = new KeyBindings();
+        var stored = new string?[Slots.Count];
         for (var i = 0; i < Slots.Count; i++)
         {
-            var slot = Slots[i];
-            if (!store.HasKey(slot.StoreKey)) continue;
-            var name = store.GetString(slot.StoreKey);
-            if (Enum.TryParse<Key>(name, out var key) && Enum.IsDefined(key) && bindings.Refusal(i, key) is null) bindings._bound[i] = key;
-            else log?.Error($"The stored key '{name}' for {slot.Where} cannot be used; it is {KeyNames.Of(slot.Default)} again");
+            if (!store.HasKey(Slots[i].StoreKey)) continue;
+            stored[i] = store.GetString(Slots[i].StoreKey);
+            if (Enum.TryParse<Key>(stored[i], out var key) && Enum.IsDefined(key) && key != Key.None && KeyNames.IsPad(key) == Slots[i].IsPad && key != Key.F11)
+                bindings._bound[i] = key;
+            else bindings._bound[i] = Key.None;
+        }
+        for (var i = 0; i < Slots.Count; i++)
+        {
+            if (stored[i] is null || (bindings._bound[i] != Key.None && Array.IndexOf(bindings._bound, bindings._bound[i], 0, i) < 0)) continue;
+            var fallback = Slots[i].Default;
+            bindings._bound[i] = Array.IndexOf(bindings._bound, fallback) < 0 ? fallback : Key.None;
+            log?.Error($"The stored key '{stored[i]}' for {Slots[i].Where} cannot be used; it is {KeyNames.Of(bindings._bound[i])} again");
         }
         return bindings;
     }

@@ -42,6 +42,7 @@ internal static class SettingsPanelBuilder
 
         AccessibilityPanelBuilder.Build(shared, Row(ui, card, "AccessibilityRow", "Accessibility", 5));
         ui.Button(panel.Transform, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.Top, 220, ui.Spacing.buttonHeight).Shifted(0, 524), shared.Navigator.Back);
+        WindowSettingsPanelBuilder.Build(shared, panel.Transform, buttonsTop: 524);
 
         host.CreateObject(nameof(GamePlaySFXController)).AddComponent<GamePlaySFXController>(c => c.volumeSlider = effects);
         effects.ValueChanged += v => GamePlaySFXController.instance?.ChangeVolume(v);
