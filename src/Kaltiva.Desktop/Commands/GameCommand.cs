@@ -36,6 +36,7 @@ internal static class GameCommand
             FirstScene = play ? GameScens.GamePlay : GameScens.MainMenu,
             DevSceneSwitcher = options.DevScenes,
             OpenPanel = !play && options.Panel is { } panel ? new Scenes.Menu.MenuStartPanel(panel) : null,
+            DataFolder = session.DataDir,
             StartSong = startSong,
             BeforeFirstScene = play ? h => PlaySettings.Apply(h, options) : null,
         });

@@ -1,7 +1,7 @@
 namespace Kaltiva.Content;
 
 /// <summary>
-/// The menu's services: the web addresses it opens, the version server, the reminders' delays, how many runs a
+/// The menu's services: the web addresses it opens (each optional, "" for none), the libraries the credits name, the version server, the reminders' delays, how many runs a
 /// leaderboard shows and the achievements a run can earn.
 /// </summary>
 public sealed record ServicesSettings(
@@ -9,6 +9,7 @@ public sealed record ServicesSettings(
     string rateUsLink,
     string privacyLink,
     string[] creditsLinks,
+    LibraryCredit[] libraries,
     string storePage,
     string versionServer,
     int[] waitingDays,
@@ -32,6 +33,9 @@ public sealed record ServicesSettings(
         return s;
     }
 
+    /// <summary>Whether an optional address is given ("" is none).</summary>
+    public static bool IsConfigured(string address) => address.Length > 0;
+
     /// <summary>Whether the text is an absolute http or https address.</summary>
     public static bool IsWebAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
@@ -43,13 +47,20 @@ public sealed record ServicesSettings(
             if (!ok) throw new ContentException(File, field, rule);
         }
 
-        const string web = "must be an http or https address";
-        Rule(IsWebAddress(moreGamesLink), nameof(moreGamesLink), web);
-        Rule(IsWebAddress(rateUsLink), nameof(rateUsLink), web);
-        Rule(IsWebAddress(privacyLink), nameof(privacyLink), web);
-        Rule(IsWebAddress(storePage), nameof(storePage), web);
-        for (var i = 0; i < creditsLinks.Length; i++) Rule(IsWebAddress(creditsLinks[i]), $"creditsLinks[{i}]", web);
-        Rule(IsWebAddress(versionServer) && versionServer.EndsWith('/'), nameof(versionServer), "must be an http or https address ending in /");
+        const string web = "must be an http or https address, or \"\" for none";
+        static bool NoneOrWeb(string address) => !IsConfigured(address) || IsWebAddress(address);
+        Rule(NoneOrWeb(moreGamesLink), nameof(moreGamesLink), web);
+        Rule(NoneOrWeb(rateUsLink), nameof(rateUsLink), web);
+        Rule(NoneOrWeb(privacyLink), nameof(privacyLink), web);
+        Rule(NoneOrWeb(storePage), nameof(storePage), web);
+        for (var i = 0; i < creditsLinks.Length; i++) Rule(IsWebAddress(creditsLinks[i]), $"creditsLinks[{i}]", "must be an http or https address");
+        Rule(!IsConfigured(versionServer) || IsWebAddress(versionServer) && versionServer.EndsWith('/'), nameof(versionServer), "must be an http or https address ending in /, or \"\" for none");
+        Rule(libraries.Length > 0, nameof(libraries), "needs the libraries the game is built with");
+        for (var i = 0; i < libraries.Length; i++)
+        {
+            Rule(!string.IsNullOrWhiteSpace(libraries[i].name), $"libraries[{i}].name", "cannot be empty");
+            Rule(!string.IsNullOrWhiteSpace(libraries[i].licence), $"libraries[{i}].licence", "cannot be empty");
+        }
         Rule(waitingDays.Length >= ReminderCount, nameof(waitingDays), $"needs at least {ReminderCount} delays, one per reminder");
         for (var i = 0; i < waitingDays.Length; i++) Rule(waitingDays[i] is >= 1 and <= 365, $"waitingDays[{i}]", "must be from 1 to 365 days");
         Rule(leaderboardRows is >= 1 and <= MaxLeaderboardRows, nameof(leaderboardRows), $"must be from 1 to {MaxLeaderboardRows} rows (what the screen has room for)");
@@ -69,6 +80,9 @@ public sealed record ServicesSettings(
         }
     }
 }
+
+/// <summary>A library the game is built with, and its licence, as the credits list it.</summary>
+public sealed record LibraryCredit(string name, string licence);
 
 /// <summary>One achievement: what earns it (its kind and goal), and what the player reads.</summary>
 public sealed record AchievementSettings(string id, AchievementKind kind, int goal, string title, string description);

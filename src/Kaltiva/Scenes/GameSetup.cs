@@ -44,6 +44,9 @@ public sealed record GameSetup
     /// <summary>The pictures the game paints (environments, beat-skin tiles), kept in the data folder; none: plain shapes.</summary>
     public Art.ArtShelf? Art { get; init; }
 
+    /// <summary>The folder the player's data is kept in, as the privacy page names it; none: kept in memory for this run only.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>A development switcher of the scenes in a corner (the app's --dev-scenes).</summary>
     public bool DevSceneSwitcher { get; init; }
 

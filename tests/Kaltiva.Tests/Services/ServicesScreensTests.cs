@@ -15,9 +15,9 @@ public sealed class ServicesScreensTests
 {
     private static readonly DateTimeOffset Day = new(2026, 4, 2, 18, 0, 0, TimeSpan.Zero);
 
-    private static GameRig Menu(Action<GameRig>? arrange = null, Action<Engine.Storage.IPreferenceStore>? before = null)
+    private static GameRig Menu(Action<GameRig>? arrange = null, Action<Engine.Storage.IPreferenceStore>? before = null, bool addresses = false)
     {
-        var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: arrange, before: before);
+        var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: arrange, before: before, content: addresses ? ConfiguredAddresses.Content : null);
         rig.Seconds(1.5);
         return rig;
     }
@@ -235,10 +235,12 @@ public sealed class ServicesScreensTests
     [InlineData(MenuPanels.Achievements, 1280, 720)]
     [InlineData(MenuPanels.Achievements, 800, 450)]
     [InlineData(MenuPanels.Credits, 1280, 720)]
-    public void The_services_cards_keep_their_pieces_apart_inside_the_card(string panelName, int width, int height)
+    [InlineData(MenuPanels.Credits, 1280, 720, true)]
+    [InlineData(MenuPanels.Privacy, 1280, 720)]
+    public void The_services_cards_keep_their_pieces_apart_inside_the_card(string panelName, int width, int height, bool addresses = false)
     {
         using var rig = Menu(r => r.Scores.Boards["kaltiva.leaderboard.hard"] =
-            Enumerable.Range(1, 8).Select(i => new LeaderboardEntry(i, "Ada", 1000 - i, 3, "A rather long song title to fit", Day, true)).ToList());
+            Enumerable.Range(1, 8).Select(i => new LeaderboardEntry(i, "Ada", 1000 - i, 3, "A rather long song title to fit", Day, true)).ToList(), addresses: addresses);
         rig.Host.ScreenSize = new System.Numerics.Vector2(width, height);
         Navigator(rig).Open(panelName);
         rig.Frames(2);
@@ -250,7 +252,7 @@ public sealed class ServicesScreensTests
     [Fact]
     public void The_update_notice_and_the_name_prompt_keep_their_pieces_apart()
     {
-        using var rig = Menu(r => r.Http.Then(HttpTextAnswer.Ok("9.9.9")));
+        using var rig = Menu(r => r.Http.Then(HttpTextAnswer.Ok("9.9.9")), addresses: true);
         rig.Seconds(1);
         foreach (var name in new[] { UpdatePanelBuilder.PanelName, NamePromptBuilder.PopupName })
         {

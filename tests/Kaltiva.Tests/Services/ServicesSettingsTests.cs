@@ -6,18 +6,21 @@ namespace Kaltiva.Tests.Services;
 public sealed class ServicesSettingsTests
 {
     [Fact]
-    public void The_shipped_services_load()
+    public void The_shipped_services_load_with_no_address_of_their_own()
     {
         var s = ServicesSettings.Load();
+        Assert.All([s.moreGamesLink, s.rateUsLink, s.privacyLink, s.storePage, s.versionServer], a => Assert.Equal("", a));
+        Assert.Empty(s.creditsLinks);
         Assert.True(s.waitingDays.Length >= 10);
         Assert.Contains(s.achievements, a => a.kind == AchievementKind.Combo && a.goal == 50);
     }
 
     [Theory]
-    [InlineData("\"https://kaltiva.example/games\"", "\"file:///etc/passwd\"", "moreGamesLink")]
-    [InlineData("\"https://kaltiva.example/privacy\"", "\"javascript:alert(1)\"", "privacyLink")]
-    [InlineData("\"https://kaltiva.example/credits/art\"", "\"ftp://kaltiva.example/x\"", "creditsLinks[1]")]
-    [InlineData("\"https://kaltiva.example/api/\"", "\"https://kaltiva.example/api\"", "versionServer")]
+    [InlineData("\"moreGamesLink\": \"\"", "\"moreGamesLink\": \"file:///etc/passwd\"", "moreGamesLink")]
+    [InlineData("\"privacyLink\": \"\"", "\"privacyLink\": \"javascript:alert(1)\"", "privacyLink")]
+    [InlineData("\"creditsLinks\": []", "\"creditsLinks\": [\"https://127.0.0.1/a\", \"ftp://127.0.0.1/x\"]", "creditsLinks[1]")]
+    [InlineData("\"versionServer\": \"\"", "\"versionServer\": \"https://127.0.0.1/api\"", "versionServer")]
+    [InlineData("\"licence\": \"LGPL-2.1\"", "\"licence\": \" \"", "libraries[4].licence")]
     [InlineData("[1, 2, 3, 5, 7, 10, 14, 21, 30, 45]", "[1, 2, 3]", "waitingDays")]
     [InlineData("[1, 2, 3, 5, 7, 10, 14, 21, 30, 45]", "[1, 2, 3, 5, 7, 10, 14, 21, 30, 0]", "waitingDays[9]")]
     [InlineData("\"leaderboardRows\": 8", "\"leaderboardRows\": 0", "leaderboardRows")]

@@ -8,8 +8,8 @@ namespace Kaltiva.Tests.Services;
 
 public sealed class SocialTests
 {
-    private static GameRig Menu(Action<Engine.Storage.IPreferenceStore>? before = null, Action<GameRig>? arrange = null) =>
-        new(firstScene: GameScens.MainMenu, before: before, arrange: arrange);
+    private static GameRig Menu(Action<Engine.Storage.IPreferenceStore>? before = null, Action<GameRig>? arrange = null, bool addresses = true) =>
+        new(firstScene: GameScens.MainMenu, before: before, arrange: arrange, content: addresses ? ConfiguredAddresses.Content : null);
 
     private static GameSocialController Social(GameRig rig) => rig.Host.FindComponent<GameSocialController>()!;
 
@@ -76,6 +76,36 @@ public sealed class SocialTests
         rig.Host.FindComponent<CreditsManager>()!.VisitPublisher(1);
 
         Assert.Equal([links.moreGamesLink, links.rateUsLink, links.privacyLink, links.creditsLinks[1]], rig.Links.Opened);
+    }
+
+    [Fact]
+    public void Without_addresses_share_copies_the_name_alone_the_privacy_button_opens_the_games_own_page_and_no_link_opens()
+    {
+        using var rig = Menu(addresses: false);
+        rig.Seconds(1.5);
+        var social = Social(rig);
+        var navigator = rig.Host.FindComponent<MenuNavigator>()!;
+
+        social.ShareGame();
+        navigator.Open(Kaltiva.Scenes.Menu.MenuPanels.Credits);
+        rig.Frames(2);
+        var credits = rig.Host.Find(Kaltiva.Scenes.Menu.MenuPanels.Credits)!.Transform;
+        var buttons = LayoutCheck.Pieces(LayoutCheck.Find(credits, "Card")).Select(p => p.Name).ToList();
+        social.MoreGames();
+        social.RateUs();
+        social.PrivacyPolicy();
+        rig.Frames(2);
+
+        Assert.Equal(["Kaltiva"], rig.Clipboard.Texts);
+        Assert.DoesNotContain("RateUs", buttons);
+        Assert.DoesNotContain("MoreGames", buttons);
+        Assert.Contains("Privacy", buttons);
+        Assert.Contains("Library4", buttons);
+        Assert.Equal("TagLibSharp (music tags): LGPL-2.1", LayoutCheck.Find(credits, "Library4").GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(Kaltiva.Scenes.Menu.MenuPanels.Privacy, navigator.Current);
+        Assert.Empty(rig.Links.Opened);
+        var page = rig.Host.Find(Kaltiva.Scenes.Menu.MenuPanels.Privacy)!.Transform;
+        Assert.Contains(Enumerable.Range(0, 7), i => LayoutCheck.Find(page, $"Line{i}").GameObject.GetComponent<Text>()!.Content.StartsWith("Nothing leaves this computer"));
     }
 
     [Fact]

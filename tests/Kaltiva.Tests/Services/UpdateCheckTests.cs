@@ -9,7 +9,7 @@ namespace Kaltiva.Tests.Services;
 public sealed class UpdateCheckTests
 {
     private static GameRig Menu(string installed, params HttpTextAnswer[] answers) =>
-        new(firstScene: GameScens.MainMenu, version: installed, arrange: r =>
+        new(firstScene: GameScens.MainMenu, version: installed, content: ConfiguredAddresses.Content, arrange: r =>
         {
             foreach (var a in answers) r.Http.Then(a);
         });
@@ -68,6 +68,36 @@ public sealed class UpdateCheckTests
         Assert.True(VersionManager.Instance.HasReliableInfo);
         rig.Seconds(10);
         Assert.Equal(3, rig.Http.Asked.Count);
+    }
+
+    [Fact]
+    public void A_server_that_stays_out_of_reach_is_asked_every_3_s_three_times_then_ever_less_often_up_to_five_minutes()
+    {
+        using var rig = Menu("1.0.5");
+        Assert.Single(rig.Http.Asked);
+        var times = new List<double> { rig.Host.Clock.RealTime };
+        for (var s = 0; s < 1300 * 10; s++)
+        {
+            var before = rig.Http.Asked.Count;
+            rig.Seconds(0.1);
+            if (rig.Http.Asked.Count > before) times.Add(rig.Host.Clock.RealTime);
+        }
+
+        var waits = times.Zip(times.Skip(1), (a, b) => Math.Round(b - a)).ToList();
+        Assert.Equal([3, 3, 3, 6, 12, 24, 48, 96, 192, 300, 300], waits.Take(11));
+        Assert.Equal(waits.Count + 1, rig.CountErrors("ERROR: no answer scripted"));
+    }
+
+    [Fact]
+    public void Without_a_version_server_there_is_no_check_and_one_line_says_so()
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, version: "1.0.5");
+        rig.Seconds(30);
+
+        Assert.Empty(rig.Http.Asked);
+        Assert.Equal(1, rig.Count("Update check: no version server is configured; there is no check"));
+        Assert.False(VersionManager.Instance.HasReliableInfo);
+        Assert.Null(rig.Host.Find(Kaltiva.Scenes.Menu.Services.UpdatePanelBuilder.PanelName));
     }
 
     [Theory]

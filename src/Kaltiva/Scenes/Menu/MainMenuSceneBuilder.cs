@@ -61,6 +61,7 @@ public static class MainMenuSceneBuilder
         LeaderboardPanelBuilder.Build(shared, namePrompt);
         AchievementsPanelBuilder.Build(shared);
         CreditsPanelBuilder.Build(shared, services);
+        PrivacyPanelBuilder.Build(shared);
         MenuServicesBuilder.BuildScreens(shared);
 
         panels.SetActive(false);

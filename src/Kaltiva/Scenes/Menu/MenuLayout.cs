@@ -32,6 +32,7 @@ public static class MenuPanels
     public const string Leaderboards = "LeaderboardPanel";
     public const string Achievements = "AchievementsPanel";
     public const string Credits = "CreditsPanel";
+    public const string Privacy = "PrivacyPanel";
 
     public const string MusicLoadingPopup = "MusicLoadingPopup";
     public const string GameLoadingPopup = "GameLoadingPopup";

@@ -22,6 +22,9 @@ public sealed class GameSocialController : Component
     public string rateUsLink = "";
     public string PrivacyLink = "";
 
+    /// <summary>Opens the game's own privacy page, shown when no privacy address is configured.</summary>
+    public Action? showPrivacyPage;
+
     public Image? vibrationImg;
     public Sprite vibrationEnableSprite = Sprite.Circle;
     public Sprite vibrationDisableSprite = Sprite.Ring;
@@ -48,10 +51,10 @@ public sealed class GameSocialController : Component
         if (shareNoticeTxt is not null) shareNoticeTxt.GameObject.SetActive(false);
     }
 
-    /// <summary>The desktop has no share sheet: the subject and the store page go to the clipboard, and a notice says so.</summary>
+    /// <summary>The desktop has no share sheet: the subject and, where one is configured, the store page go to the clipboard, and a notice says so.</summary>
     public void ShareGame()
     {
-        var text = ShareSubject + "\n" + rateUsLink;
+        var text = Content.ServicesSettings.IsConfigured(rateUsLink) ? ShareSubject + "\n" + rateUsLink : ShareSubject;
         if (clipboard is null || !clipboard.SetText(text))
         {
             Host.Log.Error("Share: the clipboard cannot be reached; nothing was copied");
@@ -70,11 +73,18 @@ public sealed class GameSocialController : Component
 
     public void RateUs() => Open(rateUsLink);
 
-    public void PrivacyPolicy() => Open(PrivacyLink);
+    /// <summary>The privacy policy's page where one is configured, else the game's own page.</summary>
+    public void PrivacyPolicy()
+    {
+        if (Content.ServicesSettings.IsConfigured(PrivacyLink)) Open(PrivacyLink);
+        else showPrivacyPage?.Invoke();
+    }
 
+    // The buttons of an address that is not configured are hidden; a press that still comes opens nothing.
     private void Open(string address)
     {
-        if (links is null) Host.Log.Error("No web browser can be opened here; the link stays closed");
+        if (!Content.ServicesSettings.IsConfigured(address)) Host.Log.Info("No address is configured for that page; nothing is opened");
+        else if (links is null) Host.Log.Error("No web browser can be opened here; the link stays closed");
         else links.Open(address);
     }
 

@@ -9,12 +9,22 @@ namespace Kaltiva.Shell.Services;
 
 /// <summary>
 /// Asks the game's server for the newest version once per app run, again every 3 s of real time while the server
-/// cannot be reached, and keeps the answer for the update notice.
+/// cannot be reached (the wait doubling after three failures in a row, up to five minutes), and keeps the answer for
+/// the update notice. Without a configured server there is no check.
 /// </summary>
 public sealed class VersionManager : Component
 {
     /// <summary>Real seconds between a failed request and the next.</summary>
     public const float RetrySeconds = 3f;
+
+    /// <summary>Failures in a row retried after <see cref="RetrySeconds"/>; each one after doubles the wait.</summary>
+    public const int QuickRetries = 3;
+
+    /// <summary>The longest wait between two requests.</summary>
+    public const float LongestRetrySeconds = 300f;
+
+    /// <summary>Failed requests in a row so far.</summary>
+    public int failuresInARow;
 
     private static readonly GameSlot<VersionManager?> s_instanceSlot = new();
 
@@ -91,6 +101,11 @@ public sealed class VersionManager : Component
         if (_installed.ParsingFailed) parsingFailed = true;
         Host.Log.Info("Installed Version: " + installedVersion);
 
+        if (!Content.ServicesSettings.IsConfigured(versionServer))
+        {
+            Host.Log.Info("Update check: no version server is configured; there is no check");
+            return;
+        }
         if (http is null)
         {
             Host.Log.Error("ERROR: no way to reach the version server here");
@@ -113,9 +128,12 @@ public sealed class VersionManager : Component
         if (answer.Error is { } error)
         {
             Host.Log.Error("ERROR: " + error);
+            failuresInARow++;
+            _retryWait.Seconds = NextWait(failuresInARow);
             StartRoutine(RetryLater());
             return;
         }
+        failuresInARow = 0;
         var body = answer.Body ?? "";
         if (body.Length >= 2)
         {
@@ -127,6 +145,10 @@ public sealed class VersionManager : Component
         }
         Host.Log.Info("Online Version: " + onlineVersion);
     }
+
+    /// <summary>The wait after the given number of failures in a row: 3 s for the first three, then doubling, at most five minutes.</summary>
+    public static float NextWait(int failures) =>
+        failures <= QuickRetries ? RetrySeconds : Math.Min(LongestRetrySeconds, RetrySeconds * MathF.Pow(2f, Math.Min(failures - QuickRetries, 16)));
 
     private IEnumerator RetryLater()
     {

@@ -28,7 +28,9 @@ internal static class UpdatePanelBuilder
 
         CheckForUpdate checker = null!;
         var later = ui.Button(card, "Later", "LATER", ui.Colors.secondary, UiPlace.At(Anchor.BottomLeft, 220, ui.Spacing.buttonHeight).Shifted(48, -32), () => checker.CheckVersionLater());
-        ui.Button(card, "Update", "UPDATE", ui.Colors.play, UiPlace.At(Anchor.BottomRight, 220, ui.Spacing.buttonHeight).Shifted(-48, -32), () => checker.CheckVersionYes(), Key.Enter);
+        // Without a store page there is nowhere to send the player: the notice only tells.
+        if (Content.ServicesSettings.IsConfigured(shared.Setup.Content.Services.storePage))
+            ui.Button(card, "Update", "UPDATE", ui.Colors.play, UiPlace.At(Anchor.BottomRight, 220, ui.Spacing.buttonHeight).Shifted(-48, -32), () => checker.CheckVersionYes(), Key.Enter);
         root.AddComponent<UpdateNoticeText>(t =>
         {
             t.line = line;
