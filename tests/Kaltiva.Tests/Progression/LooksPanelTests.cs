@@ -189,4 +189,38 @@ public sealed class LooksPanelTests
         rig.Seconds(0.3);
         Assert.Equal(LooksPanels.BeatSkins, navigator.Current);
     }
+
+    [Theory]
+    [InlineData(LooksPanels.Environments)]
+    [InlineData(LooksPanels.BeatSkins)]
+    public void Select_on_the_item_in_use_reads_selected_and_cannot_be_pressed_and_on_another_owned_item_selects_it(string panelName)
+    {
+        using var rig = Menu(gems: 0, more: s =>
+        {
+            s.SetInt(EnvironmentLocked(2), 0);
+            s.SetInt(BeatSkinLocked(2), 0);
+        });
+        rig.Host.FindComponent<MenuNavigator>()!.Open(panelName);
+        rig.Frames(1);
+        var panel = rig.Host.Find(panelName)!.Transform;
+        var select = LayoutCheck.Find(panel, "SelectButton").GameObject.GetComponent<Button>()!;
+        var label = select.GameObject.GetComponentInChildren<Text>()!;
+        var key = panelName == LooksPanels.Environments ? SelectedEnvironment : SelectedBeatSkin;
+
+        Assert.Equal(("SELECTED", false), (label.Content, select.Interactable));
+
+        LayoutCheck.Find(LayoutCheck.Find(panel, "Tile2"), "Plate").GameObject.GetComponent<Button>()!.Click();
+        rig.Frames(1);
+        Assert.Equal(("SELECT", true), (label.Content, select.Interactable));
+
+        select.Click();
+        rig.Frames(1);
+        Assert.Equal(2, rig.Host.Preferences.GetInt(key));
+        Assert.Equal(("SELECTED", false), (label.Content, select.Interactable));
+
+        // Back on the item no longer in use, it can be chosen again.
+        LayoutCheck.Find(LayoutCheck.Find(panel, "Tile0"), "Plate").GameObject.GetComponent<Button>()!.Click();
+        rig.Frames(1);
+        Assert.Equal(("SELECT", true), (label.Content, select.Interactable));
+    }
 }

@@ -43,7 +43,8 @@ internal static class BeatSkinPanelBuilder
             m.affordableColor = menu.Ui.Colors.ink;
             m.unaffordableColor = Color.Red;
         });
-        parts.Bind(menu, LooksPanels.BeatSkins, names, manager.PreSelectBeat, () => manager.selectedBeatNo, manager.SelectBeat, manager.UnlockBeat, manager.UnlockBeatWithBeatsCreadit);
+        parts.Bind(menu, LooksPanels.BeatSkins, names, manager.PreSelectBeat, () => manager.selectedBeatNo,
+            () => menu.Host.Preferences.GetInt(PlayerDataKeys.SelectedBeatSkin), manager.SelectBeat, manager.UnlockBeat, manager.UnlockBeatWithBeatsCreadit);
         return manager;
     }
 }

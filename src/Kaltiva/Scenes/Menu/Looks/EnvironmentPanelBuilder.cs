@@ -31,7 +31,8 @@ internal static class EnvironmentPanelBuilder
             m.unaffordableColor = Color.Red;
         });
         parts.Credit.Price.Content = "1";
-        parts.Bind(menu, LooksPanels.Environments, names, manager.PreSelectEnv, () => manager.selectedEnvNo, manager.SelectEnv, manager.UnlockEnv, manager.UnlockEnvWithEnvironmentCreadit);
+        parts.Bind(menu, LooksPanels.Environments, names, manager.PreSelectEnv, () => manager.selectedEnvNo,
+            () => menu.Host.Preferences.GetInt(PlayerDataKeys.SelectedEnvironment), manager.SelectEnv, manager.UnlockEnv, manager.UnlockEnvWithEnvironmentCreadit);
         return manager;
     }
 }

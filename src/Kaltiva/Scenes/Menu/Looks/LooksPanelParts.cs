@@ -69,11 +69,14 @@ internal sealed class LooksPanelParts
 
         // The side: the preview, its name, then the select button or the offers.
         var side = ui.Node(card, "Side", UiPlace.At(Anchor.TopRight, SideWidth, CardHeight - 2 * Padding).Shifted(-Padding, Padding));
-        // A border that fills and empties round the preview.
-        var border = ui.Picture(side.Transform, "PreviewBorder", Highlight, colours.accent, UiPlace.At(Anchor.Top, SideWidth, previewHeight + 16));
+        // A border that fills and empties round the preview, over a faint track of itself so the part not yet filled
+        // reads as the same ring, not as a gap; the frame inside is opaque, so no wedge of the fill shows through it.
+        var borderPlace = UiPlace.At(Anchor.Top, SideWidth, previewHeight + 16);
+        ui.Picture(side.Transform, "PreviewBorderTrack", Highlight, colours.accent with { A = 0.22f }, borderPlace);
+        var border = ui.Picture(side.Transform, "PreviewBorder", Highlight, colours.accent, borderPlace);
         border.FillMethod = FillMethod.Radial;
         border.GameObject.AddComponent<Kaltiva.Shell.Effects.ImageFillingAnimations>();
-        var frame = ui.Picture(side.Transform, "PreviewFrame", TilePlate, colours.idle, UiPlace.At(Anchor.Top, SideWidth - 8, previewHeight + 8).Shifted(0, 4));
+        var frame = ui.Picture(side.Transform, "PreviewFrame", TilePlate, colours.idle with { A = 1f }, UiPlace.At(Anchor.Top, SideWidth - 8, previewHeight + 8).Shifted(0, 4));
         var preview = ui.Picture(frame.Transform, "PreviewImg", pictures[0], Color.White, UiPlace.At(Anchor.Center, previewWidth, previewHeight));
         preview.PreserveAspect = true;
         var name = ui.Label(side.Transform, "PreviewName", names[0], fonts.headline * 0.8f, colours.ink, UiPlace.At(Anchor.Top, SideWidth, ui.Spacing.rowHeight).Shifted(0, previewHeight + 16 + ui.Spacing.rowGap), bold: true);
@@ -118,11 +121,18 @@ internal sealed class LooksPanelParts
     }
 
     /// <summary>
-    /// Binds the controls to a manager's operations (a tile shows its item, select, the two purchases; the store
+    /// Binds the controls to a manager's operations (a tile shows its item, select (SELECTED for the item in use), the two purchases; the store
     /// buttons lead to the store when the menu has one), names the previewed item, and registers the panel.
     /// </summary>
-    public void Bind(MenuShared menu, string panelName, string[] names, Action<int> preSelect, Func<int> shown, Action select, Action buyWithGems, Action buyWithCredit)
+    public void Bind(MenuShared menu, string panelName, string[] names, Action<int> preSelect, Func<int> shown, Func<int> chosen, Action select, Action buyWithGems, Action buyWithCredit)
     {
+        var selectState = Select.GameObject.AddComponent<SelectedOnSelect>(s =>
+        {
+            s.button = Select;
+            s.label = Select.GameObject.GetComponentInChildren<Text>()!;
+            s.shown = shown;
+            s.chosen = chosen;
+        });
         for (var i = 0; i < Tiles.Length; i++)
         {
             var number = i;
@@ -130,9 +140,14 @@ internal sealed class LooksPanelParts
             {
                 preSelect(number);
                 PreviewName.Content = names[number];
+                selectState.Refresh();
             };
         }
-        Select.Clicked += select;
+        Select.Clicked += () =>
+        {
+            select();
+            selectState.Refresh();
+        };
         Gems.Buy.Clicked += buyWithGems;
         Credit.Buy.Clicked += buyWithCredit;
         foreach (var offer in (ReadOnlySpan<Offer>)[Gems, Credit])
