@@ -31,7 +31,8 @@ public sealed class LooksSideLayoutTests
         var pieces = LayoutCheck.Pieces(side);
         Assert.True(pieces.Any(p => p.Name == (item == 0 || bought ? "SelectButton" : "BuyWithGemsBtn")), string.Join(", ", pieces.Select(p => p.Name)));
         LayoutCheck.NoOverlapInside(pieces, side.GameObject.RectTransform!.CanvasRect, ("PreviewFrame", "PreviewImg"),
-            ("PreviewBorder", "PreviewFrame"), ("PreviewBorder", "PreviewImg"));
+            ("PreviewBorder", "PreviewFrame"), ("PreviewBorder", "PreviewImg"),
+            ("PreviewBorderTrack", "PreviewBorder"), ("PreviewBorderTrack", "PreviewFrame"), ("PreviewBorderTrack", "PreviewImg"));
     }
 
     [Theory]

@@ -200,4 +200,22 @@ public sealed class PlaySettingsTests
         Assert.Equal(GameDifficulty.EASY, rig.Game.Run.getGameDifficulityScriptiableObject.difficulty);
         Assert.Equal(1, rig.Game.CountErrors("Play settings: INSANE is locked for song 1; the run plays EASY"));
     }
+
+    [Fact]
+    public void The_mode_badge_is_the_modes_own_emblem_its_shape_and_colour_with_a_lighter_face_and_a_pip_for_each_step_of_hardness()
+    {
+        using var rig = Opened();
+        var badge = rig.Settings.difficulityImg!;
+        var face = LayoutCheck.Find(badge.Transform, "ModeFace").GameObject.GetComponent<Image>()!;
+        for (var mode = ModeEntry.Modes - 1; mode >= 0; mode--)
+        {
+            rig.Settings.SetDifficulty(mode);
+            rig.Game.Frames(1);
+
+            Assert.Same(PlaySettingsPanelBuilder.ModeSprites[mode], face.Sprite);
+            Assert.NotEqual(badge.Color, face.Color);
+            for (var pip = 0; pip < ModeEntry.Modes; pip++)
+                Assert.Equal(pip <= mode, LayoutCheck.Find(badge.Transform, "ModePip" + (pip + 1)).GameObject.ActiveSelf);
+        }
+    }
 }

@@ -22,6 +22,29 @@ internal static class PlaySettingsPanelBuilder
     /// <summary>The thin ring the highlight fills around the mode's badge.</summary>
     private static readonly Sprite BorderRing = new("border ring", SpriteShape.Ring, CornerRadius: 0.08f);
 
+    /// <summary>The badge's face and pips, children of the badge so they swell with it.</summary>
+    private static void ModeEmblemOn(UiKit ui, Image badge)
+    {
+        var face = ui.Picture(badge.Transform, "ModeFace", Sprite.Circle, ui.Colors.chosen, UiPlace.At(Anchor.Center, ModeBadge * 0.72f, ModeBadge * 0.72f).Shifted(0, -ModeBadge * 0.04f));
+        const float pip = ModeBadge * 0.085f;
+        var pips = new Image[ModeEntry.Modes];
+        for (var i = 0; i < pips.Length; i++)
+        {
+            // Two rows of three, centred on the face: the hardest modes fill both.
+            var (column, row) = (i % 3, i / 3);
+            pips[i] = ui.Picture(badge.Transform, "ModePip" + (i + 1), Sprite.Circle, ui.Colors.inkOnLight,
+                UiPlace.At(Anchor.Center, pip, pip).Shifted((column - 1) * pip * 1.7f, (row - 0.5f) * pip * 1.7f));
+        }
+        badge.GameObject.AddComponent<ModeEmblem>(e =>
+        {
+            e.badge = badge;
+            e.face = face;
+            e.pips = pips;
+            e.modeShapes = ModeSprites;
+            e.faceLight = ui.Colors.ink;
+        });
+    }
+
     public static GamePlaySettingsUIManager Build(MenuShared menu)
     {
         var ui = menu.Ui;
@@ -40,6 +63,7 @@ internal static class PlaySettingsPanelBuilder
         border.FillAmount = 0f;
         var effect = ui.Picture(stage.Transform, "ModeGlow", Sprite.Circle, Color.White, UiPlace.At(Anchor.Center, ModeBadge, ModeBadge));
         var badge = ui.Picture(stage.Transform, "ModeBadge", Sprite.Circle, colours.chosen, UiPlace.At(Anchor.Center, ModeBadge, ModeBadge));
+        ModeEmblemOn(ui, badge);
         var stars = new Image[3];
         Vector2[] starPlaces = [Anchor.TopLeft, Anchor.Top, Anchor.TopRight];
         for (var i = 0; i < 3; i++)
