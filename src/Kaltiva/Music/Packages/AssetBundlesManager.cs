@@ -49,6 +49,17 @@ public sealed class AssetBundlesManager : Component
     public Color successColor = new(0.3f, 0.85f, 0.45f);
 
     private PackageFetch? _fetch;
+    private string? _fetchingUrl;
+    private readonly Dictionary<string, PackageState> _outcomes = new(StringComparer.Ordinal);
+
+    /// <summary>The address being fetched now, or null.</summary>
+    public string? FetchingUrl => _fetch is null ? null : _fetchingUrl;
+
+    /// <summary>How far the fetch under way has got, 0 to 1.</summary>
+    public float FetchProgress => _fetch?.progress ?? 0f;
+
+    /// <summary>What became of the last fetch of this address this session, if any ended.</summary>
+    public bool TryGetOutcome(string url, out PackageState state) => _outcomes.TryGetValue(url, out state);
 
     /// <summary>The fetch under way (tests wait for it).</summary>
     internal PackageFetch? CurrentFetch => _fetch;
@@ -182,6 +193,7 @@ public sealed class AssetBundlesManager : Component
     private IEnumerator FetchRoutine(string url, int version)
     {
         CallLater(nameof(OpenDownloadWindow), OpenAfterSeconds, OpenDownloadWindow);
+        _fetchingUrl = url;
         var fetch = _fetch = packages?.Fetch(url, version);
         while (true)
         {
@@ -200,14 +212,17 @@ public sealed class AssetBundlesManager : Component
             }
             if (fetch.error is { } error)
             {
+                _outcomes[url] = new PackageState(false, 0, error);
                 Fail(error);
                 yield break;
             }
             if (fetch.refusal is { } why)
             {
+                _outcomes[url] = new PackageState(false, 0, why);
                 ShowRefusal(why);
                 yield break;
             }
+            _outcomes[url] = new PackageState(true, SizeOnDisk(fetch.assetBundle), null);
 
             CancelCall(nameof(OpenDownloadWindow));
             CallLater(nameof(CloseDownloadPanel), CloseAfterSeconds, CloseDownloadPanel);
@@ -220,6 +235,21 @@ public sealed class AssetBundlesManager : Component
             downloadedAssetBundle = fetch.assetBundle;
             _fetch = null;
             yield break;
+        }
+    }
+
+    /// <summary>The package's size where it is kept; 0 when its file cannot be read (a package held in memory).</summary>
+    private static long SizeOnDisk(SongPackage? package)
+    {
+        if (package is null || package.Source.Length == 0) return 0;
+        try
+        {
+            var file = new FileInfo(package.Source);
+            return file.Exists ? file.Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return 0;
         }
     }
 

@@ -1,3 +1,5 @@
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Platform;
 using Kaltiva.Content;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Packages;
@@ -231,6 +233,51 @@ public sealed class AssetBundlesManagerTests
 
         Assert.Equal(["second other"], heard);
     }
+    private static string Said(GameRig rig, string name) =>
+        LayoutCheck.Find(rig.Host.Find("CatalogueDetails")!.Transform, name).GameObject.GetComponent<Text>()!.Content;
+
+    [Fact]
+    public void The_card_beside_the_list_follows_the_chosen_song_and_its_download_to_ready_with_its_size_or_to_why_it_failed()
+    {
+        using var rig = Catalogue();
+        var row = LayoutCheck.Find(rig.Host.Find("Catalogue1")!.Transform, "PlaySong").GameObject.GetComponent<Button>()!;
+        Assert.Equal("Seven", Said(rig, "DetailsTitle"));
+        Assert.Equal(CatalogueDetails.NotFetched, Said(rig, "DetailsState"));
+
+        // The focus on another row chooses it; its own preview button fetches that song's package.
+        rig.Host.Ui.Focus(row);
+        rig.Frames(1);
+        Assert.Equal("Other", Said(rig, "DetailsTitle"));
+        Assert.Equal("From songs.example", Said(rig, "DetailsSource"));
+        LayoutCheck.Find(rig.Host.Find("CatalogueDetails")!.Transform, "DetailsPreview").GameObject.GetComponent<Button>()!.Click();
+        rig.Frames(1);
+        Assert.Equal(Other, rig.Packages.Fetches[^1].Url);
+        rig.Packages.Last.ReportProgress(0.42f);
+        rig.Frames(1);
+        Assert.Equal("42 %  Downloaded", Said(rig, "DetailsState"));
+
+        var file = Path.Combine(Path.GetTempPath(), "kaltiva-details-" + Guid.NewGuid().ToString("N") + ".kpkg");
+        File.WriteAllBytes(file, new byte[3 * 1024 * 1024 / 2]);
+        try
+        {
+            rig.Packages.Last.Finish(rig.Host.Dispatcher, null, new SongPackage(file, new Dictionary<string, AudioClip> { ["other"] = GameTestHost.Tone("other", 1.0) }));
+            rig.Seconds(1);
+            Assert.Equal(CatalogueDetails.Ready, Said(rig, "DetailsState"));
+            Assert.Equal("Package size 1.5 MB", Said(rig, "DetailsSize"));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+
+        rig.Host.Ui.Focus(LayoutCheck.Find(rig.Host.Find("Catalogue0")!.Transform, "PlaySong").GameObject.GetComponent<Button>()!);
+        rig.Frames(1);
+        Click(rig, "Catalogue0", "Preview");
+        rig.Packages.Fail(rig.Packages.Last, "the server answered 404");
+        rig.Seconds(1);
+        Assert.Equal("Could not download: the server answered 404", Said(rig, "DetailsState"));
+        Assert.Equal("", Said(rig, "DetailsSize"));
+    }
 }
 
 public sealed class CatalogueLayoutTests
@@ -258,4 +305,5 @@ public sealed class CatalogueLayoutTests
         Assert.Equal(4, inside.Count);
         LayoutCheck.NoOverlapInside(inside, panel.RectTransform!.CanvasRect);
     }
+
 }

@@ -1,3 +1,4 @@
+using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Packages;
 using Kaltiva.Music.Player;
@@ -20,6 +21,8 @@ internal static class CataloguePanelBuilder
     public const float DownloadCardWidth = 560f;
     public const float DownloadCardHeight = 240f;
     public const int DownloadSortOrder = 45;
+    public const float DetailsWidth = 520f;
+    public const float DetailsHeight = 330f;
 
     public static void Build(MenuShared shared)
     {
@@ -41,6 +44,8 @@ internal static class CataloguePanelBuilder
 
         ui.Label(root, "Header", "SONG CATALOGUE", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, 400, 40).Shifted(inset, 16), bold: true, alignment: TextAlignment.Left);
         var songs = shared.Setup.Content.Catalogue.songs;
+        var shownRows = new List<GameObject>();
+        var items = new List<InGameSongItem>();
         Button? first = null;
         for (var i = 0; i < songs.Length && i < 2 * RowsPerColumn; i++)
         {
@@ -60,13 +65,47 @@ internal static class CataloguePanelBuilder
                 s.previewBtn = preview;
                 s.openDifficultyView = () => shared.Navigator.Open(MenuPanels.Modes);
             });
+            shownRows.Add(row.GameObject);
+            items.Add(item);
             first ??= play;
         }
+        // One column of songs leaves the right half free: the chosen song's card stands there.
+        if (items.Count > 0 && items.Count <= RowsPerColumn) DetailsCard(shared, root, songs, shownRows, items);
 
         var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
         var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
         shared.Navigator.Register(MenuPanels.Catalogue, panel, first ?? back);
         BuildDownloadPanel(shared);
+    }
+
+    /// <summary>The card of the chosen song, right of the list: its title, where it comes from, its download, preview and play.</summary>
+    private static void DetailsCard(MenuShared shared, Transform root, Content.CatalogueSong[] songs, List<GameObject> rows, List<InGameSongItem> items)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var fonts = ui.Fonts;
+        var inset = ui.Spacing.columnInset;
+        const float left = ColumnWidth + ColumnGap;
+        var card = ui.Picture(root, "CatalogueDetails", Sprite.Rounded, colours.idle, UiPlace.At(Anchor.TopLeft, DetailsWidth, DetailsHeight).Shifted(inset + left, 64)).Transform;
+        var line = DetailsWidth - 48;
+        Text Line(string name, float font, Engine.Color colour, float y, float height, bool bold = false) =>
+            ui.Label(card, name, "", font, colour, UiPlace.At(Anchor.TopLeft, line, height).Shifted(24, y), bold: bold, alignment: TextAlignment.Left);
+        ui.Label(card, "DetailsCaption", "CHOSEN SONG", fonts.caption, colours.heading, UiPlace.At(Anchor.TopLeft, line, 24).Shifted(24, 16), bold: true, alignment: TextAlignment.Left);
+        var title = Line("DetailsTitle", fonts.headline * 0.75f, colours.ink, 44, 48, bold: true);
+        var source = Line("DetailsSource", fonts.body, colours.muted, 96, 30);
+        var state = Line("DetailsState", fonts.body, colours.ink, 136, 60);
+        var size = Line("DetailsSize", fonts.body, colours.muted, 200, 30);
+        CatalogueDetails details = null!;
+        var button = UiPlace.At(Anchor.BottomLeft, SmallButtonWidth * 1.4f, ui.Spacing.buttonHeight);
+        ui.Button(card, "DetailsPreview", "PREVIEW", colours.secondary, button.Shifted(24, -20), () => details.PreviewChosen());
+        ui.Button(card, "DetailsPlay", "PLAY", colours.play, button.Shifted(36 + SmallButtonWidth * 1.4f, -20), () => details.PlayChosen());
+        details = card.GameObject.AddComponent<CatalogueDetails>(d =>
+        {
+            d.songs = songs;
+            d.rows = [.. rows];
+            d.items = [.. items];
+            (d.titleTxt, d.sourceTxt, d.stateTxt, d.sizeTxt) = (title, source, state, size);
+        });
     }
 
     /// <summary>The download panel: hidden at scale 0 with "00 % Downloaded" until the manager opens it.</summary>
