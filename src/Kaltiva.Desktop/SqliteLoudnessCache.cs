@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Audio.Analysis;
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Storage;
 using Kaltiva.Music.Player;
 using Kaltiva.Music.Sources;
 using Microsoft.Data.Sqlite;
@@ -90,7 +91,7 @@ public sealed class SqliteLoudnessCache(string path, ILog log) : ILoudnessCache,
     private SqliteConnection? Connection()
     {
         if (_unusable) return null;
-        return _connection ??= SqliteCacheFile.Open(path, "loudness cache", CreateTable, log, GiveUp);
+        return _connection ??= SqliteFile.Open(path, SqliteFilePolicy.Cache("the loudness cache"), CreateTable, log, GiveUp);
     }
 
     private static void CreateTable(SqliteConnection connection)

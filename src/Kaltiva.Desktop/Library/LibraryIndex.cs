@@ -1,4 +1,5 @@
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Kaltiva.Desktop.Library;
@@ -113,7 +114,7 @@ public sealed class LibraryIndex(string path, ILog log) : IDisposable
     private SqliteConnection? Connection()
     {
         if (_unusable) return null;
-        return _connection ??= SqliteCacheFile.Open(path, "music library index", CreateTable, log, GiveUp);
+        return _connection ??= SqliteFile.Open(path, SqliteFilePolicy.Cache("the music library index"), CreateTable, log, GiveUp);
     }
 
     private static void CreateTable(SqliteConnection connection)

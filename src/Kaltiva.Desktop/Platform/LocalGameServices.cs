@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Storage;
 using Kaltiva.Platform;
 
 namespace Kaltiva.Desktop.Platform;
@@ -196,15 +197,15 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
     {
         if (_disposed) return null;
         if (_database is not null) return _database;
-        var connection = CheckedDatabase.Open(_path, _log, "the leaderboard store", GameServicesDatabase.Schema);
+        var connection = SqliteFile.Open(_path, SqliteFilePolicy.PlayerData("the leaderboard store"), SqliteFile.Tables(GameServicesDatabase.Schema), _log);
         if (connection is null) return null;
         try
         {
             GameServicesDatabase.Upgrade(connection);
         }
-        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e))
+        catch (Exception e) when (SqliteFile.IsOutOfReach(e))
         {
-            _log.Error($"Game services: the leaderboard store cannot be made ready ({Engine.Storage.DamagedDatabase.Reason(e)})");
+            _log.Error($"Game services: the leaderboard store cannot be made ready ({Engine.Storage.SqliteFile.Reason(e)})");
             connection.Dispose();
             return null;
         }
@@ -214,10 +215,10 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
     private T Try<T>(Func<T> work, string what, T failed)
     {
         try { return work(); }
-        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e) || e is InvalidCastException or FormatException or InvalidOperationException or OverflowException)
+        catch (Exception e) when (SqliteFile.IsOutOfReach(e) || e is InvalidCastException or FormatException or InvalidOperationException or OverflowException)
         {
             // A value of a shape no reader expects is an answer of "failed", never a request left unanswered.
-            _problem = Engine.Storage.DamagedDatabase.Reason(e);
+            _problem = Engine.Storage.SqliteFile.Reason(e);
             // Said once per cause: the game tries a kept score again every few seconds.
             var line = $"Game services: could not {what} ({_problem})";
             if (line != _loggedProblem) _log.Error(line);

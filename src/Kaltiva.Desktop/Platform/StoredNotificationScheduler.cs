@@ -1,4 +1,5 @@
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Storage;
 using Kaltiva.Platform;
 using Microsoft.Data.Sqlite;
 
@@ -84,9 +85,9 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
         if (_serviceMissing || Connection() is not { } connection) return;
         List<(long Id, LocalNotification Notice, long Due)> due;
         try { due = Read(connection, _time.GetUtcNow().ToUnixTimeMilliseconds()); }
-        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e))
+        catch (Exception e) when (SqliteFile.IsOutOfReach(e))
         {
-            _log.Error($"Reminders: could not read the reminders ({Engine.Storage.DamagedDatabase.Reason(e)})");
+            _log.Error($"Reminders: could not read the reminders ({Engine.Storage.SqliteFile.Reason(e)})");
             return;
         }
         if (due.Count == 0) return;
@@ -145,9 +146,9 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
             bind(command);
             command.ExecuteNonQuery();
         }
-        catch (Exception e) when (CheckedDatabase.IsOutOfReach(e))
+        catch (Exception e) when (SqliteFile.IsOutOfReach(e))
         {
-            _log.Error($"Reminders: could not {what} ({Engine.Storage.DamagedDatabase.Reason(e)})");
+            _log.Error($"Reminders: could not {what} ({Engine.Storage.SqliteFile.Reason(e)})");
         }
     }
 
@@ -156,7 +157,7 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
         if (_disposed) return null;
         if (_opened) return _connection;
         _opened = true;
-        return _connection = CheckedDatabase.Open(_path, _log, "the reminder store", Schema);
+        return _connection = SqliteFile.Open(_path, SqliteFilePolicy.PlayerData("the reminder store"), SqliteFile.Tables(Schema), _log);
     }
 
     public void Dispose()

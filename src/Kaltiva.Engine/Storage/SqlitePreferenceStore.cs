@@ -1,5 +1,5 @@
-using Kaltiva.Engine.Files;
 using Kaltiva.Engine.Diagnostics;
+using Kaltiva.Engine.Files;
 using Microsoft.Data.Sqlite;
 
 namespace Kaltiva.Engine.Storage;
@@ -38,6 +38,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private int _defaultsDepth;
     private Func<string, LateMerge>? _lateMerge;
     private int _generation;
+
+    /// <summary>The player's data: kept whole, every write durable (the store waits for locks by its own options).</summary>
+    private static readonly SqliteFilePolicy FilePolicy = SqliteFilePolicy.PlayerData("the player data store");
 
     private const string Schema =
         "CREATE TABLE IF NOT EXISTS preferences (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT) WITHOUT ROWID";
@@ -79,7 +82,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (StoreFailure.IsDamage(e))
         {
-            var aside = DamagedDatabase.MoveAside(full);
+            var aside = SqliteFile.MoveAside(full, FilePolicy);
             log.Error($"The player data store {full} is damaged ({e.Message.TrimEnd('.')}); it was moved to {aside} and a fresh store was started.");
             try
             {
@@ -101,14 +104,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>A store that lasts as long as the process (tests and tools).</summary>
     public static SqlitePreferenceStore InMemory(ILog log) => Connect(":memory:", log, PreferenceStoreOptions.Default);
 
-    private static bool IsOutOfReach(Exception e) => DamagedDatabase.IsOutOfReach(e);
+    private static bool IsOutOfReach(Exception e) => SqliteFile.IsOutOfReach(e);
 
     private static SqlitePreferenceStore Connect(string path, ILog log, PreferenceStoreOptions options)
     {
         var connection = OpenConnection(path, SqliteOpenMode.ReadWriteCreate, options);
         try
         {
-            DamagedDatabase.PrepareDurable(connection, Schema);
+            SqliteFile.PrepareDurable(connection);
+            SqliteFile.Tables(Schema)(connection);
             var store = new SqlitePreferenceStore(path, log, options);
             StoredRows.Load(connection, store._values, store._unreadable, log, path);
             store.Attach(connection);
@@ -325,7 +329,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         var unreadable = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            DamagedDatabase.PrepareDurable(connection, Schema);
+            SqliteFile.PrepareDurable(connection);
+            SqliteFile.Tables(Schema)(connection);
             StoredRows.Load(connection, file, unreadable, _log, FilePath);
         }
         catch (Exception e) when (IsOutOfReach(e) && !StoreFailure.IsDamage(e))
@@ -338,7 +343,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // Damaged all along: set aside as at open, and this launch's values start the fresh file.
             connection.Dispose();
             string aside;
-            try { aside = DamagedDatabase.MoveAside(FilePath); }
+            try { aside = SqliteFile.MoveAside(FilePath, FilePolicy); }
             catch (Exception move) when (move is IOException or UnauthorizedAccessException) { return false; }
             QuarantinedFile = aside;
             _log.Error($"The player data store {FilePath} is damaged ({e.Message.TrimEnd('.')}); it was moved to {aside} and a fresh store was started.");
