@@ -105,7 +105,7 @@ public sealed class SocialTests
         Assert.Equal(Kaltiva.Scenes.Menu.MenuPanels.Privacy, navigator.Current);
         Assert.Empty(rig.Links.Opened);
         var page = rig.Host.Find(Kaltiva.Scenes.Menu.MenuPanels.Privacy)!.Transform;
-        Assert.Contains(Enumerable.Range(0, 7), i => LayoutCheck.Find(page, $"Line{i}").GameObject.GetComponent<Text>()!.Content.StartsWith("Nothing leaves this computer"));
+        Assert.Contains(Enumerable.Range(0, 8), i => LayoutCheck.Find(page, $"Line{i}").GameObject.GetComponent<Text>()!.Content.StartsWith("Nothing leaves this computer"));
     }
 
     [Fact]

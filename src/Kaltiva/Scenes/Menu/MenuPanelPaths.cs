@@ -21,6 +21,7 @@ public static class MenuPanelPaths
         ("leaderboards", [MenuPanels.Leaderboards]),
         ("achievements", [MenuPanels.Achievements]),
         ("credits", [MenuPanels.Credits]),
+        ("privacy", [MenuPanels.Credits, MenuPanels.Privacy]),
     ];
 
     public static readonly string[] Names = Array.ConvertAll(Paths, p => p.Name);

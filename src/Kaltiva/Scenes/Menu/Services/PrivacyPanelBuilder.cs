@@ -16,8 +16,9 @@ internal static class PrivacyPanelBuilder
         "  the name you gave for the leaderboards, your reminders and the game's own caches.",
         dataFolder is null ? "It is kept in memory for this run only." : "It is all kept on this computer, in " + dataFolder,
         Content.ServicesSettings.IsConfigured(versionServer)
-            ? "Nothing else leaves this computer: the game only asks " + versionServer + " for its newest version number."
-            : "Nothing leaves this computer: the game sends no data anywhere and shows no real adverts.",
+            ? "Nothing else leaves this computer: the game asks " + versionServer + " for its newest version."
+            : "Nothing leaves this computer: the game sends nothing anywhere.",
+        "Its adverts are its own cards, shown from the game itself.",
         "Your own music is read where it lies and never copied or sent.",
         "Delete that folder to remove everything the game has kept.",
     ];
