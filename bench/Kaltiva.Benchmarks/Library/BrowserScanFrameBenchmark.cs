@@ -73,6 +73,8 @@ public class BrowserScanFrameBenchmark
         {
         }
 
+        public bool AllowFromGame() => true;
+
         public void OpenSettingsScreen()
         {
         }

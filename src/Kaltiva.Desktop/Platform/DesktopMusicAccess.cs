@@ -55,6 +55,14 @@ public sealed class DesktopMusicAccess(GameHost host, ThemeSettings theme, Music
         });
     }
 
+    // The desktop's consent is the game's own: the press on the game's screen is the answer, not a reason to ask twice.
+    public bool AllowFromGame()
+    {
+        store.SetAnswer(MusicAccessAnswer.Allowed);
+        host.Log.Info("Music access: the player allowed it on the music panel.");
+        return IsGranted;
+    }
+
     public void OpenSettingsScreen()
     {
         if (IsShowing) return;

@@ -1,12 +1,12 @@
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 
 namespace Kaltiva.Engine.UI;
 
 /// <summary>
 /// A card over everything on its own modal canvas: while it is up, nothing beneath takes clicks, touches or keys.
-/// Show grows and fades it in, Hide shrinks and fades it out, both on real time; Escape hides it when asked to.
+/// Show grows and fades it in, Hide shrinks and fades it out, both on real time. Esc does what <see cref="Escaped"/>
+/// says while this is the top-most dialog, and reaches nothing beneath it.
 /// </summary>
 public sealed class ModalPopup : Component
 {
@@ -18,7 +18,15 @@ public sealed class ModalPopup : Component
     /// <summary>The dimmed backdrop; it catches every click that misses the card.</summary>
     public Image Backdrop { get; private set; } = null!;
 
-    public bool HidesOnEscape { get; set; }
+    /// <summary>What Esc does while this popup is the top-most dialog (the UI system calls it before any frame work).</summary>
+    public Action? Escaped { get; set; }
+
+    /// <summary>Esc hides the popup.</summary>
+    public bool HidesOnEscape
+    {
+        get => Escaped == Hide;
+        set => Escaped = value ? Hide : null;
+    }
 
     /// <summary>Up, or on its way up (not while it is going away).</summary>
     public bool IsShown { get; private set; }
@@ -78,10 +86,5 @@ public sealed class ModalPopup : Component
         if (!IsShown) return;
         IsShown = false;
         PopupAnimation.Out(Host, GameObject, _group, Card.Transform, Hidden);
-    }
-
-    protected override void OnFrame()
-    {
-        if (HidesOnEscape && IsShown && Host.Input.WasPressed(Key.Escape)) Hide();
     }
 }

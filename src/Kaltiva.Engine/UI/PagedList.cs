@@ -102,6 +102,8 @@ public sealed class PagedList : Component
     {
         if (!UsesArrowKeys || ItemCount == 0) return;
         var input = Host.Input;
+        // Under a dialog the keys are the dialog's.
+        if (input.KeysPressedThisFrame.Count == 0 || !Host.Ui.KeysReach(this)) return;
         if (input.WasPressed(Key.Down)) Select(SelectedIndex < 0 ? 0 : (SelectedIndex + 1) % ItemCount);
         if (input.WasPressed(Key.Up)) Select(SelectedIndex <= 0 ? ItemCount - 1 : SelectedIndex - 1);
         if (input.WasPressed(Key.PageDown)) Select(Math.Min(ItemCount - 1, Math.Max(SelectedIndex, 0) + RowsPerPage));

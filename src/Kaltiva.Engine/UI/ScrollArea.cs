@@ -89,7 +89,7 @@ public sealed class ScrollArea : Selectable
     {
         var input = Host.Input;
         if (input.WheelDelta != 0f && IsUnderPointer(input.PointerPosition)) ScrollOffset = _offset - input.WheelDelta * WheelStep;
-        if (!IsFocused) return;
+        if (!IsFocused || input.KeysPressedThisFrame.Count == 0 || !Host.Ui.KeysReach(this)) return;
         if (input.WasPressed(Key.Down)) ScrollOffset = _offset + KeyStep;
         if (input.WasPressed(Key.Up)) ScrollOffset = _offset - KeyStep;
         if (input.WasPressed(Key.PageDown)) ScrollOffset = _offset + ViewportHeight;

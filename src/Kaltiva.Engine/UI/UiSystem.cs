@@ -24,6 +24,24 @@ public sealed class UiSystem
     /// <summary>Whether a control took this frame's press of the key: what else listens to it leaves it alone.</summary>
     public bool TookKey(Input.Key key) => _keysTaken.Contains(key);
 
+    /// <summary>The top-most live modal canvas (a dialog, a prompt, an advert card), or null: it owns the keys.</summary>
+    public Canvas? TopModal
+    {
+        get
+        {
+            var c = LowestReachableCanvas();
+            return c < _canvases.Count && _canvases[c].IsModal && _canvases[c].IsActiveAndEnabled ? _canvases[c] : null;
+        }
+    }
+
+    /// <summary>Whether keys reach the component now: its canvas is not beneath a live modal one.</summary>
+    public bool KeysReach(Component component)
+    {
+        for (var t = component.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return _canvases.IndexOf(canvas) >= LowestReachableCanvas();
+        return false;
+    }
+
     /// <summary>The colour the renderer rings the focused control with.</summary>
     public Color FocusColor { get; set; } = new(0.24f, 0.78f, 1f);
 
@@ -167,14 +185,6 @@ public sealed class UiSystem
         return found;
     }
 
-    /// <summary>Whether keys reach the control now: its canvas is not beneath a live modal one.</summary>
-    private bool IsReachable(Selectable control)
-    {
-        for (var t = control.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return _canvases.IndexOf(canvas) >= LowestReachableCanvas();
-        return false;
-    }
-
     /// <summary>The index of the top-most live modal canvas; keys reach it and what lies above it only.</summary>
     private int LowestReachableCanvas()
     {
@@ -210,6 +220,12 @@ public sealed class UiSystem
         // A control bound to several keys takes one press a frame: two of its keys hit together are one press.
         _pressedByKey.Clear();
         _keysTaken.Clear();
+        // Esc belongs to the top-most dialog alone: it closes that one and nothing beneath hears it.
+        if (input.WasPressed(Input.Key.Escape) && TopModal?.GameObject.GetComponent<ModalPopup>() is { Escaped: { } escaped })
+        {
+            _keysTaken.Add(Input.Key.Escape);
+            escaped();
+        }
         foreach (var key in input.KeysPressedThisFrame)
         {
             if (key == Input.Key.Tab)
@@ -217,7 +233,8 @@ public sealed class UiSystem
                 FocusNext();
                 continue;
             }
-            var target = key is Input.Key.Enter or Input.Key.Space && Focused is { } focused && IsReachable(focused) ? focused : FindKeyTarget(key);
+            if (_keysTaken.Contains(key)) continue;
+            var target = key is Input.Key.Enter or Input.Key.Space && Focused is { } focused && KeysReach(focused) ? focused : FindKeyTarget(key);
             if (target is null) continue;
             _keysTaken.Add(key);
             if (_pressedByKey.Contains(target)) continue;

@@ -15,6 +15,12 @@ public interface IMusicFolderAccess
     /// <summary>Asks the player (or, after a refusal for good, answers no at once).</summary>
     void RequestAccess();
 
+    /// <summary>
+    /// The player pressed ALLOW on the game's own screen: a platform that can take that as the answer does, without
+    /// asking again; true when access is granted now. One that must ask itself returns false (the game then asks).
+    /// </summary>
+    bool AllowFromGame();
+
     /// <summary>The platform's settings screen of this app, where access is granted or withdrawn and folders picked.</summary>
     void OpenSettingsScreen();
 }

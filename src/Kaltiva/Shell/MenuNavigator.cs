@@ -20,7 +20,7 @@ public sealed class MenuNavigator : Component
     /// <summary>What Esc does on the home panel (the exit prompt).</summary>
     public Action? backAtHome;
 
-    private readonly List<(Func<bool> IsUp, Action? OnEscape)> _covers = new();
+    private readonly List<Cover> _covers = new();
     private bool _covered;
     private Selectable? _focusUnderCover;
 
@@ -40,12 +40,18 @@ public sealed class MenuNavigator : Component
     }
 
     /// <summary>
-    /// Something that lies over the panels (a prompt, a popup): while it is up the keys are its own, and Esc does
-    /// what it says (nothing when it says nothing).
+    /// Something that lies over the panels on its own canvas (a prompt, a popup): while it is up the keys are its own,
+    /// and Esc does what it says (nothing when it says nothing). Of several up at once, the top-most one has them.
     /// </summary>
+    public void AddCover(GameObject root, Func<bool> isUp, Action? onEscape)
+    {
+        _covers.Add(new Cover(root, isUp, onEscape));
+    }
+
+    /// <summary>A state of the open panel that keeps the keys (a key being captured); any dialog's cover lies over it.</summary>
     public void AddCover(Func<bool> isUp, Action? onEscape)
     {
-        _covers.Add((isUp, onEscape));
+        _covers.Add(new Cover(null, isUp, onEscape));
     }
 
     public bool Has(string name) => _panels.ContainsKey(name);
@@ -110,10 +116,18 @@ public sealed class MenuNavigator : Component
         var input = Host.Input;
         // An Esc a control took (an advert's close button, a popup's own) is spent: it goes back no further.
         var escape = input.WasPressed(Key.Escape) && !Host.Ui.TookKey(Key.Escape);
+        var topModal = Host.Ui.TopModal;
         if (CoverUp() is { } cover)
         {
-            if (escape) cover.OnEscape?.Invoke();
-            else WalkFocus(input);
+            // Another dialog over the cover (the platform's own, an advert card) keeps its Esc from the cover.
+            if (escape && (topModal is null || topModal.GameObject == cover.Root)) cover.OnEscape?.Invoke();
+            else if (!escape) WalkFocus(input);
+            return;
+        }
+        if (topModal is not null)
+        {
+            // A dialog that is not the menu's own: Esc is its business, and the arrows walk its controls only.
+            if (!escape) WalkFocus(input);
             return;
         }
         if (escape)
@@ -129,14 +143,23 @@ public sealed class MenuNavigator : Component
         if (!_panels[Current].UsesArrows) WalkFocus(input);
     }
 
-    /// <summary>The cover that is up, if any; when the last one goes down, the focus comes back to where it was.</summary>
-    private (Func<bool> IsUp, Action? OnEscape)? CoverUp()
+    /// <summary>The top-most cover that is up, if any; when the last one goes down, the focus comes back to where it was.</summary>
+    private Cover? CoverUp()
     {
+        Cover? top = null;
+        var topOrder = -1;
         for (var i = 0; i < _covers.Count; i++)
         {
             if (!_covers[i].IsUp()) continue;
+            var order = CanvasOrder(_covers[i].Root);
+            if (order < topOrder) continue;
+            top = _covers[i];
+            topOrder = order;
+        }
+        if (top is not null)
+        {
             _covered = true;
-            return _covers[i];
+            return top;
         }
         if (_covered)
         {
@@ -152,6 +175,19 @@ public sealed class MenuNavigator : Component
         else if (_focusUnderCover is not null && !IsUnder(_focusUnderCover, _panels[Current].Root)) _focusUnderCover = null;
         return null;
     }
+
+    // Where the cover's canvas stands among the live canvases (higher is nearer the front); -1 when not live.
+    private int CanvasOrder(GameObject? root)
+    {
+        if (root is null) return -1;
+        var canvases = Host.Ui.Canvases;
+        var canvas = root.GetComponent<Canvas>();
+        for (var i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i] == canvas) return i;
+        return -1;
+    }
+
+    private sealed record Cover(GameObject? Root, Func<bool> IsUp, Action? OnEscape);
 
     private static bool IsUnder(Selectable control, GameObject root)
     {

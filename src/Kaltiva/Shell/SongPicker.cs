@@ -69,7 +69,8 @@ public sealed class SongPicker : Component
         // A folder dropped is not a song (the music settings take folders).
         if (dropped.Count > 0 && !Directory.Exists(dropped[^1])) PlayOwnFile(dropped[^1]);
         if (_waitingFor >= 0) FollowPreparation();
-        if (!listensToKeys) return;
+        // A dialog over the list has the keys.
+        if (!listensToKeys || Host.Ui.TopModal is not null) return;
         if (count > 0 && input.WasPressed(Key.Down)) SelectSong((Math.Max(_song, -1) + 1) % count);
         if (count > 0 && input.WasPressed(Key.Up)) SelectSong((Math.Max(_song, 0) + count - 1) % count);
         if (songList is { RowsPerPage: > 0 } list && count > 0)

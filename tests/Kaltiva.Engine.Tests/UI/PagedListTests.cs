@@ -53,6 +53,27 @@ public sealed class PagedListTests
     }
 
     [Fact]
+    public void Under_a_dialog_the_arrow_keys_leave_the_list_as_it_is()
+    {
+        var (ui, list, _) = List(12, rows: 6);
+        using var __ = ui;
+        list.UsesArrowKeys = true;
+        list.Select(2);
+        var dialog = ModalPopup.Create(ui.T.Host, "Dialog", 50, UiPlace.At(Anchor.Center, 300, 200), Color.Black, Color.White);
+        dialog.ShowAtOnce();
+
+        ui.Key(Key.Down);
+        ui.Key(Key.PageDown);
+        ui.Key(Key.Up);
+        Assert.Equal(2, list.SelectedIndex);
+
+        ui.T.Host.Destroy(dialog.GameObject);
+        ui.T.Frames(1);
+        ui.Key(Key.Down);
+        Assert.Equal(3, list.SelectedIndex);
+    }
+
+    [Fact]
     public void Selecting_an_item_turns_to_its_page_and_the_arrow_keys_walk_across_pages()
     {
         var (ui, list, _) = List(12, rows: 6);

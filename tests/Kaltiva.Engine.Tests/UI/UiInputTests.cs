@@ -152,6 +152,71 @@ public sealed class UiInputTests
     }
 
     [Fact]
+    public void Esc_closes_the_top_most_dialog_alone_and_nothing_beneath_hears_it()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var clicks = new List<string>();
+        ButtonAt(t, canvas, "beneath", new Vector2(100, 100), new Vector2(80, 40), clicks).BindKey(Key.Escape);
+        var lower = ModalPopup.Create(t.Host, "Lower", 10, UiPlace.At(Anchor.Center, 300, 200), Color.Black, Color.White);
+        var upper = ModalPopup.Create(t.Host, "Upper", 20, UiPlace.At(Anchor.Center, 200, 100), Color.Black, Color.White);
+        var closed = new List<string>();
+        lower.Escaped = () => { closed.Add("lower"); lower.Hide(); };
+        upper.Escaped = () => { closed.Add("upper"); upper.Hide(); };
+        lower.ShowAtOnce();
+        upper.ShowAtOnce();
+
+        t.Host.Input.QueueKeyPress(Key.Escape);
+        t.Frames(1);
+        Assert.Equal(["upper"], closed);
+        Assert.True(t.Host.Ui.TookKey(Key.Escape));
+        t.Seconds(0.5);
+        Assert.Same(lower.GameObject.GetComponent<Canvas>(), t.Host.Ui.TopModal);
+
+        t.Host.Input.QueueKeyPress(Key.Escape);
+        t.Frames(1);
+        t.Seconds(0.5);
+        Assert.Equal(["upper", "lower"], closed);
+        Assert.Null(t.Host.Ui.TopModal);
+        Assert.Empty(clicks);
+
+        // With no dialog up, the key reaches what is bound to it.
+        t.Host.Input.QueueKeyPress(Key.Escape);
+        t.Frames(1);
+        Assert.Equal(["beneath"], clicks);
+    }
+
+    [Fact]
+    public void Tab_walks_the_controls_of_the_top_most_dialog_only()
+    {
+        var (t, canvas) = WithCanvas();
+        using var _ = t;
+        var clicks = new List<string>();
+        var beneath = ButtonAt(t, canvas, "beneath", new Vector2(100, 100), new Vector2(80, 40), clicks);
+        var dialog = ModalPopup.Create(t.Host, "Dialog", 10, UiPlace.At(Anchor.Center, 400, 200), Color.Black, Color.White);
+        var inside = new List<Button>();
+        for (var i = 0; i < 2; i++)
+        {
+            var go = t.Host.CreateUiObject("inside" + i, dialog.Card.Transform);
+            go.RectTransform!.Place(UiPlace.At(Anchor.Left, 100, 40).Shifted(20 + i * 150, 0));
+            inside.Add(go.AddComponent<Button>());
+        }
+        dialog.ShowAtOnce();
+        beneath.Focus();
+        Assert.False(t.Host.Ui.KeysReach(beneath));
+        Assert.True(t.Host.Ui.KeysReach(inside[0]));
+
+        var focused = new List<Selectable?>();
+        for (var i = 0; i < 4; i++)
+        {
+            t.Host.Input.QueueKeyPress(Key.Tab);
+            t.Frames(1);
+            focused.Add(t.Host.Ui.Focused);
+        }
+        Assert.Equal([inside[0], inside[1], inside[0], inside[1]], focused);
+    }
+
+    [Fact]
     public void Views_open_and_close_with_their_animation_even_while_the_game_is_frozen()
     {
         var (t, canvas) = WithCanvas();

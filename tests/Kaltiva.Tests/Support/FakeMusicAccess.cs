@@ -26,4 +26,16 @@ internal sealed class FakeMusicAccess : IMusicFolderAccess
     }
 
     public void OpenSettingsScreen() => SettingsOpened++;
+
+    /// <summary>Whether the game's own ALLOW is taken as the answer (the desktop's way), as the test sets it.</summary>
+    public bool TakesTheGamesAllow { get; set; } = true;
+
+    public int AllowedFromGame { get; private set; }
+
+    public bool AllowFromGame()
+    {
+        AllowedFromGame++;
+        if (TakesTheGamesAllow) IsGranted = true;
+        return IsGranted;
+    }
 }

@@ -89,6 +89,19 @@ public sealed class NativeAudioLoader : Component
         ReAskForPermission();
     }
 
+    /// <summary>The panel's ALLOW: the press is the player's answer where the platform takes it, so nothing asks again.</summary>
+    public void AllowFromPanel()
+    {
+        if (access?.AllowFromGame() == true)
+        {
+            askPermissionButton.SetActive(false);
+            goToSettingsButton.SetActive(false);
+            DoNativeSongsListing();
+            return;
+        }
+        ReAskForPermission();
+    }
+
     public void ReAskForPermission()
     {
         if (IsGranted)
@@ -282,6 +295,8 @@ public sealed class NativeAudioLoader : Component
         }
 
         var elapsed = (Now - timeSpendedOnPermission).TotalMilliseconds;
+        // Refused: nothing is being prepared, so the popup that said so goes (it stayed over the panel for good).
+        PopUpManager.instance?.HideMusicLoadingPopup();
         DisableSongsButtons();
         if (elapsed < PermanentRefusalMilliseconds || Host.Preferences.GetInt(PlayerDataKeys.MusicAccessRefusedForGood, 0) != 0)
         {

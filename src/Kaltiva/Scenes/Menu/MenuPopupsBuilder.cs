@@ -68,7 +68,7 @@ internal static class MenuPopupsBuilder
             p.songText = song;
             p.progressBar = bar;
         });
-        shared.Navigator.AddCover(() => root.ActiveSelf, onEscape: null);
+        shared.Navigator.AddCover(root, () => root.ActiveSelf, onEscape: null);
     }
 
     private static void BuildReward(MenuShared shared)
@@ -87,7 +87,7 @@ internal static class MenuPopupsBuilder
             c.totalAwardTxt = amount;
         });
         root.AddComponent<FocusOnShow>(f => f.control = ok);
-        shared.Navigator.AddCover(() => root.ActiveSelf && root.GetComponent<UiGroup>() is { Interactable: true }, () => shared.PopUps.HideRewardedPopup());
+        shared.Navigator.AddCover(root, () => root.ActiveSelf && root.GetComponent<UiGroup>() is { Interactable: true }, () => shared.PopUps.HideRewardedPopup());
     }
 
     private static void BuildExitPrompt(MenuShared shared)
@@ -102,6 +102,6 @@ internal static class MenuPopupsBuilder
         ui.Button(card, "Leave", "LEAVE", ui.Colors.quit, UiPlace.At(Anchor.BottomRight, 220, ui.Spacing.buttonHeight).Shifted(-48, -32), () => GameExit.Leave(shared.Host));
         prompt.Shown += () => shared.Host.Ui.Focus(stay);
         shared.Navigator.backAtHome = prompt.Show;
-        shared.Navigator.AddCover(() => prompt.IsShown, prompt.Hide);
+        shared.Navigator.AddCover(prompt.GameObject, () => prompt.IsShown, prompt.Hide);
     }
 }

@@ -44,10 +44,28 @@ public sealed class CheckForUpdate : Component
 
     protected override void OnQuit() => Host.Preferences.SetInt(PlayerDataKeys.NotificationCount, 0);
 
+    /// <summary>The notice is due but another dialog is up (the name prompt...): it comes once that one is closed.</summary>
+    public bool isNoticeWaiting;
+
     public void CheckVersion()
     {
         var versions = VersionManager.Instance;
-        if (versions.HasReliableInfo && versions.UpdateAvailable) VersionUpdatePanel.SetActive(true);
+        if (!versions.HasReliableInfo || !versions.UpdateAvailable) return;
+        isNoticeWaiting = true;
+        ShowWhenClear();
+    }
+
+    protected override void OnFrame()
+    {
+        if (isNoticeWaiting) ShowWhenClear();
+    }
+
+    // Opened under another dialog, the notice would take the focus from it unseen.
+    private void ShowWhenClear()
+    {
+        if (Host.Ui.TopModal is not null) return;
+        isNoticeWaiting = false;
+        VersionUpdatePanel.SetActive(true);
     }
 
     public void CheckVersionYes()

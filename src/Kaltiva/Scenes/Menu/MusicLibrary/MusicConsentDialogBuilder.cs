@@ -9,15 +9,17 @@ namespace Kaltiva.Scenes.Menu.MusicLibrary;
 
 /// <summary>
 /// The platform's question over the game: may the game read the player's music folders? Allow, deny, or deny and do
-/// not ask again. The dialog takes every click beneath it and removes itself once answered.
+/// not ask again; Esc is a plain deny (asked again next time). The dialog takes every click and key beneath it and
+/// removes itself once answered.
 /// </summary>
 public static class MusicConsentDialogBuilder
 {
     /// <summary>Above the menu's popups and prompts: it belongs to the platform, not to the game.</summary>
     public const int SortOrder = 900;
 
-    public const float CardWidth = 700f;
+    public const float CardWidth = 860f;
     public const float CardHeight = 360f;
+    public const float DenyForGoodWidth = 400f;
     public const string Name = "MusicConsentDialog";
     public const string Question = "Allow Kaltiva to read your music folders?";
     public const string Explanation = "The game lists the songs it finds there, with their titles and artists,\nand plays the one you choose. Nothing leaves this computer.";
@@ -41,11 +43,15 @@ public static class MusicConsentDialogBuilder
             answered(choice);
         }
 
-        var width = (CardWidth - 4 * 24) / 3f;
+        // The long answer gets the room its words need; the two short ones share the rest.
+        const float gap = 24f;
+        var longWidth = DenyForGoodWidth;
+        var width = (CardWidth - 4 * gap - longWidth) / 2f;
         var height = ui.Spacing.buttonHeight;
-        var allow = ui.Button(card, "Allow", "ALLOW", colours.play, UiPlace.At(Anchor.BottomRight, width, height).Shifted(-24, -28), () => Answer(MusicConsentChoice.Allow), Key.Enter);
-        ui.Button(card, "Deny", "DENY", colours.secondary, UiPlace.At(Anchor.Bottom, width, height).Shifted(0, -28), () => Answer(MusicConsentChoice.Deny));
-        ui.Button(card, "DenyForGood", "DENY, DON'T ASK AGAIN", colours.quit, UiPlace.At(Anchor.BottomLeft, width, height).Shifted(24, -28), () => Answer(MusicConsentChoice.DenyAndDoNotAskAgain));
+        var allow = ui.Button(card, "Allow", "ALLOW", colours.play, UiPlace.At(Anchor.BottomRight, width, height).Shifted(-gap, -28), () => Answer(MusicConsentChoice.Allow), Key.Enter);
+        ui.Button(card, "Deny", "DENY", colours.secondary, UiPlace.At(Anchor.BottomRight, width, height).Shifted(-2 * gap - width, -28), () => Answer(MusicConsentChoice.Deny));
+        ui.Button(card, "DenyForGood", "DENY, DON'T ASK AGAIN", colours.quit, UiPlace.At(Anchor.BottomLeft, longWidth, height).Shifted(gap, -28), () => Answer(MusicConsentChoice.DenyAndDoNotAskAgain));
+        popup.Escaped = () => Answer(MusicConsentChoice.Deny);
         popup.ShowAtOnce();
         allow.Focus();
         return popup.GameObject;

@@ -74,11 +74,14 @@ public static class MusicSettingsScreenBuilder
             s.allowColor = colours.play;
             s.withdrawColor = colours.quit;
         });
-        close.Clicked += () =>
+        void Close()
         {
+            if (popup.GameObject.IsDestroyed) return;
             host.Destroy(popup.GameObject);
             closed();
-        };
+        }
+        close.Clicked += Close;
+        popup.Escaped = Close;
         popup.ShowAtOnce();
         screen.Refresh();
         close.Focus();

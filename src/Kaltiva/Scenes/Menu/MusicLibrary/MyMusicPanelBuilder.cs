@@ -86,7 +86,7 @@ internal static class MyMusicPanelBuilder
             l.access = shared.Setup.Platform.MusicAccess;
             l.filesSeen = shared.Setup.Platform.MusicLibrary is { } plugin ? () => plugin.FilesSeen : null;
         });
-        ui.Button(ask.Transform, "AskPermission", "ALLOW", colours.play, UiPlace.At(Anchor.Top, SideWidth, spacing.buttonHeight).Shifted(0, 100), loader.ReAskForPermission);
+        ui.Button(ask.Transform, "AskPermission", "ALLOW", colours.play, UiPlace.At(Anchor.Top, SideWidth, spacing.buttonHeight).Shifted(0, 100), loader.AllowFromPanel);
         var refused = ui.Node(side.Transform, "Refused", UiPlace.At(Anchor.Top, SideWidth, 220).Shifted(0, SideBlockTop));
         ui.Label(refused.Transform, "RefusedLine", RefusedText, fonts.hint, colours.warning, UiPlace.At(Anchor.Top, SideWidth, 90));
         ui.Button(refused.Transform, "GoToSettings", "MUSIC SETTINGS", colours.secondary, UiPlace.At(Anchor.Top, SideWidth, spacing.buttonHeight).Shifted(0, 100), loader.GoToSettings);

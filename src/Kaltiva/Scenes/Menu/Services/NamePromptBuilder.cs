@@ -40,7 +40,7 @@ internal static class NamePromptBuilder
             p.problem = problem;
             p.profile = menu.Setup.Platform.Profile;
         });
-        menu.Navigator.AddCover(() => prompt.IsShown, () => asker.NotNow());
+        menu.Navigator.AddCover(prompt.GameObject, () => prompt.IsShown, () => asker.NotNow());
         return asker;
     }
 }

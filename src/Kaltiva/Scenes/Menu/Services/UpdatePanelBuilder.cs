@@ -44,7 +44,7 @@ internal static class UpdatePanelBuilder
             c.storePage = shared.Setup.Content.Services.storePage;
             c.links = shared.Setup.Platform.Links;
         });
-        shared.Navigator.AddCover(() => root.ActiveSelf, () => checker.CheckVersionLater());
+        shared.Navigator.AddCover(root, () => root.ActiveSelf, () => checker.CheckVersionLater());
         return checker;
     }
 }
