@@ -28,7 +28,7 @@ public class BrowserScanFrameBenchmark
         var setup = Tones.Setup(song, GameScens.MainMenu) with
         {
             Content = GameContent.Load(),
-            Platform = new PlatformServices { MusicLibrary = _scan, MusicAccess = new AllowedAccess() },
+            Platform = new PlatformServices { MusicLibrary = _scan, MusicAccess = new AllowedMusicAccess() },
         };
         _game = new HeadlessGame(HostServices.InMemory(new Log(console: false), 1), setup);
         _game.Headless.RunFor(0.5);
@@ -55,27 +55,6 @@ public class BrowserScanFrameBenchmark
         public int FilesSeen => Seen % 9000;
 
         public void getSongsList(ISongsDataCallback callback, HostActivity activity)
-        {
-        }
-    }
-
-    private sealed class AllowedAccess : IMusicFolderAccess
-    {
-        public bool IsGranted => true;
-
-        public event Action<bool>? FocusChanged
-        {
-            add { }
-            remove { }
-        }
-
-        public void RequestAccess()
-        {
-        }
-
-        public bool AllowFromGame() => true;
-
-        public void OpenSettingsScreen()
         {
         }
     }

@@ -60,6 +60,12 @@ public sealed record AppOptions
 
     public bool Json { get; init; }
 
+    /// <summary>library: the words a song's title, artist or album must hold, as the game's filter reads them.</summary>
+    public string Filter { get; init; } = "";
+
+    /// <summary>library: artist (the default), title, added or played.</summary>
+    public string Sort { get; init; } = "artist";
+
     /// <summary>A catalogue of in-game songs (file or http(s) address) in place of the shipped one.</summary>
     public string? Catalogue { get; init; }
 

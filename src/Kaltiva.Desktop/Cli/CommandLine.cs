@@ -26,8 +26,11 @@ public static class CommandLine
               --errors P         the human bot's share of wrong presses, 0..1 (default 0.06)
           analyse FILE [--json]  how the game hears an audio file: bands and threshold shares
           songs                  list the game's own songs and where their files are
-          library [--json]       scan your music folders as the game does: the songs it lists, the files it
+          library                scan your music folders as the game does: the songs it lists, the files it
                                  leaves out and why (JSON keys songs and skipped)
+              --filter TEXT      only the songs whose title, artist or album hold every word, as in the game
+              --sort artist|title|added|played  the order of the game's list (default artist)
+              --json             print JSON
           demo                   the engine's demonstration scene
           icons DIR              paint the game's icon into DIR/hicolor/NxN/apps/kaltiva.png for the
                                  desktop's icon sizes (the install script does this)
@@ -103,6 +106,8 @@ public static class CommandLine
                 "--version-server" => options with { VersionServer = WebAddress(arg, Value()) },
                 "--seconds" => options with { Seconds = RunSeconds(arg, Value()) },
                 "--json" => options with { Json = true },
+                "--filter" => options with { Filter = Value() },
+                "--sort" => options with { Sort = OneOf(arg, Value(), "artist", "title", "added", "played") },
                 "--catalogue" => options with { Catalogue = NonEmpty(arg, Value(), "a file or an address") },
                 "--music-dir" => options with { MusicDirs = [.. options.MusicDirs, NonEmpty(arg, Value(), "a folder")] },
                 "--reaction" => options with { ReactionSeconds = NonNegativeDouble(arg, Value()) },

@@ -13,7 +13,7 @@ namespace Kaltiva.Desktop.Library;
 public sealed class LibraryIndex(string path, ILog log) : IDisposable
 {
     /// <summary>Raised when what a file is found to be is worked out differently, so older findings are read again.</summary>
-    private const int SchemaVersion = 1;
+    private const int SchemaVersion = 2;
 
     private SqliteConnection? _connection;
     private bool _unusable;
@@ -28,15 +28,16 @@ public sealed class LibraryIndex(string path, ILog log) : IDisposable
         try
         {
             using var select = connection.CreateCommand();
-            select.CommandText = "SELECT path, size, modified, playable, title, artist, album, track, duration, reason FROM files";
+            select.CommandText = "SELECT path, size, modified, playable, title, artist, album, track, duration, reason, added FROM files";
             using var reader = select.ExecuteReader();
             while (reader.Read())
             {
                 var file = reader.GetString(0);
+                var added = reader.GetInt64(10);
                 var song = reader.GetInt64(3) != 0
-                    ? new LibrarySong(file, reader.GetString(4), reader.GetString(5), reader.GetString(6), (int)reader.GetInt64(7), reader.GetDouble(8))
+                    ? new LibrarySong(file, reader.GetString(4), reader.GetString(5), reader.GetString(6), (int)reader.GetInt64(7), reader.GetDouble(8)) { AddedTicks = added }
                     : null;
-                all[file] = new IndexedFile(file, reader.GetInt64(1), reader.GetInt64(2), song, reader.IsDBNull(9) ? null : reader.GetString(9));
+                all[file] = new IndexedFile(file, reader.GetInt64(1), reader.GetInt64(2), song, reader.IsDBNull(9) ? null : reader.GetString(9)) { AddedTicks = added };
             }
         }
         catch (Exception e) when (e is SqliteException or InvalidCastException)
@@ -58,15 +59,15 @@ public sealed class LibraryIndex(string path, ILog log) : IDisposable
             using (var upsert = connection.CreateCommand())
             {
                 upsert.Transaction = transaction;
-                upsert.CommandText = "INSERT INTO files(path, size, modified, playable, title, artist, album, track, duration, reason) "
-                                     + "VALUES ($path, $size, $modified, $playable, $title, $artist, $album, $track, $duration, $reason) "
+                upsert.CommandText = "INSERT INTO files(path, size, modified, playable, title, artist, album, track, duration, reason, added) "
+                                     + "VALUES ($path, $size, $modified, $playable, $title, $artist, $album, $track, $duration, $reason, $added) "
                                      + "ON CONFLICT(path) DO UPDATE SET size = excluded.size, modified = excluded.modified, playable = excluded.playable, "
-                                     + "title = excluded.title, artist = excluded.artist, album = excluded.album, track = excluded.track, duration = excluded.duration, reason = excluded.reason";
+                                     + "title = excluded.title, artist = excluded.artist, album = excluded.album, track = excluded.track, duration = excluded.duration, reason = excluded.reason, added = excluded.added";
                 var p = new (string Name, SqliteType Type)[]
                 {
                     ("$path", SqliteType.Text), ("$size", SqliteType.Integer), ("$modified", SqliteType.Integer), ("$playable", SqliteType.Integer),
                     ("$title", SqliteType.Text), ("$artist", SqliteType.Text), ("$album", SqliteType.Text), ("$track", SqliteType.Integer),
-                    ("$duration", SqliteType.Real), ("$reason", SqliteType.Text),
+                    ("$duration", SqliteType.Real), ("$reason", SqliteType.Text), ("$added", SqliteType.Integer),
                 }.Select(column => upsert.Parameters.Add(column.Name, column.Type)).ToArray();
                 upsert.Prepare();
                 foreach (var file in changed)
@@ -81,6 +82,7 @@ public sealed class LibraryIndex(string path, ILog log) : IDisposable
                     p[7].Value = file.Song?.Track ?? 0;
                     p[8].Value = file.Song?.DurationSeconds ?? 0.0;
                     p[9].Value = (object?)file.SkipReason ?? DBNull.Value;
+                    p[10].Value = file.AddedTicks;
                     upsert.ExecuteNonQuery();
                 }
             }
@@ -125,7 +127,7 @@ public sealed class LibraryIndex(string path, ILog log) : IDisposable
         using var create = connection.CreateCommand();
         create.CommandText = (found == SchemaVersion ? "" : "DROP TABLE IF EXISTS files; ")
                              + "CREATE TABLE IF NOT EXISTS files(path TEXT PRIMARY KEY, size INTEGER NOT NULL, modified INTEGER NOT NULL, playable INTEGER NOT NULL, "
-                             + "title TEXT NOT NULL, artist TEXT NOT NULL, album TEXT NOT NULL, track INTEGER NOT NULL, duration REAL NOT NULL, reason TEXT); "
+                             + "title TEXT NOT NULL, artist TEXT NOT NULL, album TEXT NOT NULL, track INTEGER NOT NULL, duration REAL NOT NULL, reason TEXT, added INTEGER NOT NULL); "
                              + $"PRAGMA user_version = {SchemaVersion}";
         create.ExecuteNonQuery();
     }

@@ -53,10 +53,15 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
             else toRead.Add(i);
         }
 
+        // A file new to a library that knew others came in now; on a first scan, when the file itself was written.
+        var now = DateTime.UtcNow.Ticks;
+        var firstScan = known.Count == 0;
         var changed = new ConcurrentBag<IndexedFile>();
         Parallel.ForEach(toRead, new ParallelOptions { MaxDegreeOfParallelism = Workers, CancellationToken = cancel }, i =>
         {
-            var entry = Examine(files[i]);
+            var file = files[i];
+            var added = known.TryGetValue(file.Path, out var before) ? before.AddedTicks : firstScan ? Math.Min(file.ModifiedTicks, now) : now;
+            var entry = Examine(file, added);
             found[i] = entry;
             changed.Add(entry);
             Interlocked.Increment(ref _filesSeen);
@@ -104,22 +109,23 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
     private static SortKey Key(string text) => Text.GetSortKey(text, CompareOptions.IgnoreCase);
 
     /// <summary>What the file is; whatever goes wrong with one file (it vanished, it cannot be read) leaves out that file only.</summary>
-    private static IndexedFile Examine(FoundFile file)
+    internal static IndexedFile Examine(FoundFile file, long addedTicks)
     {
         var (size, modified) = FreshStamp(file);
         try
         {
             var facts = AudioProbe.Probe(file.Path);
             var (title, artist, album, track) = SongTags.Read(file.Path);
-            return new IndexedFile(file.Path, size, modified, new LibrarySong(file.Path, title, artist, album, track, facts.DurationSeconds), null);
+            var song = new LibrarySong(file.Path, title, artist, album, track, facts.DurationSeconds) { AddedTicks = addedTicks };
+            return new IndexedFile(file.Path, size, modified, song, null) { AddedTicks = addedTicks };
         }
         catch (AudioDecodeException e)
         {
-            return new IndexedFile(file.Path, size, modified, null, e.Reason);
+            return new IndexedFile(file.Path, size, modified, null, e.Reason) { AddedTicks = addedTicks };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            return new IndexedFile(file.Path, size, modified, null, $"it cannot be read ({e.Message.TrimEnd('.')})");
+            return new IndexedFile(file.Path, size, modified, null, $"it cannot be read ({e.Message.TrimEnd('.')})") { AddedTicks = addedTicks };
         }
     }
 

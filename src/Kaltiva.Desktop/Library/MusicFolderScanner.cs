@@ -40,7 +40,7 @@ public sealed class MusicFolderScanner(Func<IReadOnlyList<string>> folders, stri
                 var result = scanner.Scan(roots, _stop.Token);
                 log.Info($"Music library: {result.Songs.Count} songs in {roots.Count} folder(s), {result.Skipped.Count} left out, "
                          + $"{result.FilesRead} files read, {result.FilesFromIndex} known ({(DateTime.UtcNow - started).TotalSeconds:0.00} s).");
-                json = SongListWriter.Write(result.Songs);
+                json = SongListWriter.Write(result.Songs, result.Skipped);
             }
             finally
             {

@@ -1,4 +1,4 @@
-using System.Text;
+using Kaltiva.Music.Sources;
 using Kaltiva.Engine.Files;
 
 namespace Kaltiva.Desktop.Library;
@@ -7,7 +7,7 @@ namespace Kaltiva.Desktop.Library;
 public static class SongTags
 {
     /// <summary>Longer texts are cut: a tag may hold anything, the list has one line per song.</summary>
-    public const int MaxLength = 200;
+    public const int MaxLength = ShownText.MaxLength;
 
     public static (string Title, string Artist, string Album, int Track) Read(string path)
     {
@@ -37,28 +37,7 @@ public static class SongTags
     }
 
     /// <summary>One line of printable text, at most <see cref="MaxLength"/> characters.</summary>
-    public static string Clean(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return "";
-        var clean = new StringBuilder(Math.Min(text.Length, MaxLength));
-        var space = false;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (clean.Length >= MaxLength) break;
-            var category = Rune.GetUnicodeCategory(rune);
-            if (Rune.IsWhiteSpace(rune) || Rune.IsControl(rune) || category is System.Globalization.UnicodeCategory.Format
-                    or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.PrivateUse or System.Globalization.UnicodeCategory.OtherNotAssigned)
-            {
-                space = clean.Length > 0;
-                continue;
-            }
-            if (rune == Rune.ReplacementChar) continue;
-            if (space) clean.Append(' ');
-            space = false;
-            clean.Append(rune.ToString());
-        }
-        return clean.Length > MaxLength ? clean.ToString(0, MaxLength) : clean.ToString();
-    }
+    public static string Clean(string? text) => ShownText.OneLine(text);
 
     /// <summary>The tag reader's view of a file opened by its bytes.</summary>
     private sealed class StreamFile(string path) : TagLib.File.IFileAbstraction

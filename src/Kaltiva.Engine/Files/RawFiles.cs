@@ -43,6 +43,9 @@ public static unsafe partial class RawFiles
         }
     }
 
+    /// <summary>Whether a file (not a folder) is at the path, whatever bytes its name holds.</summary>
+    public static bool FileExists(string path) => FileNameBytes.IsRaw(path) ? Stat(path) is { IsFolder: false } : File.Exists(path);
+
     /// <summary>The entries of a folder, "." and ".." left out.</summary>
     /// <exception cref="IOException">The folder cannot be opened.</exception>
     public static List<Entry> List(string folder)

@@ -10,6 +10,10 @@ namespace Kaltiva.Engine.UI;
 public sealed class TextField : Selectable
 {
     private string _value = "";
+    // The label's texts, made when the value changes: a frame that only blinks the caret builds no string.
+    private string _withCaret = "_";
+    private string _withoutCaret = " ";
+    private long _typedFrame = -1;
 
     /// <summary>The label the value is shown in.</summary>
     public Text Label { get; set; } = null!;
@@ -27,12 +31,26 @@ public sealed class TextField : Selectable
         get => _value;
         set
         {
-            _value = value.Length > MaxLength ? value[..MaxLength] : value;
-            Show();
+            var cut = value.Length > MaxLength ? value[..MaxLength] : value;
+            if (cut == _value) return;
+            SetValue(cut);
         }
     }
 
     public event Action<string>? Submitted;
+
+    /// <summary>Raised when the value changes (typed, erased or set).</summary>
+    public event Action<string>? Changed;
+
+    /// <summary>Takes text typed while another control had the keys (a list that filters as the player types); this frame's typing is not read again.</summary>
+    public void Type(string text)
+    {
+        _typedFrame = Clock.FrameCount;
+        var typed = _value;
+        foreach (var c in text)
+            if (typed.Length < MaxLength && !char.IsControl(c) && (Accepts is null || Accepts(c))) typed += c;
+        if (typed != _value) SetValue(typed);
+    }
 
     protected override void OnFirstRun() => Show();
 
@@ -44,27 +62,36 @@ public sealed class TextField : Selectable
             return;
         }
         var input = Host.Input;
-        var changed = false;
-        foreach (var c in input.TextTypedThisFrame)
+        var typed = _value;
+        if (_typedFrame != Clock.FrameCount)
+            foreach (var c in input.TextTypedThisFrame)
+            {
+                if (typed.Length >= MaxLength || char.IsControl(c) || (Accepts is not null && !Accepts(c))) continue;
+                typed += c;
+            }
+        if (input.WasPressed(Key.Backspace) && typed.Length > 0) typed = typed[..^1];
+        if (typed != _value)
         {
-            if (_value.Length >= MaxLength || char.IsControl(c) || (Accepts is not null && !Accepts(c))) continue;
-            _value += c;
-            changed = true;
+            SetValue(typed);
+            MarkPressed();
         }
-        if (input.WasPressed(Key.Backspace) && _value.Length > 0)
-        {
-            _value = _value[..^1];
-            changed = true;
-        }
-        if (changed) MarkPressed();
         Show();
+    }
+
+    private void SetValue(string value)
+    {
+        _value = value;
+        _withCaret = value + "_";
+        _withoutCaret = value + " ";
+        Show();
+        Changed?.Invoke(value);
     }
 
     private void Show()
     {
         if (Label is null) return;
-        var caret = IsFocused && ((long)(Clock.RealTime * 2) & 1) == 0 ? "_" : " ";
-        Label.Content = _value.Length == 0 && !IsFocused ? Placeholder : _value + (IsFocused ? caret : "");
+        if (!IsFocused) Label.Content = _value.Length == 0 ? Placeholder : _value;
+        else Label.Content = ((long)(Clock.RealTime * 2) & 1) == 0 ? _withCaret : _withoutCaret;
     }
 
     protected internal override void OnPointerPress(Vector2 canvasPoint) => Focus();

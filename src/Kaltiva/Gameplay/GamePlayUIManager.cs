@@ -350,10 +350,14 @@ public sealed class GamePlayUIManager : Component
         var leaderboardId = mode < leaderboardIds.Length ? leaderboardIds[mode] : "";
         var services = PlayServicesModule.instance is { } live && ComponentLife.IsLive(live) ? live : null;
         var facts = new RunFacts(profile.difficulty, score, collectedStars, collecteGems, run.longestCombo, run.revived);
+        var store = Host.Preferences;
+        var playedClip = AudioManager.instance?.selectedBGAudioClip;
         // The reports leave the store once the services have written them.
-        var settled = new RunSettlement(Host.Preferences).Settle(facts, scoreToGemsConvertionRatio, PayIntoBank,
+        var settled = new RunSettlement(store).Settle(facts, scoreToGemsConvertionRatio, PayIntoBank,
             () => AdvertEngine.instance?.CountGameOver() ?? false,
-            services is null ? null : modes => services.KeepRunEnd(leaderboardId, score, RunReport(), RunAchievements.Progresses(achievements, facts, modes)));
+            services is null ? null : modes => services.KeepRunEnd(leaderboardId, score, RunReport(), RunAchievements.Progresses(achievements, facts, modes)),
+            id => LastSong.Remember(store, playedClip!, songSource, id),
+            playedClip is null ? null : SongRecords.IdOf(playedClip, songSource, store));
         scoreToGem = settled.GemsFromScore;
         _gameOverAdDue = settled.GameOverAdvertDue;
 

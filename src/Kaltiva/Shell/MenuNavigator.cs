@@ -56,6 +56,17 @@ public sealed class MenuNavigator : Component
 
     public bool Has(string name) => _panels.ContainsKey(name);
 
+    /// <summary>Whether the panel is open, on top or beneath another.</summary>
+    public bool IsOpen(string name) => _open.Contains(name);
+
+    /// <summary>Whether something lies over the panels now (a prompt, a popup), which takes the keys.</summary>
+    public bool IsCovered()
+    {
+        foreach (var cover in _covers)
+            if (cover.IsUp()) return true;
+        return false;
+    }
+
     /// <summary>Opens a panel over the current one (the home panel first); an unknown name is logged and nothing changes.</summary>
     public void Open(string name)
     {

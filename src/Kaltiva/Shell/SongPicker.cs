@@ -32,6 +32,7 @@ public sealed class SongPicker : Component
     public event Action? OwnSongSettled;
 
     private int _song;
+    private AudioClip? _seenPlaying;
     private int _mode;
     private string? _ownSong;
     // A chosen song still being prepared: it plays (and the run starts, if asked) once it is ready.
@@ -56,13 +57,30 @@ public sealed class SongPicker : Component
         _song = 0;
         for (var i = 0; i < Songs.Count; i++)
             if (playing is null ? Songs[i].IsDefault : Songs[i].Id == playing.Name) _song = i;
+        ShowOwnFilePlaying();
         // On a first start the default song may still be rendering: it starts playing when it is ready.
         if (playing is null && _song < Songs.Count && songSource.Readiness(Songs[_song].Id).State != SongState.Ready) WaitFor(_song);
         Refresh();
     }
 
+    /// <summary>A file of the player's playing (the last run's, chosen again at start) is the song shown.</summary>
+    private bool ShowOwnFilePlaying()
+    {
+        var playing = AudioManager.instance?.selectedBGAudioClip;
+        if (_ownSong is not null || playing?.FilePath is null || Songs.Any(s => s.Id == playing.Name)) return false;
+        _ownSong = PlayingSong.Title(songSource, playing);
+        _song = -1;
+        return true;
+    }
+
     protected override void OnFrame()
     {
+        // The last run's file may start playing after the menu is made (it is decoded first).
+        if (!ReferenceEquals(AudioManager.instance?.selectedBGAudioClip, _seenPlaying))
+        {
+            _seenPlaying = AudioManager.instance?.selectedBGAudioClip;
+            if (ShowOwnFilePlaying()) Refresh();
+        }
         var input = Host.Input;
         var count = Songs.Count;
         var dropped = input.FilesDroppedThisFrame;

@@ -79,8 +79,10 @@ public sealed class KillAtEveryWriteTests : IDisposable
         return rows;
     }
 
-    private static (string, string, string, string) EndOf(SortedDictionary<string, string> rows) =>
-        (rows["HardBestScore"], rows["totalDiamonds"], rows["GameOverAdsCount"], rows.GetValueOrDefault(PlayerDataKeys.PendingServiceReports, "3:"));
+    // The song's play count stands for its records: they are written in the same commit.
+    private static (string, string, string, string, string) EndOf(SortedDictionary<string, string> rows) =>
+        (rows["HardBestScore"], rows["totalDiamonds"], rows["GameOverAdsCount"], rows.GetValueOrDefault(PlayerDataKeys.PendingServiceReports, "3:"),
+         rows.FirstOrDefault(r => r.Key.StartsWith(SongRecords.PlaysPrefix, StringComparison.Ordinal)).Value ?? "");
 
     [Fact]
     public void A_run_killed_at_any_write_of_its_end_across_both_files_keeps_the_gems_with_the_score_or_neither()
@@ -98,15 +100,16 @@ public sealed class KillAtEveryWriteTests : IDisposable
         Assert.Equal(0, code);
         var after = EndOf(Rows(whole));
         var written = ServiceRows(whole);
-        Assert.Equal(("1:0", "1:1234", "1:0", "3:"), before);
-        Assert.Equal(("1:33", "1:1242", "1:1", "3:"), after);
+        Assert.Equal(("1:0", "1:1234", "1:0", "3:", ""), before);
+        Assert.Equal(("1:33", "1:1242", "1:1", "3:", "1:1"), after);
         Assert.Contains("kaltiva.leaderboard.hard:33", written);
         var steps = StoreProbe.WriteSteps(trace);
         var first = steps.FindIndex(s => s.What == "HardBestScore");
         var paid = steps.FindIndex(first, s => s.What == "commit");
-        // The best score, the gems, the game-over count, the modes played and the kept reports in one commit; then
-        // the score and each achievement in services.db; then the reports leave player.db in one more commit.
-        Assert.Equal(6, paid - first + 1);
+        // The best score, the song's records (plays, best, stars, the last song and its id), the gems, the game-over
+        // count, the modes played and the kept reports in one commit; then the score and each achievement in
+        // services.db; then the reports leave player.db in one more commit.
+        Assert.Equal(11, paid - first + 1);
         Assert.Equal("services: score", steps[paid + 1].What);
         Assert.Equal("commit", steps[^1].What);
 

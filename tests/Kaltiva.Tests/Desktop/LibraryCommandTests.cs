@@ -46,4 +46,32 @@ public sealed class LibraryCommandTests
         Assert.Contains("0 songs:", output);
         Assert.Contains($"{none}: the folder does not exist", output);
     }
+
+    [Fact]
+    public void The_filter_and_the_orders_print_what_the_game_list_shows_including_the_play_counts_of_the_player_data()
+    {
+        using var folder = new MusicFolderFixture();
+        folder.Song("a.wav", "Northern Lights", "Aurora Vale", "Night Drive", 1);
+        folder.Song("b.wav", "Café Noir", "Aurora Vale", "Night Drive", 2);
+        folder.Song("c.wav", "Elsewhere", "Bram Oster", "Field Notes", 1);
+        string[] Titles(params string[] args)
+        {
+            var (code, output, error) = AppProcess.Finish(AppProcess.StartAssembly("Kaltiva.Desktop.dll",
+                ["library", "--json", "--data-dir", folder.Data, .. args], ("XDG_MUSIC_DIR", folder.Music)));
+            Assert.Equal((0, ""), (code, error));
+            using var json = JsonDocument.Parse(output);
+            return json.RootElement.GetProperty("songs").EnumerateArray().Select(s => s.GetProperty("title").GetString()!).ToArray();
+        }
+
+        Assert.Equal(["Northern Lights", "Café Noir", "Elsewhere"], Titles());
+        Assert.Equal(["Café Noir"], Titles("--filter", "NIGHT cafe"));
+        Assert.Equal(["Café Noir", "Elsewhere", "Northern Lights"], Titles("--sort", "title"));
+        Assert.Empty(Titles("--filter", new string('\u0007', 3) + new string('q', 10_000)));
+
+        var elsewhere = new Kaltiva.Music.Sources.Song { songTitle = "Elsewhere", artistName = "Bram Oster", albumTitle = "Field Notes", durationSeconds = 0.2 };
+        using (var store = Kaltiva.Engine.Storage.SqlitePreferenceStore.Open(Path.Combine(folder.Data, "player.db"), folder.Log))
+            store.SetInt(Kaltiva.Progression.SongRecords.PlaysPrefix + Kaltiva.Progression.SongRecords.LibraryId(elsewhere), 3);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Assert.Equal(["Elsewhere", "Northern Lights", "Café Noir"], Titles("--sort", "played"));
+    }
 }

@@ -44,7 +44,8 @@ public sealed class AtomicMomentsTests : IDisposable
         rig.Seconds(1);
 
         // The reports for the game services go in the same commit, and leave the store in one more once written.
-        Assert.Equal(["HardBestScore", GemBalance, GameOverAdvertCount, PlayedModes, PendingServiceReports, "commit", PendingServiceReports, "commit"], _steps);
+        Assert.Equal(["HardBestScore", "SongPlays_game-song", "SongBest_game-song_3", "SongStars_game-song_3", LastSong.Key, LastSong.IdKey,
+            GemBalance, GameOverAdvertCount, PlayedModes, PendingServiceReports, "commit", PendingServiceReports, "commit"], _steps);
         Assert.Equal((33, 10 + 5 + 3, 1), (store.GetInt("HardBestScore"), store.GetInt(GemBalance), store.GetInt(GameOverAdvertCount)));
         Assert.Equal([33L], rig.Scores.Reports.Select(r => r.Score));
         Assert.Equal("", store.GetString(PendingServiceReports));

@@ -7,6 +7,12 @@ internal sealed class ScriptedMusicLibrary : IMusicLibraryPlugin
 {
     public List<(string Title, string Artist, string Path)> Songs { get; } = [];
 
+    /// <summary>Album, length and time added of the songs at the same places in <see cref="Songs"/> (none where it is shorter).</summary>
+    public List<(string Album, double Seconds, long AddedTicks)> Details { get; } = [];
+
+    /// <summary>The files the listing leaves out, with their reasons.</summary>
+    public List<(string Path, string Reason)> Skipped { get; } = [];
+
     /// <summary>Hold the report until <see cref="Deliver"/>, as a long scan does.</summary>
     public bool Hold { get; set; }
 
@@ -27,11 +33,24 @@ internal sealed class ScriptedMusicLibrary : IMusicLibraryPlugin
     {
         var json = System.Text.Json.JsonSerializer.Serialize(new
         {
-            songs = Songs.Select(s => new { artistName = s.Artist, songTitle = s.Title, albumTitle = "", imageURL = "", assetURL = s.Path }),
+            songs = Songs.Select((s, i) => new
+            {
+                artistName = s.Artist, songTitle = s.Title, albumTitle = i < Details.Count ? Details[i].Album : "", imageURL = "", assetURL = s.Path,
+                durationSeconds = i < Details.Count ? Details[i].Seconds : 0, addedTicks = i < Details.Count ? Details[i].AddedTicks : 0,
+            }),
+            skipped = Skipped.Select(f => new { path = f.Path, reason = f.Reason }),
         });
         var callback = _pending;
         _pending = null;
         callback?.SongsDataRecieved(json);
+    }
+
+    /// <summary>A song with every detail a listing gives.</summary>
+    public void Add(string title, string artist, string album, double seconds = 180, long addedTicks = 0, string? path = null)
+    {
+        Songs.Add((title, artist, path ?? $"/music/{Songs.Count}.wav"));
+        while (Details.Count < Songs.Count - 1) Details.Add(("", 0, 0));
+        Details.Add((album, seconds, addedTicks));
     }
 
     /// <summary>Songs "Song 1" to "Song N" at made-up paths.</summary>

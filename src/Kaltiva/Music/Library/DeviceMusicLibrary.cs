@@ -97,13 +97,13 @@ public sealed class DeviceMusicLibrary : Component
     {
         if (str.Length <= InlineListChars)
         {
-            _dispatcher!.Enqueue(() => DeliverSongs(SongListJson.Parse(str, _log!)));
+            _dispatcher!.Enqueue(() => DeliverSongs(SongListJson.ParseList(str, _log!)));
             return;
         }
         PendingParse = Task.Run(() =>
         {
-            var songs = SongListJson.Parse(str, _log!);
-            _dispatcher!.Enqueue(() => DeliverSongs(songs));
+            var list = SongListJson.ParseList(str, _log!);
+            _dispatcher!.Enqueue(() => DeliverSongs(list));
         });
     }
 
@@ -113,11 +113,15 @@ public sealed class DeviceMusicLibrary : Component
     /// <summary>The reading of a long list under way (tests wait for it, then step a frame).</summary>
     internal Task? PendingParse { get; private set; }
 
-    private void DeliverSongs(Song[] songs)
+    private void DeliverSongs((Song[] Songs, LeftOutFile[] LeftOut) list)
     {
         if (GameObject.IsDestroyed) return;
-        _songsDelegate?.Invoke(songs);
+        leftOut = list.LeftOut;
+        _songsDelegate?.Invoke(list.Songs);
     }
+
+    /// <summary>The files of the music folders the last list left out, with the reason.</summary>
+    public LeftOutFile[] leftOut = [];
 
     public void GetAudioClip(Song song, SongPickedDelegate del) => GetAudioClip(song, del, null);
 

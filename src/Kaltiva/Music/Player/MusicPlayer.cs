@@ -34,10 +34,13 @@ public static class MusicPlayer
     /// <summary>The source's default song, else its first; null when it has none.</summary>
     public static SongInfo? DefaultSong(ISongSource songs) => songs.Songs.FirstOrDefault(s => s.IsDefault) ?? songs.Songs.FirstOrDefault();
 
-    /// <summary>The source's default song (else its first), decoded now; null with a logged line when it cannot be played, null when it is still being prepared.</summary>
-    public static AudioClip? DefaultMusic(ISongSource songs, ILog log)
+    /// <summary>
+    /// The source's song <paramref name="preferred"/> when it lists it, else its default song (else its first),
+    /// decoded now; null with a logged line when it cannot be played, null when it is still being prepared.
+    /// </summary>
+    public static AudioClip? DefaultMusic(ISongSource songs, ILog log, string? preferred = null)
     {
-        var song = DefaultSong(songs);
+        var song = songs.Songs.FirstOrDefault(s => s.Id == preferred && songs.Readiness(s.Id).State == SongState.Ready) ?? DefaultSong(songs);
         // Still rendering on a first start: it plays once it is ready (DefaultMusicWhenReady, or the picker).
         if (song is null || songs.Readiness(song.Id).State != SongState.Ready) return null;
         try

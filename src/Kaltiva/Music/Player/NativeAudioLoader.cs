@@ -1,4 +1,5 @@
 using System.Collections;
+using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Time;
 using Kaltiva.Engine.UI;
@@ -12,7 +13,8 @@ namespace Kaltiva.Music.Player;
 
 /// <summary>
 /// The player's music in the menu: asks for the consent to read it, recognises a refusal for good, lists the songs
-/// ten to a page and loads the chosen one.
+/// ten to a page (those the filter finds, in the order chosen) or the files left out with their reasons, and loads
+/// the chosen one.
 /// </summary>
 public sealed class NativeAudioLoader : Component
 {
@@ -48,6 +50,51 @@ public sealed class NativeAudioLoader : Component
 
     /// <summary>Files the listing under way has looked at (for the progress line).</summary>
     public Func<int>? filesSeen;
+
+    /// <summary>"page N of M" and the count, beside the page buttons.</summary>
+    public Text? pageText;
+
+    /// <summary>The button that turns to the files left out and back; its label says which.</summary>
+    public Button? leftOutButton;
+
+    /// <summary>The sort buttons, in the order of <see cref="LibrarySort"/>; the chosen one is tinted.</summary>
+    public Button[] sortButtons = [];
+
+    public Color sortIdle;
+    public Color sortChosen;
+
+    /// <summary>The list's tools (filter aside): shown with the list, hidden while the consent is asked.</summary>
+    public GameObject? tools;
+
+    /// <summary>Lists this long have their search texts made on a worker, so the frame the list arrives stays short.</summary>
+    public const int InlineFilterSongs = 2000;
+
+    /// <summary>The files of the music folders the library left out, with the reason (from the last list).</summary>
+    public LeftOutFile[] leftOut = [];
+
+    /// <summary>Whether the rows show the files left out rather than the songs.</summary>
+    public bool showingLeftOut;
+
+    /// <summary>How often a song was played (for the most-played order); the menu sets it.</summary>
+    public Func<Song, int>? plays;
+
+    /// <summary>The text of a row's best result (score and stars) for a song; the menu sets it.</summary>
+    public Func<Song, string>? bestText;
+
+    private LibraryFilter? _filter;
+    private int _filterTicket;
+    private string _query = "";
+    private LibrarySort _sort;
+
+    /// <summary>The making of a long list's search texts under way (tests wait for it, then step a frame).</summary>
+    internal Task? PendingFilter { get; private set; }
+
+    public string Query => _query;
+
+    public LibrarySort SortOrder => _sort;
+
+    /// <summary>How many songs the filter shows (all of them without a query).</summary>
+    public int ShownCount => _filter?.Count ?? 0;
 
     private DateTime _clockStart;
     private bool _listing;
@@ -140,18 +187,81 @@ public sealed class NativeAudioLoader : Component
 
     private void SongsReceived(Song[] songs)
     {
+        var leftOutNow = DeviceMusicLibrary.shared.leftOut;
         Host.Dispatcher.Enqueue(() =>
         {
             if (GameObject.IsDestroyed) return;
-            _listing = false;
-            if (statusText is not null) statusText.Content = "";
-            if (filesText is not null) filesText.Content = "";
-            songsArray = songs;
-            askPermissionButton.SetActive(false);
-            PopulateUI();
+            if (songs.Length <= InlineFilterSongs)
+            {
+                ++_filterTicket;
+                ShowList(songs, leftOutNow, new LibraryFilter(songs) { plays = plays });
+                return;
+            }
+            // The newest list wins: one made for an older list that ends later is dropped.
+            var ticket = ++_filterTicket;
+            PendingFilter = Task.Run(() => new LibraryFilter(songs)).ContinueWith(done =>
+            {
+                if (done.IsCompletedSuccessfully) Host.Dispatcher.Enqueue(() =>
+                {
+                    if (!GameObject.IsDestroyed && ticket == _filterTicket) ShowList(songs, leftOutNow, done.Result);
+                });
+            }, TaskScheduler.Default);
         });
         PopUpManager.instance?.HideMusicLoadingPopup();
     }
+
+    /// <summary>A new list: the query and the order stay as the player left them, the page as near as it can.</summary>
+    private void ShowList(Song[] songs, LeftOutFile[] files, LibraryFilter filter)
+    {
+        _listing = false;
+        if (statusText is not null) statusText.Content = "";
+        if (filesText is not null) filesText.Content = "";
+        songsArray = songs;
+        leftOut = files;
+        filter.plays = plays;
+        filter.Apply(_query, _sort);
+        _filter = filter;
+        askPermissionButton.SetActive(false);
+        pageNo = Math.Clamp(pageNo, 0, Math.Max(0, PageCount - 1));
+        PopulateUI();
+    }
+
+    /// <summary>Shows the songs whose title, artist or album hold every word of <paramref name="query"/>, from the first page.</summary>
+    public void SetFilter(string query)
+    {
+        if (query == _query) return;
+        _query = query;
+        pageNo = 0;
+        if (_filter is null) return;
+        _filter.Apply(_query, _sort);
+        if (!showingLeftOut) PopulateUI();
+    }
+
+    /// <summary>Lists the songs in another order, from the first page.</summary>
+    public void SetSort(LibrarySort sort)
+    {
+        _sort = sort;
+        for (var i = 0; i < sortButtons.Length; i++) sortButtons[i].GameObject.GetComponent<Image>()!.Color = i == (int)sort ? sortChosen : sortIdle;
+        pageNo = 0;
+        if (_filter is null) return;
+        if (sort == LibrarySort.Played) _filter.PlaysChanged();
+        _filter.Apply(_query, _sort);
+        if (!showingLeftOut) PopulateUI();
+    }
+
+    /// <summary>Turns the rows to the files left out, or back to the songs.</summary>
+    public void ToggleLeftOut()
+    {
+        if (songsArray is null) return;
+        showingLeftOut = !showingLeftOut;
+        pageNo = 0;
+        PopulateUI();
+    }
+
+    /// <summary>The number of rows there are to page through: songs the filter shows, or files left out.</summary>
+    private int ItemCount => showingLeftOut ? leftOut.Length : _filter?.Count ?? songsArray?.Length ?? 0;
+
+    private int PageCount => (ItemCount + PageSize - 1) / PageSize;
 
     private void DisableSongsButtons()
     {
@@ -159,12 +269,16 @@ public sealed class NativeAudioLoader : Component
         for (var j = 0; j < PageSize; j++) songUIItemControllers[j].GameObject.SetActive(false);
         nextButton.GameObject.SetActive(false);
         previousButton.GameObject.SetActive(false);
+        tools?.SetActive(false);
+        if (pageText is not null) pageText.Content = "";
     }
 
     private void PopulateUI()
     {
         var songs = songsArray ?? [];
-        if (songs.Length == 0)
+        tools?.SetActive(songsArray is not null);
+        ShowPageLine();
+        if (songs.Length == 0 && !showingLeftOut)
         {
             noMusicFoundTxtObj.SetActive(true);
             return;
@@ -173,32 +287,56 @@ public sealed class NativeAudioLoader : Component
         noMusicFoundTxtObj.SetActive(false);
         nextButton.GameObject.SetActive(true);
         previousButton.GameObject.SetActive(true);
+        var count = ItemCount;
         for (var j = 0; j < PageSize; j++) songUIItemControllers[j].GameObject.SetActive(false);
         for (var j = 0; j < PageSize; j++)
         {
             var i = PageSize * pageNo + j;
-            if (i >= songs.Length)
+            if (i >= count)
             {
                 nextButton.Interactable = false;
                 return;
             }
             var row = songUIItemControllers[j];
             row.GameObject.SetActive(true);
-            row.PopulateSongUI(songs[i].songTitle, songs[i].artistName, i);
+            if (showingLeftOut)
+            {
+                row.ShowLeftOut(leftOut[i].path, leftOut[i].reason);
+                continue;
+            }
+            var index = _filter?[i] ?? i;
+            var song = songs[index];
+            row.PopulateSongUI(song.songTitle, song.artistName, index);
+            row.ShowDetails(song.albumTitle, SongDurations.Text(song.durationSeconds), bestText?.Invoke(song) ?? "");
         }
 
         if (pageNo == 0)
         {
             previousButton.Interactable = false;
-            if (songs.Length > PageSize) nextButton.Interactable = true;
+            if (count > PageSize) nextButton.Interactable = true;
         }
-        if (songs.Length <= PageSize) nextButton.Interactable = false;
+        if (count <= PageSize) nextButton.Interactable = false;
+    }
+
+    private void ShowPageLine()
+    {
+        if (leftOutButton?.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } label)
+            label.Content = showingLeftOut ? "BACK TO SONGS" : $"LEFT OUT ({leftOut.Length})";
+        if (pageText is null) return;
+        var total = songsArray?.Length ?? 0;
+        var count = ItemCount;
+        var pages = Math.Max(1, PageCount);
+        var what = showingLeftOut
+            ? $"{count} left out"
+            : _query.Length > 0 ? $"{count} of {total} songs" : $"{total} song{(total == 1 ? "" : "s")}";
+        pageText.Content = $"page {Math.Min(pageNo + 1, pages)} of {pages} · {what}";
     }
 
     public void PopulateNextPage()
     {
-        if (songsArray is not { } songs) return;
-        if (PageSize * (pageNo + 1) < songs.Length)
+        if (songsArray is null) return;
+        var count = ItemCount;
+        if (PageSize * (pageNo + 1) < count)
         {
             previousButton.Interactable = true;
             Host.Log.Info("Loading Next Page");
@@ -207,7 +345,7 @@ public sealed class NativeAudioLoader : Component
         }
         else
         {
-            Host.Log.Info($"No more next page avaliabel, current: {PageSize * pageNo}---Total: {songs.Length}");
+            Host.Log.Info($"No more next page avaliabel, current: {PageSize * pageNo}---Total: {count}");
         }
     }
 

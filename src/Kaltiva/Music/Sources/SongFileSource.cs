@@ -1,3 +1,4 @@
+using Kaltiva.Engine.Files;
 using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Music.Player;
 
@@ -22,7 +23,7 @@ public sealed class SongFileSource : ISongSource
     public Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default)
     {
         if (id != Song.Id) return SongDecoding.Unknown(id);
-        if (!File.Exists(_path)) return Task.FromException<AudioClip>(new SongUnavailableException(id, Song.Title, "no such file"));
+        if (!RawFiles.FileExists(_path)) return Task.FromException<AudioClip>(new SongUnavailableException(id, Song.Title, "no such file"));
         return SongDecoding.FromFileAsync(Song, _path, cancellation);
     }
 }

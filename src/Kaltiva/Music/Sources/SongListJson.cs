@@ -11,7 +11,10 @@ public static class SongListJson
 {
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, MaxDepth = 8 };
 
-    public static Song[] Parse(string str, ILog log)
+    public static Song[] Parse(string str, ILog log) => ParseList(str, log).Songs;
+
+    /// <summary>The songs and the files left out (bad entries of the latter dropped; names and reasons made one printable line).</summary>
+    public static (Song[] Songs, LeftOutFile[] LeftOut) ParseList(string str, ILog log)
     {
         Songs? list;
         try
@@ -21,17 +24,20 @@ public static class SongListJson
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentNullException)
         {
             log.Error($"The music library's song list cannot be read: {FirstLine(e.Message)}");
-            return [];
+            return ([], []);
         }
 
-        if (list?.songs is not { } songs) return [];
+        var leftOut = (list?.skipped ?? []).Where(f => f is { path: not null, reason: not null })
+            .Select(f => new LeftOutFile { path = ShownText.OneLine(f.path), reason = ShownText.OneLine(f.reason) }).ToArray();
+        if (list?.songs is not { } songs) return ([], leftOut);
         var usable = new List<Song>(songs.Length);
         foreach (var song in songs)
         {
             if (song is null) continue;
-            song.artistName ??= "";
-            song.songTitle ??= "";
-            song.albumTitle ??= "";
+            song.artistName = ShownText.OneLine(song.artistName);
+            song.songTitle = ShownText.OneLine(song.songTitle);
+            song.albumTitle = ShownText.OneLine(song.albumTitle);
+            if (!double.IsFinite(song.durationSeconds) || song.durationSeconds < 0) song.durationSeconds = 0;
             song.imageURL ??= "";
             song.assetURL ??= "";
             song.clip = null;
@@ -43,7 +49,7 @@ public static class SongListJson
             }
             usable.Add(song);
         }
-        return usable.ToArray();
+        return (usable.ToArray(), leftOut);
     }
 
     private static string FirstLine(string text)

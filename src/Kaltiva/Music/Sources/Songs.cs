@@ -4,4 +4,7 @@ namespace Kaltiva.Music.Sources;
 public sealed class Songs
 {
     public Song[] songs = [];
+
+    /// <summary>The files of the music folders the library does not list, with the reason.</summary>
+    public LeftOutFile[] skipped = [];
 }

@@ -28,9 +28,17 @@ public static class BootSceneBuilder
         // After the player data and the start-up choices: the bank reads the balances they leave.
         host.CreateObject("Bank").AddComponent<VirtualBankManager>();
 
-        var music = setup.StartSong ?? MusicPlayer.DefaultMusic(setup.Songs, host.Log);
+        // The song of the last run is chosen again: a song of the game at once, a file of the player's once decoded.
+        var lastFile = setup.StartSong is null ? LastSong.FileStillThere(host.Preferences) : null;
+        var music = setup.StartSong ?? (lastFile is null ? MusicPlayer.DefaultMusic(setup.Songs, host.Log, LastSong.GameSong(host.Preferences)) : null);
         MusicPlayer.Create(host, music, setup.Effects, setup.EffectSources, loopMusic: true, setup.Loudness);
-        if (music is null && MusicPlayer.DefaultSong(setup.Songs) is { } song && setup.Songs.Readiness(song.Id).State == SongState.Preparing)
+        if (lastFile is not null)
+            host.CreateObject("LastFileWhenReady").AddComponent<LastFileWhenReady>(w =>
+            {
+                w.path = lastFile;
+                w.songSource = setup.Songs;
+            });
+        else if (music is null && MusicPlayer.DefaultSong(setup.Songs) is { } song && setup.Songs.Readiness(song.Id).State == SongState.Preparing)
             host.CreateObject("DefaultMusicWhenReady").AddComponent<DefaultMusicWhenReady>(w =>
             {
                 w.songSource = setup.Songs;

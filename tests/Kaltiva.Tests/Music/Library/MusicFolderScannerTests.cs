@@ -27,9 +27,13 @@ public sealed class MusicFolderScannerTests
         Assert.Equal(["First", "Second"], songs.Select(s => s.GetProperty("songTitle").GetString()));
         foreach (var song in songs)
         {
-            Assert.Equal(["artistName", "songTitle", "albumTitle", "imageURL", "assetURL"], song.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(["artistName", "songTitle", "albumTitle", "imageURL", "assetURL", "durationSeconds", "addedTicks"], song.EnumerateObject().Select(p => p.Name));
             Assert.True(Path.IsPathFullyQualified(song.GetProperty("assetURL").GetString()!));
+            Assert.Equal(0.2, song.GetProperty("durationSeconds").GetDouble(), 2);
         }
+        var skipped = Assert.Single(document.RootElement.GetProperty("skipped").EnumerateArray());
+        Assert.Equal(Path.Combine(folder.Music, "bad.ogg"), skipped.GetProperty("path").GetString());
+        Assert.False(string.IsNullOrWhiteSpace(skipped.GetProperty("reason").GetString()));
     }
 
     private sealed class Recorder : ISongsDataCallback

@@ -35,6 +35,7 @@ internal static class ModePanelBuilder
         var gridWidth = 3 * ModeTileWidth + 2 * ModeTileGap;
         var grid = ui.Node(card, "Modes", UiPlace.At(Anchor.Top, gridWidth, 2 * ModeTileHeight + ModeTileGap).Shifted(0, CardPadding / 2 + TitleHeight + spacing.rowGap));
         var panels = new GameObject[12];
+        var bests = new Text[ModeEntry.Modes];
         Button? first = null;
         for (var m = 0; m < ModeEntry.Modes; m++)
         {
@@ -46,6 +47,8 @@ internal static class ModePanelBuilder
                 if (modes.SelectMode(mode)) menu.Navigator.Open(MenuPanels.PlaySettings);
             });
             ModeFace(ui, open.Transform, name, "PLAY");
+            bests[m] = ui.Label(open.Transform, "Best", "", ui.Fonts.caption, ui.InkOn(open.GameObject.GetComponent<Image>()!.Color),
+                UiPlace.At(Anchor.Top, ModeTileWidth - 2 * spacing.rowGap, ModeTileHeight / 4).Shifted(0, spacing.rowGap), bold: true);
             first ??= open;
             var locked = ui.Button(grid.Transform, name + "Locked", "", colours.idle, place, () => modes.UnlockeMode(mode));
             ModeFace(ui, locked.Transform, name, "WATCH A VIDEO TO OPEN");
@@ -77,6 +80,11 @@ internal static class ModePanelBuilder
         modes.noiseToggle = toggle;
 
         modes.statusTxt = PanelCard.Status(ui, card);
+        panel.AddComponent<SongBestsOnModes>(b =>
+        {
+            b.labels = bests;
+            b.songSource = menu.Setup.Songs;
+        });
         modes.ActivateSilently();
         menu.Navigator.Register(MenuPanels.Modes, panel, first);
         return modes;

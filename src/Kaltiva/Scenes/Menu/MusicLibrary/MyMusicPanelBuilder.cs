@@ -1,4 +1,7 @@
 using Kaltiva.Engine.Input;
+using Kaltiva.Scenes.Ui;
+using Kaltiva.Progression;
+using Kaltiva.Shell;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Library;
 using Kaltiva.Music.Player;
@@ -6,9 +9,10 @@ using Kaltiva.Music.Player;
 namespace Kaltiva.Scenes.Menu.MusicLibrary;
 
 /// <summary>
-/// The player's own music: ten songs a page (title and artist) with the page buttons, the question for the consent
-/// to read the music folders, the refused state with the way to the music settings, and the notice when no music is
-/// found. A row plays its song and goes on to the modes, every one of them open.
+/// The player's own music: a filter typed at the top, ten songs a page (title, artist, album, length, best result)
+/// with the page buttons and "page N of M", the orders, the files left out, the question for the consent to read the
+/// music folders, the refused state with the way to the music settings, and the notice when no music is found. A row
+/// plays its song and goes on to the modes, every one of them open.
 /// </summary>
 internal static class MyMusicPanelBuilder
 {
@@ -22,6 +26,12 @@ internal static class MyMusicPanelBuilder
     public const float HeaderWidth = 300f;
     public const float FilesWidth = 200f;
     public const float BackWidth = 180f;
+    public const float FilterHeight = 40f;
+    public const float FilterLeft = 230f;
+    public const int FilterMaxLength = 200;
+
+    // The row's columns, as shares of its width: title, artist, album, best, length.
+    private static readonly float[] Columns = [0.33f, 0.2f, 0.2f, 0.16f, 0.11f];
 
     public const string AskText = "Kaltiva can list the songs in your music folders and play them with every mode open.";
     public const string RefusedText = "Reading your music is turned off. Turn it on in the music settings.";
@@ -37,7 +47,16 @@ internal static class MyMusicPanelBuilder
         var root = panel.Transform;
         var inset = spacing.columnInset;
 
-        ui.Label(root, "Header", "YOUR MUSIC", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, HeaderWidth, 40).Shifted(inset, 16), bold: true, alignment: TextAlignment.Left);
+        ui.Label(root, "Header", "YOUR MUSIC", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, FilterLeft, 40).Shifted(inset, 16), bold: true, alignment: TextAlignment.Left);
+        var filterPlate = ui.Picture(root, "FilterPlate", Sprite.Rounded, colours.idle, UiPlace.At(Anchor.TopLeft, ListWidth - FilterLeft, FilterHeight).Shifted(inset + FilterLeft, 16), raycast: true);
+        var filterLabel = ui.Label(filterPlate.Transform, "Typed", "", fonts.body, colours.ink, UiPlace.At(Anchor.Center, ListWidth - FilterLeft - 28, FilterHeight).Centered(), alignment: TextAlignment.Left);
+        filterLabel.SingleLine = true;
+        var filter = filterPlate.GameObject.AddComponent<TextField>(f =>
+        {
+            f.Label = filterLabel;
+            f.MaxLength = FilterMaxLength;
+            f.Placeholder = "type to find a title, an artist or an album";
+        });
         var list = ui.Node(root, "Songs", UiPlace.At(Anchor.TopLeft, ListWidth, NativeAudioLoader.PageSize * (RowHeight + RowGap)).Shifted(inset, ListTop));
         var controller = panel.AddComponent<LibraryAudioController>();
         var rows = new LibrarySongItem[NativeAudioLoader.PageSize];
@@ -49,15 +68,25 @@ internal static class MyMusicPanelBuilder
             title.Alignment = TextAlignment.Left;
             title.FontSize = fonts.body;
             title.SingleLine = true;
-            title.GameObject.RectTransform!.Stretch(left: 16, right: ListWidth * 0.42f);
-            var artist = ui.Label(button.Transform, "Artist", "", fonts.hint, colours.muted, UiPlace.At(Anchor.Right, ListWidth * 0.4f - 16, RowHeight).Shifted(-16, 0), alignment: TextAlignment.Right);
-            artist.SingleLine = true;
+            title.GameObject.RectTransform!.Stretch(left: 16, right: ListWidth * (1 - Columns[0]));
+            var artist = Column(ui, button.Transform, "Artist", 1, fonts.hint, colours.muted, TextAlignment.Left);
+            var album = Column(ui, button.Transform, "Album", 2, fonts.hint, colours.muted, TextAlignment.Left);
+            var best = Column(ui, button.Transform, "Best", 3, fonts.hint, colours.title, TextAlignment.Right);
+            var length = Column(ui, button.Transform, "Length", 4, fonts.hint, colours.muted, TextAlignment.Right);
+            var reason = ui.Label(button.Transform, "Reason", "", fonts.hint, colours.warning, UiPlace.At(Anchor.Left, ListWidth * (1 - Columns[0]) - 18, RowHeight).Shifted(ListWidth * Columns[0] + 6, 0), alignment: TextAlignment.Left);
+            reason.SingleLine = true;
+            var row = button;
             item = button.GameObject.AddComponent<LibrarySongItem>(r =>
             {
                 r.librarayAudioController = controller;
                 r.songUIElementIndex = i;
                 r.title = title;
                 r.artist = artist;
+                r.album = album;
+                r.best = best;
+                r.duration = length;
+                r.button = row;
+                r.reason = reason;
             });
             rows[i] = item;
             button.GameObject.SetActive(false);
@@ -67,12 +96,30 @@ internal static class MyMusicPanelBuilder
         notice.GameObject.SetActive(false);
 
         var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
-        var previous = ui.Button(root, "PreviousPage", "< PREVIOUS", colours.idle, UiPlace.At(Anchor.TopLeft, PageButtonWidth, spacing.rowHeight).Shifted(inset + ListWidth - 2 * PageButtonWidth - RowGap, 12), () => { });
-        var next = ui.Button(root, "NextPage", "NEXT >", colours.idle, UiPlace.At(Anchor.TopLeft, PageButtonWidth, spacing.rowHeight).Shifted(inset + ListWidth - PageButtonWidth, 12), () => { });
+        var side = ui.Node(root, "Side", UiPlace.At(Anchor.TopRight, SideWidth, 420 + ListTop).Shifted(-inset + 40, 12));
+        var half = (SideWidth - RowGap) / 2;
+        var previous = ui.Button(side.Transform, "PreviousPage", "< PREVIOUS", colours.idle, UiPlace.At(Anchor.TopLeft, half, spacing.rowHeight), () => { });
+        var next = ui.Button(side.Transform, "NextPage", "NEXT >", colours.idle, UiPlace.At(Anchor.TopRight, half, spacing.rowHeight), () => { });
         previous.GameObject.SetActive(false);
         next.GameObject.SetActive(false);
+        var pageLine = ui.Label(side.Transform, "PageLine", "", fonts.hint, colours.ink, UiPlace.At(Anchor.Top, SideWidth, 30).Shifted(0, spacing.rowHeight + 4));
+        pageLine.SingleLine = true;
 
-        var side = ui.Node(root, "Side", UiPlace.At(Anchor.TopRight, SideWidth, 420).Shifted(-inset + 40, ListTop));
+        // The orders, the files left out and the folders: shown with the list.
+        var tools = ui.Node(side.Transform, "Tools", UiPlace.At(Anchor.Top, SideWidth, 360).Shifted(0, ListTop + 24));
+        ui.Label(tools.Transform, "SortLine", "SORT BY", fonts.caption, colours.muted, UiPlace.At(Anchor.TopLeft, SideWidth, 24), alignment: TextAlignment.Left);
+        var sorts = new Button[SortNames.Length];
+        for (var k = 0; k < sorts.Length; k++)
+        {
+            var order = (LibrarySort)k;
+            sorts[k] = ui.Button(tools.Transform, $"Sort{order}", SortNames[k], colours.idle,
+                UiPlace.At(k % 2 == 0 ? Anchor.TopLeft : Anchor.TopRight, half, spacing.rowHeight).Shifted(0, 26 + k / 2 * (spacing.rowHeight + RowGap)), () => { });
+        }
+        var toolsTop = 26 + 2 * (spacing.rowHeight + RowGap) + 10;
+        var leftOutButton = ui.Button(tools.Transform, "LeftOut", "LEFT OUT (0)", colours.secondary, UiPlace.At(Anchor.Top, SideWidth, spacing.rowHeight).Shifted(0, toolsTop), () => { });
+        tools.SetActive(false);
+
+        var folders = ui.Node(side.Transform, "FolderButtons", UiPlace.At(Anchor.Top, SideWidth, spacing.buttonHeight).Shifted(0, 420 + ListTop - spacing.buttonHeight));
         var ask = ui.Node(side.Transform, "Ask", UiPlace.At(Anchor.Top, SideWidth, 220).Shifted(0, SideBlockTop));
         ui.Label(ask.Transform, "AskLine", AskText, fonts.hint, colours.ink, UiPlace.At(Anchor.Top, SideWidth, 90));
         // The loader outlives the panel's closing: a chosen song loads while the modes are up.
@@ -94,7 +141,30 @@ internal static class MyMusicPanelBuilder
         refused.SetActive(false);
         loader.askPermissionButton = ask;
         loader.goToSettingsButton = refused;
-        ui.Button(side.Transform, "Folders", "MUSIC FOLDERS", colours.idle, UiPlace.At(Anchor.Top, SideWidth, spacing.buttonHeight), loader.GoToSettings);
+        ui.Button(folders.Transform, "Folders", "MUSIC FOLDERS", colours.idle, UiPlace.At(Anchor.Top, SideWidth, spacing.buttonHeight), loader.GoToSettings);
+        loader.pageText = pageLine;
+        loader.tools = tools;
+        loader.leftOutButton = leftOutButton;
+        loader.sortButtons = sorts;
+        loader.sortIdle = colours.idle;
+        loader.sortChosen = colours.play;
+        leftOutButton.Clicked += loader.ToggleLeftOut;
+        for (var k = 0; k < sorts.Length; k++)
+        {
+            var order = (LibrarySort)k;
+            sorts[k].Clicked += () => loader.SetSort(order);
+        }
+        var store = shared.Host.Preferences;
+        loader.plays = song => SongRecords.Plays(store, SongRecords.LibraryId(song));
+        loader.bestText = song => SongRecords.BestText(store, SongRecords.LibraryId(song));
+        loader.SetSort(LibrarySort.Artist);
+        filter.Changed += loader.SetFilter;
+        filter.Submitted += _ => { if (rows[0].GameObject.ActiveSelf) rows[0].button?.Focus(); };
+        panel.AddComponent<TypeToFilter>(t =>
+        {
+            t.field = filter;
+            t.navigator = shared.Navigator;
+        });
         previous.Clicked += loader.PopulatePreviousPage;
         next.Clicked += loader.PopulateNextPage;
         previous.BindKey(Key.PageUp);
@@ -105,9 +175,28 @@ internal static class MyMusicPanelBuilder
         var status = ui.Label(root, "Status", "", fonts.body, colours.ink, UiPlace.At(Anchor.BottomLeft, ListWidth - BackWidth - RowGap - FilesWidth, 36).Shifted(inset + BackWidth + RowGap, -bottom - (spacing.buttonHeight - 36) / 2), alignment: TextAlignment.Left);
         var files = ui.Label(root, "Files", "", fonts.body, colours.muted, UiPlace.At(Anchor.BottomLeft, FilesWidth, 36).Shifted(inset + ListWidth - FilesWidth, -bottom - (spacing.buttonHeight - 36) / 2), alignment: TextAlignment.Right);
         loader.statusText = status;
+        foreach (var row in rows) row.statusLine = status;
         loader.filesText = files;
         var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, BackWidth, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
         shared.Navigator.Register(MenuPanels.MyMusic, panel, back);
+        // The filter lasts while the panel is open; closed, it starts empty the next time.
+        shared.Navigator.PanelOpened += name =>
+        {
+            if (!shared.Navigator.IsOpen(MenuPanels.MyMusic) && filter.Value.Length > 0) filter.Value = "";
+        };
+    }
+
+    private static readonly string[] SortNames = ["ARTIST", "TITLE", "ADDED", "PLAYED"];
+
+    /// <summary>One column of a row, placed by its share of the row's width.</summary>
+    private static Text Column(UiKit ui, Engine.Objects.Transform row, string name, int column, float size, Engine.Color colour, TextAlignment alignment)
+    {
+        var left = 0f;
+        for (var c = 0; c < column; c++) left += Columns[c];
+        var width = ListWidth * Columns[column] - 12;
+        var label = ui.Label(row, name, "", size, colour, UiPlace.At(Anchor.Left, width, RowHeight).Shifted(ListWidth * left + (column == 0 ? 16 : 6), 0), alignment: alignment);
+        label.SingleLine = true;
+        return label;
     }
 
     /// <summary>The song panel's way in: opens the panel and starts the listing (the consent first, when needed).</summary>
