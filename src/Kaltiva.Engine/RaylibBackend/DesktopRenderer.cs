@@ -50,6 +50,7 @@ internal sealed class DesktopRenderer : IDisposable
     public void Dispose()
     {
         _host.Ui.TextMeasure = EstimatedTextMeasure.Instance;
+        _ui.Dispose();
         _multisample?.Dispose();
         _scene.Dispose();
         _textures.Dispose();

@@ -14,7 +14,7 @@ namespace Kaltiva.Engine.RaylibBackend;
 /// sliders and toggles. Canvas units become pixels by the canvas's scale factor; a group's alpha fades
 /// its whole subtree; a control that takes no input is dimmed, a pressed one flashes.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private const float FlashSeconds = 0.12f;
     private static readonly Color Accent = new(0.24f, 0.78f, 1f);
@@ -28,6 +28,7 @@ internal sealed class UiRenderer
     private readonly TextureCache _textures;
     private readonly TextDrawer _text = new();
     private readonly Texture2D _white;
+    private readonly GlowPictures _glows = new();
     private static readonly Rect NoClip = new(0, 0, -1, -1);
     private Rect? _clip;
     private float _scale;
@@ -56,6 +57,8 @@ internal sealed class UiRenderer
         }
         _quads.End();
     }
+
+    public void Dispose() => _glows.Dispose();
 
     private void Walk(GameObject go, float alpha, bool dim)
     {
@@ -167,8 +170,15 @@ internal sealed class UiRenderer
         if (color.A == 0) return;
         var pixels = Pixels(rect);
         if (pixels.Width <= 0f || pixels.Height <= 0f) return;
-        var angle = Turn(rect, pixels, out var pivot);
         var sprite = image.Sprite;
+        if (sprite is { Shape: SpriteShape.Vignette, FilePath: null })
+        {
+            // A picture painted once, drawn with the library's own shader.
+            _quads.End();
+            _glows.Draw(pixels, color);
+            return;
+        }
+        var angle = Turn(rect, pixels, out var pivot);
         var texture = _white;
         int shape;
         var param = 0f;

@@ -47,3 +47,28 @@ public sealed class MenuLayoutTests
         }
     }
 }
+
+public sealed class ScreenGlowTests
+{
+    /// <summary>
+    /// The glow's brightest edge is out of sight on every side at any ratio, and it reaches in by the same distance:
+    /// no band of it stands mid-screen on a wide window, none is missing on a tall one.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(1900, 600)]
+    [InlineData(720, 1280)]
+    public void The_menus_glow_covers_the_whole_window_with_its_edges_just_outside(int width, int height)
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu);
+        rig.Host.ScreenSize = new Vector2(width, height);
+        rig.Seconds(0.2);
+
+        var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
+        var glow = canvas.GameObject.Transform.Children.Select(c => c.GameObject).Single(g => g.Name == "Glow").RectTransform!.CanvasRect;
+        var size = canvas.CanvasSize;
+        var overhang = new[] { -glow.X, -glow.Y, glow.X + glow.Width - size.X, glow.Y + glow.Height - size.Y };
+        Assert.All(overhang, o => Assert.InRange(o, 50f, 150f));
+    }
+}

@@ -17,11 +17,10 @@ internal static class LoadingScreenBuilder
         var ui = new UiKit(host, setup.Content.Theme);
         var colours = ui.Colors;
         var fonts = ui.Fonts;
-        host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = colours.screenClear);
+        host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = colours.screen);
 
         var root = ui.Canvas("LoadingCanvas").Transform;
-        ui.Backdrop(root, "Backdrop", colours.screen);
-        ui.Picture(root, "Glow", Sprite.Vignette, colours.chosen with { A = 0.35f }, UiPlace.At(Anchor.Center, 1400, 900).Centered());
+        ui.ScreenGlow(root, colours.chosen with { A = 0.35f }, 60, 90);
         var title = ui.Label(root, "Title", "KALTIVA", fonts.display * 1.4f, colours.title, UiPlace.At(Anchor.Center, 900, 120).Shifted(0, -150).Centered(), bold: true);
         ui.Label(root, "Tagline", "cut the beat of your music", fonts.subtitle, colours.muted, UiPlace.At(Anchor.Center, 900, 40).Shifted(0, -78).Centered());
         Spinner.Build(ui, root, "Spinner", UiPlace.At(Anchor.Center, 84, 84).Shifted(0, 30).Centered(), colours.accent);

@@ -24,7 +24,7 @@ public static class MainMenuSceneBuilder
     {
         var ui = new UiKit(host, setup.Content.Theme);
         host.Ui.FocusColor = ui.Colors.accent;
-        host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = ui.Colors.screenClear);
+        host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = ui.Colors.screen);
 
         var root = ui.Canvas("MenuCanvas").Transform;
         var beat = MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);

@@ -6,7 +6,7 @@ using Kaltiva.Shell;
 
 namespace Kaltiva.Scenes.Menu;
 
-/// <summary>Behind the menu: a glow, and the music's eight bands as a wide equaliser along the bottom, live.</summary>
+/// <summary>Behind the menu (cleared in the screen's colour by its camera): a glow, and the music's eight bands as a wide equaliser along the bottom, live.</summary>
 internal static class MenuBackdropBuilder
 {
     public const float BarWidth = 44f;
@@ -16,8 +16,8 @@ internal static class MenuBackdropBuilder
     public static BandMeter Build(UiKit ui, Transform root, Content.SamplerSettings settings)
     {
         var colours = ui.Colors;
-        ui.Backdrop(root, "Backdrop", colours.screen);
-        ui.Picture(root, "Glow", Sprite.Vignette, colours.chosen with { A = 0.3f }, UiPlace.At(Anchor.Center, 1500, 1000).Centered());
+        // The screen's colour is the camera's clear; over it only the glow about the edges.
+        ui.ScreenGlow(root, colours.chosen with { A = 0.3f }, 110, 140);
 
         ui.Host.CreateObject("AudioSampler").AddComponent<AudioSampler>(s =>
         {

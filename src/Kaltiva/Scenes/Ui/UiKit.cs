@@ -62,6 +62,22 @@ internal sealed class UiKit(GameHost host, ThemeSettings theme)
         i.RaycastTarget = false;
     });
 
+    /// <summary>
+    /// A glow about the edges of the whole window, at any ratio: it reaches past the parent by the overhang on each
+    /// side, so its brightest edge stays just out of sight and it fades in the same distance at every shape of window.
+    /// </summary>
+    public Image ScreenGlow(Transform parent, Color color, float overhangX, float overhangY)
+    {
+        var go = host.CreateUiObject("Glow", parent);
+        go.RectTransform!.Stretch(-overhangX, -overhangY, -overhangX, -overhangY);
+        return go.AddComponent<Image>(i =>
+        {
+            i.Sprite = Sprite.Vignette;
+            i.Color = color;
+            i.RaycastTarget = false;
+        });
+    }
+
     public Text Label(Transform parent, string name, string content, float fontSize, Color color, UiPlace place, bool bold = false, TextAlignment alignment = TextAlignment.Center)
     {
         var go = Node(parent, name, place);
