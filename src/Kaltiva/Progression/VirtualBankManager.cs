@@ -58,9 +58,10 @@ public sealed class VirtualBankManager : Component
     private void ReadBalances()
     {
         _generation = Host.Preferences.Generation;
-        totalGems = ReadBalance(GemBalance);
-        totalFreeEnvionments = ReadBalance(FreeEnvironmentCredits);
-        totalFreeBeats = ReadBalance(FreeBeatSkinCredits);
+        // Through Set, so the counters on screen show them too.
+        Set(BankBalance.Gems, ReadBalance(GemBalance));
+        Set(BankBalance.FreeEnvironments, ReadBalance(FreeEnvironmentCredits));
+        Set(BankBalance.FreeBeats, ReadBalance(FreeBeatSkinCredits));
     }
 
     public void AddGems(int amount) => Add(BankBalance.Gems, amount);
