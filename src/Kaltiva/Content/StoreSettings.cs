@@ -1,7 +1,10 @@
 namespace Kaltiva.Content;
 
-/// <summary>The free gems of the store screen: what a rewarded video and what an interstitial pay.</summary>
-public sealed record StoreSettings(int freeVideoAdAward, int freeImageAdAward)
+/// <summary>
+/// The free gems of the store screen (what a rewarded video and what an interstitial pay), and the price above which
+/// a gem purchase asks to be confirmed.
+/// </summary>
+public sealed record StoreSettings(int freeVideoAdAward, int freeImageAdAward, int confirmPurchasesOver)
 {
     public const string File = "store.json";
 
@@ -17,6 +20,7 @@ public sealed record StoreSettings(int freeVideoAdAward, int freeImageAdAward)
         if (s.freeImageAdAward is < 1 or > MaxAward) throw new ContentException(File, nameof(freeImageAdAward), $"must be from 1 to {MaxAward} gems");
         if (s.freeImageAdAward > s.freeVideoAdAward)
             throw new ContentException(File, nameof(freeImageAdAward), "cannot be more than freeVideoAdAward (a whole video is worth more than a glance)");
+        if (s.confirmPurchasesOver < 0) throw new ContentException(File, nameof(confirmPurchasesOver), "cannot be negative (0 asks for every gem purchase)");
         return s;
     }
 }

@@ -223,4 +223,69 @@ public sealed class LooksPanelTests
         rig.Frames(1);
         Assert.Equal(("SELECT", true), (label.Content, select.Interactable));
     }
+
+    private static void ClickBuy(GameRig rig, string panelName)
+    {
+        LayoutCheck.Find(rig.Host.Find(panelName)!.Transform, "BuyWithGemsBtn").GameObject.GetComponent<Button>()!.Click();
+        rig.Frames(1);
+    }
+
+    private static string Confirming(GameRig rig, string name) =>
+        LayoutCheck.Find(rig.Host.Find("PurchaseConfirm")!.Transform, name).GameObject.GetComponent<Text>()!.Content;
+
+    [Theory]
+    // environment, its price, the answer -> bought
+    [InlineData(2, 90, null, true)]                                     // 100 gems or less: bought at once, nothing asked
+    [InlineData(4, 150, Kaltiva.Engine.Input.Key.Enter, true)]
+    [InlineData(4, 150, Kaltiva.Engine.Input.Key.Escape, false)]
+    public void A_purchase_over_100_gems_asks_first_naming_the_item_its_price_and_the_gems_after_and_enter_buys_while_esc_does_not(int item, int price, Kaltiva.Engine.Input.Key? answer, bool bought)
+    {
+        using var rig = Menu(gems: 400);
+        var panel = Environments(rig);
+        Assert.Equal(price, panel.envPrices[item]);
+        LayoutCheck.Find(LayoutCheck.Find(rig.Host.Find(LooksPanels.Environments)!.Transform, "Tile" + item), "Plate").GameObject.GetComponent<Button>()!.Click();
+        rig.Frames(1);
+        var confirmation = rig.Host.FindComponent<PurchaseConfirmation>()!;
+
+        ClickBuy(rig, LooksPanels.Environments);
+
+        Assert.Equal(answer is not null, confirmation.IsAsking);
+        if (answer is { } key)
+        {
+            rig.Seconds(0.4);
+            Assert.Equal(rig.Content.Environments.environments[item].name + " for 150 gems", Confirming(rig, "Item"));
+            Assert.Equal("You have 400 gems; 250 gems left after", Confirming(rig, "Balance"));
+            // Nothing is spent while the question is up.
+            Assert.Equal(400, rig.Host.Preferences.GetInt(GemBalance));
+            Assert.Equal(1, rig.Host.Preferences.GetInt(EnvironmentLocked(item)));
+            rig.Key(key);
+            rig.Seconds(0.4);
+            Assert.False(confirmation.IsAsking);
+        }
+
+        Assert.Equal(bought ? 400 - price : 400, rig.Host.Preferences.GetInt(GemBalance));
+        Assert.Equal(bought ? 0 : 1, rig.Host.Preferences.GetInt(EnvironmentLocked(item)));
+        // Esc answered the card alone: the panel beneath is still open.
+        Assert.Equal(LooksPanels.Environments, rig.Host.FindComponent<MenuNavigator>()!.Current);
+    }
+
+    [Fact]
+    public void A_dear_beat_skin_asks_too_and_cancel_leaves_it_locked_with_the_gems_kept()
+    {
+        using var rig = Menu(gems: 1000);
+        Skins(rig);
+        var panel = rig.Host.Find(LooksPanels.BeatSkins)!.Transform;
+        LayoutCheck.Find(LayoutCheck.Find(panel, "Tile9"), "Plate").GameObject.GetComponent<Button>()!.Click();
+        rig.Frames(1);
+
+        ClickBuy(rig, LooksPanels.BeatSkins);
+        rig.Seconds(0.4);
+        Assert.Equal("Jacks for 450 gems", Confirming(rig, "Item"));
+        LayoutCheck.Find(rig.Host.Find("PurchaseConfirm")!.Transform, "Cancel").GameObject.GetComponent<Button>()!.Click();
+        rig.Seconds(0.4);
+
+        Assert.False(rig.Host.FindComponent<PurchaseConfirmation>()!.IsAsking);
+        Assert.Equal(1000, rig.Host.Preferences.GetInt(GemBalance));
+        Assert.Equal(1, rig.Host.Preferences.GetInt(BeatSkinLocked(9)));
+    }
 }

@@ -25,7 +25,12 @@ public sealed class LooksSideLayoutTests
         var panel = rig.Host.Find(panelName)!.Transform;
 
         Click(rig, LayoutCheck.Find(panel, "Tile" + item));
-        if (bought) Click(rig, LayoutCheck.Find(panel, "BuyWithGemsBtn"));
+        if (bought)
+        {
+            Click(rig, LayoutCheck.Find(panel, "BuyWithGemsBtn"));
+            // A dear item asks first: confirmed with Enter, as the player would.
+            if (rig.Host.FindComponent<Kaltiva.Progression.PurchaseConfirmation>() is { IsAsking: true }) rig.Key(Kaltiva.Engine.Input.Key.Enter);
+        }
 
         var side = LayoutCheck.Find(panel, "Side");
         var pieces = LayoutCheck.Pieces(side);

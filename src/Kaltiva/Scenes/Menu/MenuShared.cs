@@ -35,6 +35,9 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
     /// <summary>The menu's service components (social actions, credits, reminders), made before the panels.</summary>
     public MenuServices? Services { get; set; }
 
+    /// <summary>The card that asks before a dear gem purchase, made by the first panel that sells for gems.</summary>
+    public Progression.PurchaseConfirmation? Purchases { get; set; }
+
     /// <summary>A full-screen panel under the menu's top bar, hidden until the navigator opens it.</summary>
     public GameObject Panel(string name)
     {

@@ -44,7 +44,7 @@ internal static class BeatSkinPanelBuilder
             m.unaffordableColor = Color.Red;
         });
         parts.Bind(menu, LooksPanels.BeatSkins, names, manager.PreSelectBeat, () => manager.selectedBeatNo,
-            () => menu.Host.Preferences.GetInt(PlayerDataKeys.SelectedBeatSkin), manager.SelectBeat, manager.UnlockBeat, manager.UnlockBeatWithBeatsCreadit);
+            () => menu.Host.Preferences.GetInt(PlayerDataKeys.SelectedBeatSkin), () => PriceList.At(manager.beatsPrices, manager.selectedBeatNo), manager.SelectBeat, manager.UnlockBeat, manager.UnlockBeatWithBeatsCreadit);
         return manager;
     }
 }

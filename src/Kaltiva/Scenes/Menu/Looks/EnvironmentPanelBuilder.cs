@@ -32,7 +32,7 @@ internal static class EnvironmentPanelBuilder
         });
         parts.Credit.Price.Content = "1";
         parts.Bind(menu, LooksPanels.Environments, names, manager.PreSelectEnv, () => manager.selectedEnvNo,
-            () => menu.Host.Preferences.GetInt(PlayerDataKeys.SelectedEnvironment), manager.SelectEnv, manager.UnlockEnv, manager.UnlockEnvWithEnvironmentCreadit);
+            () => menu.Host.Preferences.GetInt(PlayerDataKeys.SelectedEnvironment), () => PriceList.At(manager.envPrices, manager.selectedEnvNo), manager.SelectEnv, manager.UnlockEnv, manager.UnlockEnvWithEnvironmentCreadit);
         return manager;
     }
 }

@@ -124,7 +124,7 @@ internal sealed class LooksPanelParts
     /// Binds the controls to a manager's operations (a tile shows its item, select (SELECTED for the item in use), the two purchases; the store
     /// buttons lead to the store when the menu has one), names the previewed item, and registers the panel.
     /// </summary>
-    public void Bind(MenuShared menu, string panelName, string[] names, Action<int> preSelect, Func<int> shown, Func<int> chosen, Action select, Action buyWithGems, Action buyWithCredit)
+    public void Bind(MenuShared menu, string panelName, string[] names, Action<int> preSelect, Func<int> shown, Func<int> chosen, Func<int> gemPrice, Action select, Action buyWithGems, Action buyWithCredit)
     {
         var selectState = Select.GameObject.AddComponent<SelectedOnSelect>(s =>
         {
@@ -148,7 +148,8 @@ internal sealed class LooksPanelParts
             select();
             selectState.Refresh();
         };
-        Gems.Buy.Clicked += buyWithGems;
+        var purchases = menu.Purchases ??= PurchaseConfirmBuilder.Build(menu);
+        Gems.Buy.Clicked += () => purchases.Ask(names[Math.Clamp(shown(), 0, names.Length - 1)], gemPrice(), buyWithGems);
         Credit.Buy.Clicked += buyWithCredit;
         foreach (var offer in (ReadOnlySpan<Offer>)[Gems, Credit])
         {
