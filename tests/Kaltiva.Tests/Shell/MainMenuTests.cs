@@ -30,6 +30,8 @@ public sealed class MainMenuTests
 
     private static MenuNavigator Navigator(GameRig rig) => rig.Host.FindComponent<MenuNavigator>()!;
 
+    private static ModalPopup ExitPrompt(GameRig rig) => rig.Host.Objects.First(o => o.Name == MenuPanels.ExitPrompt).GetComponent<ModalPopup>()!;
+
     /// <summary>From the song list: on to the song's modes, an open mode, then play on the play settings.</summary>
     private static void ChooseTheModeThenPlay(GameRig rig)
     {
@@ -116,7 +118,7 @@ public sealed class MainMenuTests
         // Back where the player left: on the button that opened the panel.
         Assert.Equal("SettingsButton", rig.Host.Ui.Focused?.GameObject.Name);
 
-        var prompt = rig.Host.FindComponent<ModalPopup>()!;
+        var prompt = ExitPrompt(rig);
         rig.Key(Key.Escape);
         Assert.True(prompt.IsShown);
         Assert.Equal("Stay", rig.Host.Ui.Focused?.GameObject.Name);
@@ -162,7 +164,7 @@ public sealed class MainMenuTests
         Assert.Equal(MenuPanels.Songs, Navigator(rig).Current);
         rig.Seconds(0.25);
         Assert.Equal(MenuPanels.Home, Navigator(rig).Current);
-        Assert.False(rig.Host.FindComponent<ModalPopup>()!.IsShown);
+        Assert.False(ExitPrompt(rig).IsShown);
 
         // Opened again while it was still fading out, then left by Esc (at once) and opened once it had gone: each
         // time the buttons grow in again.
