@@ -41,6 +41,8 @@ public sealed class KaltivaGame : IDisposable
         DeviceMusicLibrary.host = host;
         // Closing the window leaves as the menu's EXIT does: the exit advert's call, the music stopped, everything saved.
         host.CloseHandler = () => GameExit.Leave(host);
+        // However small the window, no text is drawn below the theme's smallest readable size.
+        host.Ui.MinimumTextPixels = setup.Content.Theme.fonts.minimumPixels;
         GameScenes.Register(host, setup);
         host.Scenes.LoadNow(GameSceneManager.LoadingSceneIndex);
         if (setup.OpenFirstSceneAtOnce) host.Scenes.LoadNow((int)setup.FirstScene);

@@ -238,7 +238,7 @@ internal sealed class UiRenderer : IDisposable
         if (color.A == 0) return;
         var pixels = Pixels(rect);
         var scale = _scale * MathF.Abs(rect.CanvasScale.Y);
-        var fontSize = text.FontSize * scale;
+        var fontSize = text.CanvasSize(_scale) * scale;
         if (fontSize < 1f) return;
         var outline = text.OutlineWidth * scale;
         var outlineColor = Tint(text.OutlineColor, alpha, dim, 0f);

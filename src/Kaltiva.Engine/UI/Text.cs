@@ -41,7 +41,7 @@ public sealed class Text : UiGraphic
             if (!SingleLine) return Content;
             var rect = Rect;
             var width = rect.CanvasRect.Width;
-            var size = FontSize * MathF.Abs(rect.CanvasScale.Y);
+            var size = CanvasSize(CanvasScaleFactor()) * MathF.Abs(rect.CanvasScale.Y);
             var measure = Host.Ui.TextMeasure;
             if (!ReferenceEquals(Content, _fitContent) || width != _fitWidth || size != _fitSize || Bold != _fitBold || !ReferenceEquals(measure, _fitMeasure))
             {
@@ -54,6 +54,20 @@ public sealed class Text : UiGraphic
             }
             return _fitted;
         }
+    }
+
+    /// <summary>
+    /// The size the text is drawn at in canvas units on a canvas of this scale (window pixels per unit): its own size,
+    /// or larger where that would come out below the smallest readable size in window pixels.
+    /// </summary>
+    public float CanvasSize(float pixelsPerUnit) =>
+        pixelsPerUnit > 0f ? MathF.Max(FontSize, Host.Ui.MinimumTextPixels / pixelsPerUnit) : FontSize;
+
+    private float CanvasScaleFactor()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas.ScaleFactor;
+        return 1f;
     }
 
     /// <summary>The text's first line, cut at the last character after which an ellipsis still fits the width.</summary>

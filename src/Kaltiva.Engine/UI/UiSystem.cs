@@ -42,6 +42,9 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>The fewest window pixels a text is drawn at (0: none), however small the canvas is scaled.</summary>
+    public float MinimumTextPixels { get; set; }
+
     /// <summary>The colour the renderer rings the focused control with.</summary>
     public Color FocusColor { get; set; } = new(0.24f, 0.78f, 1f);
 

@@ -40,7 +40,9 @@ public sealed record ThemeColors(
 public sealed record ThemeFonts(
     float display, float score, float combo, float panelTitle, float headline, float bigNumber, float wideTitle, float praise,
     float gems, float instruction, float button, float subtitle, float equation, float status, float heading, float body,
-    float hint, float caption, float smallCaption, float keyHint);
+    float hint, float caption, float smallCaption, float keyHint,
+    // Not a canvas size: the fewest window pixels any text is drawn at, so a small window keeps its words readable.
+    float minimumPixels);
 
 public sealed record ThemeSpacing(
     float screenEdge, float columnInset, float rowHeight, float rowGap, float buttonHeight, float primaryButtonHeight,

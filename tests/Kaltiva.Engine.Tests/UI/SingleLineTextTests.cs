@@ -44,4 +44,43 @@ public sealed class SingleLineTextTests
         text.Content = "fits";
         Assert.Equal("fits", text.Shown);
     }
+
+    [Theory]
+    // window, font size (canvas units), minimum window pixels, size drawn in canvas units
+    [InlineData(1280, 720, 14f, 12f, 14f)]
+    [InlineData(800, 450, 14f, 12f, 19.2f)]
+    [InlineData(800, 450, 30f, 12f, 30f)]
+    [InlineData(800, 450, 14f, 0f, 14f)]
+    [InlineData(2560, 1440, 8f, 12f, 8f)]
+    public void No_text_is_drawn_below_the_smallest_readable_size_in_window_pixels(int width, int height, float size, float minimum, float drawn)
+    {
+        using var ui = new UiRig();
+        ui.T.Host.ScreenSize = new System.Numerics.Vector2(width, height);
+        ui.T.Host.Ui.MinimumTextPixels = minimum;
+        var text = ui.T.Host.CreateUiObject("Hint", ui.Root).AddComponent<Text>(t => t.FontSize = size);
+
+        Assert.Equal(drawn, text.CanvasSize(ui.Canvas.ScaleFactor), 3);
+    }
+
+    [Fact]
+    public void A_one_line_text_enlarged_to_the_readable_size_is_cut_to_its_width_at_that_size()
+    {
+        using var ui = new UiRig();
+        ui.T.Host.Ui.TextMeasure = new TenWide();
+        ui.T.Host.Ui.MinimumTextPixels = 10f;
+        var go = ui.T.Host.CreateUiObject("Row", ui.Root);
+        go.RectTransform!.Place(UiPlace.At(Anchor.TopLeft, 100, 30));
+        var text = go.AddComponent<Text>(t =>
+        {
+            t.FontSize = 10f;
+            t.SingleLine = true;
+            t.Content = "ten chars!";
+        });
+        Assert.Equal("ten chars!", text.Shown);
+
+        // Half the pixels per unit: 10 units would be 5 pixels, so it is drawn at 20 units and no longer fits.
+        ui.T.Host.ScreenSize = new System.Numerics.Vector2(640, 360);
+        Assert.Equal(Text.Fit("ten chars!", 100f, 20f, bold: false, new TenWide()), text.Shown);
+        Assert.EndsWith(Text.Ellipsis, text.Shown);
+    }
 }
