@@ -34,7 +34,7 @@ switch (args[0])
         Thread.Sleep(Timeout.Infinite);
         break;
     case "first-launch":
-        PlayerPrefesManager.RunStartUp(session.Store);
+        PlayerPrefesManager.RunStartUp(session.Store, Kaltiva.Content.GameContent.Load());
         Console.WriteLine(PlayerPrefesManager.isFreshInstall ? "fresh install" : "played before");
         break;
     case "looks-env-gems" or "looks-env-credit" or "looks-skin-gems" or "looks-skin-credit":

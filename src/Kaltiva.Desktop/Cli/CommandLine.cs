@@ -93,8 +93,8 @@ public static class CommandLine
                 "--song" => options with { Song = Value() },
                 "--mode" => options with { Mode = OneOf(arg, Value().ToUpperInvariant(), "NOOBI", "EASY", "MEDIUM", "HARD", "INSANE", "DEATH") },
                 "--no-tutorial" => options with { NoTutorial = true },
-                "--environment" => options with { PlayEnvironment = Item(arg, Value()) },
-                "--skin" => options with { PlaySkin = Item(arg, Value()) },
+                "--environment" => options with { PlayEnvironment = Item(arg, Value(), Content.EnvironmentSettings.Load().environments.Length) },
+                "--skin" => options with { PlaySkin = Item(arg, Value(), Content.SkinSettings.Load().skins.Length) },
                 "--player" => options with { Player = OneOf(arg, Value(), "perfect", "human") },
                 "--bot" => options with { Bot = OneOf(arg, Value(), "perfect", "human") },
                 "--seed" => options with { Seed = Int(arg, Value()), HasSeed = true },
@@ -168,11 +168,11 @@ public static class CommandLine
         return text.EndsWith('/') ? text : text + "/";
     }
 
-    /// <summary>An environment or beat-skin number.</summary>
-    private static int Item(string option, string text)
+    /// <summary>An environment or beat-skin number, of the <paramref name="count"/> the content has.</summary>
+    private static int Item(string option, string text, int count)
     {
         var v = Int(option, text);
-        return (uint)v < Progression.PlayerDataKeys.UnlockableCount ? v : throw new CommandLineError($"option {option} takes a number from 0 to {Progression.PlayerDataKeys.UnlockableCount - 1}, not '{text}'");
+        return (uint)v < (uint)count ? v : throw new CommandLineError($"option {option} takes a number from 0 to {count - 1}, not '{text}'");
     }
 
     private static int Int(string option, string text) =>

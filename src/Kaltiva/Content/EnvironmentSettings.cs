@@ -1,10 +1,9 @@
 using Kaltiva.Art;
 using Kaltiva.Engine;
-using Kaltiva.Progression;
 
 namespace Kaltiva.Content;
 
-/// <summary>The ten environments: their pictures' painters, prices, accents and hue drift.</summary>
+/// <summary>The environments, as many as the file lists: their pictures' painters, prices, accents and hue drift.</summary>
 public sealed record EnvironmentSettings(EnvironmentLook[] environments)
 {
     public const string File = "environments.json";
@@ -14,8 +13,8 @@ public sealed record EnvironmentSettings(EnvironmentLook[] environments)
     public static EnvironmentSettings Parse(string json)
     {
         var s = ContentFiles.Parse<EnvironmentSettings>(File, json);
-        if (s.environments.Length != PlayerDataKeys.UnlockableCount)
-            throw new ContentException(File, "environments", $"needs exactly {PlayerDataKeys.UnlockableCount} environments, one per environment number");
+        // As many as the file lists: the first is the free one every player owns.
+        if (s.environments.Length == 0) throw new ContentException(File, "environments", "needs at least one, the free first one");
         for (var i = 0; i < s.environments.Length; i++)
         {
             var e = s.environments[i];

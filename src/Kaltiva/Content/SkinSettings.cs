@@ -1,6 +1,5 @@
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Gameplay;
-using Kaltiva.Progression;
 
 namespace Kaltiva.Content;
 
@@ -14,8 +13,8 @@ public sealed record SkinSettings(BeatSkinLook[] skins, GemLook gem)
     public static SkinSettings Parse(string json)
     {
         var s = ContentFiles.Parse<SkinSettings>(File, json);
-        if (s.skins.Length != PlayerDataKeys.UnlockableCount)
-            throw new ContentException(File, "skins", $"needs exactly {PlayerDataKeys.UnlockableCount} beat skins, one per skin number");
+        // As many as the file lists: the first is the free one every player owns.
+        if (s.skins.Length == 0) throw new ContentException(File, "skins", "needs at least one, the free first one");
         for (var i = 0; i < s.skins.Length; i++)
         {
             var skin = s.skins[i];

@@ -53,7 +53,7 @@ public sealed class BeatSelectionManager : Component
     protected override void OnActivated()
     {
         selectedBeatNo = StoredNumber();
-        for (var i = 0; i < UnlockableCount; i++)
+        for (var i = 0; i < Count; i++)
         {
             Affordability.Show(environmentLockersImg, i, IsLocked(i));
             Tile(i, deSelectSprite);
@@ -67,7 +67,7 @@ public sealed class BeatSelectionManager : Component
 
     public void PreSelectBeat(int envNo)
     {
-        if ((uint)envNo >= UnlockableCount)
+        if ((uint)envNo >= Count)
         {
             Host.Log.Error($"There is no beat skin {envNo} to show");
             return;
@@ -116,9 +116,12 @@ public sealed class BeatSelectionManager : Component
         Changed?.Invoke();
     }
 
-    private bool IsLocked(int i) => Host.Preferences.GetInt(BeatSkinLocked(i)) == 1;
+    private bool IsLocked(int i) => PlayerDataKeys.IsLocked(Host.Preferences, BeatSkinLocked, i);
 
-    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedBeatSkin, UnlockableCount, "Beat skin", "shown");
+    /// <summary>One beat skin per tile.</summary>
+    private int Count => environmentLockersImg.Length;
+
+    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedBeatSkin, Count, "Beat skin", "shown");
 
     private void Tile(int i, Sprite? sprite)
     {

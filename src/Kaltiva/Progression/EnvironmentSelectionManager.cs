@@ -8,7 +8,7 @@ using static Kaltiva.Progression.PlayerDataKeys;
 namespace Kaltiva.Progression;
 
 /// <summary>
-/// The environments panel: ten tiles with their locks and highlight, a large preview, and for the one shown either
+/// The environments panel: a tile per environment with their locks and highlight, a large preview, and for the one shown either
 /// the select button or the two offers (gems, or one free environment credit). Buying unlocks without selecting.
 /// </summary>
 public sealed class EnvironmentSelectionManager : Component
@@ -51,7 +51,7 @@ public sealed class EnvironmentSelectionManager : Component
     protected override void OnActivated()
     {
         selectedEnvNo = StoredNumber();
-        for (var i = 0; i < UnlockableCount; i++)
+        for (var i = 0; i < Count; i++)
         {
             if (IsLocked(i)) Affordability.Show(environmentLockersImg, i, true);
             Affordability.Show(environmentSelectionImg, i, false);
@@ -65,7 +65,7 @@ public sealed class EnvironmentSelectionManager : Component
 
     public void PreSelectEnv(int envNo)
     {
-        if ((uint)envNo >= UnlockableCount)
+        if ((uint)envNo >= Count)
         {
             Host.Log.Error($"There is no environment {envNo} to show");
             return;
@@ -114,9 +114,12 @@ public sealed class EnvironmentSelectionManager : Component
         Changed?.Invoke();
     }
 
-    private bool IsLocked(int i) => Host.Preferences.GetInt(EnvironmentLocked(i)) == 1;
+    private bool IsLocked(int i) => PlayerDataKeys.IsLocked(Host.Preferences, EnvironmentLocked, i);
 
-    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedEnvironment, UnlockableCount, "Environment", "shown");
+    /// <summary>One environment per tile.</summary>
+    private int Count => environmentLockersImg.Length;
+
+    private int StoredNumber() => UnlockedChoice.InRange(Host, SelectedEnvironment, Count, "Environment", "shown");
 
     private void ShowPreview(int envNo)
     {

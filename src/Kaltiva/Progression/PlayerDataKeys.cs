@@ -42,9 +42,6 @@ public static class PlayerDataKeys
     /// <summary>A run's score and achievements the game services have not confirmed yet (JSON, empty when none).</summary>
     public const string PendingServiceReports = "PendingServiceReports";
 
-    /// <summary>Number of environments and of beat skins.</summary>
-    public const int UnlockableCount = 10;
-
     /// <summary>In-game songs whose mode entries the update writes.</summary>
     public const int UpdatedSongEntries = 20;
 
@@ -56,6 +53,10 @@ public static class PlayerDataKeys
         ["NoobiBestScore", "EasyBestScore", "MediumBestScore", "HardBestScore", "InsaneBestScore", "DeathBestScore"];
 
     public static string EnvironmentLocked(int index) => "IsEnv" + index + "Locked";
+
+    /// <summary>Whether an environment or beat skin is locked: a flag never stored is locked, except the free first item's.</summary>
+    public static bool IsLocked(Engine.Storage.IPreferenceStore store, Func<int, string> lockedKey, int index) =>
+        store.GetInt(lockedKey(index), index == 0 ? 0 : 1) == 1;
 
     public static string BeatSkinLocked(int index) => "IsBeat" + index + "Locked";
 

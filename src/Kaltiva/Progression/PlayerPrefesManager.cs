@@ -15,10 +15,13 @@ public sealed class PlayerPrefesManager : Component
     private static readonly GameSlot<bool> s_isFreshInstallSlot = new();
     public static bool isFreshInstall { get => s_isFreshInstallSlot.Value; set => s_isFreshInstallSlot.Value = value; }
 
+    /// <summary>How many environments and beat skins the content has: each gets its lock flag.</summary>
+    public int environmentCount, beatSkinCount;
+
     protected override void OnCreated()
     {
         Host.Scenes.KeepAlive(GameObject);
-        RunStartUp(Host.Preferences);
+        RunStartUp(Host.Preferences, environmentCount, beatSkinCount);
     }
 
     /// <summary>
@@ -26,13 +29,17 @@ public sealed class PlayerPrefesManager : Component
     /// killed part-way leaves no marker without its values, and the next launch does the whole start-up again.
     /// A file that could not be read at start takes these as defaults: its own values stand once it opens.
     /// </summary>
-    public static void RunStartUp(IPreferenceStore store)
+    public static void RunStartUp(IPreferenceStore store, int environments, int beatSkins)
     {
         store.UseLateMerge(PlayerDataMerge.RuleOf);
-        store.Atomically(() => store.AsDefaults(() => WriteStartUpValues(store)));
+        store.Atomically(() => store.AsDefaults(() => WriteStartUpValues(store, environments, beatSkins)));
     }
 
-    private static void WriteStartUpValues(IPreferenceStore store)
+    /// <summary>Start-up for the content's environments and beat skins.</summary>
+    public static void RunStartUp(IPreferenceStore store, Content.GameContent content) =>
+        RunStartUp(store, content.Environments.environments.Length, content.Skins.skins.Length);
+
+    private static void WriteStartUpValues(IPreferenceStore store, int environments, int beatSkins)
     {
         var fresh = false;
         if (!store.HasKey(ReturningPlayer))
@@ -47,6 +54,15 @@ public sealed class PlayerPrefesManager : Component
             store.SetInt(UpdateApplied, 1);
             GameUpdatePlayerData(store);
         }
+        // Items a newer version added come locked (the free first one open), in the same commit.
+        WriteMissingLocks(store, EnvironmentLocked, environments);
+        WriteMissingLocks(store, BeatSkinLocked, beatSkins);
+    }
+
+    private static void WriteMissingLocks(IPreferenceStore store, Func<int, string> lockedKey, int count)
+    {
+        for (var i = 0; i < count; i++)
+            if (!store.HasKey(lockedKey(i))) store.SetInt(lockedKey(i), i == 0 ? 0 : 1);
     }
 
     private static void InitializePlayerPrefes(IPreferenceStore store)
@@ -63,8 +79,6 @@ public sealed class PlayerPrefesManager : Component
         store.SetFloat(EffectsVolume, 1.0f);
         store.SetInt(MusicAccessRefusedForGood, 0);
         store.SetInt(GameOverAdvertCount, 0);
-        for (var i = 0; i < UnlockableCount; i++) store.SetInt(EnvironmentLocked(i), i == 0 ? 0 : 1);
-        for (var i = 0; i < UnlockableCount; i++) store.SetInt(BeatSkinLocked(i), i == 0 ? 0 : 1);
     }
 
     private static void GameUpdatePlayerData(IPreferenceStore store)

@@ -11,7 +11,7 @@ public static class UnlockedChoice
     public static int Read(GameHost host, string selectedKey, Func<int, string> lockedKey, int count, string what)
     {
         var stored = InRange(host, selectedKey, count, what, "used");
-        if (stored != 0 && host.Preferences.GetInt(lockedKey(stored)) == 1)
+        if (PlayerDataKeys.IsLocked(host.Preferences, lockedKey, stored))
         {
             host.Log.Error($"{what} {stored} is stored under {selectedKey} but is still locked; {what.ToLowerInvariant()} 0 is used");
             return 0;

@@ -21,7 +21,7 @@ public sealed class AtomicMomentsTests : IDisposable
     public void A_first_launch_writes_every_marker_and_value_in_one_commit()
     {
         using var store = OpenStore();
-        PlayerPrefesManager.RunStartUp(store);
+        PlayerPrefesManager.RunStartUp(store, GameRig.Shipped);
 
         Assert.Equal("commit", _steps[^1]);
         Assert.Single(_steps, s => s == "commit");

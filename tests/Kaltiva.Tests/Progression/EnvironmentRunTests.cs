@@ -65,10 +65,11 @@ public sealed class EnvironmentRunTests
     [InlineData(5, true, "Environment 5 is stored under SelectedBGArts but is still locked; environment 0 is used")]
     public void A_run_whose_stored_environment_has_no_asset_or_is_locked_shows_environment_0_and_logs_it(int stored, bool locked, string line)
     {
+        var rig0Count = GameRig.Shipped.Environments.environments.Length;
         using var rig = new GameRig(before: s =>
         {
             s.SetInt(SelectedEnvironment, stored);
-            if (!locked && stored < UnlockableCount) s.SetInt(EnvironmentLocked(stored), 0);
+            if (!locked && stored < rig0Count) s.SetInt(EnvironmentLocked(stored), 0);
         });
         rig.Frames(2);
         Assert.Equal(0, rig.Host.FindComponent<GameBackGroundArtsManager>()!.selectedBGArtsNo);

@@ -21,12 +21,16 @@ public sealed class LooksContentTests
     }
 
     [Fact]
-    public void Nine_environments_are_refused_there_must_be_one_per_environment_number()
+    public void A_file_without_any_environment_or_skin_is_refused_the_free_first_one_is_needed()
     {
-        var lines = ContentFiles.ReadText(EnvironmentSettings.File).Split('\n').Where(l => !l.Contains("\"Orbit\"", StringComparison.Ordinal)).ToArray();
-        var json = string.Join('\n', lines).Replace("\"painter\": \"NeonGrid\", \"price\": 450, \"accent\": \"#FF4FD8FF\", \"totalShiptSteps\": 6, \"colorShiptTime\": 3,  \"colorTransitionTime\": 3, \"minHue\": 0,   \"maxHue\": 360 },", "\"painter\": \"NeonGrid\", \"price\": 450, \"accent\": \"#FF4FD8FF\", \"totalShiptSteps\": 6, \"colorShiptTime\": 3,  \"colorTransitionTime\": 3, \"minHue\": 0,   \"maxHue\": 360 }", StringComparison.Ordinal);
-        var error = Assert.Throws<ContentException>(() => EnvironmentSettings.Parse(json));
-        Assert.Contains("needs exactly 10 environments", error.Message, StringComparison.Ordinal);
+        var environments = Assert.Throws<ContentException>(() => EnvironmentSettings.Parse("{ \"environments\": [] }"));
+        Assert.Contains("environments", environments.Message, StringComparison.Ordinal);
+        Assert.Contains("needs at least one", environments.Message, StringComparison.Ordinal);
+        var skins = ContentFiles.ReadText(SkinSettings.File);
+        var start = skins.IndexOf("\"skins\": [", StringComparison.Ordinal);
+        var end = skins.LastIndexOf(']', skins.IndexOf("\"gem\"", StringComparison.Ordinal));
+        var error = Assert.Throws<ContentException>(() => SkinSettings.Parse(skins[..start] + "\"skins\": []" + skins[(end + 1)..]));
+        Assert.Contains("needs at least one", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

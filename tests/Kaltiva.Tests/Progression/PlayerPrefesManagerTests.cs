@@ -14,7 +14,7 @@ public sealed class PlayerPrefesManagerTests
     public void The_first_launch_writes_every_first_run_and_update_value_and_is_a_fresh_install()
     {
         using var store = NewStore();
-        PlayerPrefesManager.RunStartUp(store);
+        PlayerPrefesManager.RunStartUp(store, GameRig.Shipped);
 
         Assert.True(PlayerPrefesManager.isFreshInstall);
         Assert.Equal(10, store.GetInt(GemBalance));
@@ -41,12 +41,12 @@ public sealed class PlayerPrefesManagerTests
     public void A_second_launch_rewrites_nothing_and_keeps_what_the_player_earned()
     {
         using var store = NewStore();
-        PlayerPrefesManager.RunStartUp(store);
+        PlayerPrefesManager.RunStartUp(store, GameRig.Shipped);
         store.SetInt(GemBalance, 37);
         store.SetInt("HardBestScore", 120);
         store.SetString(SongModes(3), "111000");
 
-        PlayerPrefesManager.RunStartUp(store);
+        PlayerPrefesManager.RunStartUp(store, GameRig.Shipped);
 
         Assert.False(PlayerPrefesManager.isFreshInstall);
         Assert.Equal(37, store.GetInt(GemBalance));
@@ -69,12 +69,15 @@ public sealed class PlayerPrefesManagerTests
         store.SetString(SongModes(7), "111111");
         store.SetInt(FreeBeatSkinCredits, 0);
 
-        PlayerPrefesManager.RunStartUp(store);
+        PlayerPrefesManager.RunStartUp(store, GameRig.Shipped);
 
         Assert.Equal(expectFresh, PlayerPrefesManager.isFreshInstall);
         Assert.Equal(250, store.GetInt(GemBalance));
         Assert.Equal(0, store.GetInt(EnvironmentLocked(4)));
-        Assert.False(store.HasKey(EnvironmentLocked(5)));
+        // Flags the earlier version never wrote are written now: locked, the free first items open.
+        Assert.Equal(1, store.GetInt(EnvironmentLocked(5)));
+        Assert.Equal(0, store.GetInt(EnvironmentLocked(0)));
+        Assert.Equal(1, store.GetInt(BeatSkinLocked(9)));
         Assert.False(store.HasKey(SelectedMode));
         Assert.Equal(0, store.GetInt("EasyBestScore", -1));
         Assert.Equal("110000", store.GetString(SongModes(7)));

@@ -63,7 +63,7 @@ public sealed class UnsavedProgressTests : IDisposable
     {
         using (var earlier = SqlitePreferenceStore.Open(StorePath, new Log(console: false)))
         {
-            PlayerPrefesManager.RunStartUp(earlier);
+            PlayerPrefesManager.RunStartUp(earlier, GameRig.Shipped);
             earlier.SetInt(GemBalance, 1234);
             earlier.SetInt(EnvironmentLocked(3), 0);
         }

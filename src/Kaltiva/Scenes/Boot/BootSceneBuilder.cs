@@ -17,7 +17,11 @@ public static class BootSceneBuilder
 {
     public static void Build(GameHost host, GameSetup setup)
     {
-        host.CreateObject("PlayerData").AddComponent<PlayerPrefesManager>();
+        host.CreateObject("PlayerData").AddComponent<PlayerPrefesManager>(p =>
+        {
+            p.environmentCount = setup.Content.Environments.environments.Length;
+            p.beatSkinCount = setup.Content.Skins.skins.Length;
+        });
         SaveProblemOverlay.Build(host, setup.Content.Theme);
         if (setup.BeforeFirstScene is { } choices)
             host.CreateObject("StartUpChoices").AddComponent<StartUpChoices>(c => c.Apply = choices);
