@@ -92,6 +92,21 @@ public sealed class StartupFailureTests : IDisposable
         Assert.Contains("   at Kaltiva.Engine.RaylibBackend.DesktopHost.Run()", log);
     }
 
+    [Theory]
+    [InlineData("run")]
+    [InlineData("play")]
+    [InlineData("demo")]
+    public void A_display_that_cannot_be_reached_is_one_line_and_exit_code_2_not_a_crash(string command)
+    {
+        var dir = In(command);
+        string[] args = command == "run" ? ["--data-dir", dir, "--frames", "1"] : [command, "--data-dir", dir, "--frames", "1"];
+        var (code, _, error) = AppProcess.Finish(AppProcess.StartAssembly("Kaltiva.Desktop.dll", args, ("DISPLAY", ":9999"), ("WAYLAND_DISPLAY", null)));
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Kaltiva: unexpected error: The display ':9999' cannot be reached; run under a desktop session or xvfb-run", line);
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();

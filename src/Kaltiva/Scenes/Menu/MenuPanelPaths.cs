@@ -18,6 +18,8 @@ public static class MenuPanelPaths
         ("environments", [LooksPanels.Environments]),
         ("beat-skins", [LooksPanels.BeatSkins]),
         ("settings", [MenuPanels.Settings]),
+        ("window", [MenuPanels.Settings, Settings.WindowSettingsPanelBuilder.PanelName]),
+        ("keys", [MenuPanels.Settings, Settings.KeyBindingPanelBuilder.PanelName]),
         ("leaderboards", [MenuPanels.Leaderboards]),
         ("achievements", [MenuPanels.Achievements]),
         ("credits", [MenuPanels.Credits]),
