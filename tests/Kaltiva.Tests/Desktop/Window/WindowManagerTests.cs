@@ -69,8 +69,8 @@ public sealed class WindowManagerTests(DesktopSession desktop) : IClassFixture<D
         next.WaitForMenu();
         next.Focus();
         next.Key("F11");
+        DesktopSession.WaitFor(() => next.Stored("Window_Fullscreen") == 0, "the window to be stored as windowed", 20);
         DesktopSession.WaitFor(() => next.Size().Width < DesktopSession.ScreenWidth, "the window to come back", 20);
-        Assert.Equal(0, next.Stored("Window_Fullscreen"));
     }
 
     [Fact]
