@@ -48,6 +48,22 @@ public sealed class LibraryIndex(string path, ILog log) : IDisposable
         return all;
     }
 
+    /// <summary>Forgets the files at these paths and, for a folder, every file under it.</summary>
+    public void Forget(IReadOnlyCollection<string> paths)
+    {
+        if (paths.Count == 0 || Connection() is not { } connection) return;
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            DeleteEach(connection, transaction, "path = $path OR substr(path, 1, length($path) + 1) = $path || '/'", paths);
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            GiveUp(e);
+        }
+    }
+
     /// <summary>Writes what changed and forgets files no longer found, in one transaction.</summary>
     public void Update(IReadOnlyCollection<IndexedFile> changed, IReadOnlyCollection<string> gone)
     {
@@ -86,23 +102,27 @@ public sealed class LibraryIndex(string path, ILog log) : IDisposable
                     upsert.ExecuteNonQuery();
                 }
             }
-            using (var delete = connection.CreateCommand())
-            {
-                delete.Transaction = transaction;
-                delete.CommandText = "DELETE FROM files WHERE path = $path";
-                var p = delete.Parameters.Add("$path", SqliteType.Text);
-                delete.Prepare();
-                foreach (var file in gone)
-                {
-                    p.Value = file;
-                    delete.ExecuteNonQuery();
-                }
-            }
+            DeleteEach(connection, transaction, "path = $path", gone);
             transaction.Commit();
         }
         catch (SqliteException e)
         {
             GiveUp(e);
+        }
+    }
+
+    /// <summary>Deletes the rows <paramref name="where"/> names, once for each path as $path.</summary>
+    private static void DeleteEach(SqliteConnection connection, SqliteTransaction transaction, string where, IEnumerable<string> paths)
+    {
+        using var delete = connection.CreateCommand();
+        delete.Transaction = transaction;
+        delete.CommandText = "DELETE FROM files WHERE " + where;
+        var p = delete.Parameters.Add("$path", SqliteType.Text);
+        delete.Prepare();
+        foreach (var path in paths)
+        {
+            p.Value = path;
+            delete.ExecuteNonQuery();
         }
     }
 

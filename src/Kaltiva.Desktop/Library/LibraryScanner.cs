@@ -37,7 +37,44 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         var skipped = new List<SkippedFile>();
         var files = new List<FoundFile>();
         Walk(folders, files, skipped, cancel);
+        return Read(files, skipped, forgetTheRest: true, cancel);
+    }
 
+    /// <summary>
+    /// Reads again only what changed at these paths, as a watched folder reports them: a folder is walked, a file
+    /// looked at; the index forgets the paths no longer there. <paramref name="roots"/> are the music folders (a link
+    /// to a folder holding one is refused here too).
+    /// </summary>
+    public LibraryScanResult Rescan(IReadOnlyCollection<string> paths, IReadOnlyList<string> roots, CancellationToken cancel = default)
+    {
+        Volatile.Write(ref _filesSeen, 0);
+        var skipped = new List<SkippedFile>();
+        var files = new List<FoundFile>();
+        var folders = new List<string>();
+        var gone = new List<string>();
+        foreach (var path in paths)
+        {
+            if (WhatIsAt(path) is not { } found) gone.Add(path);
+            else if (found.IsFolder) folders.Add(path);
+            else if (AudioFileTypes.IsSound(path)) files.Add(new FoundFile(path, found.Size, found.ModifiedTicks));
+            else Skip(skipped, path, NotSound);
+        }
+        if (folders.Count > 0) Walk(folders, files, skipped, cancel, roots);
+        if (gone.Count > 0) index?.Forget(gone);
+        return Read(files, skipped, forgetTheRest: false, cancel);
+    }
+
+    /// <summary>The size and time stamp of what is at the path, and whether it is a folder; null when nothing is.</summary>
+    private static (long Size, long ModifiedTicks, bool IsFolder)? WhatIsAt(string path)
+    {
+        if (FileNameBytes.IsRaw(path)) return RawFiles.Stat(path);
+        if (Directory.Exists(path)) return (0, 0, true);
+        var (size, ticks) = FreshStamp(new FoundFile(path, 0, 0));
+        return size < 0 ? null : (size, ticks, false);
+    }
+
+    private LibraryScanResult Read(List<FoundFile> files, List<SkippedFile> skipped, bool forgetTheRest, CancellationToken cancel)
+    {
         var known = index?.ReadAll() ?? new Dictionary<string, IndexedFile>(StringComparer.Ordinal);
         var found = new IndexedFile?[files.Count];
         var toRead = new List<int>();
@@ -77,7 +114,7 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
             else Skip(skipped, entry.Path, entry.SkipReason ?? "it cannot be played");
         }
 
-        var gone = known.Keys.Where(path => !seen.Contains(path)).ToList();
+        var gone = forgetTheRest ? known.Keys.Where(path => !seen.Contains(path)).ToList() : [];
         index?.Update(changed, gone);
         return new LibraryScanResult(InListOrder(songs), skipped, toRead.Count, files.Count - toRead.Count);
     }
@@ -141,10 +178,10 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (-1, -1); }
     }
 
-    private void Walk(IReadOnlyList<string> folders, List<FoundFile> files, List<SkippedFile> skipped, CancellationToken cancel)
+    private void Walk(IReadOnlyList<string> folders, List<FoundFile> files, List<SkippedFile> skipped, CancellationToken cancel, IReadOnlyList<string>? musicRoots = null)
     {
         var visited = new HashSet<string>(StringComparer.Ordinal);
-        var roots = new List<string>();
+        var roots = new List<string>(musicRoots ?? []);
         var pending = new Stack<(string Folder, int Depth)>();
         foreach (var folder in folders)
         {
