@@ -21,10 +21,13 @@ public sealed class AccessibilityPanel : Component
     ];
 
     public GameplaySettings gameplay = null!;
+    public ThemeColors colours = null!;
     public Text reducedMotionWord = null!;
     public TabGroup visionTabs = null!;
     public Text visionHint = null!;
     public Image[] swatches = [];
+    /// <summary>The keys that cut each colour, as the run's buttons name them.</summary>
+    public Text[] swatchKeys = [];
 
     private bool _bound;
 
@@ -57,6 +60,8 @@ public sealed class AccessibilityPanel : Component
         reducedMotionWord.Content = AccessibilityChoices.ReducedMotion(Host) ? "ON" : "OFF";
         var vision = AccessibilityChoices.Vision(Host);
         visionTabs.SelectWithoutNotify((int)vision);
+        var bindings = Bindings.BoundInput.Current(Host);
+        for (var lane = 0; lane < swatchKeys.Length; lane++) swatchKeys[lane].Content = CuttingKeys.Label(bindings, lane);
         ShowVision(vision);
     }
 
@@ -64,6 +69,10 @@ public sealed class AccessibilityPanel : Component
     {
         visionHint.Content = VisionNames[(int)vision];
         var palette = Palette.For(gameplay, vision);
-        for (var lane = 0; lane < swatches.Length; lane++) swatches[lane].Color = CuttingKeys.Colour(palette, lane);
+        for (var lane = 0; lane < swatches.Length; lane++)
+        {
+            swatches[lane].Color = CuttingKeys.Colour(palette, lane);
+            if (lane < swatchKeys.Length) swatchKeys[lane].Color = UiKit.InkOn(swatches[lane].Color, colours);
+        }
     }
 }

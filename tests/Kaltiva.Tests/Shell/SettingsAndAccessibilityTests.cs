@@ -93,6 +93,8 @@ public sealed class SettingsAndAccessibilityTests
         var palettes = rig.Content.Gameplay.colourVisionPalettes;
         Color Swatch(string lane) => rig.Host.Find(lane + "Swatch")!.GetComponent<Image>()!.Color;
         Assert.Equal(Color.FromHex(rig.Content.Gameplay.palette.redColor), Swatch("Red"));
+        // Each swatch names the keys that cut its colour, as the run's button does.
+        Assert.Equal("F  ·  2", rig.Host.Find("RedSwatch")!.GetComponentInChildren<Text>()!.Content);
         rig.Host.Find("VisionTRITAN")!.GetComponent<Button>()!.Click();
         Assert.Equal((int)ColourVision.Tritanopia, rig.Host.Preferences.GetInt(PlayerDataKeys.ColourVision));
         Assert.Equal(Color.FromHex(palettes.tritanopia.redColor), Swatch("Red"));

@@ -141,7 +141,9 @@ internal sealed class UiKit(GameHost host, ThemeSettings theme)
     }
 
     /// <summary>The ink that reads on a plate of the colour: dark on a light plate, light on a dark one.</summary>
-    public Color InkOn(Color plate) => plate.R * 0.3f + plate.G * 0.55f + plate.B * 0.15f > LightPlate ? Colors.inkOnLight : Colors.ink;
+    public Color InkOn(Color plate) => InkOn(plate, Colors);
+
+    public static Color InkOn(Color plate, ThemeColors colours) => plate.R * 0.3f + plate.G * 0.55f + plate.B * 0.15f > LightPlate ? colours.inkOnLight : colours.ink;
 
     /// <summary>The rounded card a panel's content sits on; it catches the clicks that land on it.</summary>
     public Transform Card(Transform parent, float width, float height) =>

@@ -14,6 +14,8 @@ internal static class AccessibilityPanelBuilder
 {
     public const float ControlWidth = 420f;
     public const float LabelWidth = 260f;
+    public const float SwatchWidth = 150f;
+    public const float SwatchGap = 16f;
     public static readonly string[] VisionTabs = ["USUAL", "DEUTAN", "PROTAN", "TRITAN"];
 
     public static void Build(MenuShared shared, Transform settingsRow)
@@ -45,11 +47,13 @@ internal static class AccessibilityPanelBuilder
         var visionHint = ui.Label(card, "ColourVisionHint", "", ui.Fonts.hint, colours.muted,
             UiPlace.At(Anchor.Top, LabelWidth + ControlWidth + 40, 28).Shifted(0, 256), alignment: TextAlignment.Left);
         var swatches = new Image[CuttingKeys.Count];
-        var swatchRow = ui.Node(card, "BeatColours", UiPlace.At(Anchor.Top, 4 * 120 + 3 * 16, 64).Shifted(0, 294));
+        var swatchKeys = new Text[CuttingKeys.Count];
+        var swatchRow = ui.Node(card, "BeatColours", UiPlace.At(Anchor.Top, CuttingKeys.Count * SwatchWidth + (CuttingKeys.Count - 1) * SwatchGap, 64).Shifted(0, 294));
         for (var lane = 0; lane < CuttingKeys.Count; lane++)
         {
-            swatches[lane] = ui.Picture(swatchRow.Transform, CuttingKeys.Name(lane) + "Swatch", Sprite.Rounded, colours.idle, UiPlace.At(Anchor.Left, 120, 64).Shifted(lane * 136, 0));
-            ui.Fill(swatches[lane].Transform, CuttingKeys.Letters[lane].ToString(), ui.Fonts.heading, colours.inkOnLight);
+            swatches[lane] = ui.Picture(swatchRow.Transform, CuttingKeys.Name(lane) + "Swatch", Sprite.Rounded, colours.idle, UiPlace.At(Anchor.Left, SwatchWidth, 64).Shifted(lane * (SwatchWidth + SwatchGap), 0));
+            swatchKeys[lane] = ui.Fill(swatches[lane].Transform, "", ui.Fonts.body, colours.inkOnLight);
+            swatchKeys[lane].OutlineWidth = 0f;
         }
 
         ui.Button(panel.Transform, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.Top, 220, ui.Spacing.buttonHeight).Shifted(0, 424), shared.Navigator.Back);
@@ -57,10 +61,12 @@ internal static class AccessibilityPanelBuilder
         component = panel.AddComponent<AccessibilityPanel>(p =>
         {
             p.gameplay = shared.Setup.Content.Gameplay;
+            p.colours = colours;
             p.reducedMotionWord = motion.GameObject.GetComponentInChildren<Text>()!;
             p.visionTabs = tabs;
             p.visionHint = visionHint;
             p.swatches = swatches;
+            p.swatchKeys = swatchKeys;
         });
         shared.Navigator.Register(MenuPanels.Accessibility, panel, motion);
     }
