@@ -33,6 +33,7 @@ internal static class Program
         catch (StartupFailure e)
         {
             Console.Error.WriteLine($"Kaltiva: {e.Message}");
+            if (e.DesktopTitle is { } title) StartupNotice.Show(title, e.Message);
             return 2;
         }
         catch (Exception e)

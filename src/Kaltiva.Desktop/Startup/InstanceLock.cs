@@ -26,7 +26,10 @@ internal sealed class InstanceLock : IDisposable
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
-            throw new StartupFailure($"another instance is already running with the data folder {dataDir}; close it first, or give this one another --data-dir", e);
+            throw new StartupFailure($"another instance is already running with the data folder {dataDir}; close it first, or give this one another --data-dir", e)
+            {
+                DesktopTitle = "Kaltiva is already running",
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -62,6 +62,30 @@ public sealed class DbusNotifierTests : IAsyncLifetime
         Assert.False(string.IsNullOrWhiteSpace(problem));
     }
 
+    [Fact]
+    public async Task A_second_instance_shows_why_on_the_desktop_besides_its_line_and_exit_code_2()
+    {
+        var dir = Path.Combine(_folder, "data");
+        using var first = StoreProbe.Start("hold", dir);
+        Assert.Equal("holding", first.StandardOutput.ReadLine());
+        try
+        {
+            // Waited for off the test's context, which the notification service's answers must not queue behind.
+            var (code, _, error) = await Task.Run(() => AppProcess.Finish(AppProcess.StartAssembly("Kaltiva.Desktop.dll", ["--data-dir", dir, "--frames", "1"], ("DBUS_SESSION_BUS_ADDRESS", _address))));
+
+            Assert.Equal(2, code);
+            Assert.StartsWith("Kaltiva: another instance is already running", error.Trim());
+            var (app, _, summary, body) = Assert.Single(_service.Shown);
+            Assert.Equal(("Kaltiva", "Kaltiva is already running"), (app, summary));
+            Assert.Equal($"Another instance is already running with the data folder {dir}; close it first, or give this one another --data-dir.", body);
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
     public Task DisposeAsync()
     {
         _serviceSide?.Dispose();

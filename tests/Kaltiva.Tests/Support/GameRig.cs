@@ -67,6 +67,7 @@ internal sealed class GameRig : IDisposable
                 MusicLibrary = MusicLibrary,
                 MusicAccess = MusicAccess,
                 SongPackages = Packages,
+                Window = Window,
             },
             BeforeFirstScene = h =>
             {
@@ -134,6 +135,9 @@ internal sealed class GameRig : IDisposable
     public FakeMusicAccess MusicAccess { get; } = new();
 
     public ScriptedSongPackages Packages { get; } = new();
+
+    /// <summary>The window's fullscreen and vertical sync, as the settings set them.</summary>
+    public FakeWindowSettings Window { get; } = new();
 
     public List<(LogLevel Level, string Line)> Logged { get; } = new();
 
