@@ -18,6 +18,7 @@ internal sealed unsafe partial class AppendOnlyFile
 
     private readonly byte[] _nativePath;
     private readonly byte[] _nativeFolder;
+    private bool _cutShort;
 
     public AppendOnlyFile(string path)
     {
@@ -40,6 +41,12 @@ internal sealed unsafe partial class AppendOnlyFile
         try
         {
             if (Seek(fd, 0, SeekEnd) < 0) throw new IOException($"{Path} cannot be written: {Files.FileKind.NotRegular}");
+            // A line cut short by a full disk is ended first, so the next line starts on its own.
+            if (_cutShort)
+            {
+                WriteAll(fd, "\n"u8);
+                _cutShort = false;
+            }
             WriteAll(fd, line);
             var size = Seek(fd, 0, SeekEnd);
             if (size > rotateAbove) RotateOnce(rotateAbove, rotate);
@@ -57,12 +64,16 @@ internal sealed unsafe partial class AppendOnlyFile
     /// </summary>
     private void WriteAll(int fd, ReadOnlySpan<byte> line)
     {
+        var whole = line.Length;
         while (!line.IsEmpty)
         {
             nint written;
             fixed (byte* bytes = line) written = Write(fd, bytes, line.Length);
-            if (written < 0) throw Failure("written");
-            if (written == 0) throw new IOException($"{Path} cannot be written: nothing more could be written");
+            if (written <= 0)
+            {
+                _cutShort |= line.Length < whole;
+                throw written < 0 ? Failure("written") : new IOException($"{Path} cannot be written: nothing more could be written");
+            }
             line = line[(int)written..];
         }
     }
