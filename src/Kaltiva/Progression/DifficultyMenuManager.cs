@@ -51,6 +51,12 @@ public sealed class DifficultyMenuManager : Component
     /// <summary>Says that no video can be shown right now.</summary>
     public string noVideoMessage = "";
 
+    /// <summary>Where the status line's song gets its title; the line names the song that will play while there is nothing to warn of.</summary>
+    public Music.Sources.ISongSource? songSource;
+
+    /// <summary>The status line's colour for the song's name, and for a warning.</summary>
+    public Color songLineColor = Color.White, warningColor = Color.Red;
+
     private OnAdResult? _modeUnlocked;
 
     /// <summary>Whether the panel shows a song of the player's own (every mode open).</summary>
@@ -86,7 +92,7 @@ public sealed class DifficultyMenuManager : Component
             if (IsMyMusic) LoadMyMusicDifficultyUI();
             else LoadDifficultyUI();
             Load_FPS_UI();
-            if (statusTxt is not null) statusTxt.Content = "";
+            ShowSongLine();
         }
         noiseToggle?.SetIsOnWithoutNotify(Host.Preferences.GetInt(NoiseBeatsOn) == 1);
     }
@@ -137,7 +143,8 @@ public sealed class DifficultyMenuManager : Component
         unlockablMode = (GameDifficulty)modeIndex;
         var adverts = AdvertEngine.instance;
         // Nothing is shown without a ready video: say so rather than leave the button doing nothing.
-        if (statusTxt is not null) statusTxt.Content = ComponentLife.IsLive(adverts) && StoreManager.IsVideoReady ? "" : noVideoMessage;
+        if (ComponentLife.IsLive(adverts) && StoreManager.IsVideoReady) ShowSongLine();
+        else ShowWarning(noVideoMessage);
         if (!ComponentLife.IsLive(adverts)) return;
         adverts.ShowContinueAd(_modeUnlocked ??= ModeUnlocked);
     }
@@ -154,7 +161,22 @@ public sealed class DifficultyMenuManager : Component
         var entry = ModeEntry.Readable(key, Host.Preferences.GetString(key, DefaultModeEntry), Host.Log);
         Host.Preferences.SetString(key, UpdateString(entry, (int)unlockablMode, '1'));
         LoadDifficultyUI();
-        if (statusTxt is not null) statusTxt.Content = "";
+        ShowSongLine();
+    }
+
+    /// <summary>The status line names the song whose modes these are, the song that will play.</summary>
+    private void ShowSongLine()
+    {
+        if (statusTxt is null) return;
+        statusTxt.Content = PlayingSong.Line(songSource) ?? "";
+        statusTxt.Color = songLineColor;
+    }
+
+    private void ShowWarning(string warning)
+    {
+        if (statusTxt is null) return;
+        statusTxt.Content = warning;
+        statusTxt.Color = warningColor;
     }
 
     public string UpdateString(string text, int index, char newChar)

@@ -45,6 +45,10 @@ public sealed class GamePlaySettingsUIManager : Component
     public Color[] gameDifficultyColors = [];
     public Text? environmentTxt, difficulityTxt, fpsTxt;
 
+    /// <summary>Names the song that will play; its title comes from the song source.</summary>
+    public Text? songTxt;
+    public Music.Sources.ISongSource? songSource;
+
     private readonly WaitGameSeconds _cycleWait = new(CycleSeconds);
     private Action? _effectShrunk, _effectWhite, _imageBack, _starsHidden, _borderBack;
     private Func<Color>? _effectColor;
@@ -96,6 +100,7 @@ public sealed class GamePlaySettingsUIManager : Component
         if (environmentTxt is not null && environment < environmentNames.Length) environmentTxt.Content = environmentNames[environment];
         ShowDifficulty(Checked(SelectedMode, store.GetInt(SelectedMode), ModeEntry.Modes));
         ShowFrameRate();
+        if (songTxt is not null) songTxt.Content = PlayingSong.Line(songSource) ?? "";
         doAnimation = true;
         IsStarting = false;
         ResetHighlight();

@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Music.Library;
+using Kaltiva.Music.Player;
 using Kaltiva.Music.Sources;
 
 namespace Kaltiva.Shell;
@@ -16,4 +17,8 @@ public static class PlayingSong
         if (DeviceMusicLibrary.PickedSongOf(clip) is { songTitle.Length: > 0 } picked) return picked.songTitle;
         return clip.Name;
     }
+
+    /// <summary>The line a panel names the song that will play with: the music player's song, or null when none is playing.</summary>
+    public static string? Line(ISongSource? source) =>
+        AudioManager.instance?.selectedBGAudioClip is { } clip ? "\u266A " + Title(source, clip) : null;
 }

@@ -63,14 +63,39 @@ public sealed class SongPicker : Component
         Refresh();
     }
 
-    /// <summary>A file of the player's playing (the last run's, chosen again at start) is the song shown.</summary>
+    /// <summary>
+    /// The song shown is the song playing: a song of the player's own (a dropped file, a library song, the last run's
+    /// file chosen again at start), or the game's song it is; what plays next is what the list shows.
+    /// </summary>
     private bool ShowOwnFilePlaying()
     {
         var playing = AudioManager.instance?.selectedBGAudioClip;
-        if (_ownSong is not null || playing?.FilePath is null || Songs.Any(s => s.Id == playing.Name)) return false;
-        _ownSong = PlayingSong.Title(songSource, playing);
-        _song = -1;
+        if (playing is null) return false;
+        // The song shown is playing already.
+        if (_ownSong is null && (uint)_song < (uint)Songs.Count && Songs[_song].Id == playing.Name) return false;
+        var index = IndexOf(playing);
+        // A clip neither listed nor read from a file (a tool's tone) names no song to show.
+        if (index < 0 && playing.FilePath is null) return false;
+        if (index < 0)
+        {
+            var title = PlayingSong.Title(songSource, playing);
+            if (_ownSong == title && _song == -1) return false;
+            _ownSong = title;
+            _song = -1;
+            return true;
+        }
+        // A game song that is being prepared or decoded for the list wins over the one still playing.
+        if (_waitingFor >= 0 || _decoding) return false;
+        _ownSong = null;
+        _song = index;
         return true;
+    }
+
+    private int IndexOf(AudioClip clip)
+    {
+        for (var i = 0; i < Songs.Count; i++)
+            if (Songs[i].Id == clip.Name) return i;
+        return -1;
     }
 
     protected override void OnFrame()

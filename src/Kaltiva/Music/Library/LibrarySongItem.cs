@@ -12,8 +12,6 @@ namespace Kaltiva.Music.Library;
 /// </summary>
 public sealed class LibrarySongItem : Component
 {
-    public const float OpenModesAfterSeconds = 0.25f;
-
     public LibraryAudioController librarayAudioController = null!;
     public int songUIElementIndex;
     public int songIndex;
@@ -33,6 +31,7 @@ public sealed class LibrarySongItem : Component
     public Text? statusLine;
 
     private string _leftOutLine = "";
+    private Action? _openModes;
 
     public void PopulateSongUI(string title, int songIndex) => PopulateSongUI(title, "", songIndex);
 
@@ -70,8 +69,8 @@ public sealed class LibrarySongItem : Component
             return;
         }
         AudioManager.instance?.PlayButtonClickSFX();
-        librarayAudioController.librarayMuiscAudioLoader.PlayAudio(songIndex, songUIElementIndex);
-        CallLater(nameof(OpenUpDifficultyUIView), OpenModesAfterSeconds, OpenUpDifficultyUIView);
+        // The modes open, for a song of the player's own, only once it plays: a file gone or broken opens nothing.
+        librarayAudioController.librarayMuiscAudioLoader.PlayAudio(songIndex, songUIElementIndex, _openModes ??= OpenUpDifficultyUIView);
     }
 
     public void StopSong()

@@ -280,6 +280,10 @@ public sealed class NativeAudioLoader : Component
         ShowPageLine();
         if (songs.Length == 0 && !showingLeftOut)
         {
+            // A list read again that came back empty: no row or page button of the earlier list is left.
+            for (var j = 0; j < PageSize; j++) songUIItemControllers[j].GameObject.SetActive(false);
+            nextButton.GameObject.SetActive(false);
+            previousButton.GameObject.SetActive(false);
             noMusicFoundTxtObj.SetActive(true);
             return;
         }
@@ -365,25 +369,32 @@ public sealed class NativeAudioLoader : Component
         }
     }
 
-    public void PlayAudio(int songIndex, int songUIElementIndex)
+    /// <param name="playing">Called once the song plays; never for a song that cannot (a gone file, a row of a list being read again).</param>
+    public void PlayAudio(int songIndex, int songUIElementIndex, Action? playing = null)
     {
         if (songUIElementIndex != currentSongUIElementIndex)
         {
             songUIItemControllers[currentSongUIElementIndex].StopSong();
             currentSongUIElementIndex = songUIElementIndex;
         }
-        StartRoutine(LoadSong(songIndex, select: false));
+        StartRoutine(LoadSong(songIndex, select: false, playing));
     }
 
     public void SelectAudio(int songIndex) => StartRoutine(LoadSong(songIndex, select: true));
 
-    private IEnumerator LoadSong(int index, bool select)
+    private IEnumerator LoadSong(int index, bool select, Action? playing = null)
     {
         if (songsArray is not { } songs || index < 0 || index >= songs.Length) yield break;
         var song = songs[index];
         if (!select) Host.Log.Info(songs.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         PopUpManager.instance?.ShowMusicLoadingPopup();
         yield return new WaitGameSeconds(1f);
+        // The list was read again meanwhile: the row pressed may name another song now, or none.
+        if (!ReferenceEquals(songsArray, songs))
+        {
+            PopUpManager.instance?.HideMusicLoadingPopup();
+            yield break;
+        }
         if (!select) Host.Log.Info($"loading song index: {index}");
         DeviceMusicLibrary.shared.GetAudioClip(song, () =>
         {
@@ -391,6 +402,9 @@ public sealed class NativeAudioLoader : Component
             {
                 if (select) AudioManager.instance?.SelectBGMusic(clip);
                 else AudioManager.instance?.JustPlayMusic(clip);
+                PopUpManager.instance?.HideMusicLoadingPopup();
+                playing?.Invoke();
+                return;
             }
             PopUpManager.instance?.HideMusicLoadingPopup();
         }, reason =>

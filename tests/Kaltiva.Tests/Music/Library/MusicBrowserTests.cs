@@ -184,7 +184,7 @@ public sealed class MusicBrowserTests
     }
 
     [Fact]
-    public void Choosing_a_song_plays_it_opens_every_mode_a_quarter_second_later_and_leaves_the_selected_music_alone()
+    public void Choosing_a_song_opens_every_mode_once_it_plays_and_leaves_the_selected_music_alone()
     {
         using var folder = new MusicFolderFixture();
         var path = folder.Song("mine.wav", seconds: 1.0);
@@ -198,21 +198,73 @@ public sealed class MusicBrowserTests
         var loader = OpenLibrary(rig);
 
         Click(rig, "Song0");
-        rig.Seconds(0.2);
+        rig.Seconds(0.9);
+        // Still loading: the modes wait for the song, and nothing says it is the player's own yet.
         Assert.Equal(MenuPanels.MyMusic, rig.Host.FindComponent<MenuNavigator>()!.Current);
-        rig.Seconds(0.1);
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
+        rig.Seconds(0.2);
+        MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
+        rig.Frames(2);
+
         Assert.Equal(MenuPanels.Modes, rig.Host.FindComponent<MenuNavigator>()!.Current);
         Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
         Assert.Equal(3, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
         Assert.All(Enumerable.Range(0, 6), m => Assert.True(DifficultyMenuManager.instance!.IsModeOpen(m)));
-
-        rig.Seconds(1);
-        MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
-        rig.Frames(2);
         Assert.Contains("NSURL: file://" + path, rig.Logged.Select(l => l.Line));
         Assert.Contains("loading song index: 0", rig.Logged.Select(l => l.Line));
         Assert.Equal(path, rig.Music.selectedBGAudioClip!.FilePath);
         Assert.Equal(1f, rig.Music.bgAudioSource.Volume);
+    }
+
+    [Theory]
+    [InlineData("gone")]        // the file is gone since the scan
+    [InlineData("broken")]      // the file is there but no song
+    [InlineData("read again")]  // the row was pressed just before the list was read again
+    public void A_row_whose_song_cannot_play_opens_no_mode_and_the_game_song_keeps_playing(string why)
+    {
+        using var folder = new MusicFolderFixture();
+        var path = folder.Song("mine.wav", seconds: 1.0);
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: r =>
+        {
+            r.MusicLibrary.Songs.Add(("Mine", "Me", path));
+            r.MusicAccess.IsGranted = true;
+        });
+        rig.Seconds(0.5);
+        var before = rig.Music.selectedBGAudioClip;
+        var loader = OpenLibrary(rig);
+        if (why == "gone") File.Delete(path);
+        if (why == "broken") File.WriteAllBytes(path, new byte[64]);
+
+        Click(rig, "Song0");
+        if (why == "read again")
+        {
+            rig.MusicLibrary.Hold = true;
+            loader.LoadSongs();
+        }
+        rig.Seconds(1.1);
+        MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
+        rig.Seconds(0.5);
+
+        Assert.Equal(MenuPanels.MyMusic, rig.Host.FindComponent<MenuNavigator>()!.Current);
+        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
+        Assert.Same(before, rig.Music.selectedBGAudioClip);
+    }
+
+    [Fact]
+    public void A_list_read_again_that_comes_back_empty_leaves_no_row_or_page_button_of_the_earlier_one()
+    {
+        using var rig = Menu(songs: 15);
+        var loader = OpenLibrary(rig);
+        Assert.Equal(10, ShownTitles(loader).Length);
+
+        rig.MusicLibrary.Songs.Clear();
+        loader.LoadSongs();
+        rig.Frames(2);
+
+        Assert.Empty(ShownTitles(loader));
+        Assert.False(rig.Host.Find("NextPage")?.ActiveInHierarchy ?? false);
+        Assert.False(rig.Host.Find("PreviousPage")?.ActiveInHierarchy ?? false);
+        Assert.True(loader.noMusicFoundTxtObj.ActiveInHierarchy);
     }
 
     [Fact]

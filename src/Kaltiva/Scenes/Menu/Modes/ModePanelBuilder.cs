@@ -80,6 +80,10 @@ internal static class ModePanelBuilder
         modes.noiseToggle = toggle;
 
         modes.statusTxt = PanelCard.Status(ui, card);
+        modes.statusTxt.SingleLine = true;
+        modes.songSource = menu.Setup.Songs;
+        modes.songLineColor = colours.muted;
+        modes.warningColor = colours.warning;
         panel.AddComponent<SongBestsOnModes>(b =>
         {
             b.labels = bests;

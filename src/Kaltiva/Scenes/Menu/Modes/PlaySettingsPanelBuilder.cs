@@ -154,6 +154,13 @@ internal static class PlaySettingsPanelBuilder
         // Along the bottom.
         var songs = ui.Button(card, "Songs", "SONGS", colours.secondary, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth, spacing.buttonHeight).Shifted(CardPadding + FooterButtonWidth + spacing.rowGap * 2, -CardPadding), controller.SelectMusic);
         var play = ui.Button(card, "Play", "PLAY", colours.play, UiPlace.At(Anchor.BottomRight, PlayButtonWidth, spacing.primaryButtonHeight).Shifted(-CardPadding, -CardPadding + (spacing.primaryButtonHeight - spacing.buttonHeight) / 2), screen.PlayGame);
+        // Between SONGS and PLAY: the song that will play.
+        var songLeft = CardPadding + 2 * FooterButtonWidth + spacing.rowGap * 4;
+        var song = ui.Label(card, "Song", "", fonts.body, colours.ink,
+            UiPlace.At(Anchor.BottomLeft, CardWidth - songLeft - PlayButtonWidth - CardPadding - spacing.rowGap * 2, spacing.buttonHeight).Shifted(songLeft, -CardPadding), bold: true);
+        song.SingleLine = true;
+        screen.songTxt = song;
+        screen.songSource = menu.Setup.Songs;
         var playLabel = play.GameObject.GetComponentInChildren<Text>()!;
         screen.RunStarting += () =>
         {
