@@ -1,4 +1,6 @@
 using Kaltiva.Desktop.Cli;
+using Kaltiva.Music.Player;
+using Kaltiva.Music.Sources;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Desktop.Startup;
 using Kaltiva.Engine.Audio.Mixing;
@@ -20,7 +22,7 @@ internal static class GameCommand
         using var session = AppSession.Open(options);
         NativeChatter.Route(session.Log, options.Verbose);
         using var assets = GameAssets.Open(session, options);
-        if (!TryStartSong(options, assets, out var startSong)) return 2;
+        if (!TryStartSong(options, assets, out var startSong, out var pendingSong)) return 2;
 
         using var platform = DesktopGamePlatform.Build(session, options, assets);
         var play = options.Command == AppCommand.Play;
@@ -38,6 +40,7 @@ internal static class GameCommand
             OpenPanel = !play && options.Panel is { } panel ? new Scenes.Menu.MenuStartPanel(panel) : null,
             DataFolder = session.DataDir,
             StartSong = startSong,
+            PendingStartSong = pendingSong,
             BeforeFirstScene = play ? h => PlaySettings.Apply(h, options) : null,
         });
         var startedUtc = DateTime.UtcNow;
@@ -55,14 +58,31 @@ internal static class GameCommand
         // Info lines reach the console too.
         if (platform.Window.FrameTimes?.Summarise() is { } stats) session.Log.Info(stats.ToString());
         session.Log.Info($"Exited after {platform.Window.FramesRun} frames.");
-        return 0;
+        // A song that could not be played ends the command as one refused before the window would have.
+        return pendingSong is { Clip.IsFaulted: true } ? 2 : 0;
     }
 
-    /// <summary>`play --song`: the song the run starts with, measured while the window opens; false (with the line said) when it cannot play.</summary>
-    private static bool TryStartSong(AppOptions options, GameAssets assets, out AudioClip? startSong)
+    /// <summary>
+    /// `play --song`: one of the game's songs the run starts with, measured while the window opens, or a music file
+    /// decoding behind the window (<paramref name="pending"/>); false (with the line said) when there is no such song.
+    /// </summary>
+    private static bool TryStartSong(AppOptions options, GameAssets assets, out AudioClip? startSong, out PendingSong? pending)
     {
         startSong = null;
+        pending = null;
         if (options.Command != AppCommand.Play || options.Song is not { } song) return true;
+        if (assets.Shelf.Find(song) is null && File.Exists(song))
+        {
+            var file = new SongFileSource(song);
+            var loudness = assets.Loudness;
+            pending = new PendingSong(file.Song.Title, progress => file.LoadClipAsync(file.Song.Id, progress).ContinueWith(t =>
+            {
+                // Measured as soon as it is decoded, while the run's scene comes in.
+                if (t.IsCompletedSuccessfully) _ = loudness.MeasureAsync(t.Result);
+                return t;
+            }, TaskScheduler.Default).Unwrap());
+            return true;
+        }
         startSong = SongChoice.Resolve(assets.Shelf, song, out var problem);
         if (startSong is null)
         {

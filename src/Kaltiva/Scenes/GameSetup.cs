@@ -26,6 +26,12 @@ public sealed record GameSetup
     /// <summary>A song to select at start-up instead of the source's default one (a title of the game's, or a file of the player's).</summary>
     public AudioClip? StartSong { get; init; }
 
+    /// <summary>
+    /// A music file the first run plays once it is decoded behind the window (`play --song FILE`): the window opens
+    /// on GET READY with its progress, and the run starts when the song is ready.
+    /// </summary>
+    public Music.Player.PendingSong? PendingStartSong { get; init; }
+
     /// <summary>Measures each song before it plays so the sampler hears all at one level; none: the fixed gain.</summary>
     public SongLoudness? Loudness { get; init; }
 

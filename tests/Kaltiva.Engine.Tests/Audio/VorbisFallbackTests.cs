@@ -58,3 +58,28 @@ public sealed class VorbisFallbackTests
         Assert.True(OggCheck.Validate(AudioFixtures.Bytes("sine-stereo.ogg")).Plain);
     }
 }
+
+/// <summary>Which decoder takes a Vorbis song: the native loader holds the whole of it a second time, so only short plain ones go to it.</summary>
+public sealed class VorbisDecoderChoiceTests
+{
+    [Theory]
+    [InlineData(true, 44100, 3 * 60, true)]
+    [InlineData(true, 44100, AudioDecoder.NativeVorbisMaxSeconds, true)]
+    [InlineData(true, 44100, AudioDecoder.NativeVorbisMaxSeconds + 1, false)] // streamed a block at a time
+    [InlineData(true, 48000, 60 * 60, false)]
+    [InlineData(false, 44100, 3 * 60, false)] // a length the native loader would misread
+    public void A_long_or_unusual_song_streams_through_the_managed_decoder(bool plain, int rate, int seconds, bool native) =>
+        Assert.Equal(native, AudioDecoder.NativeTakes(new OggLayout(2, rate, (long)seconds * rate, plain)));
+
+    [Fact]
+    public void The_streaming_decoder_sizes_a_plain_file_from_its_last_page()
+    {
+        var bytes = AudioFixtures.Bytes("sine-stereo.ogg");
+        var layout = OggCheck.Validate(bytes);
+        using var vorbis = VorbisSampleReader.Open(new MemoryStream(bytes), layout.LastGranule);
+
+        var decoded = AudioDecoder.ReadAll(vorbis, AudioLimits.Default);
+
+        Assert.Equal((5512L, 5512, 5512 * 2), (vorbis.DeclaredFrames, decoded.FrameCount, decoded.Samples.Length));
+    }
+}

@@ -30,13 +30,14 @@ internal sealed class GameRig : IDisposable
     /// <param name="throughLoading">Start as the app does: the loading scene waits, then opens the first scene.</param>
     /// <param name="art">The painted pictures (environments, skin tiles); plain shapes when none is given.</param>
     /// <param name="music">The song the game starts with and plays; a six-second loud tone when none is given.</param>
+    /// <param name="pendingSong">A music file the first run waits for, decoding behind the window (`play --song FILE`).</param>
     /// <param name="startsAsTheAppDoes">No song handed to the start: the music is the one the start chooses (the last run's, else the default).</param>
     /// <param name="simulatedAds">The desktop's own simulated advert networks in this mode ("ready", ...), drawn over the game as the app shows them, in place of the fakes.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
         bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
         bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null, Kaltiva.Art.ArtShelf? art = null,
         Kaltiva.Engine.Audio.Mixing.AudioClip? music = null,
-        Kaltiva.Scenes.Menu.MenuStartPanel? openPanel = null, bool startsAsTheAppDoes = false)
+        Kaltiva.Scenes.Menu.MenuStartPanel? openPanel = null, bool startsAsTheAppDoes = false, Kaltiva.Music.Player.PendingSong? pendingSong = null)
     {
         arrange?.Invoke(this);
         Log = new Log(console: false);
@@ -47,7 +48,8 @@ internal sealed class GameRig : IDisposable
         var setup = toneGame with
         {
             Songs = songs ?? toneGame.Songs,
-            StartSong = startsAsTheAppDoes ? null : toneGame.StartSong,
+            StartSong = startsAsTheAppDoes || pendingSong is not null ? null : toneGame.StartSong,
+            PendingStartSong = pendingSong,
             EffectSources = 6,
             Content = Content,
             OpenFirstSceneAtOnce = !throughLoading,

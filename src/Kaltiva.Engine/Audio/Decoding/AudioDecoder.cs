@@ -13,12 +13,13 @@ internal static class AudioDecoder
 
     /// <summary>Decodes a whole file into memory, within <paramref name="limits"/>.</summary>
     /// <exception cref="AudioDecodeException">The data is cut, damaged, of another kind or over a limit.</exception>
-    public static DecodedAudio Decode(Stream stream, string extension, string name, AudioLimits limits)
+    /// <param name="progress">Told how far it has got, 0 to 1, where the file declares its length.</param>
+    public static DecodedAudio Decode(Stream stream, string extension, string name, AudioLimits limits, Action<float>? progress = null)
     {
         try
         {
             using var reader = Open(stream, extension, limits);
-            return ReadAll(reader, limits);
+            return ReadAll(reader, limits, progress);
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
         {
@@ -59,7 +60,7 @@ internal static class AudioDecoder
     }
 
     /// <summary>Reads every frame into one array; where the length is not declared, decoding stops at the limit.</summary>
-    public static DecodedAudio ReadAll(SampleReader reader, AudioLimits limits)
+    public static DecodedAudio ReadAll(SampleReader reader, AudioLimits limits, Action<float>? progress = null)
     {
         int channels = reader.Channels;
         long declared = reader.DeclaredFrames;
@@ -84,6 +85,9 @@ internal static class AudioDecoder
             int n = reader.Read(samples.AsSpan((int)(frames * channels), (int)((capacity - frames) * channels)));
             if (n == 0)
                 break;
+            // About a hundred reports over a song.
+            if (progress is not null && declared > 0 && (frames + n) * 100 / declared != frames * 100 / declared)
+                progress((float)(frames + n) / declared);
             frames += n;
         }
 
@@ -113,17 +117,29 @@ internal static class AudioDecoder
         }
     }
 
+    /// <summary>
+    /// Longest Ogg Vorbis song the native loader decodes: it decodes the whole file into memory of its own before a
+    /// block is handed out, which for an hour is as much again as the song itself. Longer songs stream through NVorbis.
+    /// </summary>
+    public const int NativeVorbisMaxSeconds = 10 * 60;
+
+    /// <summary>The native loader takes the file: a plain stream, short enough that decoding it whole costs little.</summary>
+    internal static bool NativeTakes(OggLayout layout) =>
+        layout.Plain && layout.LastGranule <= (long)NativeVorbisMaxSeconds * Math.Max(layout.SampleRate, MinSampleRate);
+
     // The native loader is the faster and matched the reference decoder on every real file we tried; it reads the
     // length from the last page, so streams whose positions do not start at zero, or end on an empty page, go to
-    // NVorbis, as does anything the native loader finds no samples in.
+    // NVorbis, as does anything the native loader finds no samples in, and a long song, which NVorbis reads a block
+    // at a time.
     private static SampleReader OpenVorbis(Stream stream, AudioLimits limits)
     {
         var bytes = AudioFileInput.ReadWhole(stream);
         stream.Dispose();
         var layout = OggCheck.Validate(bytes);
         if (layout.Plain)
-        {
             limits.Check(layout.LastGranule, Math.Clamp(layout.Channels, 1, 2), Math.Max(layout.SampleRate, MinSampleRate));
+        if (NativeTakes(layout))
+        {
             try
             {
                 return NativeChecked(bytes, ".ogg", limits, ChannelOrder.Vorbis);
@@ -134,7 +150,7 @@ internal static class AudioDecoder
             }
         }
 
-        return VorbisSampleReader.Open(new MemoryStream(bytes, writable: false));
+        return VorbisSampleReader.Open(new MemoryStream(bytes, writable: false), layout.Plain ? layout.LastGranule : -1);
     }
 
     private static SampleReader OpenQoa(Stream stream, AudioLimits limits)

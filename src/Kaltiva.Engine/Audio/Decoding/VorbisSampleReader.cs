@@ -9,8 +9,9 @@ internal sealed class VorbisSampleReader : SampleReader
     private readonly int _sourceChannels;
     private readonly float[] _block;
 
-    private VorbisSampleReader(VorbisReader vorbis)
+    private VorbisSampleReader(VorbisReader vorbis, long declaredFrames)
     {
+        DeclaredFrames = declaredFrames;
         _vorbis = vorbis;
         _sourceChannels = vorbis.Channels;
         Channels = Math.Min(_sourceChannels, 2);
@@ -18,8 +19,9 @@ internal sealed class VorbisSampleReader : SampleReader
         _block = new float[4096 * _sourceChannels];
     }
 
+    /// <param name="declaredFrames">The stream's length where its pages tell it exactly (a clip is then sized once); -1 where not.</param>
     /// <exception cref="InvalidDataException">NVorbis cannot read the stream.</exception>
-    public static VorbisSampleReader Open(Stream stream)
+    public static VorbisSampleReader Open(Stream stream, long declaredFrames = -1)
     {
         VorbisReader vorbis;
         try
@@ -37,7 +39,7 @@ internal sealed class VorbisSampleReader : SampleReader
             throw new InvalidDataException($"unsupported layout ({vorbis.Channels} channels at {vorbis.SampleRate} Hz)");
         }
 
-        return new VorbisSampleReader(vorbis);
+        return new VorbisSampleReader(vorbis, declaredFrames);
     }
 
     public override int Read(Span<short> destination)

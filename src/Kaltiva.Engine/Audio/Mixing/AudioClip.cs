@@ -51,10 +51,11 @@ public sealed class AudioClip
     public static AudioClip FromFile(string path) => FromFile(path, AudioLimits.Default);
 
     /// <summary>As <see cref="FromFile(string)"/>, within the given limits. Safe to call on any thread.</summary>
-    public static AudioClip FromFile(string path, AudioLimits limits)
+    /// <param name="progress">Told how far the decoding has got, 0 to 1, on the decoding thread (where the file says its length).</param>
+    public static AudioClip FromFile(string path, AudioLimits limits, Action<float>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(limits);
-        var decoded = DecodeFile(path, limits);
+        var decoded = DecodeFile(path, limits, progress);
         return new AudioClip(Path.GetFileNameWithoutExtension(path), path, null, null, null, 0, decoded) { _limits = limits };
     }
 
@@ -163,7 +164,7 @@ public sealed class AudioClip
         return stereo;
     }
 
-    private static DecodedAudio DecodeFile(string path, AudioLimits limits)
+    private static DecodedAudio DecodeFile(string path, AudioLimits limits, Action<float>? progress = null)
     {
         string file = Path.GetFileName(path);
         FileStream stream;
@@ -176,7 +177,7 @@ public sealed class AudioClip
             throw new AudioDecodeException(file, e.Message, e);
         }
 
-        return AudioDecoder.Decode(stream, Path.GetExtension(path), file, limits);
+        return AudioDecoder.Decode(stream, Path.GetExtension(path), file, limits, progress);
     }
 
     private static DecodedAudio DecodeBytes(byte[] data, string extension, string name, AudioLimits limits) =>

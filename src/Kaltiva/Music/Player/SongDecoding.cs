@@ -7,12 +7,13 @@ namespace Kaltiva.Music.Player;
 /// <summary>Decodes a song's file on a worker thread, turning decoder failures into a <see cref="SongUnavailableException"/>.</summary>
 internal static class SongDecoding
 {
-    public static Task<AudioClip> FromFileAsync(SongInfo song, string path, CancellationToken cancellation) => Task.Run(() =>
+    /// <param name="progress">Told how far the decoding has got, 0 to 1, on the decoding thread.</param>
+    public static Task<AudioClip> FromFileAsync(SongInfo song, string path, CancellationToken cancellation, Action<float>? progress = null) => Task.Run(() =>
     {
         cancellation.ThrowIfCancellationRequested();
         try
         {
-            return AudioClip.FromFile(path);
+            return AudioClip.FromFile(path, AudioLimits.Default, progress);
         }
         catch (AudioDecodeException e)
         {

@@ -20,10 +20,13 @@ public sealed class SongFileSource : ISongSource
 
     public IReadOnlyList<SongInfo> Songs { get; }
 
-    public Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default)
+    public Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default) => LoadClipAsync(id, null, cancellation);
+
+    /// <summary>As <see cref="LoadClipAsync(string, CancellationToken)"/>, telling how far the decoding has got (0 to 1) from its thread.</summary>
+    public Task<AudioClip> LoadClipAsync(string id, Action<float>? progress, CancellationToken cancellation = default)
     {
         if (id != Song.Id) return SongDecoding.Unknown(id);
         if (!RawFiles.FileExists(_path)) return Task.FromException<AudioClip>(new SongUnavailableException(id, Song.Title, "no such file"));
-        return SongDecoding.FromFileAsync(Song, _path, cancellation);
+        return SongDecoding.FromFileAsync(Song, _path, cancellation, progress);
     }
 }

@@ -33,8 +33,9 @@ public static class BootSceneBuilder
         host.CreateObject("Bank").AddComponent<VirtualBankManager>();
 
         // The song of the last run is chosen again: a song of the game at once, a file of the player's once decoded.
-        var lastFile = setup.StartSong is null ? LastSong.FileStillThere(host.Preferences) : null;
-        var music = setup.StartSong ?? (lastFile is null ? MusicPlayer.DefaultMusic(setup.Songs, host.Log, LastSong.GameSong(host.Preferences)) : null);
+        var lastFile = setup.StartSong is null && setup.PendingStartSong is null ? LastSong.FileStillThere(host.Preferences) : null;
+        var waitsForFile = setup.PendingStartSong is not null;
+        var music = setup.StartSong ?? (lastFile is null && !waitsForFile ? MusicPlayer.DefaultMusic(setup.Songs, host.Log, LastSong.GameSong(host.Preferences)) : null);
         MusicPlayer.Create(host, music, setup.Effects, setup.EffectSources, loopMusic: true, setup.Loudness);
         if (lastFile is not null)
             host.CreateObject("LastFileWhenReady").AddComponent<LastFileWhenReady>(w =>
@@ -42,7 +43,7 @@ public static class BootSceneBuilder
                 w.path = lastFile;
                 w.songSource = setup.Songs;
             });
-        else if (music is null && MusicPlayer.DefaultSong(setup.Songs) is { } song && setup.Songs.Readiness(song.Id).State == SongState.Preparing)
+        else if (music is null && !waitsForFile && MusicPlayer.DefaultSong(setup.Songs) is { } song && setup.Songs.Readiness(song.Id).State == SongState.Preparing)
             host.CreateObject("DefaultMusicWhenReady").AddComponent<DefaultMusicWhenReady>(w =>
             {
                 w.songSource = setup.Songs;
@@ -62,6 +63,7 @@ public static class BootSceneBuilder
 
         // The plain start waits here for the adverts while the songs render; a run from the command line goes straight in.
         if (setup.FirstScene == GameScens.MainMenu) LoadingScreenBuilder.Build(host, setup);
+        else if (setup.PendingStartSong is { } pending) StartSongScreenBuilder.Build(host, setup, pending);
         else host.CreateObject("BootLoader").AddComponent<BootLoader>(b => b.NextScene = (int)setup.FirstScene);
     }
 
