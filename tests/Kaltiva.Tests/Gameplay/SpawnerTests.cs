@@ -48,6 +48,8 @@ public sealed class SpawnerTests
 
         Assert.Equal(1, rig.CountErrors("Noise disabled"));
         Assert.False(s.gameDifficulityScriptiableObject.enableNoiseBeats);
+        // The run's own copy: the tuning other games in the process play with keeps its noise beats.
+        Assert.All(GameRig.Shipped.Profiles, p => Assert.True(p.enableNoiseBeats));
         Assert.Equal(0f, s._noisePercentage);
         Assert.DoesNotContain(s._spawnedBeatsList, o => o.GetComponent<MoveSpawnedCube>()?.beatType == BeatCubeType.NOISEBEAT);
     }

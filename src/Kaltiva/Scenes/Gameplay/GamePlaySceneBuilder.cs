@@ -87,7 +87,8 @@ public static class GamePlaySceneBuilder
         run.AddComponent<GamePlayManager>(m =>
         {
             m.gamePlayUIManager = hud;
-            m.difficulityDataAssets = content.Profiles;
+            // The run changes its profile (noise beats on or off): each run gets copies, the loaded tuning stays as it is.
+            m.difficulityDataAssets = [.. content.Profiles.Select(p => p with { })];
             m.beatsTypesDataAssets = templates.Skins;
             m.totalAllowedWrongCuts = settings.totalAllowedWrongCuts;
             m.redColor = palette.Red;
