@@ -20,6 +20,7 @@ public static class MenuPanelPaths
         ("settings", [MenuPanels.Settings]),
         ("window", [MenuPanels.Settings, Settings.WindowSettingsPanelBuilder.PanelName]),
         ("keys", [MenuPanels.Settings, Settings.KeyBindingPanelBuilder.PanelName]),
+        ("accessibility", [MenuPanels.Settings, MenuPanels.Accessibility]),
         ("leaderboards", [MenuPanels.Leaderboards]),
         ("achievements", [MenuPanels.Achievements]),
         ("credits", [MenuPanels.Credits]),
