@@ -59,6 +59,9 @@ public sealed class DifficultyMenuManager : Component
 
     private OnAdResult? _modeUnlocked;
 
+    // The game song a mode unlock was asked for (-1: none, or the player's own song).
+    private int _askedForSong = -1;
+
     /// <summary>Whether the panel shows a song of the player's own (every mode open).</summary>
     public bool IsMyMusic { get; private set; }
 
@@ -140,26 +143,34 @@ public sealed class DifficultyMenuManager : Component
     public void UnlockeMode(int modeIndex)
     {
         if ((uint)modeIndex >= ModeEntry.Modes) return;
-        unlockablMode = (GameDifficulty)modeIndex;
         var adverts = AdvertEngine.instance;
-        // Nothing is shown without a ready video: say so rather than leave the button doing nothing.
-        if (ComponentLife.IsLive(adverts) && StoreManager.IsVideoReady) ShowSongLine();
-        else ShowWarning(noVideoMessage);
-        if (!ComponentLife.IsLive(adverts)) return;
+        // Without a ready video nothing is asked for, and nothing is kept for a video watched later: say so.
+        if (!ComponentLife.IsLive(adverts) || !StoreManager.IsVideoReady)
+        {
+            ShowWarning(noVideoMessage);
+            return;
+        }
+        ShowSongLine();
+        // The unlock is for this mode of this song, whatever the panel shows when the video ends.
+        unlockablMode = (GameDifficulty)modeIndex;
+        _askedForSong = IsMyMusic ? -1 : selectedMusicIndex;
         adverts.ShowContinueAd(_modeUnlocked ??= ModeUnlocked);
     }
 
     /// <summary>The unlock video was watched to the end: the mode opens for this song and stays open.</summary>
     public void ModeUnlocked()
     {
-        if (IsMyMusic)
+        var song = _askedForSong;
+        _askedForSong = -1;
+        if (song < 0)
         {
             Host.Log.Info("Mode unlock for the player's own song: every mode is open already");
             return;
         }
-        var key = SongModes(selectedMusicIndex);
+        var key = SongModes(song);
         var entry = ModeEntry.Readable(key, Host.Preferences.GetString(key, DefaultModeEntry), Host.Log);
         Host.Preferences.SetString(key, UpdateString(entry, (int)unlockablMode, '1'));
+        if (IsMyMusic || song != selectedMusicIndex) return;
         LoadDifficultyUI();
         ShowSongLine();
     }

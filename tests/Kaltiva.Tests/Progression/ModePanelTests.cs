@@ -65,6 +65,50 @@ public sealed class ModePanelTests
     }
 
     [Fact]
+    public void Hard_asked_for_on_song_3_with_no_video_then_a_free_gems_video_watched_on_song_5s_screen_opens_nothing()
+    {
+        using var rig = new PanelRig(before: s => s.SetInt(GemBalance, 0));
+        rig.Game.Videos.HasVideo = false;
+        rig.OpenModesForSong(3);
+        rig.Click(MenuPanels.Modes, "HARDLocked");
+        Assert.Equal(ModePanelBuilder.NoVideo, rig.Modes.statusTxt!.Content);
+
+        rig.Game.Videos.HasVideo = true;
+        rig.Navigator.Back();
+        rig.OpenModesForSong(5);
+        rig.Open(MenuPanels.Store);
+        rig.Store.GetVideoAdFreeGems();
+        rig.Game.Videos.End(VideoAdOutcome.Finished);
+        rig.Game.Seconds(0.5);
+
+        Assert.True(rig.Prefs.GetInt(GemBalance) > 0);
+        Assert.Equal("110000", rig.Prefs.GetString(SongModes(5), DefaultModeEntry));
+        Assert.Equal("110000", rig.Prefs.GetString(SongModes(3), DefaultModeEntry));
+    }
+
+    [Fact]
+    public void An_unlock_kept_from_a_skipped_video_opens_its_mode_on_its_own_song_when_a_video_is_later_watched_on_song_5s_screen()
+    {
+        using var rig = new PanelRig();
+        rig.OpenModesForSong(3);
+        rig.Click(MenuPanels.Modes, "HARDLocked");
+        rig.Game.Videos.End(VideoAdOutcome.Skipped);
+        rig.Navigator.Back();
+        rig.OpenModesForSong(5);
+
+        rig.Open(MenuPanels.Store);
+        rig.Store.GetVideoAdFreeGems();
+        rig.Game.Videos.End(VideoAdOutcome.Finished);
+        rig.Navigator.Back();
+        rig.Game.Seconds(0.5);
+
+        Assert.Equal("110100", rig.Prefs.GetString(SongModes(3)));
+        Assert.Equal("110000", rig.Prefs.GetString(SongModes(5), DefaultModeEntry));
+        Assert.Equal(MenuPanels.Modes, rig.Navigator.Current);
+        Assert.Equal("110000", rig.ShownModes());
+    }
+
+    [Fact]
     public void The_players_own_song_shows_all_six_modes_open_and_changes_no_entry()
     {
         using var rig = new PanelRig(before: s => s.SetString(SongModes(0), "100000"));
