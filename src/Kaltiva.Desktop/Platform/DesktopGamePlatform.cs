@@ -48,7 +48,12 @@ internal sealed class DesktopGamePlatform : IDisposable
             var musicConsent = new DesktopMusicAccess(host, assets.Content.Theme, musicAccess, musicFolders);
             var packages = platform.Own(new CachedSongPackages(Path.Combine(dataDir, AppPaths.PackagesFolder), host.Dispatcher, log,
                 id => assets.Library.Find(id) is { } song && assets.Library.IsCurrent(song.Id) ? song.FilePath : null));
-            platform.Services = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, musicAccess: musicConsent, player: player) with { SongPackages = packages, Window = new DesktopWindowSettings(platform.Window) };
+            platform.Services = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, musicAccess: musicConsent, player: player) with
+            {
+                SongPackages = packages,
+                Window = new DesktopWindowSettings(platform.Window),
+                FilePicker = new DesktopFilePicker(new PortalFileChooser(), DesktopFilePicker.DefaultStart()),
+            };
             return platform;
         }
         catch

@@ -23,4 +23,11 @@ public interface IMusicFolderAccess
 
     /// <summary>The platform's settings screen of this app, where access is granted or withdrawn and folders picked.</summary>
     void OpenSettingsScreen();
+
+    /// <summary>Adds a folder to the music read (the player picked it); false with the reason in words when it cannot be.</summary>
+    bool AddFolder(string path, out string problem)
+    {
+        problem = "this platform keeps no list of music folders";
+        return false;
+    }
 }

@@ -32,6 +32,9 @@ public sealed record PlatformServices
     /// <summary>The player's consent to read their music folders.</summary>
     public IMusicFolderAccess? MusicAccess { get; init; }
 
+    /// <summary>Picking a song file or a music folder (the desktop's picker, or the game's own browser over it).</summary>
+    public IFilePicker? FilePicker { get; init; }
+
     /// <summary>Song packages of the catalogue, fetched and cached.</summary>
     public ISongPackages? SongPackages { get; init; }
 

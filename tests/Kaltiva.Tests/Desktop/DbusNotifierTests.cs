@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kaltiva.Desktop.Platform;
 using Kaltiva.Shell.Services;
 using Tmds.DBus.Protocol;
@@ -11,23 +10,18 @@ namespace Kaltiva.Tests.Desktop;
 /// </summary>
 public sealed class DbusNotifierTests : IAsyncLifetime
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-bus-").FullName;
     /// <summary>Generous: a loaded machine may take seconds to pass a call through the bus; a hang still ends.</summary>
     private static readonly TimeSpan CallLimit = TimeSpan.FromSeconds(60);
 
-    private Process? _daemon;
+    private PrivateSessionBus? _bus;
     private DBusConnection? _serviceSide;
     private readonly RecordingService _service = new();
     private string _address = "";
 
     public async Task InitializeAsync()
     {
-        var info = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { "--session", "--nofork", "--print-address=1", "--address=unix:path=" + Path.Combine(_folder, "bus") }) info.ArgumentList.Add(arg);
-        _daemon = Process.Start(info)!;
-        var line = _daemon.StandardOutput.ReadLineAsync();
-        if (await Task.WhenAny(line, Task.Delay(TimeSpan.FromSeconds(20))) != line) throw new TimeoutException("dbus-daemon did not start");
-        _address = (await line)!.Trim();
+        _bus = await PrivateSessionBus.StartAsync("kaltiva-bus-");
+        _address = _bus.Address;
         // Off the test's own context: the service answers on the pool while the game's side waits for it.
         await Task.Run(async () =>
         {
@@ -65,7 +59,7 @@ public sealed class DbusNotifierTests : IAsyncLifetime
     [Fact]
     public async Task A_second_instance_shows_why_on_the_desktop_besides_its_line_and_exit_code_2()
     {
-        var dir = Path.Combine(_folder, "data");
+        var dir = Path.Combine(_bus!.Folder, "data");
         using var first = StoreProbe.Start("hold", dir);
         Assert.Equal("holding", first.StandardOutput.ReadLine());
         try
@@ -89,9 +83,7 @@ public sealed class DbusNotifierTests : IAsyncLifetime
     public Task DisposeAsync()
     {
         _serviceSide?.Dispose();
-        if (_daemon is { HasExited: false }) _daemon.Kill();
-        _daemon?.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _bus?.Dispose();
         return Task.CompletedTask;
     }
 

@@ -38,4 +38,14 @@ internal sealed class FakeMusicAccess : IMusicFolderAccess
         if (TakesTheGamesAllow) IsGranted = true;
         return IsGranted;
     }
+
+    /// <summary>The folders the game added, in order.</summary>
+    public List<string> AddedFolders { get; } = [];
+
+    public bool AddFolder(string path, out string problem)
+    {
+        AddedFolders.Add(path);
+        problem = "";
+        return true;
+    }
 }

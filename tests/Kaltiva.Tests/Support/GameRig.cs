@@ -68,6 +68,7 @@ internal sealed class GameRig : IDisposable
                 Http = Http,
                 MusicLibrary = MusicLibrary,
                 MusicAccess = MusicAccess,
+                FilePicker = FilePicker,
                 SongPackages = Packages,
                 Window = Window,
             },
@@ -135,6 +136,9 @@ internal sealed class GameRig : IDisposable
     public ScriptedMusicLibrary MusicLibrary { get; } = new();
 
     public FakeMusicAccess MusicAccess { get; } = new();
+
+    /// <summary>The file and folder picker the game is given (set it in the rig's arrange step); none by default.</summary>
+    public Kaltiva.Platform.IFilePicker? FilePicker { get; set; }
 
     public ScriptedSongPackages Packages { get; } = new();
 

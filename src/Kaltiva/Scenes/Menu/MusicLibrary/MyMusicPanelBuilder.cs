@@ -117,6 +117,8 @@ internal static class MyMusicPanelBuilder
         }
         var toolsTop = 26 + 2 * (spacing.rowHeight + RowGap) + 10;
         var leftOutButton = ui.Button(tools.Transform, "LeftOut", "LEFT OUT (0)", colours.secondary, UiPlace.At(Anchor.Top, SideWidth, spacing.rowHeight).Shifted(0, toolsTop), () => { });
+        var playFile = ui.Button(tools.Transform, "PlayAFile", "PLAY A FILE", colours.idle, UiPlace.At(Anchor.TopLeft, half, spacing.rowHeight).Shifted(0, toolsTop + spacing.rowHeight + RowGap + 10), () => { });
+        var addFolder = ui.Button(tools.Transform, "AddAFolder", "ADD A FOLDER", colours.idle, UiPlace.At(Anchor.TopRight, half, spacing.rowHeight).Shifted(0, toolsTop + spacing.rowHeight + RowGap + 10), () => { });
         tools.SetActive(false);
 
         var folders = ui.Node(side.Transform, "FolderButtons", UiPlace.At(Anchor.Top, SideWidth, spacing.buttonHeight).Shifted(0, 420 + ListTop - spacing.buttonHeight));
@@ -176,6 +178,16 @@ internal static class MyMusicPanelBuilder
         var files = ui.Label(root, "Files", "", fonts.body, colours.muted, UiPlace.At(Anchor.BottomLeft, FilesWidth, 36).Shifted(inset + ListWidth - FilesWidth, -bottom - (spacing.buttonHeight - 36) / 2), alignment: TextAlignment.Right);
         loader.statusText = status;
         foreach (var row in rows) row.statusLine = status;
+        var picking = panel.AddComponent<MusicPicking>(p =>
+        {
+            p.picker = shared.Setup.Platform.FilePicker;
+            p.access = shared.Setup.Platform.MusicAccess;
+            p.browser = FolderBrowserBuilder.Build(shared);
+            p.loader = loader;
+            p.statusText = status;
+        });
+        playFile.Clicked += picking.PlayAFile;
+        addFolder.Clicked += picking.AddAFolder;
         loader.filesText = files;
         var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, BackWidth, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
         shared.Navigator.Register(MenuPanels.MyMusic, panel, back);
