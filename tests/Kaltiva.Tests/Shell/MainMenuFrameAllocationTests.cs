@@ -26,6 +26,8 @@ public sealed class MainMenuFrameAllocationTests
     [InlineData("StorePanel")]
     [InlineData("EnvironmentsPanel")]
     [InlineData("BeatSkinsPanel")]
+    [InlineData("WindowSettingsPanel")]
+    [InlineData("KeyBindingPanel")]
     public void Ten_seconds_of_the_main_menu_with_its_beats_allocate_next_to_nothing(string panel)
     {
         using var slots = GameSlotTable.Enter();

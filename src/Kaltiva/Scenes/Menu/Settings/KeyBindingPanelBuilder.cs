@@ -13,7 +13,7 @@ internal static class KeyBindingPanelBuilder
 {
     public const string PanelName = "KeyBindingPanel";
 
-    private const float NameWidth = 130f, SlotWidth = 134f, SlotGap = 10f, RowStep = 46f, SlotHeight = 38f, FirstRow = 112f, CardHeight = 484f;
+    private const float NameWidth = 130f, SlotWidth = 134f, MenuSlotWidth = 112f, SlotGap = 10f, RowStep = 46f, SlotHeight = 38f, FirstRow = 112f, CardHeight = 484f;
 
     public static void Build(MenuShared shared, float buttonsTop)
     {
@@ -42,7 +42,7 @@ internal static class KeyBindingPanelBuilder
                 if (rowAction is not null) row++;
                 rowAction = slot.Action;
                 ui.Label(slots.Transform, slot.Action + " Name", slot.Action.ToUpperInvariant(), ui.Fonts.body, colours.ink,
-                    UiPlace.At(Anchor.TopLeft, NameWidth, ui.Spacing.rowHeight).Shifted(Left, FirstRow + row * RowStep), bold: true, alignment: TextAlignment.Left);
+                    UiPlace.At(Anchor.TopLeft, NameWidth, SlotHeight).Shifted(Left, FirstRow + row * RowStep), bold: true, alignment: TextAlignment.Left);
             }
             var column = (slot.IsPad ? 2 : 0) + slot.Index;
             buttons[i] = ui.Button(slots.Transform, $"{slot.Action} {(slot.IsPad ? "Pad" : "Key")}{slot.Index + 1}", "", colours.idle,
@@ -61,9 +61,9 @@ internal static class KeyBindingPanelBuilder
             var x = Left + (menuIndex % 3) * pairWidth;
             var y = menuTop + (menuIndex / 3) * RowStep;
             ui.Label(slots.Transform, slot.Action + " Name", slot.Action.ToUpperInvariant(), ui.Fonts.body, colours.ink,
-                UiPlace.At(Anchor.TopLeft, pairWidth - SlotWidth - SlotGap, ui.Spacing.rowHeight).Shifted(x, y), bold: true, alignment: TextAlignment.Left);
+                UiPlace.At(Anchor.TopLeft, pairWidth - MenuSlotWidth - SlotGap, SlotHeight).Shifted(x, y), bold: true, alignment: TextAlignment.Left);
             buttons[i] = ui.Button(slots.Transform, $"{slot.Action} Key1", "", colours.idle,
-                UiPlace.At(Anchor.TopLeft, SlotWidth, SlotHeight).Shifted(x + pairWidth - SlotWidth - SlotGap, y), () => KeyBindingScreen.instance?.Capture(index));
+                UiPlace.At(Anchor.TopLeft, MenuSlotWidth, SlotHeight).Shifted(x + pairWidth - MenuSlotWidth - SlotGap, y), () => KeyBindingScreen.instance?.Capture(index));
             menuIndex++;
         }
         var message = ui.Label(card, "Message", "", ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Bottom, MenuLayout.CardWidth - 40f, 30f).Shifted(0, -6f));
