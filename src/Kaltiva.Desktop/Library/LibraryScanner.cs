@@ -190,6 +190,11 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
                 Skip(skipped, folder, "the folder does not exist");
                 continue;
             }
+            if (real == "/")
+            {
+                Skip(skipped, folder, "it is the whole file system, not a music folder; not read");
+                continue;
+            }
             roots.Add(real);
             if (visited.Add(real)) pending.Push((real, 0));
         }

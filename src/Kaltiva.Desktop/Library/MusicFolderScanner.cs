@@ -23,6 +23,10 @@ public sealed class MusicFolderScanner(Func<IReadOnlyList<string>> folders, stri
     private IReadOnlyList<string> _roots = [];
     private ISongsDataCallback? _receiver;
     private FolderWatch? _watch;
+    private int _lostInARow;
+
+    /// <summary>Times in a row the watcher may lose track before the folders are no longer watched (a folder tree too large for the system's watches).</summary>
+    public const int LossesBeforeGivingUp = 2;
 
     /// <summary>Raised (on a worker) after the list was updated from watched changes, with the number of paths read again.</summary>
     public event Action<int>? ChangesApplied;
@@ -104,6 +108,7 @@ public sealed class MusicFolderScanner(Func<IReadOnlyList<string>> folders, stri
             {
                 _oneAtATime.Release();
             }
+            _lostInARow = 0;
             _receiver?.SongsDataRecieved(json);
             ChangesApplied?.Invoke(paths.Count);
         }
@@ -120,6 +125,13 @@ public sealed class MusicFolderScanner(Func<IReadOnlyList<string>> folders, stri
     private async Task LostTrack()
     {
         if (_receiver is not { } receiver) return;
+        if (++_lostInARow > LossesBeforeGivingUp)
+        {
+            _watch?.Dispose();
+            _watch = null;
+            log.Error("Music library: the folders are too many or change too much to be watched; the next listing reads the changes.");
+            return;
+        }
         log.Info("Music library: too many changes at once in the watched folders; reading them all again.");
         await List(receiver).ConfigureAwait(false);
         ChangesApplied?.Invoke(0);

@@ -31,6 +31,9 @@ public sealed class LibraryScannerNameAndLinkTests
         Assert.Equal(song, listed.Path);
         Assert.Equal(folder.Music + "/caf\\xE9.wav", FileNameBytes.Display(listed.Path));
         Assert.Equal(0.3, AudioClip.FromFile(listed.Path).LengthSeconds, 2);
+        // The game gets the path through the song list and opens the same file with it.
+        var delivered = Kaltiva.Music.Sources.SongListJson.Parse(SongListWriter.Write(again.Songs), folder.Log);
+        Assert.Contains(delivered, s => s.assetURL == song && s.songTitle == "caf\\xE9");
     }
 
     [Fact]
@@ -46,7 +49,10 @@ public sealed class LibraryScannerNameAndLinkTests
         Link("disk", "/", folder);
         Link("parent", folder.Root, folder);
 
-        var result = new LibraryScanner(folder.Log).Scan([folder.Music]);
+        var whole = Path.Combine(folder.Root, "whole-disk");
+        Directory.CreateSymbolicLink(whole, "/");
+
+        var result = new LibraryScanner(folder.Log).Scan([folder.Music, whole]);
 
         Assert.Equal([Path.Combine(outside, "far.wav"), Path.Combine(folder.Music, "own.wav")], result.Songs.Select(s => s.Path).Order(StringComparer.Ordinal));
         Assert.Equal(
@@ -54,6 +60,7 @@ public sealed class LibraryScannerNameAndLinkTests
                 ("disk", "a link to /, which holds a music folder; not followed"),
                 ("parent", $"a link to {folder.Root}, which holds a music folder; not followed"),
                 ("second|first", "a link back into a folder already read; not followed"),
+                ("whole-disk", "it is the whole file system, not a music folder; not read"),
             ],
             result.Skipped.Select(s => (Path.GetFileName(s.Path) is "first" or "second" ? "second|first" : Path.GetFileName(s.Path), s.Reason)).Order());
     }
