@@ -36,10 +36,14 @@ public sealed class BoundInput : Component
         Host.Input.SetKeyMap(null);
     }
 
+    /// <summary>Counts the changes of bindings, so a line that names keys knows when to say them again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Takes new bindings at once (the binding screen changed one).</summary>
     public void Use(KeyBindings bindings)
     {
         Bindings = bindings;
+        Version++;
         _play = bindings.PlayMap();
         _menu = bindings.MenuMap();
         _applied = null;

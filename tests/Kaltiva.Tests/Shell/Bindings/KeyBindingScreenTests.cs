@@ -67,6 +67,16 @@ public sealed class KeyBindingScreenTests
         Assert.Equal(Key.F, rig.Game.Host.Input.Bound(Key.R));
         Assert.Equal(Key.None, rig.Game.Host.Input.Bound(Key.F));
 
+        rig.Click(Panel, "Choose Key1");
+        rig.Game.Key(Key.Space);
+        rig.Game.Key(Key.Escape);          // Esc still goes back: back to SETTINGS, then home
+        rig.Game.Key(Key.Escape);
+        rig.Game.Seconds(0.5);
+        Assert.Equal("Arrows or Tab: move   Space: choose   Esc: back   Drop a music file to play it", rig.Find(MenuPanels.Home, "Hint").GetComponent<Text>()!.Content);
+        rig.Open(MenuPanels.Settings);
+        rig.Click(MenuPanels.Settings, "Keys");
+        rig.Game.Seconds(0.3);
+
         rig.Click(Panel, "Reset");
         Assert.Equal("F", Shown(rig, "Red Key1"));
         Assert.Equal("F", rig.Prefs.GetString("Binding_Red_Key1"));

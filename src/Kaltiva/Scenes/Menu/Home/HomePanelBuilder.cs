@@ -37,8 +37,9 @@ internal static class HomePanelBuilder
             var button = ui.Button(column.Transform, name, label, colour, UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, height).Shifted(0, i * step), press);
             first ??= button;
         }
-        ui.Label(panel.Transform, "Hint", HomeHint(BoundInput.Current(shared.Host)),
+        var hint = ui.Label(panel.Transform, "Hint", HomeHint(BoundInput.Current(shared.Host)),
             ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 700, 30).Shifted(0, ButtonsTop + buttons.Count * step));
+        hint.GameObject.AddComponent<BoundKeysText>(t => t.Compose = HomeHint);
         if (shared.Services is { } services) HomeServicesColumnBuilder.Build(shared, panel.Transform, services);
         shared.Beat.pulseText = logo;
         shared.Beat.pulseColor = Engine.Color.Lerp(colours.title, colours.ink, 0.7f);
@@ -46,7 +47,7 @@ internal static class HomePanelBuilder
     }
 
     /// <summary>The home panel's line of keys, as the player bound them.</summary>
-    private static string HomeHint(KeyBindings keys)
+    internal static string HomeHint(KeyBindings keys)
     {
         static string Name(KeyBindings k, string action) => KeyNames.Of(k.KeyOf(action));
         var arrows = keys.KeyOf(KeyBindings.Up) == Engine.Input.Key.Up && keys.KeyOf(KeyBindings.Down) == Engine.Input.Key.Down
