@@ -42,6 +42,15 @@ public sealed class UiSystem
         return false;
     }
 
+    private float _scale = 1f;
+
+    /// <summary>The player's UI scale, 0.5 to 2, taken by every <see cref="UiScaleRoot"/>.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
     /// <summary>The fewest window pixels a text is drawn at (0: none), however small the canvas is scaled.</summary>
     public float MinimumTextPixels { get; set; }
 

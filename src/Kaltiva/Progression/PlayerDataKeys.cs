@@ -36,6 +36,9 @@ public static class PlayerDataKeys
     /// <summary>The colour vision the beat colours are chosen for (<see cref="Content.ColourVision"/>, 0 the usual).</summary>
     public const string ColourVision = "ColourVision";
 
+    /// <summary>The menus' and HUD's scale, 0.9 to 1.5.</summary>
+    public const string UiScale = "UiScale";
+
     /// <summary>The modes a run has been played in, one character '0'/'1' per mode like a song's mode entry (for an achievement).</summary>
     public const string PlayedModes = "PlayedModes";
 

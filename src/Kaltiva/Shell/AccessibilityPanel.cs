@@ -8,7 +8,7 @@ namespace Kaltiva.Shell;
 
 /// <summary>
 /// The accessibility choices of the menu, each stored the moment it changes: reduced motion, the colour vision
-/// (its four beat colours shown on their swatches); a run takes them at its start.
+/// (its four beat colours shown on their swatches; a run takes them at its start) and the UI scale (at once).
 /// </summary>
 public sealed class AccessibilityPanel : Component
 {
@@ -28,6 +28,7 @@ public sealed class AccessibilityPanel : Component
     public Image[] swatches = [];
     /// <summary>The keys that cut each colour, as the run's buttons name them.</summary>
     public Text[] swatchKeys = [];
+    public Slider? uiScaleSlider;
 
     private bool _bound;
 
@@ -39,6 +40,7 @@ public sealed class AccessibilityPanel : Component
             Host.Preferences.SetInt(PlayerDataKeys.ColourVision, i);
             ShowVision((ColourVision)i);
         };
+        if (uiScaleSlider is not null) uiScaleSlider.ValueChanged += v => UiScale.Change(Host, v);
         _bound = true;
         ShowStored();
     }
@@ -63,6 +65,7 @@ public sealed class AccessibilityPanel : Component
         var bindings = Bindings.BoundInput.Current(Host);
         for (var lane = 0; lane < swatchKeys.Length; lane++) swatchKeys[lane].Content = CuttingKeys.Label(bindings, lane);
         ShowVision(vision);
+        uiScaleSlider?.SetValueWithoutNotify(AccessibilityChoices.UiScale(Host));
     }
 
     private void ShowVision(ColourVision vision)

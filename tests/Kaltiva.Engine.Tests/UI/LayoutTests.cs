@@ -53,4 +53,35 @@ public sealed class LayoutTests
         Assert.Equal(105, hidden.RectTransform!.CanvasRect.Y);
         Assert.Equal(155, b.RectTransform.CanvasRect.Y);
     }
+    [Theory]
+    // asked, parent size, minimum size, applied
+    [InlineData(1.5f, 1280f, 720f, 960f, 540f, 1.3333f)]
+    [InlineData(1.2f, 1280f, 720f, 960f, 540f, 1.2f)]
+    [InlineData(1.5f, 2432f, 768f, 960f, 540f, 1.4222f)]
+    [InlineData(1.5f, 1280f, 720f, 1280f, 720f, 1f)]
+    [InlineData(0.9f, 1280f, 720f, 1280f, 720f, 0.9f)]
+    [InlineData(1.5f, 800f, 450f, 960f, 540f, 1f)]
+    public void A_scale_root_grows_only_as_far_as_its_parent_holds_what_it_needs(float asked, float width, float height, float minWidth, float minHeight, float applied) =>
+        Assert.Equal(applied, UiScaleRoot.Effective(asked, new System.Numerics.Vector2(width, height), new System.Numerics.Vector2(minWidth, minHeight)), 3);
+
+    [Fact]
+    public void Under_a_scale_root_a_corner_piece_grows_from_its_corner_and_a_centred_one_stays_centred()
+    {
+        using var ui = new UiRig();
+        ui.T.Host.Ui.Scale = 1.25f;
+        var root = ui.T.Host.CreateUiObject("Scaled", ui.Root);
+        root.AddComponent<UiScaleRoot>(r => r.MinimumSize = new System.Numerics.Vector2(960, 540));
+        var corner = ui.T.Host.CreateUiObject("Corner", root.Transform);
+        corner.RectTransform!.Place(UiPlace.At(Anchor.TopRight, 100, 50).Shifted(-20, 10));
+        var middle = ui.T.Host.CreateUiObject("Middle", root.Transform);
+        middle.RectTransform!.Place(UiPlace.At(Anchor.Bottom, 200, 80).Shifted(0, -20));
+        ui.T.Frames(1);
+
+        var c = corner.RectTransform.CanvasRect;
+        Assert.Equal((125f, 62.5f), (c.Width, c.Height));
+        Assert.Equal((1280f - 25f, 12.5f), (c.Right, c.Y));
+        var m = middle.RectTransform.CanvasRect;
+        Assert.Equal(640f, m.Center.X, 3);
+        Assert.Equal(720f - 25f, m.Bottom, 3);
+    }
 }

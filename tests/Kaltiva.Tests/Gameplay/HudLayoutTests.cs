@@ -47,4 +47,26 @@ public sealed class HudLayoutTests
         LayoutCheck.NoOverlapInside(pieces, new UiRect(0, 0, 1280, 720),
             ("Pause", "Pause Keys"), ("Star Slot 1", "Star 1"), ("Star Slot 2", "Star 2"), ("Star Slot 3", "Star 3"));
     }
+    [Theory]
+    // stored UI scale, window, scale the HUD takes
+    [InlineData(1.5f, 1280, 720, 1.3333f)]
+    // A wide, low window: its height is what limits the HUD.
+    [InlineData(1.5f, 1900, 600, 1.3333f)]
+    [InlineData(1.2f, 800, 450, 1.2f)]
+    [InlineData(0.9f, 1280, 720, 0.9f)]
+    public void At_the_players_ui_scale_the_standing_and_controls_grow_inside_the_window_without_overlapping(float stored, int width, int height, float applied)
+    {
+        using var rig = new GameRig(before: s => s.SetFloat(Kaltiva.Progression.PlayerDataKeys.UiScale, stored));
+        rig.Host.ScreenSize = new Vector2(width, height);
+        rig.Frames(2);
+        var hud = rig.Host.Find("GamePlayUI")!;
+        Assert.Equal(applied, hud.Transform.Find("HudScaled")!.GameObject.GetComponent<UiScaleRoot>()!.Applied, 3);
+
+        var pieces = LayoutCheck.Pieces(hud.Transform, includeHidden: true, "Pause Panel", "Second Chance Panel", "Results Panel", "Praise Word", "Praise", "Combo");
+        var canvas = hud.GetComponent<Canvas>()!.CanvasSize;
+        LayoutCheck.NoOverlapInside(pieces, new UiRect(0, 0, canvas.X, canvas.Y),
+            ("Pause", "Pause Keys"), ("Star Slot 1", "Star 1"), ("Star Slot 2", "Star 2"), ("Star Slot 3", "Star 3"));
+        var green = pieces.Single(p => p.Name == "Green Cut").Rect;
+        Assert.Equal(rig.Content.Theme.spacing.cutButtonWidth * applied, green.Width, 0.05);
+    }
 }

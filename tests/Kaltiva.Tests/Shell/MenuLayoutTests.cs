@@ -22,6 +22,26 @@ public sealed class MenuLayoutTests
     };
 
     [Theory]
+    [InlineData(MenuPanels.Home, 0.9f, 1280, 720)]
+    [InlineData(MenuPanels.Settings, 0.9f, 800, 450)]
+    [InlineData(MenuPanels.Settings, 1.5f, 1024, 768)]
+    [InlineData(MenuPanels.Accessibility, 1.5f, 1900, 600)]
+    public void At_the_players_ui_scale_the_menu_stays_inside_the_window_without_overlapping(string panel, float scale, int width, int height)
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, before: s => s.SetFloat(Kaltiva.Progression.PlayerDataKeys.UiScale, scale));
+        rig.Host.ScreenSize = new Vector2(width, height);
+        rig.Seconds(0.5);
+        rig.Host.FindComponent<MenuNavigator>()!.Open(panel);
+        rig.Seconds(0.5);
+
+        var root = rig.Host.Find("MainMenuPanels")!;
+        Assert.Equal(Math.Min(scale, 1f), root.GetComponent<UiScaleRoot>()!.Applied, 3);
+        var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
+        var pieces = LayoutCheck.Pieces(root.Transform);
+        LayoutCheck.NoOverlapInside(pieces, new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y));
+    }
+
+    [Theory]
     [MemberData(nameof(Panels))]
     public void Nothing_on_a_menu_panel_or_its_top_bar_overlaps_or_leaves_the_window(string panel, int width, int height)
     {

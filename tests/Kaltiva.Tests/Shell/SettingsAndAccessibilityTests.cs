@@ -106,4 +106,27 @@ public sealed class SettingsAndAccessibilityTests
         rig.Seconds(0.3);
         Assert.Equal(MenuPanels.Settings, navigator.Current);
     }
+    [Fact]
+    public void The_ui_scale_steps_by_a_tenth_from_90_to_150_percent_is_stored_and_taken_by_the_menu_at_once()
+    {
+        using var rig = Settings();
+        rig.Host.FindComponent<MenuNavigator>()!.Open(MenuPanels.Accessibility);
+        rig.Seconds(0.3);
+        var slider = rig.Host.Find("UiScaleRow")!.GetComponentInChildren<Slider>()!;
+        slider.Focus();
+        Assert.Equal("100 %", Percent(rig, "UiScaleRow"));
+
+        for (var i = 0; i < 3; i++) rig.Key(Key.Left);
+        rig.Frames(1);
+        Assert.Equal(0.9f, rig.Host.Preferences.GetFloat(PlayerDataKeys.UiScale), 3);
+        Assert.Equal("90 %", Percent(rig, "UiScaleRow"));
+        Assert.Equal(0.9f, rig.Host.Find("MainMenuPanels")!.GetComponent<Kaltiva.Engine.UI.UiScaleRoot>()!.Applied, 3);
+
+        for (var i = 0; i < 9; i++) rig.Key(Key.Right);
+        rig.Frames(1);
+        Assert.Equal(1.5f, rig.Host.Preferences.GetFloat(PlayerDataKeys.UiScale), 3);
+        Assert.Equal("150 %", Percent(rig, "UiScaleRow"));
+        // The menu is laid out for the whole window: it does not grow past it.
+        Assert.Equal(1f, rig.Host.Find("MainMenuPanels")!.GetComponent<Kaltiva.Engine.UI.UiScaleRoot>()!.Applied, 3);
+    }
 }

@@ -45,7 +45,7 @@ internal static class LayoutCheck
     public static void NoOverlapInside(List<(string Name, UiRect Rect)> pieces, UiRect bounds, params (string, string)[] meantToStack)
     {
         foreach (var (name, rect) in pieces)
-            Assert.True(rect.X >= bounds.X && rect.Y >= bounds.Y && rect.Right <= bounds.Right && rect.Bottom <= bounds.Bottom, $"{name} at {rect} leaves {bounds}");
+            Assert.True(rect.X >= bounds.X - Rounding && rect.Y >= bounds.Y - Rounding && rect.Right <= bounds.Right + Rounding && rect.Bottom <= bounds.Bottom + Rounding, $"{name} at {rect} leaves {bounds}");
         for (var i = 0; i < pieces.Count; i++)
             for (var j = i + 1; j < pieces.Count; j++)
             {
@@ -55,5 +55,9 @@ internal static class LayoutCheck
             }
     }
 
-    private static bool Overlap(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+    // Pieces that meet edge to edge still meet after a scale's rounding: a thousandth of a unit is not an overlap.
+    private const float Rounding = 0.001f;
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.Right - Rounding && b.X < a.Right - Rounding && a.Y < b.Bottom - Rounding && b.Y < a.Bottom - Rounding;
 }

@@ -14,6 +14,9 @@ internal static class GamePlayHud
 {
     public const int SortOrder = 10;
 
+    /// <summary>The area the HUD's standing and controls need (four cutting buttons across).</summary>
+    public static readonly System.Numerics.Vector2 ScaledHudSize = new(960, 540);
+
     public static GamePlayUIManager Build(GameHost host, GameContent content, Palette palette, SpawningManager spawner, int activeColours)
     {
         var settings = content.Gameplay;
@@ -22,9 +25,13 @@ internal static class GamePlayHud
         var canvas = canvasObject.Transform;
 
         GamePlayUIManager hud = null!;
-        var status = HudStatus.Build(ui, canvas, palette);
-        var praise = HudPraise.Build(ui, canvas, palette, settings);
-        var controls = HudControls.Build(ui, canvas, palette, spawner, activeColours, () => hud);
+        // The run's standing and controls take the player's UI scale, up to where the cutting buttons still fit.
+        Shell.UiScale.Apply(host);
+        var scaled = ui.Stretched(canvas, "HudScaled");
+        scaled.AddComponent<UiScaleRoot>(r => r.MinimumSize = ScaledHudSize);
+        var status = HudStatus.Build(ui, scaled.Transform, palette);
+        var praise = HudPraise.Build(ui, scaled.Transform, palette, settings);
+        var controls = HudControls.Build(ui, scaled.Transform, palette, spawner, activeColours, () => hud);
         var pause = PausePanel.Build(ui, canvas, () => hud);
         var secondChance = SecondChancePanel.Build(ui, canvas, settings);
         var results = ResultsPanel.Build(ui, canvas, () => hud, palette);

@@ -1,4 +1,5 @@
 using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.UI;
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Progression;
 using Kaltiva.Scenes.Menu.Home;
@@ -28,7 +29,10 @@ public static class MainMenuSceneBuilder
 
         var root = ui.Canvas("MenuCanvas").Transform;
         var beat = MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);
-        var panels = ui.Stretched(root, "MainMenuPanels");
+        // The panels and the top bar take the player's UI scale, as far as the window has room for the menu's layout.
+        UiScale.Apply(host);
+        var panels = ui.Node(root, "MainMenuPanels", UiPlace.At(Anchor.TopLeft, 1280, 720));
+        panels.AddComponent<UiScaleRoot>(r => r.MinimumSize = MenuLayout.ReferenceSize);
 
         var navigator = host.CreateObject(nameof(MenuNavigator)).AddComponent<MenuNavigator>();
         var popUps = host.CreateObject(nameof(PopUpManager)).AddComponent<PopUpManager>(p =>

@@ -8,6 +8,9 @@ internal static class MenuLayout
     public const float TopBarHeight = 96f;
     public const float HomeButtonWidth = 440f;
     public const float CardWidth = 760f;
+
+    /// <summary>The area the menu's panels are laid out for: a larger UI scale needs a window with room beyond it.</summary>
+    public static readonly System.Numerics.Vector2 ReferenceSize = new(1280, 720);
     public const float PanelCardHeight = 560f;
     public const float CounterWidth = 150f;
     public const float CounterHeight = 46f;

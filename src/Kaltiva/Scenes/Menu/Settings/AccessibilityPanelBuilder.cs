@@ -1,4 +1,5 @@
 using Kaltiva.Content;
+using Kaltiva.Progression;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Scenes.Ui;
@@ -8,7 +9,7 @@ namespace Kaltiva.Scenes.Menu.Settings;
 
 /// <summary>
 /// The accessibility panel, opened from a row of the settings: reduced motion, the colour vision the beat colours
-/// are chosen for, with the four colours and their keys shown as they will be in a run.
+/// are chosen for, with the four colours and their keys shown as they will be in a run, and the menus' and HUD's size.
 /// </summary>
 internal static class AccessibilityPanelBuilder
 {
@@ -25,7 +26,7 @@ internal static class AccessibilityPanelBuilder
         ui.Button(settingsRow, "AccessibilityButton", "OPEN", colours.idle, UiPlace.At(Anchor.Left, 160, ui.Spacing.rowHeight), () => shared.Navigator.Open(MenuPanels.Accessibility));
 
         var panel = shared.Panel(MenuPanels.Accessibility);
-        var card = ui.Picture(panel.Transform, "AccessibilityCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, MenuLayout.CardWidth, 400).Shifted(0, 8), raycast: true).Transform;
+        var card = ui.Picture(panel.Transform, "AccessibilityCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, MenuLayout.CardWidth, 476).Shifted(0, 8), raycast: true).Transform;
         ui.Label(card, "AccessibilityTitle", "ACCESSIBILITY", ui.Fonts.wideTitle, colours.title, UiPlace.At(Anchor.Top, 600, 60).Shifted(0, 18), bold: true);
 
         AccessibilityPanel? component = null;
@@ -56,7 +57,12 @@ internal static class AccessibilityPanelBuilder
             swatchKeys[lane].OutlineWidth = 0f;
         }
 
-        ui.Button(panel.Transform, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.Top, 220, ui.Spacing.buttonHeight).Shifted(0, 424), shared.Navigator.Back);
+        var scale = ui.Slider(Row(ui, card, "UiScaleRow", "Menu and HUD size", 372), ControlWidth,
+            AccessibilityChoices.MinUiScale, AccessibilityChoices.MaxUiScale, AccessibilityChoices.UiScaleStep);
+        ui.Label(card, "UiScaleHint", "A run's HUD grows up to a third; the menus, made to fill the window, only shrink.", ui.Fonts.hint, colours.muted,
+            UiPlace.At(Anchor.Top, LabelWidth + ControlWidth + 40, 28).Shifted(0, 432), alignment: TextAlignment.Left);
+
+        ui.Button(panel.Transform, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.Top, 220, ui.Spacing.buttonHeight).Shifted(0, 500), shared.Navigator.Back);
 
         component = panel.AddComponent<AccessibilityPanel>(p =>
         {
@@ -67,6 +73,7 @@ internal static class AccessibilityPanelBuilder
             p.visionHint = visionHint;
             p.swatches = swatches;
             p.swatchKeys = swatchKeys;
+            p.uiScaleSlider = scale;
         });
         shared.Navigator.Register(MenuPanels.Accessibility, panel, motion);
     }
