@@ -40,7 +40,7 @@ public sealed class WindowManagerTests(DesktopSession desktop) : IClassFixture<D
         using var game = new WindowedGame(desktop, Data(signal));
         WaitForCountedOpening(game);
 
-        desktop.Tool("kill", "-" + signal, game.ProcessId.ToString());
+        desktop.Tool("sh", "-c", $"kill -{signal} {game.ProcessId}");
         var (code, took) = game.WaitForExit();
 
         Assert.Equal(0, code);
