@@ -6,8 +6,9 @@ using Kaltiva.Slots;
 namespace Kaltiva.Shell;
 
 /// <summary>
-/// The menu's loading and reward popups, looked up by name. Only the popup shown last is tracked: the hides and the
-/// 5-second auto-hide act on it alone, so a popup shown before it stays up.
+/// The menu's loading and reward popups, looked up by name. The popup shown last is tracked for the 5-second
+/// auto-hide; each hide takes down its own popup, so a loading popup goes when its load is over even after a reward
+/// popup came up over it.
 /// </summary>
 public sealed class PopUpManager : Component
 {
@@ -63,11 +64,11 @@ public sealed class PopUpManager : Component
         CallLater(nameof(HidPOPup), AutoHideSeconds, HidPOPup);
     }
 
-    public void HideMusicLoadingPopup() => HideTracked();
+    public void HideMusicLoadingPopup() => Hide(musicLoadingPopupString);
 
-    public void HideGameLoadingPopup() => HideTracked();
+    public void HideGameLoadingPopup() => Hide(sceneLoadingPopupString);
 
-    public void HideRewardedPopup() => HideTracked();
+    public void HideRewardedPopup() => Hide(userAwardPopupString);
 
     /// <summary>The auto-hide: the tracked popup goes away.</summary>
     public void HidPOPup()
@@ -85,11 +86,11 @@ public sealed class PopUpManager : Component
         CallLater(nameof(HidPOPup), AutoHideSeconds, HidPOPup);
     }
 
-    private void HideTracked()
+    private void Hide(string name)
     {
-        if (popup is null) return;
-        HidPOPup();
-        CancelCall(nameof(HidPOPup));
+        if (name.Length == 0 || Host.Views.Find(name) is not { } found || found.IsDestroyed) return;
+        Host.Views.HidePopup(name);
+        if (ReferenceEquals(found, popup)) CancelCall(nameof(HidPOPup));
     }
 
     private void Track(GameObject found, string name)

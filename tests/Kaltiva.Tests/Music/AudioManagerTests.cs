@@ -81,6 +81,28 @@ public sealed class AudioManagerTests
         Assert.False(song.IsDataLoaded);
     }
 
+    [Theory]
+    [InlineData(1.0)]   // the song arrives while the music fades out
+    [InlineData(3.5)]   // the song arrives after the fade has ended
+    public void A_song_that_arrives_after_play_keeps_the_fade_out_instead_of_jumping_back_to_full_volume(double arrivesAfter)
+    {
+        using var t = new GameTestHost();
+        var manager = t.CreateAudioManager(GameTestHost.Tone("menu", 10));
+        t.Seconds(2.5);
+        Assert.Equal(1f, manager.bgAudioSource.Volume);
+
+        manager.DGAudioFade(0f, 3f);
+        t.Seconds(arrivesAfter);
+        var before = manager.bgAudioSource.Volume;
+        manager.JustPlayMusic(GameTestHost.Tone("library song", 10, 600));
+        Assert.Equal(before, manager.bgAudioSource.Volume);
+        t.Seconds(3);
+
+        Assert.Equal(0f, manager.bgAudioSource.Volume);
+        Assert.True(manager.bgAudioSource.IsPlaying);
+        Assert.Equal("library song", manager.bgAudioSource.Clip!.Name);
+    }
+
     [Fact]
     public void Selecting_the_clip_that_just_played_releases_it_and_plays_it_again_from_the_start()
     {

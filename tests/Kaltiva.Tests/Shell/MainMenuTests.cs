@@ -283,7 +283,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void A_reward_popup_over_the_music_loading_popup_leaves_it_up_and_only_the_reward_popup_goes_after_five_seconds()
+    public void A_reward_popup_over_the_music_loading_popup_leaves_it_up_only_the_reward_popup_goes_after_five_seconds_and_the_music_popup_goes_with_its_load()
     {
         using var rig = Menu();
         var popUps = PopUpManager.instance!;
@@ -302,6 +302,11 @@ public sealed class MainMenuTests
         rig.Seconds(0.6);
         Assert.False(reward.ActiveSelf);
         Assert.True(music.ActiveSelf);
+
+        // The load it stands for is over: the music popup goes too, though the reward popup was tracked last.
+        popUps.HideMusicLoadingPopup();
+        rig.Seconds(0.5);
+        Assert.False(music.ActiveSelf);
     }
 
     [Fact]

@@ -31,6 +31,9 @@ public sealed class AudioManager : Component
     public float musicVolume = 1f;
 
     private TweenHandle _musicFade;
+
+    // The level the music was last faded to, 0 to 1 of the player's volume: a song put on later keeps it.
+    private float _level = 1f;
     private bool _isSurvivingCopy;
 
     protected override void OnCreated()
@@ -100,8 +103,8 @@ public sealed class AudioManager : Component
         selectedBGAudioClip = clip;
         PrepareLevel(clip);
         bgAudioSource.Clip = clip;
-        _musicFade.Kill();
-        bgAudioSource.Volume = musicVolume;
+        // A song that arrives during a fade (PLAY's fade-out while the run loads) goes on with it.
+        if (!_musicFade.IsAlive) bgAudioSource.Volume = _level * musicVolume;
         bgAudioSource.Play();
     }
 
@@ -129,20 +132,24 @@ public sealed class AudioManager : Component
         bgAudioSource.Clip = selectedBGAudioClip;
         bgAudioSource.Play();
         bgAudioSource.Volume = 0f;
+        _level = 1f;
         FadeMusicTo(musicVolume, 2f);
     }
 
-    public void DGAudioFade(float targetValue, float duration) => FadeMusicTo(Math.Clamp(targetValue, 0f, 1f) * musicVolume, duration);
+    public void DGAudioFade(float targetValue, float duration)
+    {
+        _level = Math.Clamp(targetValue, 0f, 1f);
+        FadeMusicTo(_level * musicVolume, duration);
+    }
 
     /// <summary>The settings' music slider: stored at once, heard at once.</summary>
     public void ChangeMusicVolume(float volume)
     {
         volume = Math.Clamp(volume, 0f, 1f);
         Host.Preferences.SetFloat(PlayerDataKeys.MusicVolume, volume);
-        var wasAt = musicVolume;
         musicVolume = volume;
         if (_musicFade.IsAlive || bgAudioPreviewSource.IsPlaying) return;
-        bgAudioSource.Volume = wasAt > 0f ? bgAudioSource.Volume / wasAt * volume : volume;
+        bgAudioSource.Volume = _level * volume;
     }
 
     private void FadeMusicTo(float target, float duration)
