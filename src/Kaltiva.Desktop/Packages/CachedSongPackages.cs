@@ -215,7 +215,7 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
     }
 
     /// <summary>Copies with the progress, a watch for stalls, and the declared and largest lengths held to.</summary>
-    private async Task CopyAsync(Stream body, string temporary, long? declared, PackageFetch fetch, CancellationToken cancel)
+    internal async Task CopyAsync(Stream body, string temporary, long? declared, PackageFetch fetch, CancellationToken cancel)
     {
         var buffer = new byte[64 << 10];
         long received = 0;
@@ -230,7 +230,9 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
                 {
                     n = await body.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
                 }
-                catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+                // The stall limit ran out. The connection it cancels may be disposed under the read first, which then
+                // says so (ObjectDisposedException, an IOException) instead of being cancelled: the stall, either way.
+                catch (Exception e) when (!cancel.IsCancellationRequested && (e is OperationCanceledException || stallLimit.IsCancellationRequested))
                 {
                     throw new PackageFetchException($"the server stopped sending (nothing for {_limits.Stall.TotalSeconds:0} s)");
                 }

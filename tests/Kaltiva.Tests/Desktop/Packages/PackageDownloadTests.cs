@@ -54,6 +54,44 @@ public sealed class PackageDownloadTests : IDisposable
         }
     }
 
+    /// <summary>A body that sends nothing and, when its read is cancelled, says it was disposed, as a connection torn down under it does.</summary>
+    private sealed class DisposedWhenCancelled : Stream
+    {
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancel = default)
+        {
+            try { await Task.Delay(Timeout.Infinite, cancel); }
+            catch (OperationCanceledException) { throw new ObjectDisposedException("SslStream"); }
+            return 0;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_stall_whose_cancelled_read_reports_a_disposed_connection_is_still_the_stall()
+    {
+        var temporary = Path.Combine(_folder.Data, "stalled.part");
+        var copy = _packages.CopyAsync(new DisposedWhenCancelled(), temporary, null, new PackageFetch(), CancellationToken.None);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!copy.IsCompleted && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            _time.AdvanceIfATimerIsDueWithin(Quick.Stall);
+            ((IAsyncResult)copy).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(50));
+        }
+
+        var error = Assert.Throws<PackageFetchException>(() => copy.GetAwaiter().GetResult());
+        Assert.StartsWith("the server stopped sending", error.Message);
+    }
+
     public static TheoryData<string, string> Failures => new()
     {
         { "/missing.kpkg", "HTTP/1.1 404 Not Found" },
