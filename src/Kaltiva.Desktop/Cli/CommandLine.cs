@@ -48,7 +48,7 @@ public static class CommandLine
           --seed N               with play: seeds the game's random draws, so a run with --fixed-step repeats
           --frame-stats          print the median, 95th percentile and worst frame time at exit
           --version-server URL   where the update check asks for the newest version (an http or https address)
-          --panel NAME           open the menu on a panel (songs, modes, play-settings, store, environments,
+          --panel NAME           open the menu on a panel (home, songs, modes, play-settings, store, environments,
                                  beat-skins, catalogue, settings, window, keys, leaderboards, achievements, credits)
           --dev-scenes           a development switcher of the scenes in the corner (F9 previous, F10 next)
           --verbose              show the window and sound libraries' own messages on the console

@@ -74,7 +74,7 @@ public static class MainMenuSceneBuilder
         {
             navigator.Open(MenuPanels.Home);
             // A panel asked for from outside is shown as it stands: the name prompt waits for the next start.
-            if (setup.OpenPanel?.Take() is { Count: > 0 } path)
+            if (setup.OpenPanel?.Take() is { } path)
             {
                 foreach (var name in path) navigator.Open(name);
                 return;

@@ -10,6 +10,7 @@ public static class MenuPanelPaths
 {
     private static readonly (string Name, string[] Path)[] Paths =
     [
+        ("home", []),
         ("songs", [MenuPanels.Songs]),
         ("modes", [MenuPanels.Songs, MenuPanels.Modes]),
         ("play-settings", [MenuPanels.Songs, MenuPanels.Modes, MenuPanels.PlaySettings]),
@@ -29,6 +30,6 @@ public static class MenuPanelPaths
 
     public static readonly string[] Names = Array.ConvertAll(Paths, p => p.Name);
 
-    /// <summary>The panels to open over the home panel, in order; an unknown name opens none.</summary>
+    /// <summary>The panels to open over the home panel, in order (none for the home panel itself, or an unknown name).</summary>
     public static IReadOnlyList<string> To(string name) => Array.Find(Paths, p => p.Name == name).Path ?? [];
 }

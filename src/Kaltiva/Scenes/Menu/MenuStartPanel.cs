@@ -7,10 +7,10 @@ public sealed class MenuStartPanel(string name)
 
     public string Name { get; } = name;
 
-    /// <summary>The panels to open over the home panel, once; empty afterwards.</summary>
-    public IReadOnlyList<string> Take()
+    /// <summary>The panels to open over the home panel, once; null afterwards.</summary>
+    public IReadOnlyList<string>? Take()
     {
-        if (_taken) return [];
+        if (_taken) return null;
         _taken = true;
         return MenuPanelPaths.To(Name);
     }
