@@ -9,7 +9,7 @@ public class MainMenuFrameBenchmark
 {
     private MainMenuIdle _menu = null!;
 
-    [Params("", "SongsPanel", "PlaySettingsPanel", "ModePanel", "StorePanel", "EnvironmentsPanel", "BeatSkinsPanel", "SettingsPanel", "AccessibilityPanel", "WindowSettingsPanel", "KeyBindingPanel")]
+    [Params("", "SongsPanel", "PlaySettingsPanel", "ModePanel", "StorePanel", "EnvironmentsPanel", "BeatSkinsPanel", "SettingsPanel", "AccessibilityPanel", "WindowSettingsPanel", "KeyBindingPanel", "CataloguePanel")]
     public string Panel { get; set; } = "";
 
     [GlobalSetup]
