@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Running;
+using Kaltiva.Benchmarks.Window;
 
 namespace Kaltiva.Benchmarks;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // `window menu-frame` and `window first-launch` measure the game in its window; anything else picks benchmarks.
+    private static int Main(string[] args)
+    {
+        if (args.FirstOrDefault() == "window") return WindowMeasurements.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
