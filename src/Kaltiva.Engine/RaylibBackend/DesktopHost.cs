@@ -97,6 +97,7 @@ public sealed class DesktopHost : IDisposable
         // The window itself has one sample per pixel: the world is multisampled offscreen, as the setting asks.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, _options.WindowTitle);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             Dispose();

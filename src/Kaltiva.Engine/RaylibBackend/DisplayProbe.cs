@@ -8,6 +8,8 @@ namespace Kaltiva.Engine.RaylibBackend;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    private static nint s_held;
+
     /// <summary>The problem in one line, or null when a window can be opened (or the probe itself cannot run).</summary>
     public static string? Problem()
     {
@@ -20,7 +22,8 @@ internal static partial class DisplayProbe
         {
             var connection = XOpenDisplay(display);
             if (connection == 0) return $"The display '{display}' cannot be reached; run under a desktop session or xvfb-run";
-            XCloseDisplay(connection);
+            // Kept open until the window is (see Release).
+            s_held = connection;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -28,6 +31,18 @@ internal static partial class DisplayProbe
             // No X library to ask: the window library will say what it finds.
             return null;
         }
+    }
+
+    /// <summary>
+    /// Closes the probe's connection once the window library has opened its own: an X server with no other client
+    /// resets when the last one leaves (as Xvfb under xvfb-run does), and a window opened during that reset fails
+    /// and takes the process down with it.
+    /// </summary>
+    public static void Release()
+    {
+        if (s_held == 0) return;
+        XCloseDisplay(s_held);
+        s_held = 0;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
