@@ -17,11 +17,10 @@ public sealed class MusicRenderQueue : IDisposable
     bool _started;
     bool _stopped;
     bool _held;
-    bool _spread;
     int _running;
 
     /// <param name="order">Every id the queue will render, the most wanted first.</param>
-    /// <param name="workers">Threads for the backlog; a prioritised song does not wait for one.</param>
+    /// <param name="workers">Threads each song of the backlog renders on; a prioritised song does not wait for the backlog.</param>
     public MusicRenderQueue(GameMusicLibrary library, IEnumerable<string> order, int workers)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
@@ -39,8 +38,8 @@ public sealed class MusicRenderQueue : IDisposable
     public event Action<string, RenderStatus, bool>? Settled;
 
     /// <summary>
-    /// Starts the backlog: its first song alone (it spreads over the cores itself), so the song the first screen
-    /// plays is ready soonest; once it is done the other threads join in.
+    /// Starts the backlog: one song at a time, each spread over the workers' threads (a song's notes render in
+    /// parallel), so the song the first screen plays is ready soonest and only one song's buffers are held at once.
     /// </summary>
     public void Start()
     {
@@ -130,7 +129,7 @@ public sealed class MusicRenderQueue : IDisposable
         }
     }
 
-    // Brings the backlog's threads up to their number: one until the first song is done, then all of them.
+    // Brings the backlog's thread up: one, which renders the songs in turn.
     void StartWorkers()
     {
         int missing;
@@ -138,7 +137,7 @@ public sealed class MusicRenderQueue : IDisposable
         {
             if (!_started || _stopped || _held || _backlog.Count == 0)
                 return;
-            missing = (_spread ? _workers : 1) - _running;
+            missing = 1 - _running;
             _running += Math.Max(0, missing);
         }
         for (int i = 0; i < missing; i++)
@@ -161,19 +160,7 @@ public sealed class MusicRenderQueue : IDisposable
                 _backlog.RemoveAt(0);
                 _entries[id].Status = _entries[id].Status with { State = RenderState.Rendering };
             }
-            bool first;
-            lock (_gate)
-                first = !_spread;
-            // The first song has the cores to itself; afterwards each thread renders a song of its own.
-            RenderNow(id, first ? _workers : 1);
-            bool spreadNow;
-            lock (_gate)
-            {
-                spreadNow = !_spread;
-                _spread = true;
-            }
-            if (spreadNow)
-                StartWorkers();
+            RenderNow(id, _workers);
         }
     }
 
@@ -187,6 +174,10 @@ public sealed class MusicRenderQueue : IDisposable
         {
             rendered = _library.Render(id, done => Advance(id, done), threads, _cancel.Token);
             settled = new RenderStatus(RenderState.Ready, 1f, null);
+            // A song leaves large short-lived buffers behind; gathered now, in the background, a first launch does not
+            // hold every song's at once.
+            if (rendered)
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
         {

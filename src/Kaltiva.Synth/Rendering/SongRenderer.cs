@@ -82,14 +82,56 @@ internal static class SongRenderer
     // mastering's aim needs noted on the way.
     static void MixRaw(RawMix mix, LoudnessProbe probe, Stream raw, int threads, CancellationToken cancel, Action<float>? progress)
     {
+        var interleaved = new float[2 * mix.WindowSamples];
+        var taken = new List<MixWindow>();
+        try
+        {
+            MixWindows(mix, probe, raw, threads, cancel, progress, interleaved, taken);
+        }
+        finally
+        {
+            // Kept for the next song: the windows are large, and a first launch renders six songs one after another.
+            lock (s_spareWindows)
+            {
+                foreach (var window in taken)
+                {
+                    if (s_spareWindows.Count < MaxSpareWindows)
+                        s_spareWindows.Add(window);
+                }
+            }
+        }
+    }
+
+    const int MaxSpareWindows = 16;
+    static readonly List<MixWindow> s_spareWindows = [];
+
+    static MixWindow TakeWindow(int samples, List<MixWindow> taken)
+    {
+        lock (s_spareWindows)
+        {
+            int at = s_spareWindows.FindIndex(w => w.Capacity >= samples);
+            var window = at >= 0 ? s_spareWindows[at] : new MixWindow(samples);
+            if (at >= 0)
+                s_spareWindows.RemoveAt(at);
+            taken.Add(window);
+            return window;
+        }
+    }
+
+    static void MixWindows(RawMix mix, LoudnessProbe probe, Stream raw, int threads, CancellationToken cancel, Action<float>? progress,
+        float[] interleaved, List<MixWindow> taken)
+    {
         var spare = new Stack<MixWindow>();
         var gate = new object();
-        var interleaved = new float[2 * mix.WindowSamples];
         OrderedPipeline.Run(mix.WindowCount, threads, index =>
         {
-            MixWindow window;
+            MixWindow? window = null;
             lock (gate)
-                window = spare.Count > 0 ? spare.Pop() : new MixWindow(mix.WindowSamples);
+            {
+                if (spare.Count > 0)
+                    window = spare.Pop();
+            }
+            window ??= TakeWindow(mix.WindowSamples, taken);
             mix.RenderVoices(window, index, cancel);
             return window;
         }, (index, window) =>

@@ -11,6 +11,7 @@ internal sealed class MixWindow
 {
     public MixWindow(int capacity)
     {
+        Capacity = capacity;
         DirectLeft = new float[capacity];
         DirectRight = new float[capacity];
         DuckedLeft = new float[capacity];
@@ -18,6 +19,9 @@ internal sealed class MixWindow
         ReverbSend = new float[capacity];
         DelaySend = new float[capacity];
     }
+
+    /// <summary>Samples it can hold.</summary>
+    public int Capacity { get; }
 
     public float[] DirectLeft { get; }
 

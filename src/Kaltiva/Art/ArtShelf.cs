@@ -109,7 +109,14 @@ public sealed class ArtShelf
         {
             new Thread(() =>
             {
-                while (!Volatile.Read(ref _stopped) && waiting.TryDequeue(out var item)) Make(item, out _);
+                while (!Volatile.Read(ref _stopped) && waiting.TryDequeue(out var item))
+                {
+                    var painted = !item.Ready && !File.Exists(item.Path);
+                    Make(item, out _);
+                    // A painting's canvas is large and dropped at once: gathered now, in the background, the pictures'
+                    // garbage does not pile up over a first launch.
+                    if (painted) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                }
             }) { IsBackground = true, Name = "Painter" }.Start();
         }
     }

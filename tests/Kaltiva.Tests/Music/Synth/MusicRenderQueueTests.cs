@@ -42,19 +42,17 @@ public sealed class MusicRenderQueueTests : IDisposable
     }
 
     [Fact]
-    public void The_first_song_renders_alone_and_the_other_threads_join_once_it_is_done()
+    public void The_songs_render_one_at_a_time_on_one_backlog_thread_whatever_the_workers()
     {
-        var threadsWhileFirstIsWritten = new List<int>();
-        using var queue = Queue(Library(path =>
-        {
-            if (Path.GetFileName(path).StartsWith("test-song.", StringComparison.Ordinal)) threadsWhileFirstIsWritten.Add(_started.Count);
-        }), workers: 3);
+        var threadsWhileWritten = new List<int>();
+        using var queue = Queue(Library(path => threadsWhileWritten.Add(_started.Count)), workers: 3);
 
         queue.Start();
         RunStarted(0);
 
-        Assert.Equal([1, 1], threadsWhileFirstIsWritten);
-        Assert.Equal(3, _started.Count);
+        // Each song's notes spread over the workers inside its render; no second song starts beside it.
+        Assert.All(threadsWhileWritten, n => Assert.Equal(1, n));
+        Assert.Single(_started);
         Assert.Equal(["test-song", "second"], _settled.Select(s => s.Id));
     }
 
