@@ -87,6 +87,11 @@ public sealed class SongRecordsTests : IDisposable
 
         Assert.Equal("BEST \u2605\u2605\u2606 33", BestOn(menu, "EASYOpen"));
         Assert.Equal("", BestOn(menu, "NOOBIOpen"));
+        menu.Host.FindComponent<MenuNavigator>()!.Open(MenuPanels.Songs);
+        menu.Frames(2);
+        var rows = LayoutCheck.Find(menu.Host.Find(MenuPanels.Songs)!.Transform, "Songs");
+        Assert.Equal(["1.  first", "2.  song   \u2605\u2605\u2606 33"],
+            Enumerable.Range(0, 2).Select(i => LayoutCheck.Find(rows, $"Song{i}").GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Content));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kaltiva.Progression;
 using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
@@ -70,7 +71,8 @@ internal static class SongPanelBuilder
             plates[i] = button.GameObject.GetComponent<Image>()!;
         }
         var pageLabel = BuildPager(ui, root, list);
-        list.BindRow = (row, item) => row.GetComponentInChildren<Text>(includeInactive: true)!.Content = RowText(item, songs[item]);
+        var store = shared.Host.Preferences;
+        list.BindRow = (row, item) => row.GetComponentInChildren<Text>(includeInactive: true)!.Content = RowText(item, songs[item], SongRecords.BestText(store, SongRecords.GameId(songs[item].Id)));
         list.PageChanged += page => pageLabel.Content = $"{page + 1} / {list.PageCount}";
         list.SetRows(rows);
         list.SetItemCount(songs.Count);
@@ -119,10 +121,12 @@ internal static class SongPanelBuilder
         picker.OwnSongSettled += shared.PopUps.HideMusicLoadingPopup;
     }
 
-    private static string RowText(int item, SongInfo song)
+    /// <summary>The row of a song of the game: its number, title and BPM, and the player's best with it across the modes.</summary>
+    private static string RowText(int item, SongInfo song, string best)
     {
         var number = HudNumbers.Decimal(item + 1);
-        return song.Bpm is { } bpm ? $"{number}.  {song.Title}   {bpm} BPM" : $"{number}.  {song.Title}";
+        var text = song.Bpm is { } bpm ? $"{number}.  {song.Title}   {bpm} BPM" : $"{number}.  {song.Title}";
+        return best.Length > 0 ? text + "   " + best : text;
     }
 
     /// <summary>Beside the song header, when there is more than one page: the page shown and buttons to turn it.</summary>
