@@ -23,6 +23,9 @@ public sealed class ResultsBreakdown : Component
     public Text gemsCollectedTxt = null!;
     public Text songBestTxt = null!;
     public Text gemSumPartsTxt = null!;
+    /// <summary>The counts under the colours' rows, and where they start under so many rows.</summary>
+    public RectTransform? factsBlock;
+    public Func<int, float>? factsTop;
 
     private int _score;
     private string _song = "";
@@ -38,6 +41,8 @@ public sealed class ResultsBreakdown : Component
             cutTexts[i].Content = HudNumbers.Decimal(run.CutsOf(colour));
             missTexts[i].Content = HudNumbers.Decimal(run.MissesOf(colour));
         }
+        if (factsBlock is not null && factsTop is not null)
+            factsBlock.AnchoredPosition = new System.Numerics.Vector2(factsBlock.AnchoredPosition.X, factsTop(Math.Clamp(colourCount, 1, colourRows.Length)));
         noisePassedTxt.Content = run.noiseBeatsCut == 0
             ? HudNumbers.Decimal(run.noiseBeatsPassed)
             : HudNumbers.Decimal(run.noiseBeatsPassed) + "  (" + HudNumbers.Decimal(run.noiseBeatsCut) + " cut)";

@@ -299,4 +299,28 @@ public sealed class ResultsTests
         }
         Assert.True(LayoutCheck.Find(panel, "Star Sun 3").GameObject.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(GameDifficulty.NOOBI)]
+    [InlineData(GameDifficulty.EASY)]
+    [InlineData(GameDifficulty.MEDIUM)]
+    [InlineData(GameDifficulty.DEATH)]
+    public void The_runs_counts_stand_right_under_the_last_colour_the_mode_plays_and_nothing_on_the_card_overlaps(GameDifficulty mode)
+    {
+        using var rig = new GameRig(mode: mode);
+        rig.HoldSpawning();
+        rig.Hud.GameOver();
+        rig.Seconds(1);
+        var panel = rig.Host.Find("Results Panel")!.Transform;
+        var colours = rig.Run.getGameDifficulityScriptiableObject.colorsCount;
+        string[] names = ["White", "Red", "Blue", "Green"];
+
+        var lastRow = LayoutCheck.Find(panel, names[colours - 1] + " Row").GameObject.RectTransform!.CanvasRect;
+        var facts = LayoutCheck.Find(panel, "Run Facts").GameObject.RectTransform!.CanvasRect;
+        Assert.InRange(facts.Y - lastRow.Bottom, 0f, lastRow.Height);
+        var card = panel.GetChild(0);
+        LayoutCheck.NoOverlapInside(LayoutCheck.Pieces(card), card.GameObject.RectTransform!.CanvasRect,
+            ("Star Slot 1", "Star 1"), ("Star Slot 2", "Star 2"), ("Star Slot 3", "Star 3"),
+            ("Star Slot 1", "Star Sun 1"), ("Star Sun 1", "Star 1"), ("Star Slot 2", "Star Sun 2"), ("Star Sun 2", "Star 2"), ("Star Slot 3", "Star Sun 3"), ("Star Sun 3", "Star 3"));
+    }
 }

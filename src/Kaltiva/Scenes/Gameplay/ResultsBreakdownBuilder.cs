@@ -42,11 +42,12 @@ internal static class ResultsBreakdownBuilder
             ("GEMS COLLECTED", colours.gemIcon),
             ("BEST, THIS SONG AND MODE", colours.gold),
         ];
+        // The counts stand under the colours' rows; the breakdown moves them up under the last colour the mode plays.
+        var block = ui.Node(column, "Run Facts", UiPlace.At(Anchor.TopLeft, Width, lines.Length * RowHeight).Shifted(0f, FactsTop(beats.Length))).Transform;
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = i + 5.4f;
-            ui.Label(column, lines[i].Caption, lines[i].Caption, fonts.hint, colours.muted, Cell(0f, Width - ValueWidth, line), alignment: TextAlignment.Left);
-            facts[i] = ui.Label(column, lines[i].Caption + " Value", "0", fonts.hint, lines[i].Colour, Cell(Width - ValueWidth, ValueWidth, line), bold: true, alignment: TextAlignment.Right);
+            ui.Label(block, lines[i].Caption, lines[i].Caption, fonts.hint, colours.muted, Cell(0f, Width - ValueWidth, i), alignment: TextAlignment.Left);
+            facts[i] = ui.Label(block, lines[i].Caption + " Value", "0", fonts.hint, lines[i].Colour, Cell(Width - ValueWidth, ValueWidth, i), bold: true, alignment: TextAlignment.Right);
         }
 
         return column.GameObject.AddComponent<ResultsBreakdown>(b =>
@@ -59,8 +60,13 @@ internal static class ResultsBreakdownBuilder
             b.gemsCollectedTxt = facts[2];
             b.songBestTxt = facts[3];
             b.gemSumPartsTxt = gemSumParts;
+            b.factsBlock = block.GameObject.RectTransform;
+            b.factsTop = FactsTop;
         });
     }
+
+    /// <summary>Where the counts start under that many colour rows (and the heading row), with a little air.</summary>
+    private static float FactsTop(int colourRows) => RowHeight * (colourRows + 1.4f);
 
     private static UiPlace Cell(float x, float width, float row) => UiPlace.At(Anchor.TopLeft, width, RowHeight).Shifted(x, RowHeight * row);
 }
