@@ -34,4 +34,25 @@ public sealed class RunEffectsTests
         Assert.All(dice, d => Assert.NotNull(d.GetComponent<DiceRotatorScript>()));
         Assert.Equal(-dice[0].Transform.Position.X, dice[1].Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_seeded_run_shows_the_same_dice_faces_and_starting_hue_each_time_whatever_the_clock()
+    {
+        static (System.Numerics.Quaternion[] Dice, float Hue) Look(int seed)
+        {
+            using var rig = new GameRig(seed: seed, before: s =>
+            {
+                s.SetInt(Kaltiva.Progression.PlayerDataKeys.EnvironmentLocked(8), 0);
+                s.SetInt(Kaltiva.Progression.PlayerDataKeys.SelectedEnvironment, 8);
+            });
+            rig.Frames(3);
+            var dice = rig.Host.Objects.Where(o => o.Name == "Die" && o.ActiveInHierarchy).Select(d => d.Transform.LocalRotation).ToArray();
+            return (dice, rig.Host.FindComponent<Kaltiva.Progression.BackGroundColorChangingEffect>()!.currentBGImageHue);
+        }
+
+        var first = Look(9);
+        var again = Look(9);
+        Assert.Equal(first.Dice, again.Dice);
+        Assert.Equal(first.Hue, again.Hue);
+    }
 }
