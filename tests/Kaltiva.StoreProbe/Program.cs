@@ -17,6 +17,8 @@ using Kaltiva.Simulation;
 //   name DIR          the player's name given to the game services (signs the player in from then on), then "done"
 //   run-end DIR       a HARD run, signed in, that ends with 5 gems and a score of 33, then "done" once the game
 //                     services have written its score and achievements
+//   run-end-quit DIR  the same run, then "quitting" as soon as its end is kept in the player data, and the game
+//                     closes at once without waiting for the services (their file may be held by another program)
 //   replay DIR        the menu, signed in, until the reports an earlier launch kept are written, then "done"
 //   bank-add DIR      the menu, 25 gems paid into the bank, then "changed" and wait to be ended
 //   bank-spend DIR    the menu, 7 gems spent, then "changed" and wait to be ended
@@ -45,6 +47,9 @@ switch (args[0])
         break;
     case "run-end":
         EndARun(session);
+        break;
+    case "run-end-quit":
+        EndARun(session, quit: true);
         break;
     case "replay":
         Replay(session);
@@ -122,7 +127,7 @@ static bool Add(VirtualBankManager bank, int gems)
     return true;
 }
 
-static void EndARun(AppSession session)
+static void EndARun(AppSession session, bool quit = false)
 {
     var song = Tones.Sine("song", 6, hz: 200, amplitude: 0.8f);
     var setup = Tones.Setup(song, GameScens.GamePlay) with
@@ -141,7 +146,14 @@ static void EndARun(AppSession session)
     run.totalCorrectCutsCount = 33;
     GamePlayUIManager.instance!.GameOver();
     game.Headless.StepFrames(60);
-    UntilKept(game, player);
+    if (!quit)
+    {
+        UntilKept(game, player);
+        return;
+    }
+    if (PlayServicesModule.instance is not { PendingCount: > 0 }) throw new InvalidOperationException("the run's end was not kept");
+    Console.WriteLine("quitting");
+    Console.Out.Flush();
 }
 
 static void GiveAName(AppSession session)

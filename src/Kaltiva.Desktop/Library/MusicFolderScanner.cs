@@ -137,13 +137,19 @@ public sealed class MusicFolderScanner(Func<IReadOnlyList<string>> folders, stri
         ChangesApplied?.Invoke(0);
     }
 
+    /// <summary>How long the app's exit waits for a scan to notice it is stopped.</summary>
+    public static readonly TimeSpan StopWait = TimeSpan.FromSeconds(0.25);
+
+    /// <summary>
+    /// Stops the scan and the watch; the index closes once no scan holds it, waiting a moment at most. A scan still
+    /// inside one file then (a slow disk) keeps the index to the process's end: the index is a cache, read again next time.
+    /// </summary>
     public void Dispose()
     {
         _stop.Cancel();
         _watch?.Dispose();
-        try { Running?.Wait(TimeSpan.FromSeconds(5)); }
-        catch (AggregateException) { }
+        if (!_oneAtATime.Wait(StopWait)) return;
         _index?.Dispose();
-        _stop.Dispose();
+        _index = null;
     }
 }

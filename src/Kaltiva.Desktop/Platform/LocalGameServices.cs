@@ -19,7 +19,7 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
     private readonly ILog _log;
     private readonly MainThreadQueue _main;
     private readonly TimeProvider _time;
-    private readonly SerialWorker _worker = new();
+    private readonly SerialWorker _worker = new("Game services");
     private readonly Action<string>? _afterWrite;
     private GameServicesDatabase? _database;
     private bool _disposed;
@@ -151,16 +151,16 @@ public sealed class LocalGameServices : IGameServices, ILocalProfile, IDisposabl
         });
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Closes the file after what was asked of it, waiting a moment at most: a report still waiting for a locked file
+    /// stays kept in the player data and is sent again at the next start.
+    /// </summary>
+    public void Dispose() => _worker.Stop(() =>
     {
-        _worker.Queue(() =>
-        {
-            _disposed = true;
-            _database?.Dispose();
-            _database = null;
-        });
-        _worker.Idle.Wait(TimeSpan.FromSeconds(5));
-    }
+        _disposed = true;
+        _database?.Dispose();
+        _database = null;
+    });
 
     /// <summary>One write; a failure's reason becomes <see cref="WriteProblem"/> on the main thread until a write succeeds.</summary>
     private void Write(bool signedIn, Action<GameServicesDatabase> write, string what, Action<bool>? done, string step) => _worker.Queue(() =>

@@ -25,7 +25,7 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
     private readonly ILog _log;
     private readonly IDesktopNotifier _notifier;
     private readonly TimeProvider _time;
-    private readonly SerialWorker _worker = new();
+    private readonly SerialWorker _worker = new("Reminders");
     private readonly ITimer? _timer;
     private SqliteConnection? _connection;
     private readonly HashSet<long> _unreadable = [];
@@ -163,12 +163,12 @@ public sealed class StoredNotificationScheduler : INotificationScheduler, IDispo
     public void Dispose()
     {
         _timer?.Dispose();
-        _worker.Queue(() =>
+        // A reminder still waiting for a locked file then is lost, as it would be when the file never frees.
+        _worker.Stop(() =>
         {
             _disposed = true;
             _connection?.Dispose();
             _connection = null;
         });
-        _worker.Idle.Wait(TimeSpan.FromSeconds(5));
     }
 }
