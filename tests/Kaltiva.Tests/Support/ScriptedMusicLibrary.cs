@@ -21,12 +21,21 @@ internal sealed class ScriptedMusicLibrary : IMusicLibraryPlugin
     public int FilesSeen { get; set; }
 
     private ISongsDataCallback? _pending;
+    private ISongsDataCallback? _last;
 
     public void getSongsList(ISongsDataCallback callback, HostActivity activity)
     {
         Listings++;
         _pending = callback;
+        _last = callback;
         if (!Hold) Deliver();
+    }
+
+    /// <summary>Sends the list again unasked, as a library watching its folders does after a change.</summary>
+    public void Resend()
+    {
+        _pending = _last;
+        Deliver();
     }
 
     public void Deliver()

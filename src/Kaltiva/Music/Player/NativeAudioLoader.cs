@@ -207,7 +207,8 @@ public sealed class NativeAudioLoader : Component
                 });
             }, TaskScheduler.Default);
         });
-        PopUpManager.instance?.HideMusicLoadingPopup();
+        // A list the library sends of itself (its folders changed) leaves alone a popup up for something else.
+        if (_listing) PopUpManager.instance?.HideMusicLoadingPopup();
     }
 
     /// <summary>A new list: the query and the order stay as the player left them, the page as near as it can.</summary>

@@ -206,4 +206,26 @@ public sealed class MusicBrowserFindTests
         Assert.Equal($"page 1 of {(expected.Length + 9) / 10} \u00B7 {expected.Length} of 20000 songs", PageLine(rig));
         Assert.Equal(expected.Take(10).Select(i => $"Track {i}"), Titles(loader));
     }
+
+    [Fact]
+    public void A_list_the_library_sends_again_after_a_change_keeps_the_filter_and_page_and_leaves_a_popup_alone()
+    {
+        using var rig = Menu(Library);
+        var loader = Open(rig);
+        Type(rig, "aurora");
+        PopUpManager.instance!.ShowMusicLoadingPopup();
+        rig.Frames(1);
+
+        rig.MusicLibrary.Add("Aurora Borealis", "Aurora Vale", "Shores", addedTicks: 500);
+        rig.MusicLibrary.Skipped.Clear();
+        rig.MusicLibrary.Resend();
+        rig.Frames(3);
+        rig.Seconds(1);
+
+        Assert.Equal("aurora", loader.Query);
+        Assert.Equal(["Northern Lights", "Café Noir", "Low Tide", "Aurora Borealis"], Titles(loader));
+        Assert.Equal("page 1 of 1 \u00B7 4 of 26 songs", PageLine(rig));
+        Assert.Equal("LEFT OUT (0)", rig.Host.Find("LeftOut")!.GetComponentInChildren<Text>()!.Content);
+        Assert.True(rig.Host.Views.IsShown(PopUpManager.instance!.musicLoadingPopupString));
+    }
 }
