@@ -171,6 +171,15 @@ public sealed class AssetBundlesManager : Component
         if (downloadedAssetBundle is { } package)
         {
             downloadedAudioClip = package.LoadAsset(clipName);
+            // A package without the song it was asked for is a failed request: no song number, no modes, its line on the panel.
+            if (downloadedAudioClip is null)
+            {
+                _outcomes[url] = new PackageState(false, 0, MissingClip(clipName));
+                CancelCall(nameof(CloseDownloadPanel));
+                ShowRefusal(MissingClip(clipName));
+                ForgetCallback();
+                yield break;
+            }
             var mine = callBackFunctionBackUp;
             foreach (var callback in OnDownloadSuccess.ToArray()) callback(downloadedAudioClip);
             if (mine is not null) OnDownloadSuccess.Remove(mine);
@@ -266,6 +275,8 @@ public sealed class AssetBundlesManager : Component
         _fetch = null;
         Host.Log.Error("The song package cannot be played: " + why);
     }
+
+    private static string MissingClip(string clipName) => $"it holds no song named {clipName}";
 
     public static string RefusalText(string why) => "Error: the song package cannot be played: " + why + ".";
 

@@ -167,16 +167,21 @@ public sealed class AssetBundlesManagerTests
     }
 
     [Fact]
-    public void A_package_without_the_named_clip_hands_the_callback_no_clip_and_nothing_plays()
+    public void A_package_without_the_named_clip_is_a_failed_request_with_its_line_and_no_song_number_or_modes()
     {
         using var rig = Catalogue();
+        rig.Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, 2);
         var before = rig.Music.selectedBGAudioClip;
         Click(rig, "Catalogue0", "PlaySong");
         rig.Packages.Succeed(rig.Packages.Last, "another-name");
-        rig.Seconds(0.6);
+        rig.Seconds(1.5);
 
         Assert.Same(before, rig.Music.selectedBGAudioClip);
-        Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
+        Assert.Equal(2, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
+        Assert.Equal(MenuPanels.Catalogue, rig.Host.FindComponent<MenuNavigator>()!.Current);
+        Assert.Equal(AssetBundlesManager.RefusalText("it holds no song named seven"), Panel.downloadingTxt!.Content);
+        Assert.True(Panel.downloadingPanel!.ActiveSelf);
+        Assert.Empty(Manager.OnDownloadSuccess);
     }
 
     [Fact]
@@ -216,6 +221,32 @@ public sealed class AssetBundlesManagerTests
         Assert.False(Panel.downloadingPanel.ActiveSelf);
         Assert.Same(before, rig.Music.selectedBGAudioClip);
         Assert.Equal(AssetBundlesManager.IdleText, Panel.downloadingTxt!.Content);
+        Assert.Empty(Manager.OnDownloadSuccess);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("back")]
+    public void Leaving_the_catalogue_during_a_download_ends_it_as_close_does_and_its_end_changes_no_music_or_song(string how)
+    {
+        using var rig = Catalogue();
+        rig.Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, 2);
+        var before = rig.Music.selectedBGAudioClip;
+        Click(rig, "Catalogue0", "PlaySong");
+        rig.Seconds(1.5);
+        Assert.True(Panel.downloadingPanel!.ActiveSelf);
+        var fetch = rig.Packages.Last;
+
+        if (how == "escape") rig.Key(Kaltiva.Engine.Input.Key.Escape);
+        else rig.Host.FindComponent<MenuNavigator>()!.Back();
+        rig.Packages.Succeed(fetch, "seven");
+        rig.Seconds(1);
+
+        Assert.NotEqual(MenuPanels.Catalogue, rig.Host.FindComponent<MenuNavigator>()!.Current);
+        Assert.True(fetch.IsAborted);
+        Assert.False(Panel.downloadingPanel.ActiveSelf);
+        Assert.Same(before, rig.Music.selectedBGAudioClip);
+        Assert.Equal(2, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
         Assert.Empty(Manager.OnDownloadSuccess);
     }
 

@@ -32,6 +32,7 @@ internal static class CataloguePanelBuilder
         var spacing = ui.Spacing;
         var host = shared.Host;
         var panel = shared.Panel(MenuPanels.Catalogue);
+        panel.AddComponent<Music.Packages.DownloadEndsWhenLeft>(d => d.panelName = MenuPanels.Catalogue);
         var root = panel.Transform;
         var inset = spacing.columnInset;
 
