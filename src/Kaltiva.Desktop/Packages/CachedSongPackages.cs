@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Security.Authentication;
 using System.Security.Cryptography;
 using System.Text;
@@ -38,7 +39,8 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
         _time = time ?? TimeProvider.System;
         _http = new HttpClient(new SocketsHttpHandler
         {
-            ConnectTimeout = _limits.Connect,
+            // On the limits' clock, as the others: the handler's own connect timeout runs on the real one.
+            ConnectCallback = ConnectAsync,
             AllowAutoRedirect = true,
             MaxAutomaticRedirections = _limits.MaxRedirects,
             AutomaticDecompression = DecompressionMethods.None,
@@ -133,6 +135,29 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
         }
     }
 
+    /// <summary>The connection, given up with a <see cref="TimeoutException"/> once the connect limit runs out.</summary>
+    private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)
+    {
+        using var limit = new CancellationTokenSource(_limits.Connect, _time);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(cancel, limit.Token);
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, either.Token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch (OperationCanceledException) when (limit.IsCancellationRequested && !cancel.IsCancellationRequested)
+        {
+            socket.Dispose();
+            throw new TimeoutException($"no connection within {_limits.Connect.TotalSeconds:0} s");
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
     private async Task FetchToAsync(string url, string temporary, PackageFetch fetch)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) throw new PackageFetchException($"'{url}' is not an address");
@@ -187,8 +212,11 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
         }
         catch (OperationCanceledException e) when (!fetch.IsAborted)
         {
-            // The handler's own connect timeout (the connection and its TLS handshake).
-            throw new PackageFetchException(e.InnerException is TimeoutException ? $"cannot connect to the server within {_limits.Connect.TotalSeconds:0} s" : "the connection was given up", e);
+            throw new PackageFetchException("the connection was given up", e);
+        }
+        catch (HttpRequestException e) when (e.InnerException is TimeoutException)
+        {
+            throw new PackageFetchException($"cannot connect to the server within {_limits.Connect.TotalSeconds:0} s", e);
         }
         catch (HttpRequestException e)
         {

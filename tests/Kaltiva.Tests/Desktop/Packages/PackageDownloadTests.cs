@@ -92,6 +92,51 @@ public sealed class PackageDownloadTests : IDisposable
         Assert.StartsWith("the server stopped sending", error.Message);
     }
 
+    [Fact]
+    public void A_server_that_never_takes_the_connection_is_given_up_when_the_limits_clock_says_so()
+    {
+        // An hour on the limits' clock: a limit kept on the real clock never runs out within the test.
+        var patient = Quick with { Connect = TimeSpan.FromHours(1), Whole = TimeSpan.FromHours(2) };
+        using var packages = new CachedSongPackages(Path.Combine(_folder.Data, "patient"), _test.Host.Dispatcher, _folder.Log, _ => null, patient, _time);
+        using var full = new FullListener();
+        var start = _time.GetUtcNow();
+
+        var fetch = packages.Fetch($"http://127.0.0.1:{full.Port}/never.kpkg", 1);
+        RunOut(fetch, patient.Connect);
+        Settled(fetch);
+
+        Assert.Equal("cannot connect to the server within 3600 s", fetch.error);
+        Assert.True(_time.GetUtcNow() - start < patient.Connect + patient.Stall, $"took {_time.GetUtcNow() - start} on the limits' clock");
+    }
+
+    /// <summary>A listener that never accepts, its queue filled: a connection to it waits with no answer.</summary>
+    private sealed class FullListener : IDisposable
+    {
+        private readonly System.Net.Sockets.Socket _listener = new(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        private readonly List<System.Net.Sockets.Socket> _queued = [];
+
+        public FullListener()
+        {
+            _listener.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+            _listener.Listen(0);
+            // The system queues a connection or two beyond the backlog; past those, a connection gets no answer.
+            for (var i = 0; i < 4; i++)
+            {
+                var filler = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                _queued.Add(filler);
+                _ = filler.ConnectAsync(_listener.LocalEndPoint!);
+            }
+        }
+
+        public int Port => ((System.Net.IPEndPoint)_listener.LocalEndPoint!).Port;
+
+        public void Dispose()
+        {
+            foreach (var socket in _queued) socket.Dispose();
+            _listener.Dispose();
+        }
+    }
+
     public static TheoryData<string, string> Failures => new()
     {
         { "/missing.kpkg", "HTTP/1.1 404 Not Found" },
