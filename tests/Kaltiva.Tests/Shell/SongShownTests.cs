@@ -28,12 +28,7 @@ public sealed class SongShownTests
     {
         using var folder = new MusicFolderFixture();
         var path = folder.Song("mine.wav", seconds: 8.0);
-        using var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: r =>
-        {
-            r.MusicLibrary.Songs.Add(("Mine", "Me", path));
-            r.MusicAccess.IsGranted = true;
-        });
-        rig.Seconds(0.5);
+        using var rig = MusicBrowserRig.MenuWithSong(path, "Mine", "Me");
         var navigator = rig.Host.FindComponent<Kaltiva.Shell.MenuNavigator>()!;
         var picker = rig.Host.FindComponent<Kaltiva.Shell.SongPicker>()!;
         Click(rig, "PlayButton");

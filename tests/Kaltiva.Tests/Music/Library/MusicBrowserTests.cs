@@ -188,12 +188,7 @@ public sealed class MusicBrowserTests
     {
         using var folder = new MusicFolderFixture();
         var path = folder.Song("mine.wav", seconds: 1.0);
-        using var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: r =>
-        {
-            r.MusicLibrary.Songs.Add(("Mine", "Me", path));
-            r.MusicAccess.IsGranted = true;
-        });
-        rig.Seconds(0.5);
+        using var rig = MusicBrowserRig.MenuWithSong(path, "Mine", "Me");
         rig.Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, 3);
         var loader = OpenLibrary(rig);
 
@@ -224,12 +219,7 @@ public sealed class MusicBrowserTests
     {
         using var folder = new MusicFolderFixture();
         var path = folder.Song("mine.wav", seconds: 1.0);
-        using var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: r =>
-        {
-            r.MusicLibrary.Songs.Add(("Mine", "Me", path));
-            r.MusicAccess.IsGranted = true;
-        });
-        rig.Seconds(0.5);
+        using var rig = MusicBrowserRig.MenuWithSong(path, "Mine", "Me");
         var before = rig.Music.selectedBGAudioClip;
         var loader = OpenLibrary(rig);
         if (why == "gone") File.Delete(path);
@@ -272,12 +262,7 @@ public sealed class MusicBrowserTests
     {
         using var folder = new MusicFolderFixture();
         var path = folder.Song("gone.wav");
-        using var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: r =>
-        {
-            r.MusicLibrary.Songs.Add(("Gone", "", path));
-            r.MusicAccess.IsGranted = true;
-        });
-        rig.Seconds(0.5);
+        using var rig = MusicBrowserRig.MenuWithSong(path, "Gone", "");
         var before = rig.Music.selectedBGAudioClip;
         var loader = OpenLibrary(rig);
         File.Delete(path);
@@ -314,6 +299,18 @@ public sealed class MusicBrowserTests
 
 internal static class MusicBrowserRig
 {
+    /// <summary>The menu, half a second on, with the player's consent and one song in the library at the path.</summary>
+    public static GameRig MenuWithSong(string path, string title, string artist)
+    {
+        var rig = new GameRig(firstScene: GameScens.MainMenu, arrange: r =>
+        {
+            r.MusicLibrary.Songs.Add((title, artist, path));
+            r.MusicAccess.IsGranted = true;
+        });
+        rig.Seconds(0.5);
+        return rig;
+    }
+
     public static void Settle(Task? task)
     {
         if (task is not null) ((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
