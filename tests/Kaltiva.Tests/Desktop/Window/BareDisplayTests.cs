@@ -1,24 +1,20 @@
-using System.Diagnostics;
-
 namespace Kaltiva.Tests.Desktop.Window;
 
 /// <summary>
 /// On an X server with no other client (Xvfb as xvfb-run starts it, no window manager), the window opens every time:
 /// the server resets when its last client leaves, so the check that a display answers must not be that client.
 /// </summary>
-public sealed class BareDisplayTests
+public sealed class BareDisplayTests : IDisposable
 {
+    private readonly string _folder = Directory.CreateTempSubdirectory("kaltiva-bare-").FullName;
+
     [Fact]
     public async Task The_window_opens_on_a_display_with_no_other_client_every_time()
     {
-        var info = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        using var server = Process.Start(info)!;
-        var data = Directory.CreateTempSubdirectory("kaltiva-bare-").FullName;
+        using var server = DesktopSession.StartServer(out var display);
+        var data = Path.Combine(_folder, "again");
         try
         {
-            var display = ":" + server.StandardOutput.ReadLine()!.Trim();
-            _ = server.StandardError.ReadToEndAsync();
             for (var run = 0; run < 6; run++)
             {
                 using var game = AppProcess.StartAssembly("Kaltiva.Desktop.dll", ["--data-dir", data, "--frames", "2", "--version-server", "http://127.0.0.1:9"], ("DISPLAY", display));
@@ -31,7 +27,33 @@ public sealed class BareDisplayTests
         finally
         {
             server.Kill();
-            Directory.Delete(data, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("run")]
+    [InlineData("play")]
+    public void The_window_opens_on_a_server_that_ends_when_its_last_client_leaves(string command)
+    {
+        // -terminate makes the reset's gap permanent: a check that left the server alone would end it for good.
+        using var server = DesktopSession.StartServer(out var display, "-terminate");
+        var shot = Path.Combine(_folder, command + ".png");
+        string[] args = ["--data-dir", Path.Combine(_folder, command), "--frames", "30", "--screenshot", shot, "--version-server", "http://127.0.0.1:9"];
+        if (command == "play") args = ["play", "--mode", "EASY", "--bot", "perfect", .. args];
+        try
+        {
+            var (code, output, error) = AppProcess.Finish(AppProcess.StartAssembly("Kaltiva.Desktop.dll", args, ("DISPLAY", display), ("WAYLAND_DISPLAY", null)));
+
+            Assert.True(code == 0, $"exit code {code}: {output}{error}");
+            Assert.True(new FileInfo(shot).Length > 0);
+            // The game was the server's last client: it ended with the game.
+            Assert.True(server.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            if (!server.HasExited) server.Kill();
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

@@ -15,13 +15,8 @@ public sealed class DesktopSession : IDisposable
     {
         foreach (var tool in new[] { "Xvfb", "openbox", "wmctrl", "xdotool" })
             if (!OnPath(tool)) throw new InvalidOperationException($"the window tests need {tool} (.ci/run installs it)");
-        var info = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        _server = Process.Start(info)!;
-        // The server writes its display number once it listens.
-        var number = _server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start: " + _server.StandardError.ReadToEnd());
-        Display = ":" + number.Trim();
-        _server.StandardError.ReadToEndAsync();
+        _server = StartServer(out var display);
+        Display = display;
         var manager = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         manager.Environment["DISPLAY"] = Display;
         _manager = Process.Start(manager)!;
@@ -32,6 +27,23 @@ public sealed class DesktopSession : IDisposable
     }
 
     public const int ScreenWidth = 1600, ScreenHeight = 900;
+
+    /// <summary>
+    /// A virtual X server on a display number it picks itself among the free ones (no other test's server can get the
+    /// same), listening once this returns.
+    /// </summary>
+    public static Process StartServer(out string display, params string[] extraArgs)
+    {
+        if (!OnPath("Xvfb")) throw new InvalidOperationException("the window tests need Xvfb (.ci/run installs it)");
+        var info = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", .. extraArgs]) info.ArgumentList.Add(a);
+        var server = Process.Start(info)!;
+        // The server writes its display number once it listens.
+        var number = server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start: " + server.StandardError.ReadToEnd());
+        display = ":" + number.Trim();
+        server.StandardError.ReadToEndAsync();
+        return server;
+    }
 
     public string Display { get; }
 
