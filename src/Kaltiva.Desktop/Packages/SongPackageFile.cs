@@ -65,43 +65,8 @@ public static class SongPackageFile
                 return null;
             }
 
-            var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-            var decoded = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-            long taken = 0;
-            foreach (var (name, file) in manifest.clips)
-            {
-                var entry = file is null || !IsSafeName(file) ? null : zip.GetEntry(file);
-                if (entry is null)
-                {
-                    problem = $"the manifest names {file}, which it does not hold";
-                    return null;
-                }
-                if (!decoded.TryGetValue(entry.FullName, out var clip))
-                {
-                    // What is left of the package's budget is this song's limit, so decoding stops before going over.
-                    var left = maxDecodedBytes - taken;
-                    var overBudget = $"its songs would take more than the {Size(maxDecodedBytes)} a package may take once decoded";
-                    if (left <= 0)
-                    {
-                        problem = overBudget;
-                        return null;
-                    }
-                    var limits = AudioLimits.Default with { MaxSampleBytes = Math.Min(AudioLimits.DefaultMaxSampleBytes, left) };
-                    try
-                    {
-                        clip = AudioClip.FromBytes(ReadEntry(entry, MaxEntryBytes), Path.GetExtension(entry.FullName), name, limits);
-                    }
-                    catch (AudioDecodeException e) when (AudioLimits.IsOverLimit(e) && left < AudioLimits.DefaultMaxSampleBytes)
-                    {
-                        problem = overBudget;
-                        return null;
-                    }
-                    decoded[entry.FullName] = clip;
-                    taken += clip.SampleBytes;
-                }
-                clips[name] = clip;
-            }
-            problem = "";
+            var clips = DecodeClips(zip, manifest.clips, maxDecodedBytes, out problem);
+            if (clips is null) return null;
             return new SongPackage(path, clips);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or JsonException or NotSupportedException or AudioDecodeException)
@@ -109,6 +74,49 @@ public static class SongPackageFile
             problem = e is AudioDecodeException decode ? $"its audio cannot be played ({decode.Reason})" : $"it is not a package ({e.Message.TrimEnd('.')})";
             return null;
         }
+    }
+
+    /// <summary>Each clip the manifest names, each entry decoded once however often it is named, all within the budget; null with the reason otherwise.</summary>
+    private static Dictionary<string, AudioClip>? DecodeClips(ZipArchive zip, Dictionary<string, string?> named, long maxDecodedBytes, out string problem)
+    {
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        var decoded = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        long taken = 0;
+        var overBudget = $"its songs would take more than the {Size(maxDecodedBytes)} a package may take once decoded";
+        foreach (var (name, file) in named)
+        {
+            var entry = file is null || !IsSafeName(file) ? null : zip.GetEntry(file);
+            if (entry is null)
+            {
+                problem = $"the manifest names {file}, which it does not hold";
+                return null;
+            }
+            if (!decoded.TryGetValue(entry.FullName, out var clip))
+            {
+                // What is left of the package's budget is this song's limit, so decoding stops before going over.
+                var left = maxDecodedBytes - taken;
+                if (left <= 0)
+                {
+                    problem = overBudget;
+                    return null;
+                }
+                var limits = AudioLimits.Default with { MaxSampleBytes = Math.Min(AudioLimits.DefaultMaxSampleBytes, left) };
+                try
+                {
+                    clip = AudioClip.FromBytes(ReadEntry(entry, MaxEntryBytes), Path.GetExtension(entry.FullName), name, limits);
+                }
+                catch (AudioDecodeException e) when (AudioLimits.IsOverLimit(e) && left < AudioLimits.DefaultMaxSampleBytes)
+                {
+                    problem = overBudget;
+                    return null;
+                }
+                decoded[entry.FullName] = clip;
+                taken += clip.SampleBytes;
+            }
+            clips[name] = clip;
+        }
+        problem = "";
+        return clips;
     }
 
     internal static string Size(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} kB";

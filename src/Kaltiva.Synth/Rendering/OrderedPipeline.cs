@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Kaltiva.Synth.Rendering;
 
 /// <summary>
@@ -22,94 +24,104 @@ internal static class OrderedPipeline
             return;
         }
 
-        int ahead = threads + 1;
-        var gate = new object();
-        var slots = new T[ahead];
-        var ready = new bool[ahead];
-        int next = 0, consumed = 0;
-        Exception? failure = null;
-        bool stopped = false;
-
-        void Work()
-        {
-            while (true)
-            {
-                int index;
-                lock (gate)
-                {
-                    while (!stopped && next < count && next - consumed >= ahead)
-                        Monitor.Wait(gate);
-                    if (stopped || next >= count)
-                        return;
-                    index = next++;
-                }
-                try
-                {
-                    var item = produce(index);
-                    lock (gate)
-                    {
-                        slots[index % ahead] = item;
-                        ready[index % ahead] = true;
-                        Monitor.PulseAll(gate);
-                    }
-                }
-                catch (Exception e)
-                {
-                    lock (gate)
-                    {
-                        failure ??= e;
-                        stopped = true;
-                        Monitor.PulseAll(gate);
-                    }
-                    return;
-                }
-            }
-        }
-
+        var pipeline = new Pipeline<T>(count, ahead: threads + 1, produce);
         var workers = new Thread[threads];
         for (int t = 0; t < threads; t++)
         {
-            workers[t] = new Thread(Work) { IsBackground = true, Name = "Song render" };
+            workers[t] = new Thread(pipeline.Work) { IsBackground = true, Name = "Song render" };
             workers[t].Start();
         }
-        using var wake = cancel.Register(() =>
-        {
-            lock (gate)
-            {
-                stopped = true;
-                Monitor.PulseAll(gate);
-            }
-        });
+        using var wake = cancel.Register(pipeline.Stop);
         try
         {
             for (int i = 0; i < count; i++)
             {
-                T item;
-                lock (gate)
-                {
-                    while (!ready[i % ahead] && failure is null)
-                    {
-                        cancel.ThrowIfCancellationRequested();
-                        Monitor.Wait(gate);
-                    }
-                    if (failure is not null)
-                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-                    item = slots[i % ahead];
-                    slots[i % ahead] = default!;
-                    ready[i % ahead] = false;
-                    consumed = i + 1;
-                    Monitor.PulseAll(gate);
-                }
+                var item = pipeline.Take(i, cancel);
                 cancel.ThrowIfCancellationRequested();
                 consume(i, item);
             }
         }
         finally
         {
-            lock (gate)
+            pipeline.Stop();
+        }
+    }
+
+    /// <summary>The items made ahead of the consumer, in a ring of <c>ahead</c> slots, and what stops the makers.</summary>
+    private sealed class Pipeline<T>(int count, int ahead, Func<int, T> produce)
+    {
+        private readonly object _gate = new();
+        private readonly T[] _slots = new T[ahead];
+        private readonly bool[] _ready = new bool[ahead];
+        private int _next;
+        private int _consumed;
+        private Exception? _failure;
+        private bool _stopped;
+
+        /// <summary>A maker's loop: takes the next index while it is no more than <c>ahead</c> past the consumer.</summary>
+        public void Work()
+        {
+            while (true)
             {
-                stopped = true;
-                Monitor.PulseAll(gate);
+                int index;
+                lock (_gate)
+                {
+                    while (!_stopped && _next < count && _next - _consumed >= ahead)
+                        Monitor.Wait(_gate);
+                    if (_stopped || _next >= count)
+                        return;
+                    index = _next++;
+                }
+                try
+                {
+                    var item = produce(index);
+                    lock (_gate)
+                    {
+                        _slots[index % ahead] = item;
+                        _ready[index % ahead] = true;
+                        Monitor.PulseAll(_gate);
+                    }
+                }
+                catch (Exception e)
+                {
+                    lock (_gate)
+                    {
+                        _failure ??= e;
+                        _stopped = true;
+                        Monitor.PulseAll(_gate);
+                    }
+                    return;
+                }
+            }
+        }
+
+        /// <summary>Waits for item <paramref name="i"/> and frees its slot; throws a maker's failure or the cancellation.</summary>
+        public T Take(int i, CancellationToken cancel)
+        {
+            lock (_gate)
+            {
+                while (!_ready[i % ahead] && _failure is null)
+                {
+                    cancel.ThrowIfCancellationRequested();
+                    Monitor.Wait(_gate);
+                }
+                if (_failure is not null)
+                    ExceptionDispatchInfo.Throw(_failure);
+                var item = _slots[i % ahead];
+                _slots[i % ahead] = default!;
+                _ready[i % ahead] = false;
+                _consumed = i + 1;
+                Monitor.PulseAll(_gate);
+                return item;
+            }
+        }
+
+        public void Stop()
+        {
+            lock (_gate)
+            {
+                _stopped = true;
+                Monitor.PulseAll(_gate);
             }
         }
     }
