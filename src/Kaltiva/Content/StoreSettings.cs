@@ -4,7 +4,7 @@ namespace Kaltiva.Content;
 /// The free gems of the store screen (what a rewarded video and what an interstitial pay), and the price above which
 /// a gem purchase asks to be confirmed.
 /// </summary>
-public sealed record StoreSettings(int freeVideoAdAward, int freeImageAdAward, int confirmPurchasesOver)
+public sealed record StoreSettings(int freeVideoAdAward, int freeImageAdAward, int confirmPurchasesOver, int videoCredits)
 {
     public const string File = "store.json";
 
@@ -20,6 +20,7 @@ public sealed record StoreSettings(int freeVideoAdAward, int freeImageAdAward, i
         if (s.freeImageAdAward is < 1 or > MaxAward) throw new ContentException(File, nameof(freeImageAdAward), $"must be from 1 to {MaxAward} gems");
         if (s.freeImageAdAward > s.freeVideoAdAward)
             throw new ContentException(File, nameof(freeImageAdAward), "cannot be more than freeVideoAdAward (a whole video is worth more than a glance)");
+        if (s.videoCredits is < 1 or > 3) throw new ContentException(File, nameof(videoCredits), "must be from 1 to 3 credits for a video");
         if (s.confirmPurchasesOver < 0) throw new ContentException(File, nameof(confirmPurchasesOver), "cannot be negative (0 asks for every gem purchase)");
         return s;
     }

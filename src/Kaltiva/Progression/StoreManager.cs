@@ -6,8 +6,8 @@ using Kaltiva.Slots;
 namespace Kaltiva.Progression;
 
 /// <summary>
-/// The store screen's two free-gem offers: one for a rewarded video watched to the end, one for an interstitial.
-/// Each pays into the bank and shows the thank-you popup.
+/// The store screen's two free-gem offers, one for a rewarded video watched to the end, one for an interstitial, and
+/// environment and skin credits for a video watched to the end. Each pays into the bank and shows the thank-you popup.
 /// </summary>
 public sealed class StoreManager : Component, IVideoAdRewardReceiver
 {
@@ -19,6 +19,12 @@ public sealed class StoreManager : Component, IVideoAdRewardReceiver
 
     /// <summary>Gems for a rewarded video.</summary>
     public int freeVideoAdAward;
+
+    /// <summary>Environment or skin credits for a rewarded video.</summary>
+    public int videoCredits = 1;
+
+    /// <summary>The credit the video under way is for; none: it is for gems.</summary>
+    public BankBalance? creditForVideo;
 
     public Sprite? gemsThanksSprite;
 
@@ -48,8 +54,8 @@ public sealed class StoreManager : Component, IVideoAdRewardReceiver
         if (IsCallPending(nameof(FinaliyAddReward)))
         {
             CancelCall(nameof(FinaliyAddReward));
-            VirtualBankManager.instance?.AddGems(freeVideoAdAward);
-            Host.Log.Info("Free video gems paid as the store closed");
+            PayVideo(popup: false);
+            Host.Log.Info("Free video reward paid as the store closed");
         }
         if (instance == this) instance = null;
         if (ReferenceEquals(AdvertEngine.VideoAdRewardReceiver, this)) AdvertEngine.VideoAdRewardReceiver = null;
@@ -63,6 +69,19 @@ public sealed class StoreManager : Component, IVideoAdRewardReceiver
             Host.Log.Info("Free video gems: no advert service");
             return;
         }
+        creditForVideo = null;
+        AdvertEngine.instance.ShowAdmobRewardedAd(false);
+    }
+
+    /// <summary>An environment or skin credit for a video watched to the end: the store's answer once the free credit is spent.</summary>
+    public void GetVideoAdCredit(BankBalance credit)
+    {
+        if (!ComponentLife.IsLive(AdvertEngine.instance))
+        {
+            Host.Log.Info("Video credit: no advert service");
+            return;
+        }
+        creditForVideo = credit;
         AdvertEngine.instance.ShowAdmobRewardedAd(false);
     }
 
@@ -78,7 +97,26 @@ public sealed class StoreManager : Component, IVideoAdRewardReceiver
     /// <summary>A free-gems video was watched to the end: the gems follow a quarter of a second later.</summary>
     public void VideoAdSuccess() => CallLater(nameof(FinaliyAddReward), 0.25f, _finaliyAddReward ??= FinaliyAddReward);
 
-    public void FinaliyAddReward() => Pay(freeVideoAdAward);
+    public void FinaliyAddReward() => PayVideo(popup: true);
+
+    private void PayVideo(bool popup)
+    {
+        if (creditForVideo is not { } credit)
+        {
+            if (popup) Pay(freeVideoAdAward);
+            else VirtualBankManager.instance?.AddGems(freeVideoAdAward);
+            return;
+        }
+        creditForVideo = null;
+        if (!ComponentLife.IsLive(VirtualBankManager.instance))
+        {
+            Host.Log.Error($"Video credit: no bank to pay {videoCredits} into");
+            return;
+        }
+        if (credit == BankBalance.FreeEnvironments) VirtualBankManager.instance.AddEnvionments(videoCredits);
+        else VirtualBankManager.instance.AddBeats(videoCredits);
+        if (popup) showRewardPopup?.Invoke(adsThanksSprite, gemsThanksSprite, videoCredits);
+    }
 
     public void ImageAdSuccess() => Pay(freeImageAdAward);
 

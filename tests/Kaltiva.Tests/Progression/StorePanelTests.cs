@@ -95,3 +95,32 @@ public sealed class StorePanelTests
         LayoutCheck.NoOverlapInside(pieces, card.GameObject.RectTransform!.CanvasRect);
     }
 }
+
+public sealed class StoreCreditTests
+{
+    [Theory]
+    [InlineData("EnvironmentCreditsVideo", Kaltiva.Progression.PlayerDataKeys.FreeEnvironmentCredits, Kaltiva.Progression.PlayerDataKeys.FreeBeatSkinCredits)]
+    [InlineData("BeatCreditsVideo", Kaltiva.Progression.PlayerDataKeys.FreeBeatSkinCredits, Kaltiva.Progression.PlayerDataKeys.FreeEnvironmentCredits)]
+    public void Once_the_free_credit_is_spent_the_store_sells_another_for_a_video_watched_to_the_end(string button, string credit, string other)
+    {
+        using var rig = new PanelRig(s =>
+        {
+            s.SetInt(Kaltiva.Progression.PlayerDataKeys.FreeEnvironmentCredits, 0);
+            s.SetInt(Kaltiva.Progression.PlayerDataKeys.FreeBeatSkinCredits, 0);
+            s.SetInt(Kaltiva.Progression.PlayerDataKeys.GemBalance, 10);
+        });
+        rig.Open(Kaltiva.Scenes.Menu.MenuPanels.Store);
+
+        rig.Click(Kaltiva.Scenes.Menu.MenuPanels.Store, button);
+        rig.Game.Videos.End(Kaltiva.Platform.VideoAdOutcome.Finished);
+        rig.Game.Seconds(0.5);
+
+        Assert.Equal((1, 0, 10), (rig.Prefs.GetInt(credit), rig.Prefs.GetInt(other), rig.Prefs.GetInt(Kaltiva.Progression.PlayerDataKeys.GemBalance)));
+        // Once the thank-you popup has gone, the next gems video pays gems again.
+        rig.Game.Seconds(Kaltiva.Shell.PopUpManager.AutoHideSeconds + 0.5);
+        rig.Click(Kaltiva.Scenes.Menu.MenuPanels.Store, "WatchVideo");
+        rig.Game.Videos.End(Kaltiva.Platform.VideoAdOutcome.Finished);
+        rig.Game.Seconds(0.5);
+        Assert.Equal((1, 10 + rig.Game.Content.Store.freeVideoAdAward), (rig.Prefs.GetInt(credit), rig.Prefs.GetInt(Kaltiva.Progression.PlayerDataKeys.GemBalance)));
+    }
+}

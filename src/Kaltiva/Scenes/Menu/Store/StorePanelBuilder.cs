@@ -34,6 +34,7 @@ internal static class StorePanelBuilder
         {
             s.freeVideoAdAward = awards.freeVideoAdAward;
             s.freeImageAdAward = awards.freeImageAdAward;
+            s.videoCredits = awards.videoCredits;
             s.gemsThanksSprite = Sprite.Diamond;
             s.adsThanksSprite = thanks;
             s.showRewardPopup = (thanksPicture, product, amount) => menu.PopUps.ShowRewardPopup(thanksPicture!, product!, amount);
@@ -56,8 +57,14 @@ internal static class StorePanelBuilder
             });
 
         var credits = ui.Node(card, "Credits", UiPlace.At(Anchor.Top, 2 * OfferWidth, StatusHeight).Shifted(0, offersTop + OfferHeight + ui.Spacing.rowGap * 2));
-        CreditLine(ui, menu, credits.Transform, "EnvironmentCredits", "Environment credits", BankBalance.FreeEnvironments, Anchor.Left);
-        CreditLine(ui, menu, credits.Transform, "BeatCredits", "Skin credits", BankBalance.FreeBeats, Anchor.Right);
+        void ForVideo(BankBalance credit)
+        {
+            status.Content = StoreManager.IsVideoReady ? "" : NoVideo;
+            store.GetVideoAdCredit(credit);
+        }
+        var more = "+" + awards.videoCredits + " VIDEO";
+        CreditLine(ui, menu, credits.Transform, "EnvironmentCredits", "Environments", BankBalance.FreeEnvironments, Anchor.Left, more, () => ForVideo(BankBalance.FreeEnvironments));
+        CreditLine(ui, menu, credits.Transform, "BeatCredits", "Skins", BankBalance.FreeBeats, Anchor.Right, more, () => ForVideo(BankBalance.FreeBeats));
 
         panel.AddComponent<ClearsOnOpen>(c => c.label = status);
         menu.Navigator.Register(MenuPanels.Store, panel, watch);
@@ -76,17 +83,22 @@ internal static class StorePanelBuilder
         return ui.Button(tile, buttonName, action, colour, UiPlace.At(Anchor.Bottom, inner, ui.Spacing.buttonHeight).Shifted(0, -ui.Spacing.rowGap * 2), onPress);
     }
 
-    /// <summary>A caption, the balance's icon (as the top bar and the looks panels show it) and its count, in one half of the credits row.</summary>
-    private static void CreditLine(UiKit ui, MenuShared menu, Transform parent, string name, string caption, BankBalance balance, System.Numerics.Vector2 anchor)
+    /// <summary>
+    /// A caption, the balance's icon (as the top bar and the looks panels show it), its count and the button that buys
+    /// more for a video, in one half of the credits row.
+    /// </summary>
+    private static void CreditLine(UiKit ui, MenuShared menu, Transform parent, string name, string caption, BankBalance balance, System.Numerics.Vector2 anchor, string more, Action buyMore)
     {
         var half = ui.Node(parent, name + "Line", UiPlace.At(anchor, OfferWidth - ui.Spacing.rowGap, StatusHeight));
-        var number = OfferWidth / 5;
+        var number = OfferWidth / 6;
         var icon = StatusHeight * 0.7f;
-        var captionWidth = OfferWidth - number - 4 * ui.Spacing.rowGap - icon;
+        var button = OfferWidth * 0.32f;
+        ui.Button(half.Transform, name + "Video", more, ui.Colors.reward, UiPlace.At(Anchor.Right, button, StatusHeight), buyMore);
+        var captionWidth = OfferWidth - number - button - 5 * ui.Spacing.rowGap - icon;
         ui.Label(half.Transform, name + "Caption", caption, ui.Fonts.body, ui.Colors.muted, UiPlace.At(Anchor.Left, captionWidth, StatusHeight), alignment: TextAlignment.Right);
         var (sprite, colour) = Home.MenuTopBarBuilder.Icon(ui.Colors, balance);
         ui.Picture(half.Transform, name + "Icon", sprite, colour, UiPlace.At(Anchor.Left, icon, icon).Shifted(captionWidth + ui.Spacing.rowGap, 0));
-        var count = ui.Label(half.Transform, name, "", ui.Fonts.body, ui.Colors.ink, UiPlace.At(Anchor.Right, number, StatusHeight), bold: true, alignment: TextAlignment.Left);
+        var count = ui.Label(half.Transform, name, "", ui.Fonts.body, ui.Colors.ink, UiPlace.At(Anchor.Right, number, StatusHeight).Shifted(-button - ui.Spacing.rowGap, 0), bold: true, alignment: TextAlignment.Left);
         menu.Counters.Add(balance, count);
     }
 }
