@@ -1,6 +1,7 @@
 using Kaltiva.Art;
 using Kaltiva.Content;
 using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Scenes;
 using Kaltiva.Gameplay;
 using Kaltiva.Music.Player;
@@ -39,6 +40,30 @@ public static class GamePlaySceneBuilder
         var gate = GamePlayStage.BuildStage(host, settings, content.Stage, palette.Blue, palette.Noise);
         GamePlayBackdrop.Build(host, content, art, camera);
 
+        var spawner = BuildSpawner(host, settings, templates);
+
+        GamePlayFeedback.BuildSabers(host, settings, content.Effects, spawner);
+        GamePlayFeedback.BuildBreakingParticles(host, settings, content.Effects, content.Skins, art);
+        var theme = content.Theme.colors;
+        GamePlayFeedback.BuildSword(host, content.Effects, camera, new SwordLook(palette.White, theme.accent, theme.gold, theme.secondary));
+
+        var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
+        hud.achievements = content.Services.achievements;
+        hud.songSource = songs;
+        var tutorial = GamePlayTutorial.Build(host, content, palette);
+
+        // The player's effect volume, read from the store, for every effect of the run and the tutorial.
+        host.CreateObject("GamePlaySFXController").AddComponent<GamePlaySFXController>();
+
+        var sampler = BuildSampler(host, content.Sampler);
+        GamePlayEffects.Place(host, content.Stage, sampler, hud, gate);
+
+        BuildRun(host, content, palette, templates, hud, spawner.GameObject, tutorial);
+    }
+
+    /// <summary>The spawner (off until the run starts) and the point its beats aim from.</summary>
+    private static SpawningManager BuildSpawner(GameHost host, GameplaySettings settings, RunTemplates templates)
+    {
         var spawnerObject = host.CreateObject("BeatsSpawner");
         spawnerObject.Transform.Position = new System.Numerics.Vector3(0f, 0f, settings.spawnDepth);
         var aim = host.CreateObject("BeatRotation", spawnerObject.Transform);
@@ -56,21 +81,12 @@ public static class GamePlaySceneBuilder
             s.beatRotation = aim.Transform;
         });
         spawnerObject.SetActive(false);
+        return spawner;
+    }
 
-        GamePlayFeedback.BuildSabers(host, settings, content.Effects, spawner);
-        GamePlayFeedback.BuildBreakingParticles(host, settings, content.Effects, content.Skins, art);
-        var theme = content.Theme.colors;
-        GamePlayFeedback.BuildSword(host, content.Effects, camera, new SwordLook(palette.White, theme.accent, theme.gold, theme.secondary));
-
-        var hud = GamePlayHud.Build(host, content, palette, spawner, profile.colorsCount);
-        hud.achievements = content.Services.achievements;
-        hud.songSource = songs;
-        var tutorial = GamePlayTutorial.Build(host, content, palette);
-
-        // The player's effect volume, read from the store, for every effect of the run and the tutorial.
-        host.CreateObject("GamePlaySFXController").AddComponent<GamePlaySFXController>();
-
-        var sampler = content.Sampler;
+    /// <summary>The run's sampler of the music's bands; it raises beat events for the HUD's effects.</summary>
+    private static SamplerSettings BuildSampler(GameHost host, SamplerSettings sampler)
+    {
         var samplerObject = host.CreateObject("AudioSampler");
         samplerObject.AddComponent<AudioSampler>(a =>
         {
@@ -80,8 +96,13 @@ public static class GamePlaySceneBuilder
             // The score throbs on the sampler's beats.
             a._enableBeatDetection = true;
         });
-        GamePlayEffects.Place(host, content.Stage, sampler, hud, gate);
+        return sampler;
+    }
 
+    /// <summary>The run itself: the mode profiles (copies), the skins, the colours and the praise levels.</summary>
+    private static void BuildRun(GameHost host, GameContent content, Palette palette, RunTemplates templates, GamePlayUIManager hud, GameObject spawnerObject, GameObject tutorial)
+    {
+        var settings = content.Gameplay;
         var praise = settings.praisePeriods;
         var run = host.CreateObject("GamePlayManager");
         run.AddComponent<GamePlayManager>(m =>
