@@ -28,6 +28,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private SqliteCommand? _rollback;
     private string? _openProblem;
     private string? _writeProblem;
+
+    // The last write found the file held by another program: later tries take the write lock only if it is free at
+    // once, so a held file costs the frame (and the exit) no wait for each value.
+    private bool _heldElsewhere;
     private int _batchDepth;
     private int _unsavedBeforeBatch;
     private int _writeSteps;
@@ -458,7 +462,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_connection is null || _upsert is null) return false;
         try
         {
-            _begin!.ExecuteNonQuery();
+            if (_heldElsewhere)
+            {
+                if (!BeganAtOnce()) return false;
+            }
+            else _begin!.ExecuteNonQuery();
             foreach (var key in _unsaved)
             {
                 Bind(key, _values[key]);
@@ -469,6 +477,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             AfterStep("commit");
             _unsaved.Clear();
             _unsavedKeys.Clear();
+            _heldElsewhere = false;
             if (_writeProblem is not null)
             {
                 _writeProblem = null;
@@ -510,8 +519,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private void AfterStep(string what) => _options.AfterWriteStep?.Invoke(++_writeSteps, what);
 
+    /// <summary>Begins the write if no other program holds the file now; false (still held) without waiting.</summary>
+    private bool BeganAtOnce()
+    {
+        const int busy = 5, locked = 6;
+        var code = SQLitePCL.raw.sqlite3_exec(_connection!.Handle, "BEGIN IMMEDIATE");
+        if (code is busy or locked) return false;
+        SqliteException.ThrowExceptionForRC(code, _connection.Handle);
+        return true;
+    }
+
     private void ReportWriteFailure(SqliteException e)
     {
+        _heldElsewhere = e.SqliteErrorCode is 5 or 6;
         var problem = $"Progress cannot be saved: {StoreFailure.Reason(e)}";
         if (problem == _writeProblem) return;
         _writeProblem = problem;

@@ -50,6 +50,30 @@ public sealed class WindowManagerTests(DesktopSession desktop) : IClassFixture<D
     }
 
     [Fact]
+    public void A_signal_ends_the_game_at_once_while_another_program_holds_its_player_data()
+    {
+        var data = Data("held");
+        Assert.Equal(0, StoreProbe.Run("first-launch", data).ExitCode);
+        using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, "player.db")};Pooling=False");
+        holder.Open();
+        using (var begin = holder.CreateCommand())
+        {
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+        }
+        using var game = new WindowedGame(desktop, data);
+        game.WaitForMenu();
+
+        desktop.Tool("sh", "-c", $"kill -TERM {game.ProcessId}");
+        var (code, took) = game.WaitForExit();
+
+        Assert.Equal(0, code);
+        // A write that waited for the held file took a second at the exit's saving and another at the store's closing.
+        Assert.True(took < TimeSpan.FromSeconds(1.8), $"took {took}");
+        Assert.Contains("closes with", game.Log);
+    }
+
+    [Fact]
     public void F11_covers_the_screen_the_next_start_opens_so_and_F11_brings_the_window_back()
     {
         var data = Data("fullscreen");
