@@ -4,7 +4,10 @@ using Kaltiva.Engine.Audio.Output;
 
 namespace Kaltiva.Benchmarks.Audio;
 
-/// <summary>One host frame of sound with the music and a busy effect pool: publish, then render 1/60 s. Must allocate nothing.</summary>
+/// <summary>
+/// One host frame of sound with the music and a busy effect pool: publish, then render 1/60 s unheard (no device);
+/// and one request of the sound server's thread, rendered to be heard. Both must allocate nothing.
+/// </summary>
 [MemoryDiagnoser]
 public class MixerFrameBenchmarks
 {
@@ -14,6 +17,7 @@ public class MixerFrameBenchmarks
     private AudioMixer _mixer = null!;
     private SilentAudioOutput _output = null!;
     private AudioSource _music = null!;
+    private readonly float[] _request = new float[120 * 2 * 4];
     private int _frame;
 
     [GlobalSetup]
@@ -53,6 +57,19 @@ public class MixerFrameBenchmarks
         _mixer.PublishFrame();
         _output.Pump(1.0 / 60);
         return _music.IsPlaying;
+    }
+
+    /// <summary>What the sound server's thread does on each request at a 10 ms target: render 2.5 ms, heard.</summary>
+    [Benchmark]
+    public float ServerRequest()
+    {
+        if (_frame++ % 7 == 0)
+        {
+            _effects[_frame % Effects].Play();
+            _mixer.PublishFrame();
+        }
+        _mixer.Render(_request);
+        return _request[0];
     }
 
     [GlobalCleanup]

@@ -39,6 +39,16 @@ public class SpectrumBenchmarks
         return _bins[20];
     }
 
+    /// <summary>The same read of the sound being heard, 10 ms behind the latest render (the server's latency).</summary>
+    [Benchmark]
+    public float GetSpectrumData512Heard()
+    {
+        _mixer.HeardDelayFrames = 480;
+        _music.GetSpectrumData(_bins);
+        _mixer.HeardDelayFrames = 0;
+        return _bins[20];
+    }
+
     /// <summary>The library transform on the same frame size, to show why we keep our own.</summary>
     [Benchmark(Baseline = true)]
     public double FftSharpForward1024()

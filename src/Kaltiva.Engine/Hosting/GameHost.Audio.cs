@@ -13,6 +13,9 @@ public sealed partial class GameHost
     /// <summary>True when sound reaches a real device; false when the mixer runs silently on the clock.</summary>
     public bool HasSoundDevice => _audioOutput.HasDevice;
 
+    /// <summary>One line for the player while the game's sound cannot be heard (the sound server gone, no device), else null.</summary>
+    public string? SoundProblem => _audioOutput.Problem;
+
     private void InitAudio(HostServices services)
     {
         Audio = new AudioMixer();

@@ -20,7 +20,7 @@ public static unsafe class NativeChatter
     {
         s_log = log;
         s_verbose = verbose;
-        RaylibTraceLog.Route(&OnWindowLibraryLine, WriteLine);
+        RaylibTraceLog.Route(&OnWindowLibraryLine);
         if (!verbose) SilenceAlsa();
     }
 

@@ -39,6 +39,44 @@ public sealed class AudioSpectrumTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 0, 60)]
+    [InlineData(false, 9600, 20)]
+    [InlineData(true, 0, 60)]
+    [InlineData(true, 9600, 20)]
+    [InlineData(true, 4800 - 512, 0)]
+    public void The_spectrum_is_the_sound_being_heard_the_outputs_latency_behind_the_latest_render(bool heard, int delay, int expectedBin)
+    {
+        // 0.3 s on bin 20, then bin 60; read 0.1 s into the second tone. Held back 0.2 s, the first one is heard;
+        // held back half a window past the change, the window straddles both.
+        using var rig = new MixerRig(Rate);
+        var source = rig.Mixer.CreateSource("music");
+        var tones = AudioFixtures.Sines(Rate, 0.3, 0.5f, 20 * BinHz).Concat(AudioFixtures.Sines(Rate, 0.3, 0.5f, 60 * BinHz)).ToArray();
+        source.Clip = AudioClip.FromSamples("two tones", tones, 1, Rate);
+        source.Play();
+        rig.Mixer.HeardDelayFrames = delay;
+        for (int frame = 0; frame < 24; frame++)
+        {
+            if (heard)
+                rig.Capture(800);
+            else
+                rig.Run(MixerRig.Frame);
+        }
+
+        var s = Spectrum(source);
+
+        if (expectedBin == 0)
+        {
+            Assert.InRange(s[20], 0.1f, 0.4f);
+            Assert.InRange(s[60], 0.1f, 0.4f);
+        }
+        else
+        {
+            Assert.InRange(s[expectedBin], 0.48f, 0.52f);
+            Assert.True(s[expectedBin == 20 ? 60 : 20] < 1e-3f);
+        }
+    }
+
     [Fact]
     public void Source_volume_scales_the_spectrum()
     {

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Kaltiva.Content;
+using Kaltiva.Engine.Audio.Output;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Storage;
 using Kaltiva.Gameplay;
+using Kaltiva.Music.Player;
 using Kaltiva.Music.Sources;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
@@ -37,7 +39,8 @@ internal sealed class GameRig : IDisposable
         bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
         bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null, Kaltiva.Art.ArtShelf? art = null,
         Kaltiva.Engine.Audio.Mixing.AudioClip? music = null,
-        Kaltiva.Scenes.Menu.MenuStartPanel? openPanel = null, bool startsAsTheAppDoes = false, Kaltiva.Music.Player.PendingSong? pendingSong = null)
+        Kaltiva.Scenes.Menu.MenuStartPanel? openPanel = null, bool startsAsTheAppDoes = false, Kaltiva.Music.Player.PendingSong? pendingSong = null,
+        SoundEffects? effects = null, Func<ILog, IAudioOutput>? audio = null)
     {
         arrange?.Invoke(this);
         Log = new Log(console: false);
@@ -50,6 +53,7 @@ internal sealed class GameRig : IDisposable
             Songs = songs ?? toneGame.Songs,
             StartSong = startsAsTheAppDoes || pendingSong is not null ? null : toneGame.StartSong,
             PendingStartSong = pendingSong,
+            Effects = effects ?? toneGame.Effects,
             EffectSources = 6,
             Content = Content,
             OpenFirstSceneAtOnce = !throughLoading,
@@ -80,6 +84,7 @@ internal sealed class GameRig : IDisposable
             },
         };
         var services = GameTestHost.Services(Log, seed, store, version);
+        if (audio is not null) services = services with { AudioOutput = audio(Log) };
         try
         {
             Func<GameHost, PlatformServices>? platform = simulatedAds is null ? null : host =>

@@ -33,22 +33,22 @@ internal sealed class SpectrumAnalyzer
         _scale = 2.0 / sum;
     }
 
-    /// <summary>Fills <paramref name="bins"/> (at most 512) from the ring's latest frame.</summary>
-    public void Analyse(SpectrumRing ring, Span<float> bins) => Analyse(ring, bins, RadixTwoFft.Vectorised);
+    /// <summary>Fills <paramref name="bins"/> (at most 512) from the ring's frame that ends <paramref name="delay"/> samples before its newest.</summary>
+    public void Analyse(SpectrumRing ring, Span<float> bins, int delay = 0) => Analyse(ring, bins, RadixTwoFft.Vectorised, delay);
 
     /// <summary>
     /// As <see cref="Analyse(SpectrumRing, Span{float})"/>, choosing the path: the vector one windows and measures
     /// four values at a time with the scalar one's operations (a float product widened; a double square root
     /// narrowed to the nearest float), so the two agree to the bit (tests compare them).
     /// </summary>
-    internal void Analyse(SpectrumRing ring, Span<float> bins, bool vectorised)
+    internal void Analyse(SpectrumRing ring, Span<float> bins, bool vectorised, int delay = 0)
     {
         if (bins.Length > MaxBins)
             throw new ArgumentException($"At most {MaxBins} spectrum bins.", nameof(bins));
         lock (_fft)
         {
             lock (ring.Gate)
-                ring.CopyTo(_frame);
+                ring.CopyTo(_frame, delay);
             int n = 0;
             if (vectorised)
             {

@@ -24,8 +24,14 @@ public sealed class AudioMixer : IDisposable
     private volatile bool _paused;
     private volatile bool _held;
     private volatile bool _disposed;
+    private volatile int _heardDelayFrames;
+    private long _renderedFrames;
+    private double _renderedEnergy;
 
-    public AudioMixer(int outputSampleRate = 48000)
+    /// <summary>The rate every output is opened at unless told otherwise.</summary>
+    public const int DefaultSampleRate = 48000;
+
+    public AudioMixer(int outputSampleRate = DefaultSampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(outputSampleRate, 8000);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(outputSampleRate, 192000);
@@ -62,6 +68,22 @@ public sealed class AudioMixer : IDisposable
         set => _masterGain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
+    /// <summary>
+    /// How far behind the latest rendered frame the listener is (the output's own latency, which it keeps up to
+    /// date): the spectrum reads the sound being heard now, not the sound just handed over. 0 without a device.
+    /// </summary>
+    public int HeardDelayFrames
+    {
+        get => _heardDelayFrames;
+        set => _heardDelayFrames = Math.Clamp(value, 0, SpectrumRing.MaxDelay);
+    }
+
+    /// <summary>Frames handed to a device by <see cref="Render"/> so far.</summary>
+    public long RenderedFrames => Interlocked.Read(ref _renderedFrames);
+
+    /// <summary>The sum of the squares of every sample (both channels) handed to a device so far: what a recording of it must hold.</summary>
+    public double RenderedEnergy => Volatile.Read(ref _renderedEnergy);
+
     internal SpectrumAnalyzer Analyzer { get; } = new();
 
     /// <summary>A new, stopped source at volume 1 and pitch 1.</summary>
@@ -89,6 +111,22 @@ public sealed class AudioMixer : IDisposable
             return;
         _sources[source.Slot] = null;
         source.Detach();
+    }
+
+    /// <summary>Main thread: whether any source plays (or was just told to), unpaused; an output may rest while none does.</summary>
+    public bool HasSoundToPlay
+    {
+        get
+        {
+            if (Silent)
+                return false;
+            for (int i = 0; i < _slotCount; i++)
+            {
+                if (_sources[i] is { IsPlaying: true })
+                    return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>Main thread, once a frame: hands the sources' current settings and Play/Stop calls to the mixing thread.</summary>
@@ -120,11 +158,18 @@ public sealed class AudioMixer : IDisposable
         stereoInterleaved.Clear();
         var output = stereoInterleaved[..(stereoInterleaved.Length & ~1)];
         Mix(output, output.Length / 2);
+        Interlocked.Add(ref _renderedFrames, output.Length / 2);
         if (Silent || _disposed)
             return;
         var gain = _masterGain;
+        double energy = 0;
         for (int i = 0; i < output.Length; i++)
-            output[i] = Math.Clamp(output[i] * gain, -1f, 1f);
+        {
+            float x = Math.Clamp(output[i] * gain, -1f, 1f);
+            output[i] = x;
+            energy += x * x;
+        }
+        Volatile.Write(ref _renderedEnergy, _renderedEnergy + energy);
     }
 
     /// <summary>

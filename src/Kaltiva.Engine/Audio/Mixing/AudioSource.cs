@@ -121,9 +121,9 @@ public sealed class AudioSource
     }
 
     /// <summary>
-    /// Magnitude spectrum of channel 0 of this source's latest 1024 output samples (after its volume unless
-    /// <see cref="SpectrumBeforeVolume"/>, at the
-    /// mixer's output rate), Blackman window; bins 0..bins.Length-1 of 512 spanning 0 Hz to half the output rate.
+    /// Magnitude spectrum of channel 0 of the 1024 output samples of this source being heard now (after its volume
+    /// unless <see cref="SpectrumBeforeVolume"/>, at the mixer's output rate; the latest rendered, held back by
+    /// <see cref="AudioMixer.HeardDelayFrames"/>), Blackman window; bins 0..bins.Length-1 of 512 spanning 0 Hz to half the output rate.
     /// Bin k holds |X[k]| * 2 / sum(window): a sine of amplitude A on a bin reads about A. Allocates nothing.
     /// </summary>
     public void GetSpectrumData(Span<float> bins)
@@ -134,7 +134,7 @@ public sealed class AudioSource
             return;
         }
 
-        _mixer.Analyzer.Analyse(Ring, bins);
+        _mixer.Analyzer.Analyse(Ring, bins, _mixer.HeardDelayFrames);
     }
 
     internal SpectrumRing Ring { get; } = new();

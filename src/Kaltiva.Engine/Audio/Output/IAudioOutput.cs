@@ -8,6 +8,9 @@ public interface IAudioOutput : IDisposable
     /// <summary>True when a real sound device plays the mix.</summary>
     bool HasDevice { get; }
 
+    /// <summary>One line for the player while the sound cannot be heard (the server gone, no device), else null.</summary>
+    string? Problem => null;
+
     /// <summary>Begins pulling sound from <paramref name="mixer"/>.</summary>
     void Start(AudioMixer mixer);
 

@@ -14,7 +14,12 @@ public sealed class SilentAudioOutput : IAudioOutput
     private AudioMixer? _mixer;
     private double _carry;
 
+    /// <param name="problem">The line for the player when silence is not what was wanted (no device to play on).</param>
+    public SilentAudioOutput(string? problem = null) => Problem = problem;
+
     public bool HasDevice => false;
+
+    public string? Problem { get; }
 
     public void Start(AudioMixer mixer)
     {

@@ -1,19 +1,31 @@
+using Kaltiva.Engine.Audio.Output.Alsa;
+using Kaltiva.Engine.Audio.Output.Pulse;
 using Kaltiva.Engine.Diagnostics;
-using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Engine.Audio.Output;
 
-/// <summary>The output a windowed app gives its host: the sound device when there is one, else silence that keeps time.</summary>
+/// <summary>
+/// The output a windowed app gives its host, chosen at start: the desktop's sound server when one answers, else
+/// the sound card itself, else silence that keeps time (and, where the server's client library is installed,
+/// keeps trying to reach a server that may start later).
+/// </summary>
 public static class SoundDevice
 {
+    public const string NoDeviceLine = "No sound device: the game plays on silently.";
+
     public static IAudioOutput OpenOrSilent(ILog log)
     {
-        if (RaylibAudioOutput.TryCreate(out var device))
+        var server = PulseAudioOutput.TryOpen(log, keepTrying: true);
+        if (server is { ServerAnswered: true })
+            return server;
+        if (AlsaAudioOutput.TryOpen(log) is { } card)
         {
-            log.Info(DeviceLatency.Describe(device!.Latency));
-            return device;
+            server?.Dispose();
+            return card;
         }
-        log.Info("No sound device: the music runs silently.");
-        return new SilentAudioOutput();
+        if (server is not null)
+            return server;
+        log.Info(NoDeviceLine);
+        return new SilentAudioOutput(NoDeviceLine);
     }
 }

@@ -23,6 +23,7 @@ public static class BootSceneBuilder
             p.beatSkinCount = setup.Content.Skins.skins.Length;
         });
         SaveProblemOverlay.Build(host, setup.Content.Theme);
+        SaveProblemOverlay.BuildSound(host, setup.Content.Theme);
         if (setup.BeforeFirstScene is { } choices)
             host.CreateObject("StartUpChoices").AddComponent<StartUpChoices>(c => c.Apply = choices);
         // The player's keys, read once the player data and the start-up choices are there, for every scene after.

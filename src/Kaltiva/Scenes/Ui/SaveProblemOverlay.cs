@@ -1,11 +1,16 @@
 using Kaltiva.Content;
 using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
+using Kaltiva.Music.Player;
 using Kaltiva.Progression;
 
 namespace Kaltiva.Scenes.Ui;
 
-/// <summary>The "progress cannot be saved" line: a small strip at the top centre, above every other canvas.</summary>
+/// <summary>
+/// The lines that say what the player is missing, each a small strip at the top centre above every other canvas:
+/// "progress cannot be saved" at the top, the sound's trouble (no sound server, no device) under it.
+/// </summary>
 internal static class SaveProblemOverlay
 {
     public const int SortOrder = 1000;
@@ -15,16 +20,32 @@ internal static class SaveProblemOverlay
 
     public static SaveProblemBanner Build(GameHost host, ThemeSettings theme)
     {
-        var ui = new UiKit(host, theme);
-        var root = ui.Canvas("SaveProblem", SortOrder);
-        var height = ui.Fonts.caption * 1.9f;
-        var strip = ui.Picture(root.Transform, "Strip", Sprite.Rounded, ui.Colors.panel,
-            UiPlace.At(Anchor.Top, Width, height).Shifted(0f, ui.Spacing.rowGap)).GameObject;
-        var text = ui.Fill(strip.Transform, "", ui.Fonts.caption, ui.Colors.warning, bold: false);
+        var (root, strip, text) = Strip(host, theme, "SaveProblem", row: 0);
         return root.AddComponent<SaveProblemBanner>(b =>
         {
             b.panel = strip;
             b.label = text;
         });
+    }
+
+    public static SoundProblemBanner BuildSound(GameHost host, ThemeSettings theme)
+    {
+        var (root, strip, text) = Strip(host, theme, "SoundProblem", row: 1);
+        return root.AddComponent<SoundProblemBanner>(b =>
+        {
+            b.panel = strip;
+            b.label = text;
+        });
+    }
+
+    private static (GameObject Root, GameObject Strip, Text Label) Strip(GameHost host, ThemeSettings theme, string name, int row)
+    {
+        var ui = new UiKit(host, theme);
+        var root = ui.Canvas(name, SortOrder);
+        var height = ui.Fonts.caption * 1.9f;
+        var strip = ui.Picture(root.Transform, "Strip", Sprite.Rounded, ui.Colors.panel,
+            UiPlace.At(Anchor.Top, Width, height).Shifted(0f, ui.Spacing.rowGap + row * (height + ui.Spacing.rowGap))).GameObject;
+        var text = ui.Fill(strip.Transform, "", ui.Fonts.caption, ui.Colors.warning, bold: false);
+        return (root, strip, text);
     }
 }

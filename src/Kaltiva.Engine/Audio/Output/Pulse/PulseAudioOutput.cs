@@ -1,0 +1,380 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Diagnostics;
+using static Kaltiva.Engine.Audio.Output.Pulse.PulseNative;
+
+namespace Kaltiva.Engine.Audio.Output.Pulse;
+
+/// <summary>
+/// Plays the mix on the desktop's sound server (PulseAudio, or PipeWire's pulse layer) through a stream of our
+/// own: the server's thread asks for bytes and the mixer renders exactly those right then, with a small target
+/// length that the server adjusts its own latency to, so a cut is heard about 10 ms after it is judged.
+/// When the server goes (its daemon killed, or none yet), the mix runs on silently on the real-time clock, the
+/// <see cref="Problem"/> line says so, and the stream comes back by itself once the server answers again.
+/// </summary>
+public sealed unsafe class PulseAudioOutput : IAudioOutput
+{
+    /// <summary>What the server is asked to keep queued ahead of the sink.</summary>
+    public const double DefaultTargetMilliseconds = 12;
+
+    /// <summary>Real seconds between two attempts to reach a server that is gone.</summary>
+    public const double RetrySeconds = 0.5;
+
+    /// <summary>A stream the server has asked nothing of for this long is not heard: the mix runs on the clock until it asks again.</summary>
+    public const double StallSeconds = 0.3;
+
+    public const string BackLine = "Sound server back: the game's sound plays again.";
+
+    /// <summary>The line shown while no server plays the game's sound.</summary>
+    public const string LostLine = "No sound: the sound server is not answering; playing on silently until it is back.";
+
+    private const int BytesPerFrame = 8;
+
+    [ThreadStatic]
+    private static bool s_raised;
+
+    private readonly string? _server;
+    private readonly double _targetMilliseconds;
+    private readonly ILog _log;
+    private readonly nint _mainloop;
+    private readonly GCHandle _self;
+    private readonly SilentAudioOutput _silent = new();
+    private nint _context;
+    private nint _stream;
+    private AudioMixer? _mixer;
+    // Under the main loop's lock: whether the server's requests render the mix (else they get silence and the
+    // main thread renders it unheard).
+    private bool _serverRenders;
+    private long _lastRequest;
+    private long _nextAttempt;
+    private long _streamingSince;
+    private bool _latencyLogged;
+    private bool _started;
+    private long _renderedRequests;
+    private int _underflows;
+    private long _longestRequestGap;
+    private bool _disposed;
+
+    private PulseAudioOutput(string? server, double targetMilliseconds, ILog log)
+    {
+        _server = server;
+        _targetMilliseconds = targetMilliseconds;
+        _log = log;
+        _mainloop = MainloopNew();
+        if (_mainloop == 0)
+            throw new InvalidOperationException("The sound server's main loop could not be made.");
+        _self = GCHandle.Alloc(this);
+        if (MainloopStart(_mainloop) < 0)
+        {
+            _self.Free();
+            MainloopFree(_mainloop);
+            throw new InvalidOperationException("The sound server's main loop could not start.");
+        }
+        Problem = LostLine;
+    }
+
+    public bool HasDevice => Streaming;
+
+    public string? Problem { get; private set; }
+
+    /// <summary>Whether a server answered when the output was opened.</summary>
+    public bool ServerAnswered { get; private set; }
+
+    /// <summary>True while the server plays the mix.</summary>
+    public bool Streaming { get; private set; }
+
+    /// <summary>The server's latency for our stream (a sample written now is played this much later), updated each frame while streaming.</summary>
+    public double LatencySeconds { get; private set; }
+
+    /// <summary>The longest wait between two of the server's requests while it played the mix.</summary>
+    public double LongestRequestGapSeconds => (double)Volatile.Read(ref _longestRequestGap) / Stopwatch.Frequency;
+
+    /// <summary>Times the server found our stream empty (ran dry) since it opened.</summary>
+    public int Underflows => Volatile.Read(ref _underflows);
+
+    /// <summary>
+    /// Reaches the sound server (the default one, or <paramref name="server"/> such as "unix:/run/x/native"):
+    /// null when the client library is missing or no server answers within <paramref name="waitSeconds"/>;
+    /// with <paramref name="keepTrying"/>, an output that plays silently and reconnects once a server answers.
+    /// </summary>
+    public static PulseAudioOutput? TryOpen(ILog log, string? server = null, double targetMilliseconds = DefaultTargetMilliseconds,
+        double waitSeconds = 2, bool keepTrying = false)
+    {
+        if (LibraryVersion() is null)
+            return null;
+        var output = new PulseAudioOutput(server, targetMilliseconds, log);
+        output.ServerAnswered = output.WaitForContext(waitSeconds);
+        if (output.ServerAnswered || keepTrying)
+            return output;
+        output.Dispose();
+        return null;
+    }
+
+    public void Start(AudioMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _mixer = mixer;
+        _silent.Start(mixer);
+        // The first frame plays at once when the server is there; otherwise the retries take it from here.
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
+        while (!(Streaming && Volatile.Read(ref _renderedRequests) > 0) && Stopwatch.GetTimestamp() < until)
+        {
+            Advance();
+            Thread.Sleep(1);
+        }
+        _started = true;
+        if (!Streaming)
+            _log.Info(LostLine);
+    }
+
+    public void Pump(double elapsedSeconds)
+    {
+        if (_disposed || _mixer is null)
+            return;
+        Advance();
+        if (!Streaming)
+            _silent.Pump(elapsedSeconds);
+    }
+
+    /// <summary>
+    /// One step of the connection, main thread: notices a lost server (or one that stopped asking), retries, and
+    /// moves rendering between the server's thread and the silent clock.
+    /// </summary>
+    private void Advance()
+    {
+        long now = Stopwatch.GetTimestamp();
+        bool lost = false;
+        bool startedStreaming = false;
+        MainloopLock(_mainloop);
+        try
+        {
+            var contextState = _context == 0 ? ContextState.Unconnected : ContextGetState(_context);
+            var streamState = _stream == 0 ? StreamState.Unconnected : StreamGetState(_stream);
+            if (contextState is ContextState.Failed or ContextState.Terminated || streamState is StreamState.Failed or StreamState.Terminated)
+            {
+                lost = Streaming;
+                DropConnection();
+                _nextAttempt = now + (long)(Stopwatch.Frequency * RetrySeconds);
+                contextState = ContextState.Unconnected;
+                streamState = StreamState.Unconnected;
+            }
+            if (_serverRenders && now - Volatile.Read(ref _lastRequest) > Stopwatch.Frequency * StallSeconds)
+            {
+                // A server that stopped asking (frozen, or playing out a long block of its own): the mix goes on
+                // on the clock meanwhile, and the server's next request takes it back.
+                lost = Streaming;
+                _serverRenders = false;
+            }
+
+            if (_context == 0 && now >= _nextAttempt)
+                Connect(now);
+            else if (contextState == ContextState.Ready && _stream == 0 && _mixer is not null)
+                OpenStream(_mixer.OutputSampleRate);
+            else if (streamState == StreamState.Ready && !_serverRenders && now - Volatile.Read(ref _lastRequest) <= Stopwatch.Frequency * StallSeconds)
+            {
+                _serverRenders = true;
+                startedStreaming = true;
+            }
+
+            if (_serverRenders && StreamGetLatency(_stream, out ulong usec, out int negative) == 0)
+                LatencySeconds = negative != 0 ? 0 : usec / 1e6;
+        }
+        finally
+        {
+            MainloopUnlock(_mainloop);
+        }
+
+        if (startedStreaming)
+            BeginStreaming(now);
+        else if (lost)
+            LoseServer();
+        if (Streaming && _mixer is not null)
+            _mixer.HeardDelayFrames = (int)Math.Round(LatencySeconds * _mixer.OutputSampleRate);
+        LogLatencyOnce(now);
+    }
+
+    private void BeginStreaming(long now)
+    {
+        Streaming = true;
+        _streamingSince = now;
+        if (Problem is not null && _started)
+            _log.Info(BackLine);
+        Problem = null;
+    }
+
+    private void LoseServer()
+    {
+        Streaming = false;
+        LatencySeconds = 0;
+        _latencyLogged = false;
+        if (_mixer is not null)
+            _mixer.HeardDelayFrames = 0;
+        // While it starts, a stream the server does not take to at once is opened again without a word.
+        if (!_started)
+            return;
+        Problem = LostLine;
+        _log.Info(LostLine);
+    }
+
+    /// <summary>The start-up line, once the stream has played long enough for the server's figure to settle.</summary>
+    private void LogLatencyOnce(long now)
+    {
+        if (_latencyLogged || !Streaming || now - _streamingSince < Stopwatch.Frequency / 4 || LatencySeconds <= 0)
+            return;
+        _latencyLogged = true;
+        _log.Info(Describe(LatencySeconds, _mixer!.OutputSampleRate, _targetMilliseconds));
+    }
+
+    /// <summary>The sound line of the start-up and the log: the latency the server reports for our stream.</summary>
+    public static string Describe(double latencySeconds, int sampleRate, double targetMilliseconds) => string.Create(CultureInfo.InvariantCulture,
+        $"Sound device: the sound server, {sampleRate} Hz stereo; it reports {latencySeconds * 1000:0.0} ms of latency for the game's stream (asked for {targetMilliseconds:0} ms)");
+
+    private bool WaitForContext(double seconds)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * seconds);
+        while (Stopwatch.GetTimestamp() < until)
+        {
+            Advance();
+            MainloopLock(_mainloop);
+            var state = _context == 0 ? ContextState.Failed : ContextGetState(_context);
+            MainloopUnlock(_mainloop);
+            if (state == ContextState.Ready)
+                return true;
+            if (state is ContextState.Failed or ContextState.Terminated)
+                return false;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
+    // Under the lock.
+    private void Connect(long now)
+    {
+        _nextAttempt = now + (long)(Stopwatch.Frequency * RetrySeconds);
+        _context = ContextNew(MainloopGetApi(_mainloop), "Kaltiva");
+        if (_context == 0)
+            return;
+        if (ContextConnect(_context, _server, ContextNoAutospawn, 0) < 0)
+            DropConnection();
+    }
+
+    // Under the lock.
+    private void OpenStream(int sampleRate)
+    {
+        var spec = new SampleSpec { Format = SampleFloat32LittleEndian, Rate = (uint)sampleRate, Channels = 2 };
+        _stream = StreamNew(_context, "Game", spec, 0);
+        if (_stream == 0)
+        {
+            DropConnection();
+            return;
+        }
+        var user = GCHandle.ToIntPtr(_self);
+        StreamSetWriteCallback(_stream, &OnWrite, user);
+        StreamSetUnderflowCallback(_stream, &OnUnderflow, user);
+        uint target = (uint)(sampleRate * _targetMilliseconds / 1000) * BytesPerFrame;
+        // No prebuffering: the stream plays from its first request and, after a moment of running dry, goes on at
+        // once on the clock instead of stopping to fill up again (which the server may never ask enough for).
+        var attr = new BufferAttr { MaxLength = uint.MaxValue, TargetLength = target, PreBuffer = 0, MinimumRequest = uint.MaxValue, FragmentSize = uint.MaxValue };
+        int flags = StreamAdjustLatency | StreamAutoTimingUpdate | StreamInterpolateTiming;
+        if (StreamConnectPlayback(_stream, null, attr, flags, 0, 0) < 0)
+            DropConnection();
+    }
+
+    // Under the lock: after this the server's thread never touches the mixer.
+    private void DropConnection()
+    {
+        _serverRenders = false;
+        if (_stream != 0)
+        {
+            StreamSetWriteCallback(_stream, null, 0);
+            StreamSetUnderflowCallback(_stream, null, 0);
+            if (StreamGetState(_stream) is StreamState.Ready or StreamState.Creating)
+                StreamDisconnect(_stream);
+            StreamUnref(_stream);
+            _stream = 0;
+        }
+        if (_context != 0)
+        {
+            if (ContextGetState(_context) is not (ContextState.Failed or ContextState.Terminated or ContextState.Unconnected))
+                ContextDisconnect(_context);
+            ContextUnref(_context);
+            _context = 0;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        MainloopLock(_mainloop);
+        DropConnection();
+        MainloopUnlock(_mainloop);
+        MainloopStop(_mainloop);
+        MainloopFree(_mainloop);
+        _self.Free();
+        _silent.Dispose();
+        Streaming = false;
+    }
+
+    // The server's thread, with the main loop's lock held: render exactly what it asks for. Nothing may throw
+    // into native code, and nothing here allocates.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnWrite(nint stream, nuint bytes, nint user)
+    {
+        try
+        {
+            var self = (PulseAudioOutput)GCHandle.FromIntPtr(user).Target!;
+            long now = Stopwatch.GetTimestamp();
+            if (self._serverRenders && now - self._lastRequest > self._longestRequestGap)
+                self._longestRequestGap = now - self._lastRequest;
+            Volatile.Write(ref self._lastRequest, now);
+            if (!s_raised)
+            {
+                // The server's thread for this output; asked once, whatever the answer.
+                s_raised = true;
+                SoundThreadPriority.RaiseCurrentThread();
+            }
+            var mixer = self._serverRenders ? self._mixer : null;
+            if (mixer is not null)
+                Interlocked.Increment(ref self._renderedRequests);
+            while (bytes >= BytesPerFrame)
+            {
+                nuint size = bytes;
+                if (StreamBeginWrite(stream, out void* data, ref size) < 0 || data == null)
+                    return;
+                int frames = (int)(Math.Min(size, bytes) / BytesPerFrame);
+                if (frames == 0)
+                    return;
+                var span = new Span<float>(data, frames * 2);
+                if (mixer is null)
+                    span.Clear();
+                else
+                    mixer.Render(span);
+                StreamWrite(stream, data, (nuint)(frames * BytesPerFrame), 0, 0, SeekRelative);
+                bytes -= (nuint)(frames * BytesPerFrame);
+            }
+        }
+        catch (Exception)
+        {
+            // A lost request is a moment of silence; a crash in the server's thread is not.
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnUnderflow(nint stream, nint user)
+    {
+        try
+        {
+            var self = (PulseAudioOutput)GCHandle.FromIntPtr(user).Target!;
+            Interlocked.Increment(ref self._underflows);
+        }
+        catch (Exception)
+        {
+        }
+    }
+}

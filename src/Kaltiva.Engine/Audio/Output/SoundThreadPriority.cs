@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Kaltiva.Engine.Audio.Output;
+
+/// <summary>
+/// Asks the system to run the calling sound thread ahead of ordinary work (real-time round-robin, a low real-time
+/// priority), as sound servers do for their own threads: a thread that renders a few milliseconds ahead must not
+/// wait behind a busy machine. Where the user may not (no real-time allowance), nothing changes.
+/// </summary>
+internal static partial class SoundThreadPriority
+{
+    private const int RoundRobin = 2;
+    private const int Priority = 10;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SchedParam
+    {
+        public int Priority;
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "sched_setscheduler", SetLastError = true)]
+    private static partial int SetScheduler(int thread, int policy, in SchedParam param);
+
+    /// <summary>True when the calling thread now runs at real-time priority.</summary>
+    public static bool RaiseCurrentThread()
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        try
+        {
+            // 0: the calling thread.
+            return SetScheduler(0, RoundRobin, new SchedParam { Priority = Priority }) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+}
