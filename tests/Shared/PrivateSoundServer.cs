@@ -80,6 +80,7 @@ public sealed class PrivateSoundServer : IDisposable
                 throw new TimeoutException("pulseaudio did not take connections within 20 s");
             Thread.Yield();
         }
+        RaiseDaemon(_daemon.Id);
         // A sound card never renders far ahead; a null sink that no stream holds to a latency renders two seconds
         // at once, and a stream that comes then waits them out. A quiet stream that asks for a larger latency than
         // the game's keeps the sink to a card's pace and leaves the game's stream to set it.
@@ -87,6 +88,26 @@ public sealed class PrivateSoundServer : IDisposable
             ?? throw new InvalidOperationException("the test sound server did not take a stream");
         _keeperMixer = new AudioMixer(SampleRate);
         _keeper.Start(_keeperMixer);
+    }
+
+    /// <summary>
+    /// The daemon's own thread, which asks the game for sound, at the real-time priority its sound threads have
+    /// (where the user may): the suite beside this test loads the machine several times over.
+    /// </summary>
+    private static void RaiseDaemon(int pid)
+    {
+        var info = new ProcessStartInfo("chrt") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-r", "-p", "5", pid.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(arg);
+        try
+        {
+            using var chrt = Process.Start(info);
+            chrt?.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No chrt: the daemon keeps its own priority.
+        }
     }
 
     /// <summary>Kills the daemon at once (SIGKILL), as a crash would.</summary>

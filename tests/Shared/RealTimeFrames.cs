@@ -7,7 +7,7 @@ namespace Kaltiva.Testing;
 /// Steps a host at 60 frames a second of the real monotonic clock, as the window paces its frames: only for tests
 /// against a real sound server, whose own timing is what they measure.
 /// </summary>
-public sealed class RealTimeFrames(GameHost host) : IDisposable
+internal sealed class RealTimeFrames(GameHost host) : IDisposable
 {
     private readonly ManualResetEventSlim _wait = new();
     private readonly long _start = Stopwatch.GetTimestamp();

@@ -61,6 +61,26 @@ public sealed unsafe class SinkRecorder : IDisposable
         }
     }
 
+    /// <summary>Waits, on the server's deliveries, until the last <paramref name="seconds"/> recorded are silent (what was playing has reached the sink).</summary>
+    public void WaitUntilQuietFor(double seconds)
+    {
+        int quiet = (int)(seconds * Rate);
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 5;
+        lock (_gate)
+        {
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                long from = Math.Max(0, _frames - quiet) * 2;
+                bool silent = _frames >= quiet;
+                for (long i = from; silent && i < _frames * 2; i++)
+                    silent = _samples[i] == 0f;
+                if (silent)
+                    return;
+                Monitor.Wait(_gate, 100);
+            }
+        }
+    }
+
     /// <summary>The loudest sample recorded so far.</summary>
     public float Peak()
     {

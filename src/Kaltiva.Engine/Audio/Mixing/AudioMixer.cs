@@ -18,6 +18,8 @@ public sealed class AudioMixer : IDisposable
     private readonly SourceStatus[] _status = new SourceStatus[MaxSources];
     private readonly Voice[] _voices = new Voice[MaxSources];
     private int _slotCount;
+    // The mixing thread's own copy of the slots in use, taken with the settings it applied.
+    private int _mixCount;
     private int _nextOccupant = 1;
     private int _publishedVersion;
     private int _appliedVersion;
@@ -186,25 +188,38 @@ public sealed class AudioMixer : IDisposable
     {
         if (_disposed)
             return;
-        int count;
-        lock (_gate)
+        // A sound device's thread never waits for the main thread: were the main thread descheduled while it
+        // publishes, the device would run dry. It takes the new settings at its next request instead, and its
+        // report on the sources waits for the one after.
+        bool device = !output.IsEmpty;
+        if (Enter(device))
         {
-            count = _slotCount;
-            if (_appliedVersion != _publishedVersion)
+            try
             {
-                for (int i = 0; i < count; i++)
-                    _voices[i].Apply(_published[i]);
-                _appliedVersion = _publishedVersion;
+                _mixCount = _slotCount;
+                if (_appliedVersion != _publishedVersion)
+                {
+                    for (int i = 0; i < _mixCount; i++)
+                        _voices[i].Apply(_published[i]);
+                    _appliedVersion = _publishedVersion;
+                }
+            }
+            finally
+            {
+                Monitor.Exit(_gate);
             }
         }
 
+        int count = _mixCount;
         if (!Silent)
         {
             for (int i = 0; i < count; i++)
                 _voices[i].Mix(output, frames, OutputSampleRate);
         }
 
-        lock (_gate)
+        if (!Enter(device))
+            return;
+        try
         {
             for (int i = 0; i < count; i++)
             {
@@ -212,6 +227,18 @@ public sealed class AudioMixer : IDisposable
                 _status[i] = new SourceStatus { Occupant = v.Occupant, AppliedSerial = v.AppliedSerial, Playing = v.Playing, Position = v.Position };
             }
         }
+        finally
+        {
+            Monitor.Exit(_gate);
+        }
+    }
+
+    private bool Enter(bool withoutWaiting)
+    {
+        if (withoutWaiting)
+            return Monitor.TryEnter(_gate);
+        Monitor.Enter(_gate);
+        return true;
     }
 
     public void Dispose()

@@ -70,14 +70,19 @@ internal struct Voice
         if (ring is null)
             return;
         bool heard = !output.IsEmpty;
-        lock (ring.Gate)
+        // A device's thread does not wait for a reader of the spectrum (the main thread, which may be descheduled
+        // while it reads): the ring then misses this one block.
+        bool held = !heard || Monitor.TryEnter(ring.Gate);
+        if (!heard)
+            Monitor.Enter(ring.Gate);
+        try
         {
             if (!Playing)
             {
-                if (heard)
-                    ring.WriteSilence(frames);
-                else
+                if (!heard)
                     ring.DeferSilence(frames);
+                else if (held)
+                    ring.WriteSilence(frames);
                 return;
             }
 
@@ -108,7 +113,8 @@ internal struct Voice
                     float r = stereo ? Interpolate(data[i0 * 2 + 1], data[i1 * 2 + 1], t) * volume : l;
                     output[f * 2] += l;
                     output[f * 2 + 1] += r;
-                    ring.Write(SpectrumBeforeVolume ? clean : l);
+                    if (held)
+                        ring.Write(SpectrumBeforeVolume ? clean : l);
                     ended = Step(ref pos, step, count, loop);
                 }
             }
@@ -134,8 +140,13 @@ internal struct Voice
 
             Position = pos;
             Volume = TargetVolume;
-            if (heard && f < frames)
+            if (heard && held && f < frames)
                 ring.WriteSilence(frames - f);
+        }
+        finally
+        {
+            if (held)
+                Monitor.Exit(ring.Gate);
         }
     }
 

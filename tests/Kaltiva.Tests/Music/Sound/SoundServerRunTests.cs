@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Audio.Output.Pulse;
 using Kaltiva.Gameplay;
 using Kaltiva.Music.Player;
 using Kaltiva.Simulation;
+using Kaltiva.Tests.Desktop;
 using Kaltiva.Tests.Support;
 using Xunit.Abstractions;
 
@@ -19,7 +21,7 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
     /// <summary>Judged cut to its sound reaching the sink, at the median and the 95th percentile.</summary>
     private const double GoalMilliseconds = 10;
 
-    private const double RunSeconds = 30;
+    private const double RunSeconds = 60;
     private const float Loud = 0.3f;
 
     [Fact]
@@ -64,44 +66,38 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
     public void A_perfect_run_is_heard_within_the_goal_with_no_gap_at_the_mixers_level()
     {
         using var server = new PrivateSoundServer();
-        PulseAudioOutput? pulse = null;
-        var rig = new GameRig(mode: GameDifficulty.DEATH, seed: 5,
-            music: Tones.Sine("song", RunSeconds + 30, hz: 220, amplitude: 0.1f), effects: SwordAloneLoud(),
-            audio: log => pulse = PulseAudioOutput.TryOpen(log, server.Server) ?? throw new InvalidOperationException("the private sound server did not answer"));
-        // Recorded from just after the game's stream opened: the song fades in from silence, so what the mixer
-        // rendered before is next to nothing.
-        SinkRecorder recorder;
+        // The game plays in a process of its own, as the app does: the collections of this process, busy with the
+        // other tests, would stop its sound thread.
+        using var probe = AppProcess.StartAssembly("Kaltiva.SoundProbe.dll", [server.Server, RunSeconds.ToString(CultureInfo.InvariantCulture)]);
+        var lines = new List<string>();
         try
         {
-            recorder = new SinkRecorder(server.Server, server.Monitor, RunSeconds + 20);
-        }
-        catch
-        {
-            rig.Dispose();
-            throw;
-        }
-        using var recording = recorder;
-        var mixer = rig.Host.Audio;
-        var judged = new List<double>();
-        double begun, stopped;
-        try
-        {
-            Assert.True(pulse!.Streaming, "the game's stream did not start");
-            var bot = new PerfectBot();
-            using var frames = new RealTimeFrames(rig.Host);
-            begun = (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
-            frames.Run(RunSeconds, until: () => rig.Hud.isGameOver, beforeStep: now =>
-            {
-                if (bot.Act(rig.Spawner))
-                    judged.Add((double)now / Stopwatch.Frequency);
-            });
-            stopped = (double)frames.Last / Stopwatch.Frequency;
-            output.WriteLine($"server latency for the stream at the end: {pulse.LatencySeconds * 1000:0.0} ms, underflows {pulse.Underflows}, longest wait between requests {pulse.LongestRequestGapSeconds * 1000:0.0} ms");
+            Assert.Equal("ready", probe.StandardOutput.ReadLine());
+            using var recorder = new SinkRecorder(server.Server, server.Monitor, RunSeconds + 20);
+            probe.StandardInput.WriteLine();
+            probe.StandardInput.Flush();
+            while (probe.StandardOutput.ReadLine() is { } line)
+                lines.Add(line);
+            Assert.True(probe.WaitForExit(TimeSpan.FromSeconds(30)), "the sound probe did not end");
+            Assert.True(probe.ExitCode == 0, $"the sound probe ended with {probe.ExitCode}: {string.Join(" | ", lines)} {probe.StandardError.ReadToEnd()}");
+            recorder.WaitUntilQuietFor(0.1);
+            Measure(recorder, lines);
         }
         finally
         {
-            rig.Dispose();
+            if (!probe.HasExited)
+                probe.Kill();
         }
+    }
+
+    private void Measure(SinkRecorder recorder, List<string> lines)
+    {
+        double Seconds(string line) => double.Parse(line[(line.IndexOf(' ') + 1)..], CultureInfo.InvariantCulture) / Stopwatch.Frequency;
+        string Value(string key) => lines.Single(l => l.StartsWith(key + " ", StringComparison.Ordinal))[(key.Length + 1)..];
+        var judged = lines.Where(l => l.StartsWith("judged ", StringComparison.Ordinal)).Select(Seconds).ToList();
+        double begun = Seconds(lines.Single(l => l.StartsWith("begun ", StringComparison.Ordinal)));
+        double stopped = Seconds(lines.Single(l => l.StartsWith("stopped ", StringComparison.Ordinal)));
+        output.WriteLine($"server latency for the stream at the end: {Value("latency")} ms, underflows {Value("underflows")}");
 
         var samples = recorder.Samples();
         var clock = recorder.Clock(begun, stopped);
@@ -109,7 +105,7 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         Assert.True(judged.Count >= 10, $"only {judged.Count} cuts were judged");
         var sorted = delays.Select(d => (d ?? double.PositiveInfinity) * 1000).Order().ToArray();
         double median = sorted[sorted.Length / 2], p95 = sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1];
-        output.WriteLine("in order (ms): " + string.Join(" ", delays.Select(d => d is { } s ? (s * 1000).ToString("0.0") : "never")));
+        output.WriteLine("in order (ms): " + string.Join(" ", delays.Select(d => d is { } s ? (s * 1000).ToString("0.0", CultureInfo.InvariantCulture) : "never")));
         output.WriteLine($"{sorted.Length} cuts: judged to sink median {median:0.0} ms, 95th percentile {p95:0.0} ms, range {sorted[0]:0.0}-{sorted[^1]:0.0} ms");
         Assert.All(delays, d => Assert.True(d is not null, "a judged cut was never heard"));
         Assert.True(median <= GoalMilliseconds && p95 <= GoalMilliseconds, $"judged to sink: median {median:0.0} ms, 95th percentile {p95:0.0} ms; the goal is {GoalMilliseconds} ms");
@@ -120,24 +116,9 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         double recorded = 0;
         foreach (float x in samples)
             recorded += (double)x * x;
-        double levelDb = 10 * Math.Log10(recorded / mixer.RenderedEnergy);
-        output.WriteLine($"level of the recording against the mixer's render: {levelDb:+0.000;-0.000} dB");
+        double levelDb = 10 * Math.Log10(recorded / double.Parse(Value("energy"), CultureInfo.InvariantCulture));
+        output.WriteLine($"level of the recording against the mixer's render: {levelDb:0.000} dB");
         Assert.InRange(levelDb, -0.2, 0.2);
-    }
-
-    /// <summary>Only the slash is loud, so each cut's sound is the first loud frame after it is judged.</summary>
-    private static SoundEffects SwordAloneLoud()
-    {
-        AudioClip Quiet(string name) => Tones.Sine(name, 0.03, 330, 0.02f);
-        return new SoundEffects
-        {
-            SwordSlash = [Tones.Sine("sword", 0.03, 1000, 0.8f)],
-            BeatMiss = [Quiet("miss")],
-            BeatDestruction = [Quiet("crunch")],
-            GemCollected = Quiet("gem"),
-            ButtonClick = Quiet("click"),
-            ObjectBought = Quiet("bought"),
-        };
     }
 
     /// <summary>Seconds from a judged cut to the first loud frame at the sink; null when none comes within 100 ms.</summary>
