@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kaltiva.Engine.Audio.Mixing;
 
 namespace Kaltiva.Engine.Audio.Analysis;
@@ -30,12 +31,14 @@ internal sealed class SpectrumRing
     public object Gate => _samples;
 
     /// <summary>Call under <see cref="Gate"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Write(float sample)
     {
         WritePending();
         WriteNow(sample);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteNow(float sample)
     {
         _samples[_next] = sample;
@@ -59,12 +62,14 @@ internal sealed class SpectrumRing
     }
 
     /// <summary>Writes up to <paramref name="count"/> zeros, stopping once the whole ring is silent. Call under <see cref="Gate"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WriteSilence(int count)
     {
         WritePending();
         WriteSilenceNow(count);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteSilenceNow(int count)
     {
         for (int i = 0; i < count && _silentRun < Capacity; i++)
@@ -116,6 +121,7 @@ internal sealed class SpectrumRing
 
     // Only the last frames of what is kept can still be read (the whole history, or just what this read needs):
     // earlier ones are skipped, and of the segment where they begin only its end is replayed.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WritePending(int keep = Capacity)
     {
         if (_pendingCount == 0)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kaltiva.Engine.Audio.Analysis;
 
 namespace Kaltiva.Engine.Audio.Mixing;
@@ -155,6 +156,7 @@ public sealed class AudioMixer : IDisposable
     }
 
     /// <summary>Fills <paramref name="stereoInterleaved"/> with the next frames of the mix, clamped to -1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> stereoInterleaved)
     {
         stereoInterleaved.Clear();
@@ -184,6 +186,7 @@ public sealed class AudioMixer : IDisposable
         Mix(Span<float>.Empty, frames);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Mix(Span<float> output, int frames)
     {
         if (_disposed)
@@ -233,6 +236,7 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Enter(bool withoutWaiting)
     {
         if (withoutWaiting)

@@ -23,6 +23,7 @@ internal struct Voice
     public bool Loop;
 
     /// <summary>Takes the latest published state; a new Play restarts from the first frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(in SourceState s)
     {
         if (s.Occupant != Occupant)
@@ -64,6 +65,7 @@ internal struct Voice
     /// frames at once, to the same double) and what the spectrum ring would get is kept for it, to be written
     /// only if a reader comes while it can still be read.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> output, int frames, int outputRate)
     {
         var ring = Ring;

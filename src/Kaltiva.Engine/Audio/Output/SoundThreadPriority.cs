@@ -10,6 +10,10 @@ namespace Kaltiva.Engine.Audio.Output;
 internal static partial class SoundThreadPriority
 {
     private const int RoundRobin = 2;
+
+    // Threads this one starts (the runtime starts some of its own from whatever thread needs them first) fall back
+    // to ordinary scheduling instead of inheriting the real-time one.
+    private const int ResetOnFork = 0x40000000;
     private const int Priority = 10;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -29,7 +33,7 @@ internal static partial class SoundThreadPriority
         try
         {
             // 0: the calling thread.
-            return SetScheduler(0, RoundRobin, new SchedParam { Priority = Priority }) == 0;
+            return SetScheduler(0, RoundRobin | ResetOnFork, new SchedParam { Priority = Priority }) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

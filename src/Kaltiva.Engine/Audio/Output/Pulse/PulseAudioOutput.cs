@@ -47,7 +47,11 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
     private AudioMixer? _mixer;
     // Under the main loop's lock: whether the server's requests render the mix (else they get silence and the
     // main thread renders it unheard).
-    private bool _serverRenders;
+    private volatile bool _serverRenders;
+    // Written by the server's thread in its callbacks, read by the main thread each frame.
+    private int _contextState;
+    private int _streamState;
+    private long _latencyMicroseconds = -1;
     private long _lastRequest;
     private long _nextAttempt;
     private long _streamingSince;
@@ -146,47 +150,54 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
     /// </summary>
     private void Advance()
     {
+        // Every frame reads only what the server's thread wrote down: the main thread takes the main loop's lock
+        // only to change something, since the server's thread would wait on it were this one descheduled.
         long now = Stopwatch.GetTimestamp();
+        var contextState = (ContextState)Volatile.Read(ref _contextState);
+        var streamState = (StreamState)Volatile.Read(ref _streamState);
+        bool failed = contextState is ContextState.Failed or ContextState.Terminated || streamState is StreamState.Failed or StreamState.Terminated;
+        // A server that stopped asking (frozen, or playing out a long block of its own): the mix goes on on the
+        // clock meanwhile, and the server's next request takes it back.
+        bool stalled = _serverRenders && now - Volatile.Read(ref _lastRequest) > Stopwatch.Frequency * StallSeconds;
+        bool connect = _context == 0 && now >= _nextAttempt;
+        bool open = contextState == ContextState.Ready && _stream == 0 && _mixer is not null;
         bool lost = false;
         bool startedStreaming = false;
-        MainloopLock(_mainloop);
-        try
+        if (failed || stalled || connect || open)
         {
-            var contextState = _context == 0 ? ContextState.Unconnected : ContextGetState(_context);
-            var streamState = _stream == 0 ? StreamState.Unconnected : StreamGetState(_stream);
-            if (contextState is ContextState.Failed or ContextState.Terminated || streamState is StreamState.Failed or StreamState.Terminated)
+            MainloopLock(_mainloop);
+            try
             {
-                lost = Streaming;
-                DropConnection();
-                _nextAttempt = now + (long)(Stopwatch.Frequency * RetrySeconds);
-                contextState = ContextState.Unconnected;
-                streamState = StreamState.Unconnected;
+                if (failed)
+                {
+                    lost = Streaming;
+                    DropConnection();
+                    _nextAttempt = now + (long)(Stopwatch.Frequency * RetrySeconds);
+                }
+                else if (stalled)
+                {
+                    lost = Streaming;
+                    _serverRenders = false;
+                }
+                else if (connect)
+                    Connect(now);
+                else
+                    OpenStream(_mixer!.OutputSampleRate);
             }
-            if (_serverRenders && now - Volatile.Read(ref _lastRequest) > Stopwatch.Frequency * StallSeconds)
+            finally
             {
-                // A server that stopped asking (frozen, or playing out a long block of its own): the mix goes on
-                // on the clock meanwhile, and the server's next request takes it back.
-                lost = Streaming;
-                _serverRenders = false;
+                MainloopUnlock(_mainloop);
             }
-
-            if (_context == 0 && now >= _nextAttempt)
-                Connect(now);
-            else if (contextState == ContextState.Ready && _stream == 0 && _mixer is not null)
-                OpenStream(_mixer.OutputSampleRate);
-            else if (streamState == StreamState.Ready && !_serverRenders && now - Volatile.Read(ref _lastRequest) <= Stopwatch.Frequency * StallSeconds)
-            {
-                _serverRenders = true;
-                startedStreaming = true;
-            }
-
-            if (_serverRenders && StreamGetLatency(_stream, out ulong usec, out int negative) == 0)
-                LatencySeconds = negative != 0 ? 0 : usec / 1e6;
         }
-        finally
+        else if (streamState == StreamState.Ready && !_serverRenders && now - Volatile.Read(ref _lastRequest) <= Stopwatch.Frequency * StallSeconds)
         {
-            MainloopUnlock(_mainloop);
+            // From the next request on the server's thread renders; this thread stops rendering before it does.
+            _serverRenders = true;
+            startedStreaming = true;
         }
+
+        if (_serverRenders && Volatile.Read(ref _latencyMicroseconds) is >= 0 and var micros)
+            LatencySeconds = micros / 1e6;
 
         if (startedStreaming)
             BeginStreaming(now);
@@ -239,9 +250,7 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         while (Stopwatch.GetTimestamp() < until)
         {
             Advance();
-            MainloopLock(_mainloop);
-            var state = _context == 0 ? ContextState.Failed : ContextGetState(_context);
-            MainloopUnlock(_mainloop);
+            var state = _context == 0 ? ContextState.Failed : (ContextState)Volatile.Read(ref _contextState);
             if (state == ContextState.Ready)
                 return true;
             if (state is ContextState.Failed or ContextState.Terminated)
@@ -258,6 +267,8 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         _context = ContextNew(MainloopGetApi(_mainloop), "Kaltiva");
         if (_context == 0)
             return;
+        Volatile.Write(ref _contextState, (int)ContextState.Unconnected);
+        ContextSetStateCallback(_context, &OnContextState, GCHandle.ToIntPtr(_self));
         if (ContextConnect(_context, _server, ContextNoAutospawn, 0) < 0)
             DropConnection();
     }
@@ -273,6 +284,8 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
             return;
         }
         var user = GCHandle.ToIntPtr(_self);
+        Volatile.Write(ref _streamState, (int)StreamState.Unconnected);
+        StreamSetStateCallback(_stream, &OnStreamState, user);
         StreamSetWriteCallback(_stream, &OnWrite, user);
         StreamSetUnderflowCallback(_stream, &OnUnderflow, user);
         uint target = (uint)(sampleRate * _targetMilliseconds / 1000) * BytesPerFrame;
@@ -290,6 +303,7 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         _serverRenders = false;
         if (_stream != 0)
         {
+            StreamSetStateCallback(_stream, null, 0);
             StreamSetWriteCallback(_stream, null, 0);
             StreamSetUnderflowCallback(_stream, null, 0);
             if (StreamGetState(_stream) is StreamState.Ready or StreamState.Creating)
@@ -297,13 +311,17 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
             StreamUnref(_stream);
             _stream = 0;
         }
+        Volatile.Write(ref _streamState, (int)StreamState.Unconnected);
+        Volatile.Write(ref _latencyMicroseconds, -1);
         if (_context != 0)
         {
+            ContextSetStateCallback(_context, null, 0);
             if (ContextGetState(_context) is not (ContextState.Failed or ContextState.Terminated or ContextState.Unconnected))
                 ContextDisconnect(_context);
             ContextUnref(_context);
             _context = 0;
         }
+        Volatile.Write(ref _contextState, (int)ContextState.Unconnected);
     }
 
     public void Dispose()
@@ -323,7 +341,9 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
 
     // The server's thread, with the main loop's lock held: render exactly what it asks for. Nothing may throw
     // into native code, and nothing here allocates.
+    // Compiled once at full speed: a method the runtime compiles again while it runs may stop this thread for it.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void OnWrite(nint stream, nuint bytes, nint user)
     {
         try
@@ -358,10 +378,38 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
                 StreamWrite(stream, data, (nuint)(frames * BytesPerFrame), 0, 0, SeekRelative);
                 bytes -= (nuint)(frames * BytesPerFrame);
             }
+            if (StreamGetLatency(stream, out ulong micros, out int negative) == 0)
+                Volatile.Write(ref self._latencyMicroseconds, negative != 0 ? 0 : (long)micros);
         }
         catch (Exception)
         {
             // A lost request is a moment of silence; a crash in the server's thread is not.
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnContextState(nint context, nint user)
+    {
+        try
+        {
+            var self = (PulseAudioOutput)GCHandle.FromIntPtr(user).Target!;
+            Volatile.Write(ref self._contextState, (int)ContextGetState(context));
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnStreamState(nint stream, nint user)
+    {
+        try
+        {
+            var self = (PulseAudioOutput)GCHandle.FromIntPtr(user).Target!;
+            Volatile.Write(ref self._streamState, (int)StreamGetState(stream));
+        }
+        catch (Exception)
+        {
         }
     }
 
