@@ -8,13 +8,13 @@ public sealed class AudioDecodeFailureTests
     public static TheoryData<string, string> Damage()
     {
         var data = new TheoryData<string, string>();
-        foreach (var file in new[] { "tone.wav", "sine-stereo.ogg", "sine-stereo.mp3", "sine-stereo.qoa", "sine-stereo-fixed.flac", "sine-stereo-lpc.flac" })
+        foreach (var file in new[] { "tone.wav", "sine-stereo.ogg", "sine-stereo.opus", "sine-stereo.mp3", "sine-stereo.qoa", "sine-stereo-fixed.flac", "sine-stereo-lpc.flac" })
         {
             foreach (var damage in new[] { "cut at 60%", "cut at 97%", "header only", "garbage", "empty" })
                 data.Add(file, damage);
 
             // Only the formats with checksums can tell a flipped byte from a click in the music.
-            if (file.EndsWith(".ogg") || file.EndsWith(".flac"))
+            if (file.EndsWith(".ogg") || file.EndsWith(".opus") || file.EndsWith(".flac"))
                 data.Add(file, "flipped byte");
         }
 
@@ -58,6 +58,29 @@ public sealed class AudioDecodeFailureTests
         var e = Assert.Throws<AudioDecodeException>(() => AudioClip.FromFile("/no/such/dir/lost-song.mp3"));
 
         Assert.Contains("lost-song.mp3", e.Message);
+    }
+
+    [Theory]
+    [InlineData("M4A", ".m4a", "an MPEG-4 audio file (M4A/AAC)")]
+    [InlineData("M4A named as MP3", ".mp3", "an MPEG-4 audio file (M4A/AAC)")]
+    [InlineData("AAC", ".aac", "an AAC file")]
+    public void Formats_that_do_not_play_are_refused_from_their_header_with_the_formats_that_do(string kind, string extension, string said)
+    {
+        byte[] head = kind == "AAC"
+            ? [0xFF, 0xF1, 0x50, 0x80, 0x02, 0x1F, 0xFC, 0x21, 0x00, 0x49, 0x90, 0x02]
+            : [0x00, 0x00, 0x00, 0x20, (byte)'f', (byte)'t', (byte)'y', (byte)'p', (byte)'M', (byte)'4', (byte)'A', (byte)' ', 0, 0, 2, 0];
+
+        var e = Assert.Throws<AudioDecodeException>(() => AudioClip.FromBytes([.. head, .. new byte[64]], extension, "song"));
+
+        Assert.Contains($"{said}, which the game cannot play; the formats that play: WAV, Ogg Vorbis, Opus, MP3, FLAC and QOA", e.Message);
+    }
+
+    [Fact]
+    public void An_ogg_vorbis_file_named_opus_is_refused_as_not_opus()
+    {
+        var e = Assert.Throws<AudioDecodeException>(() => AudioClip.FromBytes(AudioFixtures.Bytes("sine-stereo.ogg"), ".opus", "song"));
+
+        Assert.Contains("not Opus", e.Message);
     }
 
     [Theory]

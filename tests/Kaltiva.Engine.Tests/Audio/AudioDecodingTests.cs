@@ -8,6 +8,7 @@ public sealed class AudioDecodingTests
 {
     [Theory]
     [InlineData("sine-stereo.ogg")]
+    [InlineData("sine-stereo.opus")]
     [InlineData("sine-stereo.mp3")]
     [InlineData("sine-stereo.qoa")]
     [InlineData("sine-stereo-fixed.flac")]
@@ -18,13 +19,15 @@ public sealed class AudioDecodingTests
 
         Assert.Equal(Path.GetFileNameWithoutExtension(file), clip.Name);
         Assert.Equal(2, clip.Channels);
-        Assert.Equal(22050, clip.SampleRate);
+        // Opus decodes at its own 48 kHz whatever the rate it was made from.
+        int rate = file.EndsWith(".opus") ? 48000 : 22050;
+        Assert.Equal(rate, clip.SampleRate);
         // Lossy encoders pad the start and end; the tone itself is 0.25 s.
         Assert.InRange(clip.LengthSeconds, 0.249, file.EndsWith(".mp3") ? 0.4 : 0.26);
 
         var samples = Samples(clip);
-        double left440 = AudioFixtures.PowerAt(samples, 2, 0, 22050, 440), left660 = AudioFixtures.PowerAt(samples, 2, 0, 22050, 660);
-        double right660 = AudioFixtures.PowerAt(samples, 2, 1, 22050, 660), right440 = AudioFixtures.PowerAt(samples, 2, 1, 22050, 440);
+        double left440 = AudioFixtures.PowerAt(samples, 2, 0, rate, 440), left660 = AudioFixtures.PowerAt(samples, 2, 0, rate, 660);
+        double right660 = AudioFixtures.PowerAt(samples, 2, 1, rate, 660), right440 = AudioFixtures.PowerAt(samples, 2, 1, rate, 440);
         Assert.True(left440 > 50 * left660, $"left: 440 Hz {left440}, 660 Hz {left660}");
         Assert.True(right660 > 50 * right440, $"right: 660 Hz {right660}, 440 Hz {right440}");
         Assert.InRange(samples.Max(), 0.4f, 0.6f);

@@ -9,7 +9,10 @@ internal static class AudioDecoder
     public const int MaxSampleRate = 384000;
 
     /// <summary>Extensions we can decode, lower case with the dot.</summary>
-    public static readonly IReadOnlyList<string> Extensions = [".wav", ".ogg", ".mp3", ".flac", ".qoa"];
+    public static readonly IReadOnlyList<string> Extensions = [".wav", ".ogg", ".opus", ".mp3", ".flac", ".qoa"];
+
+    /// <summary>The formats that play, for the line that refuses one that does not.</summary>
+    public const string FormatsThatPlay = "WAV, Ogg Vorbis, Opus, MP3, FLAC and QOA";
 
     /// <summary>Decodes a whole file into memory, within <paramref name="limits"/>.</summary>
     /// <exception cref="AudioDecodeException">The data is cut, damaged, of another kind or over a limit.</exception>
@@ -39,6 +42,12 @@ internal static class AudioDecoder
     public static SampleReader Open(Stream stream, string extension, AudioLimits limits)
     {
         string ext = NormaliseExtension(extension);
+        if (UndecodableKind(stream) is { } kind)
+        {
+            stream.Dispose();
+            throw new InvalidDataException($"{kind}, which the game cannot play; the formats that play: {FormatsThatPlay}");
+        }
+
         if (!Extensions.Contains(ext))
         {
             stream.Dispose();
@@ -112,6 +121,8 @@ internal static class AudioDecoder
                 return OpenMp3(stream, limits);
             case ".qoa":
                 return OpenQoa(stream, limits);
+            case ".opus":
+                return OpusSampleReader.Open(stream);
             default:
                 return OpenVorbis(stream, limits);
         }
@@ -204,6 +215,26 @@ internal static class AudioDecoder
         }
 
         return reader;
+    }
+
+    /// <summary>
+    /// The kind of a file that is sure not to play, told from its first bytes whatever its name: MPEG-4 audio (an
+    /// "ftyp" box: M4A, AAC in MP4) or raw AAC (an ADTS frame header); null for anything else.
+    /// </summary>
+    private static string? UndecodableKind(Stream stream)
+    {
+        if (!stream.CanSeek)
+            return null;
+        Span<byte> head = stackalloc byte[12];
+        long start = stream.Position;
+        int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        stream.Position = start;
+        if (read >= 12 && head.Slice(4, 4).SequenceEqual("ftyp"u8))
+            return "an MPEG-4 audio file (M4A/AAC)";
+        // ADTS: twelve set sync bits, then MPEG layer 00, which an MP3 frame never has.
+        if (read >= 2 && head[0] == 0xFF && (head[1] & 0xF6) == 0xF0)
+            return "an AAC file";
+        return null;
     }
 
     private static string NormaliseExtension(string extension)

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Kaltiva.Engine.Audio.Decoding;
 
-/// <summary>What the pages of an Ogg Vorbis file say about its length.</summary>
+/// <summary>What the pages of an Ogg Vorbis or Opus file say about its length.</summary>
 /// <param name="LastGranule">The last page's sample position: the stream's length when it counts from zero; -1 when that page ends no packet.</param>
 /// <param name="Plain">One stream whose sample positions start at zero and end on a packet: the native loader reads its length right.</param>
 internal readonly record struct OggLayout(int Channels, int SampleRate, long LastGranule, bool Plain);
@@ -15,7 +15,8 @@ internal static class OggCheck
 
     private static readonly uint[] s_crc = BuildCrc();
 
-    public static OggLayout Validate(ReadOnlySpan<byte> data)
+    /// <param name="opus">An Ogg Opus file (its own header, two header packets, 48 kHz positions); else Ogg Vorbis.</param>
+    public static OggLayout Validate(ReadOnlySpan<byte> data, bool opus = false)
     {
         if (data.Length < 4 || !data[..4].SequenceEqual("OggS"u8))
             throw new InvalidDataException("not an Ogg file");
@@ -49,17 +50,27 @@ internal static class OggCheck
             if (first)
             {
                 var packet = page.Slice(27 + segments, body);
-                if ((headerType & 2) == 0 || packet.Length < 16 || packet[0] != 1 || !packet.Slice(1, 6).SequenceEqual("vorbis"u8))
-                    throw new InvalidDataException("the Ogg stream is not Vorbis (only Ogg Vorbis is supported)");
-                channels = packet[11];
-                rate = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(packet[12..]), int.MaxValue);
+                if (opus)
+                {
+                    if ((headerType & 2) == 0 || packet.Length < 19 || !packet[..8].SequenceEqual("OpusHead"u8))
+                        throw new InvalidDataException("the Ogg stream is not Opus");
+                    channels = packet[9];
+                    rate = 48000;
+                }
+                else
+                {
+                    if ((headerType & 2) == 0 || packet.Length < 16 || packet[0] != 1 || !packet.Slice(1, 6).SequenceEqual("vorbis"u8))
+                        throw new InvalidDataException("the Ogg stream is not Vorbis (an .ogg file plays Ogg Vorbis; Opus plays as .opus)");
+                    channels = packet[11];
+                    rate = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(packet[12..]), int.MaxValue);
+                }
                 first = false;
             }
 
             if ((headerType & 2) != 0)
                 streams++;
             long granule = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
-            if (headerPackets < 3)
+            if (headerPackets < (opus ? 2 : 3))
             {
                 // The three header pages come first; the first page with a position after them starts the sound.
                 for (int i = 0; i < segments; i++)
