@@ -39,9 +39,12 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         server.Kill();
         Assert.True(frames.Run(2.0, until: () => rig.Host.SoundProblem is not null), "the lost server was not noticed");
         Assert.Equal(PulseAudioOutput.LostLine, rig.Host.SoundProblem);
+        // The song goes on with the real clock (a loaded machine may run a frame late: its time counts too).
         float songTime = rig.Music.GetBGAudioSource().Time;
+        long before = frames.Last;
         frames.Run(1.0);
-        Assert.InRange(rig.Music.GetBGAudioSource().Time - songTime, 0.9f, 1.1f);
+        double elapsed = (double)(frames.Last - before) / Stopwatch.Frequency;
+        Assert.InRange(rig.Music.GetBGAudioSource().Time - songTime, elapsed - 0.05, elapsed + 0.05);
         Assert.True(rig.Music.GetBGAudioSource().IsPlaying);
 
         server.Start();
