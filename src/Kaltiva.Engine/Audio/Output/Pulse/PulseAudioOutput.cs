@@ -125,7 +125,8 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         _silent.Start(mixer);
         // The first frame plays at once when the server is there; otherwise the retries take it from here.
         var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
-        while (!(Streaming && Volatile.Read(ref _renderedRequests) > 0) && Stopwatch.GetTimestamp() < until)
+        // Only while a server is being reached: with none there, the game starts at once and the retries go on.
+        while (_context != 0 && !(Streaming && Volatile.Read(ref _renderedRequests) > 0) && Stopwatch.GetTimestamp() < until)
         {
             Advance();
             Thread.Sleep(1);
