@@ -49,8 +49,10 @@ public sealed class PackageDownloadTests : IDisposable
         while (!fetch.Work!.IsCompleted)
         {
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), $"the download never ran out of time; timers due in {_time.Pending()}");
-            _time.AdvanceIfATimerIsDueWithin(limit);
-            ((IAsyncResult)fetch.Work).AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(50));
+            // What a limit set off settles before the clock moves on to the next one: a loaded machine runs it late,
+            // and a second move would run out a later limit the download never reached.
+            var moved = _time.AdvanceIfATimerIsDueWithin(limit);
+            ((IAsyncResult)fetch.Work).AsyncWaitHandle.WaitOne(moved ? TimeSpan.FromSeconds(5) : TimeSpan.FromMilliseconds(50));
         }
     }
 
