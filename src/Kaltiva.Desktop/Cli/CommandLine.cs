@@ -83,44 +83,50 @@ public static class CommandLine
                 continue;
             }
 
-            options = arg switch
-            {
-                "--data-dir" => options with { DataDir = NonEmpty(arg, Value(), "a folder") },
-                "--frames" => options with { Frames = PositiveInt(arg, Value()) },
-                "--screenshot" => options with { Screenshot = NonEmpty(arg, Value(), "a file name") },
-                "--verbose" => options with { Verbose = true },
-                "--ads" => options with { Ads = OneOf(arg, Value(), "ready", "never", "flaky") },
-                "--song" => options with { Song = Value() },
-                "--mode" => options with { Mode = OneOf(arg, Value().ToUpperInvariant(), "NOOBI", "EASY", "MEDIUM", "HARD", "INSANE", "DEATH") },
-                "--no-tutorial" => options with { NoTutorial = true },
-                "--environment" => options with { PlayEnvironment = Item(arg, Value(), Content.EnvironmentSettings.Load().environments.Length) },
-                "--skin" => options with { PlaySkin = Item(arg, Value(), Content.SkinSettings.Load().skins.Length) },
-                "--player" => options with { Player = OneOf(arg, Value(), "perfect", "human") },
-                "--bot" => options with { Bot = OneOf(arg, Value(), "perfect", "human") },
-                "--seed" => options with { Seed = Int(arg, Value()), HasSeed = true },
-                "--msaa" => options with { Multisampling = MultisamplingSetting.Parse(Value()) ?? throw new CommandLineError($"option {arg} takes off, 2x or 4x, not '{args[i]}'") },
-                "--fixed-step" => options with { FixedStep = true },
-                "--frame-stats" => options with { FrameStats = true },
-                "--dev-scenes" => options with { DevScenes = true },
-                "--panel" => options with { Panel = OneOf(arg, Value(), Scenes.Menu.MenuPanelPaths.Names) },
-                "--version-server" => options with { VersionServer = WebAddress(arg, Value()) },
-                "--seconds" => options with { Seconds = RunSeconds(arg, Value()) },
-                "--json" => options with { Json = true },
-                "--filter" => options with { Filter = Value() },
-                "--sort" => options with { Sort = OneOf(arg, Value(), "artist", "title", "added", "played") },
-                "--catalogue" => options with { Catalogue = NonEmpty(arg, Value(), "a file or an address") },
-                "--music-dir" => options with { MusicDirs = [.. options.MusicDirs, NonEmpty(arg, Value(), "a folder")] },
-                "--reaction" => options with { ReactionSeconds = NonNegativeDouble(arg, Value()) },
-                "--rate" => options with { PressesPerSecond = PositiveDouble(arg, Value()) },
-                "--errors" => options with { ErrorRate = Fraction(arg, Value()) },
-                "--size" => WithSize(options, arg, Value()),
-                _ when arg.StartsWith('-') => throw new CommandLineError($"unknown option '{arg}' (try --help)"),
-                _ => AddPositional(options, positional, arg),
-            };
+            options = WithOption(options, arg, Value, positional);
         }
 
         options = options with { Command = help ? AppCommand.Help : command ?? AppCommand.Run };
         return Validate(options, positional);
+    }
+
+    /// <summary>The options with one more option applied; <paramref name="value"/> takes the option's value from the line.</summary>
+    private static AppOptions WithOption(AppOptions options, string arg, Func<string> value, List<string> positional)
+    {
+        return arg switch
+        {
+            "--data-dir" => options with { DataDir = NonEmpty(arg, value(), "a folder") },
+            "--frames" => options with { Frames = PositiveInt(arg, value()) },
+            "--screenshot" => options with { Screenshot = NonEmpty(arg, value(), "a file name") },
+            "--verbose" => options with { Verbose = true },
+            "--ads" => options with { Ads = OneOf(arg, value(), "ready", "never", "flaky") },
+            "--song" => options with { Song = value() },
+            "--mode" => options with { Mode = OneOf(arg, value().ToUpperInvariant(), "NOOBI", "EASY", "MEDIUM", "HARD", "INSANE", "DEATH") },
+            "--no-tutorial" => options with { NoTutorial = true },
+            "--environment" => options with { PlayEnvironment = Item(arg, value(), Content.EnvironmentSettings.Load().environments.Length) },
+            "--skin" => options with { PlaySkin = Item(arg, value(), Content.SkinSettings.Load().skins.Length) },
+            "--player" => options with { Player = OneOf(arg, value(), "perfect", "human") },
+            "--bot" => options with { Bot = OneOf(arg, value(), "perfect", "human") },
+            "--seed" => options with { Seed = Int(arg, value()), HasSeed = true },
+            "--msaa" => options with { Multisampling = MultisamplingLevel(arg, value()) },
+            "--fixed-step" => options with { FixedStep = true },
+            "--frame-stats" => options with { FrameStats = true },
+            "--dev-scenes" => options with { DevScenes = true },
+            "--panel" => options with { Panel = OneOf(arg, value(), Scenes.Menu.MenuPanelPaths.Names) },
+            "--version-server" => options with { VersionServer = WebAddress(arg, value()) },
+            "--seconds" => options with { Seconds = RunSeconds(arg, value()) },
+            "--json" => options with { Json = true },
+            "--filter" => options with { Filter = value() },
+            "--sort" => options with { Sort = OneOf(arg, value(), "artist", "title", "added", "played") },
+            "--catalogue" => options with { Catalogue = NonEmpty(arg, value(), "a file or an address") },
+            "--music-dir" => options with { MusicDirs = [.. options.MusicDirs, NonEmpty(arg, value(), "a folder")] },
+            "--reaction" => options with { ReactionSeconds = NonNegativeDouble(arg, value()) },
+            "--rate" => options with { PressesPerSecond = PositiveDouble(arg, value()) },
+            "--errors" => options with { ErrorRate = Fraction(arg, value()) },
+            "--size" => WithSize(options, arg, value()),
+            _ when arg.StartsWith('-') => throw new CommandLineError($"unknown option '{arg}' (try --help)"),
+            _ => AddPositional(options, positional, arg),
+        };
     }
 
     private static AppCommand Command(string word) => word switch
@@ -160,6 +166,9 @@ public static class CommandLine
         if (positional.Count > 0) throw new CommandLineError($"unexpected argument '{positional[0]}' (try --help)");
         return options;
     }
+
+    private static Multisampling MultisamplingLevel(string option, string text) =>
+        MultisamplingSetting.Parse(text) ?? throw new CommandLineError($"option {option} takes off, 2x or 4x, not '{text}'");
 
     /// <summary>An http or https address, ending in a slash so the request's path follows it.</summary>
     private static string WebAddress(string option, string text)

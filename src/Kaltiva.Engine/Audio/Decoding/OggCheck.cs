@@ -28,42 +28,13 @@ internal static class OggCheck
         bool seenAudio = false;
         while (pos < data.Length)
         {
-            int left = data.Length - pos;
-            if (left < 27)
-                throw new InvalidDataException($"the file is truncated (partial page at byte {pos})");
             var page = data[pos..];
-            if (!page[..4].SequenceEqual("OggS"u8) || page[4] != 0)
-                throw new InvalidDataException($"corrupt page at byte {pos}");
+            int length = CheckedPageLength(page, pos);
             int headerType = page[5];
             int segments = page[26];
-            if (left < 27 + segments)
-                throw new InvalidDataException($"the file is truncated (partial page at byte {pos})");
-            int body = 0;
-            for (int i = 0; i < segments; i++)
-                body += page[27 + i];
-            int length = 27 + segments + body;
-            if (left < length)
-                throw new InvalidDataException($"the file is truncated (partial page at byte {pos})");
-            uint stored = BinaryPrimitives.ReadUInt32LittleEndian(page[22..]);
-            if (Crc(page[..length]) != stored)
-                throw new InvalidDataException($"corrupt page at byte {pos} (checksum)");
             if (first)
             {
-                var packet = page.Slice(27 + segments, body);
-                if (opus)
-                {
-                    if ((headerType & 2) == 0 || packet.Length < 19 || !packet[..8].SequenceEqual("OpusHead"u8))
-                        throw new InvalidDataException("the Ogg stream is not Opus");
-                    channels = packet[9];
-                    rate = 48000;
-                }
-                else
-                {
-                    if ((headerType & 2) == 0 || packet.Length < 16 || packet[0] != 1 || !packet.Slice(1, 6).SequenceEqual("vorbis"u8))
-                        throw new InvalidDataException("the Ogg stream is not Vorbis (an .ogg file plays Ogg Vorbis; Opus plays as .opus)");
-                    channels = packet[11];
-                    rate = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(packet[12..]), int.MaxValue);
-                }
+                (channels, rate) = ReadIdentification(page[(27 + segments)..length], headerType, opus);
                 first = false;
             }
 
@@ -73,11 +44,7 @@ internal static class OggCheck
             if (headerPackets < (opus ? 2 : 3))
             {
                 // The three header pages come first; the first page with a position after them starts the sound.
-                for (int i = 0; i < segments; i++)
-                {
-                    if (page[27 + i] < 255)
-                        headerPackets++;
-                }
+                headerPackets += PacketsEnded(page, segments);
             }
             else if (!seenAudio && granule >= 0)
             {
@@ -95,6 +62,57 @@ internal static class OggCheck
         if (!ended)
             throw new InvalidDataException("the file is truncated (the stream has no end page)");
         return new OggLayout(channels, rate, lastGranule, streams == 1 && startsAtZero && lastGranule > 0);
+    }
+
+    /// <summary>The length of the page <paramref name="page"/> starts with, once its bounds and checksum hold.</summary>
+    private static int CheckedPageLength(ReadOnlySpan<byte> page, int pos)
+    {
+        int left = page.Length;
+        if (left < 27)
+            throw new InvalidDataException($"the file is truncated (partial page at byte {pos})");
+        if (!page[..4].SequenceEqual("OggS"u8) || page[4] != 0)
+            throw new InvalidDataException($"corrupt page at byte {pos}");
+        int segments = page[26];
+        if (left < 27 + segments)
+            throw new InvalidDataException($"the file is truncated (partial page at byte {pos})");
+        int body = 0;
+        for (int i = 0; i < segments; i++)
+            body += page[27 + i];
+        int length = 27 + segments + body;
+        if (left < length)
+            throw new InvalidDataException($"the file is truncated (partial page at byte {pos})");
+        uint stored = BinaryPrimitives.ReadUInt32LittleEndian(page[22..]);
+        if (Crc(page[..length]) != stored)
+            throw new InvalidDataException($"corrupt page at byte {pos} (checksum)");
+        return length;
+    }
+
+    /// <summary>The channels and rate of the identification header (Vorbis or Opus) the first page carries.</summary>
+    private static (int Channels, int Rate) ReadIdentification(ReadOnlySpan<byte> packet, int headerType, bool opus)
+    {
+        if (opus)
+        {
+            if ((headerType & 2) == 0 || packet.Length < 19 || !packet[..8].SequenceEqual("OpusHead"u8))
+                throw new InvalidDataException("the Ogg stream is not Opus");
+            return (packet[9], 48000);
+        }
+
+        if ((headerType & 2) == 0 || packet.Length < 16 || packet[0] != 1 || !packet.Slice(1, 6).SequenceEqual("vorbis"u8))
+            throw new InvalidDataException("the Ogg stream is not Vorbis (an .ogg file plays Ogg Vorbis; Opus plays as .opus)");
+        return (packet[11], (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(packet[12..]), int.MaxValue));
+    }
+
+    /// <summary>How many packets end on this page: a segment shorter than 255 bytes closes one.</summary>
+    private static int PacketsEnded(ReadOnlySpan<byte> page, int segments)
+    {
+        int packets = 0;
+        for (int i = 0; i < segments; i++)
+        {
+            if (page[27 + i] < 255)
+                packets++;
+        }
+
+        return packets;
     }
 
     private static uint Crc(ReadOnlySpan<byte> page)

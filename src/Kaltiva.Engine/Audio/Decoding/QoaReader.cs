@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Kaltiva.Engine.Audio.Decoding;
 
@@ -97,21 +98,7 @@ internal sealed class QoaReader : SampleReader
             int p = starts[f].Byte;
             int firstSample = starts[f].Sample;
             int length = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(p + 4));
-            p += 8;
-            for (int c = 0; c < channels; c++)
-            {
-                ulong h = BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(p));
-                ulong w = BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(p + 8));
-                p += 16;
-                for (int i = 0; i < 4; i++)
-                {
-                    history[c * 4 + i] = (short)(h >> 48);
-                    weights[c * 4 + i] = (short)(w >> 48);
-                    h <<= 16;
-                    w <<= 16;
-                }
-            }
-
+            p = ReadPredictors(data, p + 8, channels, history, weights);
             var output = samples.AsSpan(firstSample * channels, length * channels);
             for (int s = 0; s < length; s += SliceLength)
             {
@@ -120,35 +107,62 @@ internal sealed class QoaReader : SampleReader
                 {
                     ulong slice = BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(p));
                     p += 8;
-                    int table = (int)((slice >> 60) & 0xF) * 8;
-                    slice <<= 4;
-                    ref int h0 = ref history[c * 4];
-                    ref int h1 = ref history[c * 4 + 1];
-                    ref int h2 = ref history[c * 4 + 2];
-                    ref int h3 = ref history[c * 4 + 3];
-                    ref int w0 = ref weights[c * 4];
-                    ref int w1 = ref weights[c * 4 + 1];
-                    ref int w2 = ref weights[c * 4 + 2];
-                    ref int w3 = ref weights[c * 4 + 3];
-                    for (int i = s; i < sliceEnd; i++)
-                    {
-                        int predicted = (w0 * h0 + w1 * h1 + w2 * h2 + w3 * h3) >> 13;
-                        int residual = dequantised[table + (int)((slice >> 61) & 7)];
-                        int sample = Math.Clamp(predicted + residual, short.MinValue, short.MaxValue);
-                        slice <<= 3;
-                        output[i * channels + c] = (short)sample;
-                        int delta = residual >> 4;
-                        w0 += h0 < 0 ? -delta : delta;
-                        w1 += h1 < 0 ? -delta : delta;
-                        w2 += h2 < 0 ? -delta : delta;
-                        w3 += h3 < 0 ? -delta : delta;
-                        h0 = h1;
-                        h1 = h2;
-                        h2 = h3;
-                        h3 = sample;
-                    }
+                    DecodeSlice(slice, history.Slice(c * 4, 4), weights.Slice(c * 4, 4), dequantised, output, c, channels, s, sliceEnd);
                 }
             }
+        }
+    }
+
+    /// <summary>Each channel's predictor history and weights at the head of a frame; returns where the slices start.</summary>
+    private static int ReadPredictors(byte[] data, int p, int channels, Span<int> history, Span<int> weights)
+    {
+        for (int c = 0; c < channels; c++)
+        {
+            ulong h = BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(p));
+            ulong w = BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(p + 8));
+            p += 16;
+            for (int i = 0; i < 4; i++)
+            {
+                history[c * 4 + i] = (short)(h >> 48);
+                weights[c * 4 + i] = (short)(w >> 48);
+                h <<= 16;
+                w <<= 16;
+            }
+        }
+
+        return p;
+    }
+
+    /// <summary>One channel's samples <paramref name="from"/> up to <paramref name="to"/> from one slice, the predictor updated as they go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void DecodeSlice(ulong slice, Span<int> history, Span<int> weights, int[] dequantised, Span<short> output, int channel, int channels, int from, int to)
+    {
+        int table = (int)((slice >> 60) & 0xF) * 8;
+        slice <<= 4;
+        ref int h0 = ref history[0];
+        ref int h1 = ref history[1];
+        ref int h2 = ref history[2];
+        ref int h3 = ref history[3];
+        ref int w0 = ref weights[0];
+        ref int w1 = ref weights[1];
+        ref int w2 = ref weights[2];
+        ref int w3 = ref weights[3];
+        for (int i = from; i < to; i++)
+        {
+            int predicted = (w0 * h0 + w1 * h1 + w2 * h2 + w3 * h3) >> 13;
+            int residual = dequantised[table + (int)((slice >> 61) & 7)];
+            int sample = Math.Clamp(predicted + residual, short.MinValue, short.MaxValue);
+            slice <<= 3;
+            output[i * channels + channel] = (short)sample;
+            int delta = residual >> 4;
+            w0 += h0 < 0 ? -delta : delta;
+            w1 += h1 < 0 ? -delta : delta;
+            w2 += h2 < 0 ? -delta : delta;
+            w3 += h3 < 0 ? -delta : delta;
+            h0 = h1;
+            h1 = h2;
+            h2 = h3;
+            h3 = sample;
         }
     }
 

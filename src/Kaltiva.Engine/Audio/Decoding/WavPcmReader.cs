@@ -47,8 +47,7 @@ internal sealed class WavPcmReader : SampleReader
             throw new InvalidDataException("not a RIFF/WAVE file");
 
         Span<byte> chunk = stackalloc byte[8];
-        Span<byte> fmt = stackalloc byte[40];
-        int format = -1, channels = 0, rate = 0, blockAlign = 0, bits = 0;
+        var format = WavFormat.Missing;
         long factFrames = -1;
         long pos = 12;
         while (pos + 8 <= length)
@@ -61,41 +60,11 @@ internal sealed class WavPcmReader : SampleReader
             {
                 if (size < 16 || body + size > length)
                     throw new InvalidDataException("the format chunk is broken");
-                var f = fmt[..(int)Math.Min(size, fmt.Length)];
-                stream.ReadExactly(f);
-                format = BinaryPrimitives.ReadUInt16LittleEndian(f);
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(f[2..]);
-                rate = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(f[4..]), int.MaxValue);
-                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(f[12..]);
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(f[14..]);
-                if (format == 0xFFFE && f.Length >= 26)
-                    format = BinaryPrimitives.ReadUInt16LittleEndian(f[24..]); // extensible: the sub-format's first two bytes
-                if (channels is < 1 or > 8)
-                    throw new InvalidDataException($"unsupported channel count {channels}");
-                if (rate is < AudioDecoder.MinSampleRate or > AudioDecoder.MaxSampleRate)
-                    throw new InvalidDataException($"unsupported sample rate {rate} Hz");
-                if (blockAlign == 0)
-                    throw new InvalidDataException("the format chunk has a zero block size");
+                format = ReadFormat(stream, size);
             }
             else if (chunk[..4].SequenceEqual("data"u8))
             {
-                if (format < 0)
-                    throw new InvalidDataException("the sample data comes before the format chunk");
-                if (size == 0)
-                    throw new InvalidDataException("the file holds no samples");
-                if (body + size > length)
-                    throw new InvalidDataException($"the file is truncated (chunk 'data' at byte {pos} runs past the end)");
-                bool pcm = format == 1 && bits is 8 or 16 or 24 or 32;
-                bool isFloat = format == 3 && bits is 32 or 64;
-                if ((!pcm && !isFloat) || blockAlign != channels * bits / 8)
-                {
-                    if (factFrames >= 0)
-                        limits.Check(factFrames, Math.Min(channels, 2), rate);
-                    stream.Position = start;
-                    return null;
-                }
-
-                return new WavPcmReader(stream, channels, rate, bits, isFloat, size / blockAlign);
+                return OpenSamples(stream, start, format, factFrames, limits, pos, size, length);
             }
             else if (body + size > length)
             {
@@ -111,7 +80,54 @@ internal sealed class WavPcmReader : SampleReader
             pos = body + size + (size & 1);
         }
 
-        throw new InvalidDataException(format >= 0 ? "the file is truncated (no sample data)" : "the file is truncated (no format chunk)");
+        throw new InvalidDataException(format.Tag >= 0 ? "the file is truncated (no sample data)" : "the file is truncated (no format chunk)");
+    }
+
+    /// <summary>The format chunk's body, read from where the stream stands; refused when no player could take it.</summary>
+    private static WavFormat ReadFormat(Stream stream, long size)
+    {
+        Span<byte> fmt = stackalloc byte[40];
+        var f = fmt[..(int)Math.Min(size, fmt.Length)];
+        stream.ReadExactly(f);
+        int format = BinaryPrimitives.ReadUInt16LittleEndian(f);
+        int channels = BinaryPrimitives.ReadUInt16LittleEndian(f[2..]);
+        int rate = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(f[4..]), int.MaxValue);
+        int blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(f[12..]);
+        int bits = BinaryPrimitives.ReadUInt16LittleEndian(f[14..]);
+        if (format == 0xFFFE && f.Length >= 26)
+            format = BinaryPrimitives.ReadUInt16LittleEndian(f[24..]); // extensible: the sub-format's first two bytes
+        if (channels is < 1 or > 8)
+            throw new InvalidDataException($"unsupported channel count {channels}");
+        if (rate is < AudioDecoder.MinSampleRate or > AudioDecoder.MaxSampleRate)
+            throw new InvalidDataException($"unsupported sample rate {rate} Hz");
+        if (blockAlign == 0)
+            throw new InvalidDataException("the format chunk has a zero block size");
+        return new WavFormat(format, channels, rate, blockAlign, bits);
+    }
+
+    /// <summary>
+    /// The reader of the 'data' chunk at <paramref name="pos"/>; null (stream rewound) for the kinds left to the
+    /// native loader.
+    /// </summary>
+    private static WavPcmReader? OpenSamples(Stream stream, long start, WavFormat format, long factFrames, AudioLimits limits, long pos, long size, long length)
+    {
+        if (format.Tag < 0)
+            throw new InvalidDataException("the sample data comes before the format chunk");
+        if (size == 0)
+            throw new InvalidDataException("the file holds no samples");
+        if (pos + 8 + size > length)
+            throw new InvalidDataException($"the file is truncated (chunk 'data' at byte {pos} runs past the end)");
+        bool pcm = format.Tag == 1 && format.Bits is 8 or 16 or 24 or 32;
+        bool isFloat = format.Tag == 3 && format.Bits is 32 or 64;
+        if ((!pcm && !isFloat) || format.BlockAlign != format.Channels * format.Bits / 8)
+        {
+            if (factFrames >= 0)
+                limits.Check(factFrames, Math.Min(format.Channels, 2), format.Rate);
+            stream.Position = start;
+            return null;
+        }
+
+        return new WavPcmReader(stream, format.Channels, format.Rate, format.Bits, isFloat, size / format.BlockAlign);
     }
 
     public override int Read(Span<short> destination)
@@ -160,6 +176,12 @@ internal sealed class WavPcmReader : SampleReader
                 _ => Finite((float)BinaryPrimitives.ReadDoubleLittleEndian(b)),
             };
         }
+    }
+
+    /// <summary>What the format chunk says; a <see cref="Tag"/> below zero before one is read.</summary>
+    private readonly record struct WavFormat(int Tag, int Channels, int Rate, int BlockAlign, int Bits)
+    {
+        public static WavFormat Missing => new(-1, 0, 0, 0, 0);
     }
 
     private static float Finite(float s) => float.IsFinite(s) ? s : 0f;

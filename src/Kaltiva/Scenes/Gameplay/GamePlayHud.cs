@@ -1,5 +1,7 @@
 using Kaltiva.Content;
+using Kaltiva.Engine;
 using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Scenes.Ui;
@@ -39,47 +41,70 @@ internal static class GamePlayHud
 
         hud = canvasObject.AddComponent<GamePlayUIManager>(u =>
         {
-            u.whiteBeatsCutsTxt = status.Counters[0];
-            u.redBeatsCutsTxt = status.Counters[1];
-            u.blueBeatsCutsTxt = status.Counters[2];
-            u.greenBeatsCutsTxt = status.Counters[3];
-            u.totalCorrectCutsTxt = status.Score;
-            u.totalGemsCountTxt = status.Gems;
-            u.filledHeart = Sprite.Heart;
-            u.emptyHeart = Sprite.Heart;
-            u.filledHeartColor = palette.Red;
-            u.emptyHeartColor = ui.Colors.emptyHeart;
-            u.heartImg_1 = status.Hearts[0];
-            u.heartImg_2 = status.Hearts[1];
-            u.heartImg_3 = status.Hearts[2];
-            u.starImg_1 = status.Stars[0];
-            u.starImg_2 = status.Stars[1];
-            u.starImg_3 = status.Stars[2];
-            u.secondChancePanel = secondChance;
-            u.gameOverPanel = results.Panel;
-            u.gamePausePanel = pause;
-            u.whiteCutButton = controls.CutButtons[0];
-            u.redCutButton = controls.CutButtons[1];
-            u.blueCutButton = controls.CutButtons[2];
-            u.greenCutButton = controls.CutButtons[3];
-            u.comboHolderObject = praise.ComboHolder;
-            u.comboTxt = praise.Combo;
-            u.collectedGemsTxt = results.Gems;
-            u.gemsEquationTxt = results.Equation;
-            u.playerScoreTxt = results.Score;
-            u.bestScoreTxt = results.Best;
-            u.scoreToGemsConvertionRatio = settings.scoreToGemsConvertionRatio;
-            u.doubleGemBtn = results.DoubleGems;
-            u.resultsBreakdown = results.Breakdown;
-            u.activeColours = activeColours;
-            u.bronzeStarImg_Filled = results.Stars[0];
-            u.silverStarImg_Filled = results.Stars[1];
-            u.goldStarImg_Filled = results.Stars[2];
-            u.leaderboardIds = LeaderboardIds(settings);
-            u.hudControls = controls.Group;
+            WireStanding(u, status, palette, ui.Colors.emptyHeart);
+            WirePanels(u, pause, secondChance, results.Panel);
+            WireControls(u, controls, praise, activeColours);
+            WireResults(u, results, settings);
         });
         canvasObject.SetActive(false);
         return hud;
+    }
+
+    /// <summary>The standing along the top: the counters per colour, the score, the gems, the hearts and the stars.</summary>
+    private static void WireStanding(GamePlayUIManager u, HudStatus status, Palette palette, Color emptyHeart)
+    {
+        u.whiteBeatsCutsTxt = status.Counters[0];
+        u.redBeatsCutsTxt = status.Counters[1];
+        u.blueBeatsCutsTxt = status.Counters[2];
+        u.greenBeatsCutsTxt = status.Counters[3];
+        u.totalCorrectCutsTxt = status.Score;
+        u.totalGemsCountTxt = status.Gems;
+        u.filledHeart = Sprite.Heart;
+        u.emptyHeart = Sprite.Heart;
+        u.filledHeartColor = palette.Red;
+        u.emptyHeartColor = emptyHeart;
+        u.heartImg_1 = status.Hearts[0];
+        u.heartImg_2 = status.Hearts[1];
+        u.heartImg_3 = status.Hearts[2];
+        u.starImg_1 = status.Stars[0];
+        u.starImg_2 = status.Stars[1];
+        u.starImg_3 = status.Stars[2];
+    }
+
+    private static void WirePanels(GamePlayUIManager u, GameObject pause, GameObject secondChance, GameObject results)
+    {
+        u.secondChancePanel = secondChance;
+        u.gameOverPanel = results;
+        u.gamePausePanel = pause;
+    }
+
+    /// <summary>The cutting buttons, their group and the combo over them.</summary>
+    private static void WireControls(GamePlayUIManager u, HudControls controls, HudPraise praise, int activeColours)
+    {
+        u.whiteCutButton = controls.CutButtons[0];
+        u.redCutButton = controls.CutButtons[1];
+        u.blueCutButton = controls.CutButtons[2];
+        u.greenCutButton = controls.CutButtons[3];
+        u.hudControls = controls.Group;
+        u.comboHolderObject = praise.ComboHolder;
+        u.comboTxt = praise.Combo;
+        u.activeColours = activeColours;
+    }
+
+    /// <summary>The results panel's texts, stars and buttons, and how a score turns into gems and leaderboard entries.</summary>
+    private static void WireResults(GamePlayUIManager u, ResultsPanel results, GameplaySettings settings)
+    {
+        u.collectedGemsTxt = results.Gems;
+        u.gemsEquationTxt = results.Equation;
+        u.playerScoreTxt = results.Score;
+        u.bestScoreTxt = results.Best;
+        u.scoreToGemsConvertionRatio = settings.scoreToGemsConvertionRatio;
+        u.doubleGemBtn = results.DoubleGems;
+        u.resultsBreakdown = results.Breakdown;
+        u.bronzeStarImg_Filled = results.Stars[0];
+        u.silverStarImg_Filled = results.Stars[1];
+        u.goldStarImg_Filled = results.Stars[2];
+        u.leaderboardIds = LeaderboardIds(settings);
     }
 
     private static string[] LeaderboardIds(GameplaySettings settings)
