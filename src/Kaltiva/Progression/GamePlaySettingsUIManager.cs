@@ -62,6 +62,12 @@ public sealed class GamePlaySettingsUIManager : Component
     /// <summary>Raised when a press of play starts the run.</summary>
     public event Action? RunStarting;
 
+    /// <summary>Raised when the run started is called off before it came in (its song could not play): play may be pressed again.</summary>
+    public event Action? RunCalledOff;
+
+    private GameSceneManager? _scenes;
+    private Action? _loadDropped;
+
     protected override void OnCreated()
     {
         _effectShrunk = () => SetScale(difficulityEffectImg, 0f);
@@ -142,7 +148,25 @@ public sealed class GamePlaySettingsUIManager : Component
         IsStarting = true;
         KeepToAnOpenMode();
         RunStarting?.Invoke();
+        ListenForCallingOff();
         RunLauncher.Start(Host);
+    }
+
+    private void ListenForCallingOff()
+    {
+        if (_scenes is not null || GameSceneManager.instance is not { } scenes) return;
+        _scenes = scenes;
+        _loadDropped = () =>
+        {
+            IsStarting = false;
+            RunCalledOff?.Invoke();
+        };
+        scenes.HeldLoadDropped += _loadDropped;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_scenes is not null && _loadDropped is not null) _scenes.HeldLoadDropped -= _loadDropped;
     }
 
     /// <summary>A mode stored for another song may be locked for this one: the run plays the highest open mode below it.</summary>

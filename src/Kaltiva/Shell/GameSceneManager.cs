@@ -20,6 +20,12 @@ public sealed class GameSceneManager : Component
     /// <summary>Raised when a held background load starts: the build index and the seconds until it may activate.</summary>
     public event Action<int, float>? HeldLoadStarted;
 
+    /// <summary>Raised when a held load is dropped before it came in (its song could not play).</summary>
+    public event Action? HeldLoadDropped;
+
+    private bool _delayOver;
+    private bool _held;
+
     protected override void OnCreated()
     {
         if (instance != this && ComponentLife.IsLive(instance))
@@ -66,14 +72,36 @@ public sealed class GameSceneManager : Component
             Host.Log.Info($"Background load of {earlier.Scene.Name} replaced by build index {index}");
         asyncOpration = Host.Scenes.LoadInBackground(index);
         asyncOpration.AllowSceneActivation = false;
+        _delayOver = false;
+        _held = false;
         CallLater(nameof(AllowSceneActivation), scenActivationDealy, AllowSceneActivation);
         HeldLoadStarted?.Invoke(index, scenActivationDealy);
     }
 
-    /// <summary>Lets the load kept now activate as soon as it is ready.</summary>
+    /// <summary>The delay is over: the load kept now activates as soon as it is ready, unless something holds it still.</summary>
     public void AllowSceneActivation()
     {
-        if (asyncOpration is { } op) op.AllowSceneActivation = true;
+        _delayOver = true;
+        if (asyncOpration is { } op && !_held) op.AllowSceneActivation = true;
+    }
+
+    /// <summary>Keeps the held load from activating after its delay until <see cref="ReleaseActivation"/> (the run's song still decoding).</summary>
+    public void HoldActivation() => _held = true;
+
+    /// <summary>The hold is over: the load activates now if its delay is, or when it is.</summary>
+    public void ReleaseActivation()
+    {
+        _held = false;
+        if (_delayOver) AllowSceneActivation();
+    }
+
+    /// <summary>Drops the held load: the player stays where they are.</summary>
+    public void CancelHeldLoad()
+    {
+        CancelCall(nameof(AllowSceneActivation));
+        _held = false;
+        if (Host.Scenes.CancelBackgroundLoad() is { } held) Host.Log.Info($"Background load of {held.Scene.Name} dropped");
+        HeldLoadDropped?.Invoke();
     }
 
     public void ReloadCurrentScene() => LoadScene(GetCurrentSceneIndex());

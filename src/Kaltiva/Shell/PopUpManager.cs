@@ -68,6 +68,9 @@ public sealed class PopUpManager : Component
 
     public void HideGameLoadingPopup() => Hide(sceneLoadingPopupString);
 
+    /// <summary>The popup up stays until it is hidden (a wait of unknown length behind it), not the usual seconds.</summary>
+    public void KeepUp() => CancelCall(nameof(HidPOPup));
+
     public void HideRewardedPopup() => Hide(userAwardPopupString);
 
     /// <summary>The auto-hide: the tracked popup goes away.</summary>

@@ -7,28 +7,61 @@ using Kaltiva.Progression;
 
 namespace Kaltiva.Shell;
 
-/// <summary>The game-loading popup's face: which song in which mode is coming, and a bar that fills until the run opens.</summary>
+/// <summary>
+/// The game-loading popup's face: which song in which mode is coming, and a bar that fills until the run opens. A
+/// song of the player's own still decoding is waited for here: the bar follows the decoding and the run comes in once
+/// the song is ready; a song that cannot play says why and the player is back in the menu.
+/// </summary>
 public sealed class RunLoadingPopup : Component
 {
+    /// <summary>How long the reason a song cannot play stays up before the popup goes.</summary>
+    public const float ProblemSeconds = 3f;
+
     public ISongSource? songSource;
     public Text? songText;
     public ProgressBar? progressBar;
     public float secondsToFill = RunLauncher.ActivationDelaySeconds;
 
     private double _shownAt;
+    private PendingSong? _waitingFor;
 
     protected override void OnActivated()
     {
         _shownAt = Clock.Time;
         if (progressBar is not null) progressBar.Value = 0f;
+        // The run takes the song still decoding: the menu no longer plays it when it is there.
+        if (AudioManager.instance is { pendingSong: { } pending } music && GameSceneManager.instance is { } scenes)
+        {
+            music.pendingSong = null;
+            _waitingFor = pending;
+            scenes.HoldActivation();
+            PopUpManager.instance?.HideMusicLoadingPopup();
+        }
         if (songText is null) return;
         var mode = (GameDifficulty)StoredChoices.Index(Host.Preferences, PlayerDataKeys.SelectedMode, 6);
-        songText.Content = $"{SongTitle()}  ·  {mode}";
+        songText.Content = $"{_waitingFor?.Title ?? SongTitle()}  ·  {mode}";
     }
 
     protected override void OnFrame()
     {
-        if (progressBar is not null && secondsToFill > 0f) progressBar.Value = (float)((Clock.Time - _shownAt) / secondsToFill);
+        if (_waitingFor is { } pending)
+        {
+            // Shown with the usual few seconds before it goes: it stays as long as the song decodes.
+            PopUpManager.instance?.KeepUp();
+            if (!pending.Settle(Host, progressBar, songText, out var clip)) return;
+            _waitingFor = null;
+            if (clip is not null) GameSceneManager.instance?.ReleaseActivation();
+            else CallLater(nameof(BackToMenu), ProblemSeconds, BackToMenu);
+            return;
+        }
+        if (progressBar is not null && secondsToFill > 0f && !IsCallPending(nameof(BackToMenu))) progressBar.Value = (float)((Clock.Time - _shownAt) / secondsToFill);
+    }
+
+    private void BackToMenu()
+    {
+        GameSceneManager.instance?.CancelHeldLoad();
+        PopUpManager.instance?.HideGameLoadingPopup();
+        AudioManager.instance?.DGAudioFade(1f, 1f);
     }
 
     private string SongTitle() => AudioManager.instance?.selectedBGAudioClip is { } clip ? PlayingSong.Title(songSource, clip) : "Your song";

@@ -157,20 +157,41 @@ public sealed class SongPicker : Component
     public void PlayOwnFile(string path)
     {
         var file = new SongFileSource(path);
+        PlayOwnSong(new PendingSong(file.Song.Title, progress => file.LoadClipAsync(file.Song.Id, progress)), file.Song, path);
+    }
+
+    /// <summary>A song of the player's own, decoding: it plays once it is there; a run started before waits for it on GET READY, with its progress.</summary>
+    internal void PlayOwnSong(PendingSong pending, SongInfo song, string path)
+    {
         _waitingFor = -1;
         _playWhenReady = false;
         OwnSongChosen?.Invoke();
-        Load(file, file.Song, clip =>
+        if (AudioManager.instance is { } music) music.pendingSong = pending;
+        // A file of the player's has every mode open, and a run started before it is decoded plays one of them.
+        var modesBefore = Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes, 0);
+        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 1);
+
+        // Taken by a run meanwhile: the run plays it (or says why it cannot), not the menu.
+        bool StillTheMenus()
         {
+            if (AudioManager.instance is not { } player) return true;
+            if (!ReferenceEquals(player.pendingSong, pending)) return false;
+            player.pendingSong = null;
+            return true;
+        }
+
+        Load(pending.Clip, song, clip =>
+        {
+            if (!StillTheMenus()) return;
             AudioManager.instance?.JustPlayMusic(clip);
-            // A file of the player's has every mode open.
-            Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 1);
-            _ownSong = file.Song.Title;
+            _ownSong = pending.Title;
             _song = -1;
             Refresh();
             OwnSongSettled?.Invoke();
         }, e =>
         {
+            if (!StillTheMenus()) return;
+            Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, modesBefore);
             Host.Log.Error($"Song {path} cannot be played: {e.Reason}");
             if (statusText is not null) statusText.Content = $"Cannot play {Path.GetFileName(path)}: {e.Reason}";
             OwnSongSettled?.Invoke();
@@ -201,14 +222,16 @@ public sealed class SongPicker : Component
     }
 
     private void PlaySong(SongInfo song) =>
-        Load(songSource, song, clip => AudioManager.instance?.JustPlayMusic(clip), e => Host.Log.Error($"Song {song.Title} cannot be played: {e.Reason}"));
+        Load(songSource.LoadClipAsync(song.Id), song, clip => AudioManager.instance?.JustPlayMusic(clip), e => Host.Log.Error($"Song {song.Title} cannot be played: {e.Reason}"));
 
     /// <summary>Decodes off the main thread; the newest choice wins, an older load that ends later is dropped.</summary>
-    private void Load(ISongSource source, SongInfo song, Action<AudioClip> loaded, Action<SongUnavailableException> failed)
+    private void Load(Task<AudioClip> decoding, SongInfo song, Action<AudioClip> loaded, Action<SongUnavailableException> failed)
     {
         var ticket = ++_loadTicket;
         _decoding = true;
-        PendingLoad = source.LoadClipAsync(song.Id).ContinueWith(t => Host.Dispatcher.Enqueue(() =>
+        // Another song chosen since: a run no longer waits for the file that was decoding.
+        if (AudioManager.instance is { pendingSong: { } older } music && !ReferenceEquals(older.Clip, decoding)) music.pendingSong = null;
+        PendingLoad = decoding.ContinueWith(t => Host.Dispatcher.Enqueue(() =>
         {
             if (ticket != _loadTicket || GameObject.IsDestroyed) return;
             _decoding = false;
@@ -229,7 +252,8 @@ public sealed class SongPicker : Component
     public void Play()
     {
         AudioManager.instance?.PlayButtonClickSFX();
-        if (_waitingFor >= 0 || _decoding)
+        // A file of the player's still decoding is waited for on GET READY, with its progress.
+        if (_waitingFor >= 0 || _decoding && AudioManager.instance?.pendingSong is null)
         {
             _playWhenReady = true;
             Refresh();

@@ -17,6 +17,8 @@ public sealed class AudioManager : Component
     public AudioSource[] sfxAudioSources = [];
     public AudioClip? selectedBGAudioClip;
     public AudioClip? previewBGAudioClip;
+    /// <summary>A song of the player's own chosen in the menu and still decoding: a run started meanwhile waits for it on GET READY.</summary>
+    public PendingSong? pendingSong;
     public AudioClip[] beatMissAudioClip = [];
     public AudioClip[] swordsAudioClip = [];
     public AudioClip[] beatDestructionAudioClip = [];

@@ -47,18 +47,8 @@ public sealed class StartSongWait : Component
 
     protected override void OnFrame()
     {
-        if (pending is null || _settled) return;
-        if (progressBar is not null) progressBar.Value = pending.Progress;
-        if (!pending.Clip.IsCompleted) return;
+        if (pending is null || _settled || !pending.Settle(Host, progressBar, statusText, out var clip)) return;
         _settled = true;
-        if (pending.Clip.IsCompletedSuccessfully)
-        {
-            AudioManager.instance?.SelectBGMusic(pending.Clip.Result);
-            Host.Scenes.Load((int)GameScens.GamePlay);
-            return;
-        }
-        var reason = (pending.Clip.Exception?.InnerException as SongUnavailableException)?.Reason ?? pending.Clip.Exception?.InnerException?.Message ?? "the load was stopped";
-        Host.Log.Error($"Cannot play {pending.Title}: {reason}");
-        if (statusText is not null) statusText.Content = $"Cannot play {pending.Title}: {reason}";
+        if (clip is not null) Host.Scenes.Load((int)GameScens.GamePlay);
     }
 }

@@ -170,6 +170,13 @@ internal static class PlaySettingsPanelBuilder
             back.Interactable = false;
             songs.Interactable = false;
         };
+        screen.RunCalledOff += () =>
+        {
+            playLabel.Content = "PLAY";
+            play.Interactable = true;
+            back.Interactable = true;
+            songs.Interactable = true;
+        };
         menu.Navigator.Register(MenuPanels.PlaySettings, panel, play);
         return screen;
     }
