@@ -1,3 +1,4 @@
+using Kaltiva.Art.Meshes;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
 using Kaltiva.Music.Library;
@@ -35,6 +36,8 @@ public sealed class KaltivaGame : IDisposable
     public static KaltivaGame Start(GameHost host, GameSetup setup)
     {
         var slots = GameSlotTable.Enter();
+        // The beat skins' meshes beside the engine's primitives, for the window and the tiles alike.
+        SkinMeshes.Register();
         MobileVibrator.Device = setup.Platform.Vibration;
         DeviceMusicLibrary.plugin = setup.Platform.MusicLibrary;
         DeviceMusicLibrary.access = setup.Platform.MusicAccess;

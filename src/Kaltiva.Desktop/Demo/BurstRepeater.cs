@@ -1,3 +1,4 @@
+using Kaltiva.Art.Meshes;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Kaltiva.Desktop.Demo;
 internal sealed class BurstRepeater : Component
 {
     private static readonly Color[] Colors = [Color.FromHex("#FF3B5C"), Color.FromHex("#3BA7FF"), Color.FromHex("#3BFF8A"), Color.FromHex("#F4F4FF")];
-    private static readonly MeshShape[] Shapes = [MeshShape.Cube, MeshShape.Sphere, MeshShape.Diamond, MeshShape.Octahedron];
+    private static readonly MeshShape[] Shapes = [MeshShape.Cube, MeshShape.Sphere, MeshShape.Diamond, SkinMeshes.Octahedron];
     private int _next;
 
     protected override void OnFirstRun() => CallRepeating(nameof(Burst), 0f, 1f, Burst);

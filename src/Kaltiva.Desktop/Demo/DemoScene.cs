@@ -1,3 +1,4 @@
+using Kaltiva.Art.Meshes;
 using System.Numerics;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Hosting;
@@ -64,7 +65,7 @@ internal static class DemoScene
         var stand = host.CreateObject("Cube stand");
         stand.Transform.Position = new Vector3(-2.9f, 1.2f, 4.5f);
         stand.Transform.LocalEulerAngles = new Vector3(25f, 0f, 20f);
-        var cube = Mesh(host, "Cube", MeshShape.RoundedCube, Red, Vector3.Zero, 0.2f, stand.Transform);
+        var cube = Mesh(host, "Cube", SkinMeshes.RoundedCube, Red, Vector3.Zero, 0.2f, stand.Transform);
         cube.Transform.LocalScale = new Vector3(1.3f);
         cube.Transform.TweenLocalRotation(new Vector3(0f, 360f, 0f), 4f).SetEase(Ease.Linear).SetLoops(-1);
 
@@ -81,7 +82,7 @@ internal static class DemoScene
         torus.Transform.LocalScale = new Vector3(1.6f);
         torus.Transform.TweenLocalRotation(new Vector3(360f, 180f, 0f), 5f).SetEase(Ease.Linear).SetLoops(-1);
 
-        var octahedron = Mesh(host, "Octahedron", MeshShape.Octahedron, Color.FromHex("#E8E8FF"), new Vector3(-2.4f, 2.4f, 6f), 0.1f);
+        var octahedron = Mesh(host, "Octahedron", SkinMeshes.Octahedron, Color.FromHex("#E8E8FF"), new Vector3(-2.4f, 2.4f, 6f), 0.1f);
         octahedron.Transform.TweenLocalRotation(new Vector3(0f, 360f, 0f), 2.5f).SetEase(Ease.Linear).SetLoops(-1);
 
         var pillar = Mesh(host, "Pillar", MeshShape.Cylinder, Violet, new Vector3(2.4f, 1.8f, 7f), 0.1f);

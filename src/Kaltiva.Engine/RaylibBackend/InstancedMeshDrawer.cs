@@ -20,17 +20,6 @@ internal sealed unsafe class InstancedMeshDrawer
         _meshes = meshes;
         _lit = lit;
         _instances = instances;
-        foreach (var shape in Enum.GetValues<MeshShape>())
-        {
-            if (!Rlgl.EnableVertexArray(_meshes[shape].VaoId)) throw new InvalidOperationException("Instanced drawing needs vertex arrays (OpenGL 3.3)");
-            for (var k = 0; k < MeshInstance.Vec4Count; k++)
-            {
-                var location = (uint)(LitShader.FirstInstanceAttribute + k);
-                Rlgl.EnableVertexAttribute(location);
-                Rlgl.SetVertexAttributeDivisor(location, 1);
-            }
-            Rlgl.DisableVertexArray();
-        }
     }
 
     /// <summary>Draw calls since the last <see cref="ResetCount"/>.</summary>
@@ -44,7 +33,7 @@ internal sealed unsafe class InstancedMeshDrawer
         if (count <= 0) return;
         _lit.SetUnlit(unlit);
         var mesh = _meshes[shape];
-        var twoSided = MeshLibrary.IsTwoSided(shape);
+        var twoSided = _meshes.IsTwoSided(shape);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_lit.Shader.Id);
         Rlgl.ActiveTextureSlot(0);

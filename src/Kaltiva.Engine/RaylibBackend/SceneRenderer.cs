@@ -22,8 +22,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const string GlossProperty = "_Glossiness";
     private const float ParticleGloss = 0.8f;
 
-    private static readonly int ShapeCount = Enum.GetValues<MeshShape>().Length;
-
     private readonly GameHost _host;
     private readonly LitShader _lit;
     private readonly TextureCache _textures;
@@ -38,8 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceRange> _particleRanges = new();
     private readonly List<TrailRenderer> _trails = new();
     // Opaque groups: one per shape, lit and unlit apart (group = shape * 2 + unlit).
-    private readonly int[] _opaqueFirst = new int[ShapeCount * 2];
-    private readonly int[] _opaqueCount = new int[ShapeCount * 2];
+    // Sized for every registered mesh; they grow only when a mesh is registered after the window opened.
+    private int[] _opaqueFirst = [];
+    private int[] _opaqueCount = [];
     private Camera3D _camera;
     private Vector3 _eye;
     private Quaternion _cameraRotation;
@@ -84,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(_camera);
         _lit.SetViewProjection();
-        for (var group = 0; group < _opaqueCount.Length; group++) _drawer.Draw((MeshShape)(group / 2), _opaqueFirst[group], _opaqueCount[group], unlit: group % 2 == 1);
+        for (var group = 0; group < _opaqueCount.Length; group++) _drawer.Draw(new MeshShape(group / 2), _opaqueFirst[group], _opaqueCount[group], unlit: group % 2 == 1);
         DrawTransparent();
         for (var i = 0; i < _particles.Count; i++) DrawParticles(_particles[i], _particleRanges[i]);
         foreach (var trail in _trails) _ribbons.Draw(trail, _eye);
@@ -172,6 +171,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Opaque meshes grouped by shape and lighting: their order does not change the picture, the depth test sorts them.</summary>
     private void AddOpaque()
     {
+        var groups = MeshRegistry.Count * 2;
+        if (_opaqueCount.Length < groups)
+        {
+            _opaqueFirst = new int[groups];
+            _opaqueCount = new int[groups];
+        }
         Array.Clear(_opaqueCount);
         foreach (var renderer in _opaque) _opaqueCount[OpaqueGroup(renderer)]++;
         for (var group = 0; group < _opaqueCount.Length; group++) _opaqueFirst[group] = _instances.Reserve(_opaqueCount[group]);
@@ -183,7 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static int OpaqueGroup(MeshRenderer renderer) => (int)renderer.Shape * 2 + (renderer.Material.Unlit ? 1 : 0);
+    private static int OpaqueGroup(MeshRenderer renderer) => renderer.Shape.Id * 2 + (renderer.Material.Unlit ? 1 : 0);
 
     private static MeshInstance MeshOf(MeshRenderer renderer)
     {

@@ -49,6 +49,26 @@ public sealed class MeshGeometry
         Triangle(a, c, d, normal, normal, normal, ua, uc, ud);
     }
 
+    /// <summary>An axis-aligned box of the given half-size, each face with its own normal and a whole picture.</summary>
+    public void Box(Vector3 centre, Vector3 half)
+    {
+        for (var axis = 0; axis < 3; axis++)
+        {
+            foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var n = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ } * sign;
+                var u = axis == 0 ? Vector3.UnitZ : Vector3.UnitX;
+                var v = axis == 1 ? Vector3.UnitZ : Vector3.UnitY;
+                var c = centre + n * Dot(half, n);
+                var du = u * Dot(half, u);
+                var dv = v * Dot(half, v);
+                Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0));
+            }
+        }
+
+        static float Dot(Vector3 half, Vector3 axis) => MathF.Abs(Vector3.Dot(half, axis));
+    }
+
     private void Add(Vector3 p, Vector3 n, Vector2 uv) => AddCorner(p, Vector3.Normalize(n), uv);
 
     /// <summary>One corner as it stands (a normal already of unit length).</summary>

@@ -48,9 +48,9 @@ public sealed class ArtShelf
         _environmentItems = [.. _environments.Select((e, i) => new Item(Path.Combine(folder, $"environment-{i}-{e.painter}-v{Version}.png"),
             () => _paint(e.painter, BackgroundWidth, BackgroundHeight)))];
         _skinItems = [.. _skins.Select((s, i) => new Item(Path.Combine(folder, $"beat-skin-{i}-{s.mesh}-v{Version}.png"),
-            () => MeshPortrait.Render(MeshShapes.Geometry(s.mesh), TileSize, _tileColor)))];
+            () => MeshPortrait.Render(s.mesh, TileSize, _tileColor)))];
         _loadingItems = [.. Enumerable.Range(0, LoadingFrameCount).Select(i => new Item(Path.Combine(folder, $"loading-gem-{i}-v{Version}.png"),
-            () => MeshPortrait.Render(MeshShapes.Geometry(MeshShape.Diamond), LoadingFrameSize, _tileColor, i * 360f / LoadingFrameCount, 18f)))];
+            () => MeshPortrait.Render(MeshShape.Diamond, LoadingFrameSize, _tileColor, i * 360f / LoadingFrameCount, 18f)))];
         _tapHand = new Item(Path.Combine(folder, $"tap-hand-v{Version}.png"), () => TapHandPainting.Paint(TapHandSize));
         RemoveTemporaries();
     }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kaltiva.Art.Meshes;
 
 namespace Kaltiva.Content;
 
@@ -15,8 +16,11 @@ public static class ContentFiles
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectRequiredConstructorParameters = true,
         RespectNullableAnnotations = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new HexColorConverter() },
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new HexColorConverter(), new MeshNameConverter() },
     };
+
+    // The game's own meshes are known before any file naming them is read.
+    static ContentFiles() => SkinMeshes.Register();
 
     /// <summary>The text of an embedded file such as "difficulty.json".</summary>
     public static string ReadText(string file)
@@ -36,7 +40,8 @@ public static class ContentFiles
         }
         catch (JsonException e)
         {
-            throw new ContentException(file, string.IsNullOrEmpty(e.Path) ? "(root)" : e.Path, FirstSentence(e.Message));
+            var line = e.LineNumber is { } at ? $" (line {at + 1})" : "";
+            throw new ContentException(file, string.IsNullOrEmpty(e.Path) ? "(root)" : e.Path, FirstSentence(e.Message) + line);
         }
     }
 

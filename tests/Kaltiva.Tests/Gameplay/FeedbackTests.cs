@@ -118,10 +118,10 @@ public sealed class FeedbackTests
     public enum Burst { Red, Noise, Gem }
 
     [Theory]
-    [InlineData(Burst.Red, MeshShape.Cube)]
-    [InlineData(Burst.Noise, MeshShape.Cube)]
-    [InlineData(Burst.Gem, MeshShape.Diamond)]
-    public void A_burst_takes_the_colour_of_what_was_cut_and_the_shape_of_its_kind(Burst what, MeshShape shape)
+    [InlineData(Burst.Red, "Cube")]
+    [InlineData(Burst.Noise, "Cube")]
+    [InlineData(Burst.Gem, "Diamond")]
+    public void A_burst_takes_the_colour_of_what_was_cut_and_the_shape_of_its_kind(Burst what, string shape)
     {
         using var rig = new GameRig();
         rig.HoldSpawning();
@@ -139,7 +139,7 @@ public sealed class FeedbackTests
 
         var colour = what switch { Burst.Red => rig.Run.getRedColor, Burst.Noise => rig.Run.getNoiseColor, _ => rig.Run.getBlueColor };
         Assert.Equal(colour, particles.breakingSquareBeatsParticles[0].Color);
-        Assert.Equal(shape, particles.breakingSquareBeatsParticlesRenderers[0].Shape);
+        Assert.Equal(shape, particles.breakingSquareBeatsParticlesRenderers[0].Shape.Name);
         Assert.Equal(at, particles.breakingSquareBeatsParticles[0].Transform.Position);
         Assert.True(particles.breakingBlastBeatsParticles[0].IsPlaying);
         // A beat throws off flakes of its skin in its colour; a gem does not.

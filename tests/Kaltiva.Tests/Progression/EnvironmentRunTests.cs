@@ -163,7 +163,7 @@ public sealed class EnvironmentRunTests
     public void The_ten_skin_tiles_are_rendered_from_ten_different_meshes_and_each_outline_differs()
     {
         var outlines = GameRig.Shipped.Skins.skins
-            .Select(s => MeshPortrait.Render(MeshShapes.Geometry(s.mesh), 48, Kaltiva.Engine.Color.White))
+            .Select(s => MeshPortrait.Render(s.mesh, 48, Kaltiva.Engine.Color.White))
             .Select(p => Enumerable.Range(0, 48 * 48).Select(i => p[i % 48, i / 48].A > 0.5f).ToArray())
             .ToArray();
         Assert.Equal(10, GameRig.Shipped.Skins.skins.Select(s => s.mesh).Distinct().Count());

@@ -1,3 +1,4 @@
+using Kaltiva.Art.Meshes;
 using System.Numerics;
 using Kaltiva.Content;
 using Kaltiva.Engine.Hosting;
@@ -30,7 +31,7 @@ internal static class GamePlayEffects
         die.Transform.LocalScale = new Vector3(1.1f);
         die.AddComponent<MeshRenderer>(m =>
         {
-            m.Shape = MeshShape.RoundedCube;
+            m.Shape = SkinMeshes.RoundedCube;
             m.Material = new Material("Die", stage.pillarColor) { Emission = stage.pillarColor.Scaled(0.4f) with { A = 1f } };
         });
         // Faces 1 to 6 on +z, +x, +y, -y, -x, -z: opposite faces add up to seven.

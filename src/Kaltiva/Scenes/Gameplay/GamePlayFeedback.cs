@@ -1,3 +1,4 @@
+using Kaltiva.Art.Meshes;
 using System.Numerics;
 using Kaltiva.Art;
 using Kaltiva.Content;
@@ -136,10 +137,10 @@ internal static class GamePlayFeedback
         var glow = look.Edge.Scaled(1.3f) with { A = 1f };
         var metalGlow = look.Metal.Scaled(0.7f) with { A = 1f };
         SwordPart(host, rest.Transform, "Edge", MeshShape.Cube, new Vector3(0f, 0.24f, 0.03f), new Vector3(0.2f, 1.04f, 0.02f), look.Edge, glow);
-        SwordPart(host, rest.Transform, "Edge Tip", MeshShape.Pyramid, new Vector3(0f, 0.88f, 0.03f), new Vector3(0.2f, 0.3f, 0.02f), look.Edge, glow);
+        SwordPart(host, rest.Transform, "Edge Tip", SkinMeshes.Pyramid, new Vector3(0f, 0.88f, 0.03f), new Vector3(0.2f, 0.3f, 0.02f), look.Edge, glow);
         var blade = SwordPart(host, sword.Transform, "Blade", MeshShape.Cube, new Vector3(0f, 0.24f, 0f), new Vector3(0.11f, 1f, 0.03f), look.Blade, look.Blade);
-        SwordPart(host, rest.Transform, "Tip", MeshShape.Pyramid, new Vector3(0f, 0.85f, 0f), new Vector3(0.11f, 0.22f, 0.03f), look.Blade, look.Blade);
-        SwordPart(host, rest.Transform, "Guard", MeshShape.RoundedCube, new Vector3(0f, -0.3f, 0f), new Vector3(0.46f, 0.08f, 0.1f), look.Metal, metalGlow);
+        SwordPart(host, rest.Transform, "Tip", SkinMeshes.Pyramid, new Vector3(0f, 0.85f, 0f), new Vector3(0.11f, 0.22f, 0.03f), look.Blade, look.Blade);
+        SwordPart(host, rest.Transform, "Guard", SkinMeshes.RoundedCube, new Vector3(0f, -0.3f, 0f), new Vector3(0.46f, 0.08f, 0.1f), look.Metal, metalGlow);
         SwordPart(host, rest.Transform, "Grip", MeshShape.Cylinder, new Vector3(0f, -0.47f, 0f), new Vector3(0.07f, 0.27f, 0.07f), look.Grip, look.Grip);
         SwordPart(host, rest.Transform, "Pommel", MeshShape.Sphere, new Vector3(0f, -0.64f, 0f), new Vector3(0.12f, 0.12f, 0.12f), look.Metal, metalGlow);
         var trail = sword.AddComponent<TrailRenderer>(t =>
