@@ -42,8 +42,11 @@ internal static class LibraryCommand
         using (var index = new LibraryIndex(indexPath, log))
             result = new LibraryScanner(log, index).Scan(folders);
         var shown = Shown(result.Songs, view);
-        if (json) WriteJson(shown, result, output);
-        else WriteTable(folders, shown, result, view, output);
+        // Written in one go: the console flushes at each line, which for a large library costs more than the scan.
+        var text = new StringWriter();
+        if (json) WriteJson(shown, result, text);
+        else WriteTable(folders, shown, result, view, text);
+        output.Write(text.ToString());
         return 0;
     }
 

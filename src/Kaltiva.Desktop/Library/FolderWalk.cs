@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using Kaltiva.Engine.Files;
 
 namespace Kaltiva.Desktop.Library;
@@ -20,10 +21,11 @@ internal static class FolderWalk
 
     private static IEnumerable<FolderEntry> Listed(string folder, Action<string> unreadable)
     {
-        IEnumerator<FileSystemInfo> entries;
+        IEnumerator<FolderEntry> entries;
         try
         {
-            entries = new DirectoryInfo(folder).EnumerateFileSystemInfos("*", Options).GetEnumerator();
+            // Straight from the listing's own record: no FileInfo per entry, the path made once.
+            entries = new FileSystemEnumerable<FolderEntry>(folder, ToEntry, Options).GetEnumerator();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
@@ -36,7 +38,7 @@ internal static class FolderWalk
         {
             while (true)
             {
-                FileSystemInfo entry;
+                FolderEntry entry;
                 try
                 {
                     if (!entries.MoveNext()) break;
@@ -48,20 +50,27 @@ internal static class FolderWalk
                     yield break;
                 }
 
-                if (entry.Name.Contains('\uFFFD'))
+                if (entry.Path is null)
                 {
                     undecoded = true;
                     continue;
                 }
-                var link = (entry.Attributes & FileAttributes.ReparsePoint) != 0;
-                if (entry is FileInfo file) yield return new FolderEntry(file.FullName, false, link, Length(file), Modified(file));
-                else if (entry is DirectoryInfo) yield return new FolderEntry(entry.FullName, true, link, 0, 0);
+                yield return entry;
             }
         }
 
         if (undecoded)
             foreach (var entry in ByBytes(folder, unreadable, onlyUndecoded: true))
                 yield return entry;
+    }
+
+    /// <summary>The entry as the walk sees it; one whose name did not decode has no path (it is read again by its bytes).</summary>
+    private static FolderEntry ToEntry(ref FileSystemEntry entry)
+    {
+        if (entry.FileName.Contains('\uFFFD')) return default;
+        var link = (entry.Attributes & FileAttributes.ReparsePoint) != 0;
+        if (entry.IsDirectory) return new FolderEntry(entry.ToFullPath(), true, link, 0, 0);
+        return new FolderEntry(entry.ToFullPath(), false, link, Length(ref entry), Modified(ref entry));
     }
 
     private static IEnumerable<FolderEntry> ByBytes(string folder, Action<string> unreadable, bool onlyUndecoded)
@@ -95,15 +104,15 @@ internal static class FolderWalk
 
     private static string Unreadable(Exception e) => $"the folder cannot be read ({e.Message.TrimEnd('.')})";
 
-    private static long Length(FileInfo file)
+    private static long Length(ref FileSystemEntry entry)
     {
-        try { return file.Length; }
+        try { return entry.Length; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }
     }
 
-    private static long Modified(FileInfo file)
+    private static long Modified(ref FileSystemEntry entry)
     {
-        try { return file.LastWriteTimeUtc.Ticks; }
+        try { return entry.LastWriteTimeUtc.UtcTicks; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }
     }
 }

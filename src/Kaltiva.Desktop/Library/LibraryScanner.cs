@@ -36,8 +36,8 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         Volatile.Write(ref _filesSeen, 0);
         var skipped = new List<SkippedFile>();
         var files = new List<FoundFile>();
-        Walk(folders, files, skipped, cancel);
-        return Read(files, skipped, forgetTheRest: true, cancel);
+        var known = WhileTheIndexIsRead(() => Walk(folders, files, skipped, cancel));
+        return Read(files, skipped, known, forgetTheRest: true, cancel);
     }
 
     /// <summary>
@@ -52,16 +52,43 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         var files = new List<FoundFile>();
         var folders = new List<string>();
         var gone = new List<string>();
-        foreach (var path in paths)
+        var known = WhileTheIndexIsRead(() =>
         {
-            if (WhatIsAt(path) is not { } found) gone.Add(path);
-            else if (found.IsFolder) folders.Add(path);
-            else if (AudioFileTypes.IsSound(path)) files.Add(new FoundFile(path, found.Size, found.ModifiedTicks));
-            else Skip(skipped, path, NotSound);
-        }
-        if (folders.Count > 0) Walk(folders, files, skipped, cancel, roots);
+            foreach (var path in paths)
+            {
+                if (WhatIsAt(path) is not { } found) gone.Add(path);
+                else if (found.IsFolder) folders.Add(path);
+                else if (AudioFileTypes.IsSound(path)) files.Add(new FoundFile(path, found.Size, found.ModifiedTicks));
+                else Skip(skipped, path, NotSound);
+            }
+            if (folders.Count > 0) Walk(folders, files, skipped, cancel, roots);
+        });
         if (gone.Count > 0) index?.Forget(gone);
-        return Read(files, skipped, forgetTheRest: false, cancel);
+        return Read(files, skipped, known, forgetTheRest: false, cancel);
+    }
+
+    /// <summary>
+    /// What the index holds, read on another thread while <paramref name="walk"/> runs: opening the file and reading
+    /// its rows takes about as long as the walk. The index is back to this thread alone when this returns, even when
+    /// the walk throws.
+    /// </summary>
+    private Dictionary<string, IndexedFile> WhileTheIndexIsRead(Action walk)
+    {
+        if (index is null)
+        {
+            walk();
+            return new Dictionary<string, IndexedFile>(StringComparer.Ordinal);
+        }
+        var reading = Task.Run(index.ReadAll);
+        try
+        {
+            walk();
+        }
+        finally
+        {
+            ((IAsyncResult)reading).AsyncWaitHandle.WaitOne();
+        }
+        return reading.GetAwaiter().GetResult();
     }
 
     /// <summary>The size and time stamp of what is at the path, and whether it is a folder; null when nothing is.</summary>
@@ -73,9 +100,8 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         return size < 0 ? null : (size, ticks, false);
     }
 
-    private LibraryScanResult Read(List<FoundFile> files, List<SkippedFile> skipped, bool forgetTheRest, CancellationToken cancel)
+    private LibraryScanResult Read(List<FoundFile> files, List<SkippedFile> skipped, Dictionary<string, IndexedFile> known, bool forgetTheRest, CancellationToken cancel)
     {
-        var known = index?.ReadAll() ?? new Dictionary<string, IndexedFile>(StringComparer.Ordinal);
         var found = new IndexedFile?[files.Count];
         var toRead = new List<int>();
         for (var i = 0; i < files.Count; i++)
@@ -94,15 +120,19 @@ public sealed class LibraryScanner(ILog log, LibraryIndex? index = null)
         var now = DateTime.UtcNow.Ticks;
         var firstScan = known.Count == 0;
         var changed = new ConcurrentBag<IndexedFile>();
-        Parallel.ForEach(toRead, new ParallelOptions { MaxDegreeOfParallelism = Workers, CancellationToken = cancel }, i =>
+        // Only files to read start the workers: an unchanged library is not worth waking the thread pool for.
+        if (toRead.Count > 0)
         {
-            var file = files[i];
-            var added = known.TryGetValue(file.Path, out var before) ? before.AddedTicks : firstScan ? Math.Min(file.ModifiedTicks, now) : now;
-            var entry = Examine(file, added);
-            found[i] = entry;
-            changed.Add(entry);
-            Interlocked.Increment(ref _filesSeen);
-        });
+            Parallel.ForEach(toRead, new ParallelOptions { MaxDegreeOfParallelism = Workers, CancellationToken = cancel }, i =>
+            {
+                var file = files[i];
+                var added = known.TryGetValue(file.Path, out var before) ? before.AddedTicks : firstScan ? Math.Min(file.ModifiedTicks, now) : now;
+                var entry = Examine(file, added);
+                found[i] = entry;
+                changed.Add(entry);
+                Interlocked.Increment(ref _filesSeen);
+            });
+        }
 
         var songs = new List<LibrarySong>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
