@@ -13,10 +13,11 @@ internal static class AudioFileInput
     /// A stream over a regular, non-empty file; links are followed first. Pipes, sockets and devices report no
     /// length, so they are refused here without being opened: opening a pipe waits for a writer, /dev/zero never ends.
     /// </summary>
+    /// <param name="bufferSize">The stream's buffer: large for a decode that reads the whole file, small for a look at its start.</param>
     /// <exception cref="InvalidDataException">Missing, empty, not a regular file, or unreadable.</exception>
-    public static FileStream OpenRegular(string path)
+    public static FileStream OpenRegular(string path, int bufferSize = 1 << 16)
     {
-        if (FileNameBytes.IsRaw(path)) return OpenRaw(path);
+        if (FileNameBytes.IsRaw(path)) return OpenRaw(path, bufferSize);
         FileInfo file;
         try
         {
@@ -38,7 +39,7 @@ internal static class AudioFileInput
 
         try
         {
-            var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+            var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize, FileOptions.SequentialScan);
             if (!stream.CanSeek || stream.Length == 0)
             {
                 stream.Dispose();
@@ -54,7 +55,7 @@ internal static class AudioFileInput
     }
 
     /// <summary>A file whose name is not UTF-8, opened by its bytes (links followed), with the same checks.</summary>
-    private static FileStream OpenRaw(string path)
+    private static FileStream OpenRaw(string path, int bufferSize)
     {
         SafeFileHandle handle;
         try
@@ -70,7 +71,7 @@ internal static class AudioFileInput
         {
             if ((File.GetAttributes(handle) & FileAttributes.Directory) != 0)
                 throw new InvalidDataException("it is a folder, not a file");
-            var stream = new FileStream(handle, FileAccess.Read, 1 << 16);
+            var stream = new FileStream(handle, FileAccess.Read, bufferSize);
             if (!stream.CanSeek || stream.Length == 0)
             {
                 stream.Dispose();

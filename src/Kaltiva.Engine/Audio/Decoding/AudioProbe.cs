@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kaltiva.Engine.Audio.Decoding;
 
 /// <summary>What a look into a sound file found: that it decodes, and how long it plays.</summary>
@@ -12,6 +14,12 @@ public static class AudioProbe
 {
     private const int BlockSamples = 8192;
 
+    /// <summary>
+    /// A probe mostly reads a header and one block: a small stream buffer (the readers' own block reads pass it by)
+    /// and a pooled block keep a scan of many files from allocating a whole decode's buffers for each.
+    /// </summary>
+    private const int ProbeBufferBytes = 4096;
+
     /// <summary>File name extensions of the kinds the game decodes, lower case with the dot.</summary>
     public static IReadOnlyList<string> Extensions => AudioDecoder.Extensions;
 
@@ -22,23 +30,31 @@ public static class AudioProbe
         string name = Path.GetFileName(path);
         try
         {
-            var stream = AudioFileInput.OpenRegular(path);
+            var stream = AudioFileInput.OpenRegular(path, ProbeBufferBytes);
             using var reader = AudioDecoder.Open(stream, Path.GetExtension(path), limits);
-            var block = new short[BlockSamples];
-            int first = reader.Read(block);
-            if (first == 0) throw new InvalidDataException("the file holds no samples");
-            long frames = reader.DeclaredFrames;
-            if (frames < 0)
+            var pooled = ArrayPool<short>.Shared.Rent(BlockSamples);
+            try
             {
-                frames = first;
-                for (int n; (n = reader.Read(block)) > 0;)
+                var block = pooled.AsSpan(0, BlockSamples);
+                int first = reader.Read(block);
+                if (first == 0) throw new InvalidDataException("the file holds no samples");
+                long frames = reader.DeclaredFrames;
+                if (frames < 0)
                 {
-                    frames += n;
-                    limits.Check(frames, reader.Channels, reader.SampleRate);
+                    frames = first;
+                    for (int n; (n = reader.Read(block)) > 0;)
+                    {
+                        frames += n;
+                        limits.Check(frames, reader.Channels, reader.SampleRate);
+                    }
                 }
-            }
 
-            return new AudioFacts(reader.Channels, reader.SampleRate, (double)frames / reader.SampleRate);
+                return new AudioFacts(reader.Channels, reader.SampleRate, (double)frames / reader.SampleRate);
+            }
+            finally
+            {
+                ArrayPool<short>.Shared.Return(pooled);
+            }
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
         {
