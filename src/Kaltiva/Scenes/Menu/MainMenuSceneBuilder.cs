@@ -1,4 +1,5 @@
 using Kaltiva.Engine.Hosting;
+using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Engine.Rendering;
 using Kaltiva.Progression;
@@ -12,6 +13,7 @@ using Kaltiva.Scenes.Menu.SongChoice;
 using Kaltiva.Scenes.Menu.Store;
 using Kaltiva.Scenes.Ui;
 using Kaltiva.Shell;
+using Kaltiva.Shell.Services;
 
 namespace Kaltiva.Scenes.Menu;
 
@@ -23,6 +25,14 @@ public static class MainMenuSceneBuilder
 {
     public static void Build(GameHost host, GameSetup setup)
     {
+        var shared = SharedParts(host, setup, out var panels);
+        var namePrompt = Panels(shared);
+        RevealLater(shared, panels, namePrompt);
+    }
+
+    /// <summary>The camera, the canvas with the backdrop, the scaled root of the panels, and the components every panel shares.</summary>
+    private static MenuShared SharedParts(GameHost host, GameSetup setup, out GameObject panels)
+    {
         var ui = new UiKit(host, setup.Content.Theme);
         host.Ui.FocusColor = ui.Colors.accent;
         host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = ui.Colors.screen);
@@ -31,7 +41,7 @@ public static class MainMenuSceneBuilder
         var beat = MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);
         // The panels and the top bar take the player's UI scale, as far as the window has room for the menu's layout.
         UiScale.Apply(host);
-        var panels = ui.Node(root, "MainMenuPanels", UiPlace.At(Anchor.TopLeft, 1280, 720));
+        panels = ui.Node(root, "MainMenuPanels", UiPlace.At(Anchor.TopLeft, 1280, 720));
         panels.AddComponent<UiScaleRoot>(r => r.MinimumSize = MenuLayout.ReferenceSize);
 
         var navigator = host.CreateObject(nameof(MenuNavigator)).AddComponent<MenuNavigator>();
@@ -42,8 +52,12 @@ public static class MainMenuSceneBuilder
             p.userAwardPopupString = MenuPanels.RewardPopup;
         });
         var counters = host.CreateObject(nameof(GemsCounterController)).AddComponent<GemsCounterController>();
-        var shared = new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters, beat);
+        return new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters, beat);
+    }
 
+    /// <summary>Every panel and popup, in the order they draw (the later over the earlier); returns the name prompt.</summary>
+    private static PlayerNamePrompt Panels(MenuShared shared)
+    {
         var services = MenuServicesBuilder.Build(shared);
         shared.Services = services;
         MenuTopBarBuilder.Build(shared);
@@ -67,9 +81,16 @@ public static class MainMenuSceneBuilder
         CreditsPanelBuilder.Build(shared, services);
         PrivacyPanelBuilder.Build(shared);
         MenuServicesBuilder.BuildScreens(shared);
+        return namePrompt;
+    }
 
+    /// <summary>The panels stay hidden until the activator reveals them: then home opens, or the panel asked for from outside.</summary>
+    private static void RevealLater(MenuShared shared, GameObject panels, PlayerNamePrompt namePrompt)
+    {
+        var navigator = shared.Navigator;
+        var setup = shared.Setup;
         panels.SetActive(false);
-        var activator = host.CreateObject(nameof(MainMenuUIPanelActivator)).AddComponent<MainMenuUIPanelActivator>(a => a.mainMenuParent = panels);
+        var activator = shared.Host.CreateObject(nameof(MainMenuUIPanelActivator)).AddComponent<MainMenuUIPanelActivator>(a => a.mainMenuParent = panels);
         activator.Revealed += () =>
         {
             navigator.Open(MenuPanels.Home);

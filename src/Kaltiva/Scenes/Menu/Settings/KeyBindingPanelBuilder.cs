@@ -26,46 +26,8 @@ internal static class KeyBindingPanelBuilder
         var slots = ui.Node(card, "Slots", UiPlace.At(Anchor.Top, MenuLayout.CardWidth, CardHeight));
         var group = slots.AddComponent<UiGroup>();
         var buttons = new Button[KeyBindings.Slots.Count];
-        string[] headings = ["KEY 1", "KEY 2", "PAD 1", "PAD 2"];
-        for (var c = 0; c < headings.Length; c++)
-            ui.Label(slots.Transform, $"Heading{c}", headings[c], ui.Fonts.caption, colours.muted, Cell(c, FirstRow - 30f, 24f));
-
-        var row = 0;
-        string? rowAction = null;
-        for (var i = 0; i < KeyBindings.Slots.Count; i++)
-        {
-            var slot = KeyBindings.Slots[i];
-            var index = i;
-            if (IsMenuKey(slot.Action)) continue;
-            if (slot.Action != rowAction)
-            {
-                if (rowAction is not null) row++;
-                rowAction = slot.Action;
-                ui.Label(slots.Transform, slot.Action + " Name", slot.Action.ToUpperInvariant(), ui.Fonts.body, colours.ink,
-                    UiPlace.At(Anchor.TopLeft, NameWidth, SlotHeight).Shifted(Left, FirstRow + row * RowStep), bold: true, alignment: TextAlignment.Left);
-            }
-            var column = (slot.IsPad ? 2 : 0) + slot.Index;
-            buttons[i] = ui.Button(slots.Transform, $"{slot.Action} {(slot.IsPad ? "Pad" : "Key")}{slot.Index + 1}", "", colours.idle,
-                Cell(column, FirstRow + row * RowStep, SlotHeight), () => KeyBindingScreen.instance?.Capture(index));
-        }
-
-        // The menu keys: three a row, each its name and its key.
-        var menuTop = FirstRow + (row + 1) * RowStep + 8f;
-        var menuIndex = 0;
-        const float pairWidth = (MenuLayout.CardWidth - 2f * Left) / 3f;
-        for (var i = 0; i < KeyBindings.Slots.Count; i++)
-        {
-            var slot = KeyBindings.Slots[i];
-            if (!IsMenuKey(slot.Action)) continue;
-            var index = i;
-            var x = Left + (menuIndex % 3) * pairWidth;
-            var y = menuTop + (menuIndex / 3) * RowStep;
-            ui.Label(slots.Transform, slot.Action + " Name", slot.Action.ToUpperInvariant(), ui.Fonts.body, colours.ink,
-                UiPlace.At(Anchor.TopLeft, pairWidth - MenuSlotWidth - SlotGap, SlotHeight).Shifted(x, y), bold: true, alignment: TextAlignment.Left);
-            buttons[i] = ui.Button(slots.Transform, $"{slot.Action} Key1", "", colours.idle,
-                UiPlace.At(Anchor.TopLeft, MenuSlotWidth, SlotHeight).Shifted(x + pairWidth - MenuSlotWidth - SlotGap, y), () => KeyBindingScreen.instance?.Capture(index));
-            menuIndex++;
-        }
+        var rows = ActionRows(ui, slots.Transform, buttons);
+        MenuKeyRows(ui, slots.Transform, buttons, FirstRow + rows * RowStep + 8f);
         var message = ui.Label(card, "Message", "", ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Bottom, MenuLayout.CardWidth - 40f, 30f).Shifted(0, -6f));
 
         ui.Button(panel.Transform, "Reset", "RESET TO DEFAULTS", colours.secondary, UiPlace.At(Anchor.Top, 300, ui.Spacing.buttonHeight).Shifted(-170, buttonsTop),
@@ -79,6 +41,54 @@ internal static class KeyBindingPanelBuilder
         });
         shared.Navigator.AddCover(() => screen.HoldsKeys, null);
         shared.Navigator.Register(PanelName, panel, buttons[0]);
+    }
+
+    /// <summary>The columns' headings and a row for each cutting colour and pause, its name and its slots; returns the number of rows.</summary>
+    private static int ActionRows(UiKit ui, Transform slots, Button[] buttons)
+    {
+        string[] headings = ["KEY 1", "KEY 2", "PAD 1", "PAD 2"];
+        for (var c = 0; c < headings.Length; c++)
+            ui.Label(slots, $"Heading{c}", headings[c], ui.Fonts.caption, ui.Colors.muted, Cell(c, FirstRow - 30f, 24f));
+
+        var row = 0;
+        string? rowAction = null;
+        for (var i = 0; i < KeyBindings.Slots.Count; i++)
+        {
+            var slot = KeyBindings.Slots[i];
+            var index = i;
+            if (IsMenuKey(slot.Action)) continue;
+            if (slot.Action != rowAction)
+            {
+                if (rowAction is not null) row++;
+                rowAction = slot.Action;
+                ui.Label(slots, slot.Action + " Name", slot.Action.ToUpperInvariant(), ui.Fonts.body, ui.Colors.ink,
+                    UiPlace.At(Anchor.TopLeft, NameWidth, SlotHeight).Shifted(Left, FirstRow + row * RowStep), bold: true, alignment: TextAlignment.Left);
+            }
+            var column = (slot.IsPad ? 2 : 0) + slot.Index;
+            buttons[i] = ui.Button(slots, $"{slot.Action} {(slot.IsPad ? "Pad" : "Key")}{slot.Index + 1}", "", ui.Colors.idle,
+                Cell(column, FirstRow + row * RowStep, SlotHeight), () => KeyBindingScreen.instance?.Capture(index));
+        }
+        return row + 1;
+    }
+
+    /// <summary>The menu keys below the rows: three a row, each its name and its key.</summary>
+    private static void MenuKeyRows(UiKit ui, Transform slots, Button[] buttons, float menuTop)
+    {
+        var menuIndex = 0;
+        const float pairWidth = (MenuLayout.CardWidth - 2f * Left) / 3f;
+        for (var i = 0; i < KeyBindings.Slots.Count; i++)
+        {
+            var slot = KeyBindings.Slots[i];
+            if (!IsMenuKey(slot.Action)) continue;
+            var index = i;
+            var x = Left + (menuIndex % 3) * pairWidth;
+            var y = menuTop + (menuIndex / 3) * RowStep;
+            ui.Label(slots, slot.Action + " Name", slot.Action.ToUpperInvariant(), ui.Fonts.body, ui.Colors.ink,
+                UiPlace.At(Anchor.TopLeft, pairWidth - MenuSlotWidth - SlotGap, SlotHeight).Shifted(x, y), bold: true, alignment: TextAlignment.Left);
+            buttons[i] = ui.Button(slots, $"{slot.Action} Key1", "", ui.Colors.idle,
+                UiPlace.At(Anchor.TopLeft, MenuSlotWidth, SlotHeight).Shifted(x + pairWidth - MenuSlotWidth - SlotGap, y), () => KeyBindingScreen.instance?.Capture(index));
+            menuIndex++;
+        }
     }
 
     private const float Left = 24f;

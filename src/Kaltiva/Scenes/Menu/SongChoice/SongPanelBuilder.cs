@@ -30,43 +30,51 @@ internal static class SongPanelBuilder
 
     public static void Build(MenuShared shared)
     {
-        var ui = shared.Ui;
-        var host = shared.Host;
-        var colours = ui.Colors;
-        var fonts = ui.Fonts;
-        var spacing = ui.Spacing;
-        var songs = shared.Setup.Songs.Songs;
         var panel = shared.Panel(MenuPanels.Songs);
-        var root = panel.Transform;
+        var picker = Picker(shared);
+        var list = SongList(shared, panel.Transform, picker, out var plates);
+        var library = OwnMusicColumn(shared, panel.Transform);
+        var play = Footer(shared, panel, picker, library, out var status);
+        WirePicker(shared, panel, picker, list, plates, status, play);
+    }
 
-        var picker = host.CreateObject(nameof(SongPicker)).AddComponent<SongPicker>(p =>
+    /// <summary>The component that plays the chosen song, on an object of its own.</summary>
+    private static SongPicker Picker(MenuShared shared)
+    {
+        var colours = shared.Ui.Colors;
+        return shared.Host.CreateObject(nameof(SongPicker)).AddComponent<SongPicker>(p =>
         {
             p.songSource = shared.Setup.Songs;
             p.idleColor = colours.idle;
             p.chosenColor = colours.chosen;
             p.listensToKeys = false;
         });
+    }
 
+    /// <summary>The game's songs, left: the header, a page of rows with the pager, each row showing its song and best; returns the list and the rows' plates.</summary>
+    private static PagedList SongList(MenuShared shared, Transform root, SongPicker picker, out Image[] plates)
+    {
+        var ui = shared.Ui;
+        var spacing = ui.Spacing;
+        var songs = shared.Setup.Songs.Songs;
         var inset = spacing.columnInset;
         var rowStep = spacing.rowHeight + spacing.rowGap;
-        ui.Label(root, "SongsHeader", "CHOOSE A SONG", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, HeaderWidth, 40).Shifted(inset, ColumnTop), bold: true, alignment: TextAlignment.Left);
+        ui.Label(root, "SongsHeader", "CHOOSE A SONG", ui.Fonts.heading, ui.Colors.heading, UiPlace.At(Anchor.TopLeft, HeaderWidth, 40).Shifted(inset, ColumnTop), bold: true, alignment: TextAlignment.Left);
         var listObject = ui.Node(root, "Songs", UiPlace.At(Anchor.TopLeft, SongColumnWidth, SongsPerPage * rowStep).Shifted(inset, ColumnTop + 48));
         listObject.AddComponent<VerticalList>(l => l.Spacing = spacing.rowGap);
         var list = listObject.AddComponent<PagedList>();
         var rows = new GameObject[SongsPerPage];
-        var plates = new Image[SongsPerPage];
-        Button? first = null;
+        plates = new Image[SongsPerPage];
         for (var i = 0; i < SongsPerPage; i++)
         {
             var row = i;
-            var button = ui.Button(listObject.Transform, $"Song{i}", "", colours.idle, UiPlace.At(Anchor.Top, SongColumnWidth, spacing.rowHeight).Shifted(0, i * rowStep),
+            var button = ui.Button(listObject.Transform, $"Song{i}", "", ui.Colors.idle, UiPlace.At(Anchor.Top, SongColumnWidth, spacing.rowHeight).Shifted(0, i * rowStep),
                 () =>
                 {
                     if (list.ItemAt(row) is >= 0 and var item) picker.SelectSong(item);
                 });
             button.Focusable = false;
             button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.SingleLine = true;
-            first ??= button;
             rows[i] = button.GameObject;
             plates[i] = button.GameObject.GetComponent<Image>()!;
         }
@@ -77,21 +85,38 @@ internal static class SongPanelBuilder
         list.SetRows(rows);
         list.SetItemCount(songs.Count);
         pageLabel.Content = $"{list.Page + 1} / {list.PageCount}";
+        return list;
+    }
 
-        var side = ui.Node(root, "SideColumn", UiPlace.At(Anchor.TopRight, SideColumnWidth, 420).Shifted(-inset, ColumnTop));
-        ui.Label(side.Transform, "OwnMusicHeader", "YOUR OWN MUSIC", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 40), bold: true, alignment: TextAlignment.Left);
+    /// <summary>The player's own music, right: the drop hint, the way to the music library and the catalogue; returns the library's button.</summary>
+    private static Button OwnMusicColumn(MenuShared shared, Transform root)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var spacing = ui.Spacing;
+        var side = ui.Node(root, "SideColumn", UiPlace.At(Anchor.TopRight, SideColumnWidth, 420).Shifted(-spacing.columnInset, ColumnTop));
+        ui.Label(side.Transform, "OwnMusicHeader", "YOUR OWN MUSIC", ui.Fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 40), bold: true, alignment: TextAlignment.Left);
         var drop = ui.Picture(side.Transform, "DropCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.TopLeft, SideColumnWidth, 110).Shifted(0, 48));
-        ui.Label(drop.Transform, "DropHint", "Drop a music file onto the window:\nWAV, OGG, MP3, FLAC or QOA, all modes open", fonts.body, colours.muted,
+        ui.Label(drop.Transform, "DropHint", "Drop a music file onto the window:\nWAV, OGG, MP3, FLAC or QOA, all modes open", ui.Fonts.body, colours.muted,
             UiPlace.At(Anchor.Center, SideColumnWidth - 32, 90).Centered());
         var library = ui.Button(side.Transform, "MyMusic", "YOUR MUSIC LIBRARY", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178),
             () => MyMusicPanelBuilder.Open(shared));
         ui.Button(side.Transform, "Catalogue", "SONG CATALOGUE", colours.secondary, UiPlace.At(Anchor.TopLeft, SideColumnWidth, spacing.buttonHeight).Shifted(0, 178 + spacing.buttonHeight + spacing.rowGap * 2),
             () => shared.Navigator.Open(MenuPanels.Catalogue));
+        return library;
+    }
 
+    /// <summary>Along the bottom: back and next, growing in with the library's button as the panel opens, and the status line; returns next.</summary>
+    private static Button Footer(MenuShared shared, GameObject panel, SongPicker picker, Button library, out Text status)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var spacing = ui.Spacing;
+        var inset = spacing.columnInset;
         var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
         MusicButtonsClose? closing = null;
-        var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), () => closing!.Close());
-        var play = ui.Button(root, "Next", "NEXT", colours.play, UiPlace.At(Anchor.BottomRight, 300, spacing.primaryButtonHeight).Shifted(-inset, -bottom), picker.Play, Key.Enter);
+        var back = ui.Button(panel.Transform, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), () => closing!.Close());
+        var play = ui.Button(panel.Transform, "Next", "NEXT", colours.play, UiPlace.At(Anchor.BottomRight, 300, spacing.primaryButtonHeight).Shifted(-inset, -bottom), picker.Play, Key.Enter);
         // The game's songs, the player's music and the way back grow in as the panel opens; BACK shrinks them away first.
         var effect = panel.AddComponent<MusicSelectionButtonsEffect>(m =>
         {
@@ -103,8 +128,13 @@ internal static class SongPanelBuilder
         // They start put away, so the first opening grows them in too.
         foreach (var button in (ReadOnlySpan<Button>)[play, library, back]) button.Transform.LocalScale = System.Numerics.Vector3.Zero;
         closing = panel.AddComponent<MusicButtonsClose>(c => (c.effect, c.navigator, c.panel) = (effect, shared.Navigator, MenuPanels.Songs));
-        var status = ui.Label(root, "Status", "", fonts.status, colours.ink, UiPlace.At(Anchor.Bottom, 560, 40).Shifted(-30, -bottom - 14), bold: true);
+        status = ui.Label(panel.Transform, "Status", "", ui.Fonts.status, colours.ink, UiPlace.At(Anchor.Bottom, 560, 40).Shifted(-30, -bottom - 14), bold: true);
+        return play;
+    }
 
+    /// <summary>The picker's wiring: its list, plates and status, the way on to the modes, and the files dropped anywhere in the menu.</summary>
+    private static void WirePicker(MenuShared shared, GameObject panel, SongPicker picker, PagedList list, Image[] plates, Text status, Button play)
+    {
         picker.songList = list;
         picker.songPlates = plates;
         picker.statusText = status;
