@@ -149,6 +149,23 @@ public sealed class LooksPanelTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_item_unlocked_while_its_panel_was_closed_shows_no_lock_when_the_panel_opens_again(bool environments)
+    {
+        using var rig = Menu(gems: 0);
+        Func<GameObject?[]> locks = environments ? () => Environments(rig).environmentLockersImg : () => Skins(rig).environmentLockersImg;
+        Assert.True(locks()[3]!.ActiveSelf);
+        rig.Host.FindComponent<MenuNavigator>()!.Back();
+        rig.Seconds(1);
+        rig.Host.Preferences.SetInt(environments ? EnvironmentLocked(3) : BeatSkinLocked(3), 0);
+
+        var reopened = locks();
+        Assert.False(reopened[3]!.ActiveSelf);
+        Assert.True(reopened[4]!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(42, 0, "Environment 42 is stored under SelectedBGArts but there are 10; environment 0 is shown")]
     [InlineData(-3, 0, "Environment -3 is stored under SelectedBGArts but there are 10; environment 0 is shown")]
     public void A_stored_environment_number_with_no_environment_shows_environment_0_and_is_logged(int stored, int shown, string line)

@@ -24,27 +24,13 @@ internal static class BeatSkinPanelBuilder
                 t.chosenColor = menu.Ui.Colors.chosen;
                 t.idleColor = menu.Ui.Colors.idle;
             });
-        var manager = parts.Panel.AddComponent<BeatSelectionManager>(m =>
+        return parts.Shelf<BeatSelectionManager>(menu, names, m =>
         {
-            m.environmentLockersImg = parts.Locks;
             m.beatSelectionImgs = parts.TilePlates;
+            (m.selectSprite, m.deSelectSprite) = (LooksLayout.Highlight, LooksLayout.TilePlate);
             m.beatsSprites = pictures;
             m.beatsPrices = settings.Prices;
-            m.selectSprite = LooksLayout.Highlight;
-            m.deSelectSprite = LooksLayout.TilePlate;
-            m.PreviewImg = parts.Preview;
-            m.selectEnvBtn = parts.Select;
-            m.buyWithBeatBtn = parts.Credit.Buy.GameObject;
-            m.beatStoreBtn = parts.Credit.Store;
-            m.beatPriceTxt = parts.Credit.Price;
-            m.buyWithGemsBtn = parts.Gems.Buy.GameObject;
-            m.gemsStoreBtn = parts.Gems.Store;
-            m.gemsPriceTxt = parts.Gems.Price;
-            m.affordableColor = menu.Ui.Colors.ink;
-            m.unaffordableColor = Color.Red;
+            (m.buyWithBeatBtn, m.beatStoreBtn, m.beatPriceTxt) = (parts.Credit.Buy.GameObject, parts.Credit.Store, parts.Credit.Price);
         });
-        parts.Bind(menu, LooksPanels.BeatSkins, names, manager.PreSelectBeat, () => manager.selectedBeatNo,
-            () => menu.Host.Preferences.GetInt(PlayerDataKeys.SelectedBeatSkin), () => PriceList.At(manager.beatsPrices, manager.selectedBeatNo), manager.SelectBeat, manager.UnlockBeat, manager.UnlockBeatWithBeatsCreadit);
-        return manager;
     }
 }

@@ -15,6 +15,7 @@ namespace Kaltiva.Scenes.Menu.Looks;
 /// </summary>
 internal sealed class LooksPanelParts
 {
+    public required string Name { get; init; }
     public required GameObject Panel { get; init; }
     public required Transform Card { get; init; }
     public required Button[] Tiles { get; init; }
@@ -90,7 +91,7 @@ internal sealed class LooksPanelParts
 
         return new LooksPanelParts
         {
-            Panel = panel, Card = card, Tiles = tiles, TilePlates = plates, TilePictures = tilePictures, Highlights = highlights, Locks = locks,
+            Name = panelName, Panel = panel, Card = card, Tiles = tiles, TilePlates = plates, TilePictures = tilePictures, Highlights = highlights, Locks = locks,
             Preview = preview, PreviewName = name, Select = select, Gems = gems, Credit = credit, Back = back, Switch = other,
         };
     }
@@ -121,36 +122,59 @@ internal sealed class LooksPanelParts
     }
 
     /// <summary>
-    /// Binds the controls to a manager's operations (a tile shows its item, select (SELECTED for the item in use), the two purchases; the store
+    /// Puts a kind's shelf on the panel with the parts every kind shares, lets the kind take its own, then binds the
+    /// controls to the shelf.
+    /// </summary>
+    public T Shelf<T>(MenuShared menu, string[] names, Action<T> ownParts) where T : UnlockablesShelf, new()
+    {
+        var shelf = Panel.AddComponent<T>(s =>
+        {
+            s.environmentLockersImg = Locks;
+            s.PreviewImg = Preview;
+            s.selectEnvBtn = Select;
+            s.buyWithGemsBtn = Gems.Buy.GameObject;
+            s.gemsStoreBtn = Gems.Store;
+            s.gemsPriceTxt = Gems.Price;
+            s.affordableColor = menu.Ui.Colors.ink;
+            s.unaffordableColor = Color.Red;
+            ownParts(s);
+        });
+        Bind(menu, names, shelf);
+        return shelf;
+    }
+
+    /// <summary>
+    /// Binds the controls to the shelf (a tile shows its item, select (SELECTED for the item in use), the two purchases; the store
     /// buttons lead to the store when the menu has one), names the previewed item, and registers the panel.
     /// </summary>
-    public void Bind(MenuShared menu, string panelName, string[] names, Action<int> preSelect, Func<int> shown, Func<int> chosen, Func<int> gemPrice, Action select, Action buyWithGems, Action buyWithCredit)
+    private void Bind(MenuShared menu, string[] names, UnlockablesShelf shelf)
     {
+        Func<int> shown = () => shelf.ShownNumber;
         var selectState = Select.GameObject.AddComponent<SelectedOnSelect>(s =>
         {
             s.button = Select;
             s.label = Select.GameObject.GetComponentInChildren<Text>()!;
             s.shown = shown;
-            s.chosen = chosen;
+            s.chosen = () => shelf.ChosenNumber;
         });
         for (var i = 0; i < Tiles.Length; i++)
         {
             var number = i;
             Tiles[i].Clicked += () =>
             {
-                preSelect(number);
+                shelf.PreSelect(number);
                 PreviewName.Content = names[number];
                 selectState.Refresh();
             };
         }
         Select.Clicked += () =>
         {
-            select();
+            shelf.Select();
             selectState.Refresh();
         };
         var purchases = menu.Purchases ??= PurchaseConfirmBuilder.Build(menu);
-        Gems.Buy.Clicked += () => purchases.Ask(names[Math.Clamp(shown(), 0, names.Length - 1)], gemPrice(), buyWithGems);
-        Credit.Buy.Clicked += buyWithCredit;
+        Gems.Buy.Clicked += () => purchases.Ask(names[Math.Clamp(shown(), 0, names.Length - 1)], shelf.ShownGemPrice, shelf.BuyWithGems);
+        Credit.Buy.Clicked += shelf.BuyWithCredit;
         foreach (var offer in (ReadOnlySpan<Offer>)[Gems, Credit])
         {
             offer.Store.GetComponent<Button>()!.Clicked += () =>
@@ -165,6 +189,6 @@ internal sealed class LooksPanelParts
             p.names = names;
             p.shown = shown;
         });
-        menu.Navigator.Register(panelName, Panel, Tiles[0]);
+        menu.Navigator.Register(Name, Panel, Tiles[0]);
     }
 }

@@ -1,8 +1,9 @@
 using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
 
-namespace Kaltiva.Progression;
+namespace Kaltiva.Scenes.Menu.Looks;
 
 /// <summary>One offer on a selection panel (its price text, store button and buy button): white and pressable, or red with the way to the store shown.</summary>
 public static class Affordability
