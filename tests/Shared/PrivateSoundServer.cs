@@ -9,26 +9,58 @@ namespace Kaltiva.Testing;
 /// A sound server daemon of the test's own (PulseAudio, `.ci/run` installs it) in a private runtime folder, with
 /// one null sink whose monitor a test records; nothing of the machine's own sound is touched. It is stopped by
 /// its process id, also when the test fails, and can be killed and started again on the same socket.
+/// <see cref="RunningOrPrivate"/> uses a server already running instead when `KALTIVA_SOUND_SERVER` names one.
 /// </summary>
 public sealed class PrivateSoundServer : IDisposable
 {
     public const string SinkName = "kaltiva_test";
     public const int SampleRate = 48000;
 
+    /// <summary>
+    /// Names a running server (its socket, `unix:/path`) to measure instead of a daemon of the test's own; it must
+    /// have a null sink named <see cref="SinkName"/> at <see cref="SampleRate"/> (a PipeWire with its pulse layer, say).
+    /// </summary>
+    public const string ServerVariable = "KALTIVA_SOUND_SERVER";
+
     private readonly string _folder;
+    private readonly string? _running;
     private Process? _daemon;
     private PulseAudioOutput? _keeper;
     private AudioMixer? _keeperMixer;
 
     public PrivateSoundServer()
+        : this(running: null)
     {
+    }
+
+    private PrivateSoundServer(string? running)
+    {
+        _running = running;
         _folder = Path.Combine(Path.GetTempPath(), "kaltiva-sound-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(_folder);
         Start();
     }
 
+    /// <summary>The server <see cref="ServerVariable"/> names, else a daemon of the test's own.</summary>
+    public static PrivateSoundServer RunningOrPrivate() =>
+        new(Environment.GetEnvironmentVariable(ServerVariable) is { Length: > 0 } running ? running : null);
+
     /// <summary>The server string a client connects with.</summary>
-    public string Server => "unix:" + SocketPath;
+    public string Server => _running ?? "unix:" + SocketPath;
+
+    /// <summary>The name the server gives itself (`PulseAudio (on PipeWire 0.3.65)`, say), from `pactl info`.</summary>
+    public string Name()
+    {
+        var info = new ProcessStartInfo("pactl") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "--server", Server, "info" })
+            info.ArgumentList.Add(arg);
+        using var pactl = Process.Start(info) ?? throw new InvalidOperationException("pactl did not start");
+        string text = pactl.StandardOutput.ReadToEnd();
+        pactl.WaitForExit();
+        const string key = "Server Name: ";
+        return text.Split('\n').FirstOrDefault(l => l.StartsWith(key, StringComparison.Ordinal))?[key.Length..].Trim()
+            ?? throw new InvalidOperationException($"pactl info gave no server name: {text}");
+    }
 
     /// <summary>The sink's monitor: what reaches the sink, to record.</summary>
     public string Monitor => SinkName + ".monitor";
@@ -38,6 +70,11 @@ public sealed class PrivateSoundServer : IDisposable
     /// <summary>Starts the daemon and waits until its socket takes connections.</summary>
     public void Start()
     {
+        if (_running is not null)
+        {
+            StartKeeper();
+            return;
+        }
         if (_daemon is { HasExited: false })
             throw new InvalidOperationException("The sound server is already running.");
         var info = new ProcessStartInfo("pulseaudio")
@@ -81,6 +118,11 @@ public sealed class PrivateSoundServer : IDisposable
             Thread.Yield();
         }
         RaiseDaemon(_daemon.Id);
+        StartKeeper();
+    }
+
+    private void StartKeeper()
+    {
         // A sound card never renders far ahead; a null sink that no stream holds to a latency renders two seconds
         // at once, and a stream that comes then waits them out. A quiet stream that asks for a larger latency than
         // the game's keeps the sink to a card's pace and leaves the game's stream to set it.
@@ -113,10 +155,9 @@ public sealed class PrivateSoundServer : IDisposable
     /// <summary>Kills the daemon at once (SIGKILL), as a crash would.</summary>
     public void Kill()
     {
-        _keeper?.Dispose();
-        _keeperMixer?.Dispose();
-        _keeper = null;
-        _keeperMixer = null;
+        if (_running is not null)
+            throw new InvalidOperationException("A server the test did not start is not the test's to kill.");
+        StopKeeper();
         if (_daemon is null)
             return;
         try
@@ -150,9 +191,19 @@ public sealed class PrivateSoundServer : IDisposable
         }
     }
 
+    private void StopKeeper()
+    {
+        _keeper?.Dispose();
+        _keeperMixer?.Dispose();
+        _keeper = null;
+        _keeperMixer = null;
+    }
+
     public void Dispose()
     {
-        Kill();
+        StopKeeper();
+        if (_running is null)
+            Kill();
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -21,6 +21,9 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
     /// <summary>Judged cut to its sound reaching the sink, at the median and the 95th percentile.</summary>
     private const double GoalMilliseconds = 10;
 
+    /// <summary>The same on PipeWire's pulse layer, whose graph runs in quanta of its own on top of our stream.</summary>
+    private const double PipeWireGoalMilliseconds = 12;
+
     private const double RunSeconds = 60;
     private const float Loud = 0.3f;
 
@@ -68,7 +71,11 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
     [Fact]
     public void A_perfect_run_is_heard_within_the_goal_with_no_gap_at_the_mixers_level()
     {
-        using var server = new PrivateSoundServer();
+        // A daemon of the test's own, or the running server KALTIVA_SOUND_SERVER names (PipeWire's pulse layer).
+        using var server = PrivateSoundServer.RunningOrPrivate();
+        string name = server.Name();
+        double goal = name.Contains("PipeWire", StringComparison.Ordinal) ? PipeWireGoalMilliseconds : GoalMilliseconds;
+        output.WriteLine($"server: {name} at {server.Server}; goal {goal} ms");
         // The game plays in a process of its own, as the app does: the collections of this process, busy with the
         // other tests, would stop its sound thread.
         using var probe = AppProcess.StartAssembly("Kaltiva.SoundProbe.dll", [server.Server, RunSeconds.ToString(CultureInfo.InvariantCulture)]);
@@ -84,7 +91,7 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
             Assert.True(probe.WaitForExit(TimeSpan.FromSeconds(30)), "the sound probe did not end");
             Assert.True(probe.ExitCode == 0, $"the sound probe ended with {probe.ExitCode}: {string.Join(" | ", lines)} {probe.StandardError.ReadToEnd()}");
             recorder.WaitUntilQuietFor(0.1);
-            Measure(recorder, lines);
+            Measure(recorder, lines, goal);
         }
         finally
         {
@@ -93,7 +100,7 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         }
     }
 
-    private void Measure(SinkRecorder recorder, List<string> lines)
+    private void Measure(SinkRecorder recorder, List<string> lines, double goal)
     {
         double Seconds(string line) => double.Parse(line[(line.IndexOf(' ') + 1)..], CultureInfo.InvariantCulture) / Stopwatch.Frequency;
         string Value(string key) => lines.Single(l => l.StartsWith(key + " ", StringComparison.Ordinal))[(key.Length + 1)..];
@@ -117,19 +124,20 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         bool overloaded = load > 2.0 * Environment.ProcessorCount;
         var gaps = Gaps(samples, clock, untilSeconds: stopped - 0.05);
         output.WriteLine($"gaps: {gaps.Count}{(gaps.Count > 0 ? " (" + string.Join(", ", gaps) + ")" : "")}; load {load:0.0} on {Environment.ProcessorCount} cores{(overloaded ? ": overloaded, only the median and the level are held to" : "")}");
-        Assert.True(median <= GoalMilliseconds, $"judged to sink: median {median:0.0} ms; the goal is {GoalMilliseconds} ms");
-        if (!overloaded)
-        {
-            Assert.All(delays, d => Assert.True(d is not null, "a judged cut was never heard"));
-            Assert.True(p95 <= GoalMilliseconds, $"judged to sink: 95th percentile {p95:0.0} ms; the goal is {GoalMilliseconds} ms");
-            Assert.True(gaps.Count == 0, $"gaps of 1 ms or more after the song started: {string.Join(", ", gaps)}");
-        }
-
+        // Every figure is said before any is held to, so a failing run still reports them all.
         double recorded = 0;
         foreach (float x in samples)
             recorded += (double)x * x;
         double levelDb = 10 * Math.Log10(recorded / double.Parse(Value("energy"), CultureInfo.InvariantCulture));
         output.WriteLine($"level of the recording against the mixer's render: {levelDb:0.000} dB");
+        Assert.True(median <= goal, $"judged to sink: median {median:0.0} ms; the goal is {goal} ms");
+        if (!overloaded)
+        {
+            Assert.All(delays, d => Assert.True(d is not null, "a judged cut was never heard"));
+            Assert.True(p95 <= goal, $"judged to sink: 95th percentile {p95:0.0} ms; the goal is {goal} ms");
+            Assert.True(gaps.Count == 0, $"gaps of 1 ms or more after the song started: {string.Join(", ", gaps)}");
+        }
+
         Assert.InRange(levelDb, -0.2, 0.2);
     }
 
