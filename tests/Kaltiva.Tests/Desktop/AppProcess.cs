@@ -11,13 +11,21 @@ internal static class AppProcess
     public static Process StartAssembly(string assembly, IEnumerable<string> args, params (string Name, string? Value)[] environment)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var info = new ProcessStartInfo(dotnet)
+        // The app starts with the usual handling of the signals it is sent, whatever the test runner ignores (under
+        // nohup, SIGHUP is ignored and a child would inherit that); env execs it, so its process id is the app's.
+        var resetSignals = File.Exists(EnvProgram);
+        var info = new ProcessStartInfo(resetSignals ? EnvProgram : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (resetSignals)
+        {
+            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            info.ArgumentList.Add(dotnet);
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (name, value) in environment)
@@ -30,6 +38,8 @@ internal static class AppProcess
 
     /// <summary>Runs the app to its end and returns its exit code and both outputs.</summary>
     public static (int ExitCode, string Output, string Error) Run(params string[] args) => Finish(Start(args));
+
+    private const string EnvProgram = "/usr/bin/env";
 
     /// <summary>A generous bound for one run of the app on a loaded machine: a hung child fails its test, not the whole run.</summary>
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
