@@ -100,38 +100,10 @@ internal struct Voice
             float volume = Volume;
             float volumeStep = ramp > 0 ? (TargetVolume - volume) / ramp : 0f;
 
-            int f;
             bool ended;
-            if (heard)
-            {
-                f = 0;
-                ended = false;
-                for (; f < frames && !ended; f++)
-                {
-                    float clean = Left(data, stereo, count, loop, pos, out int i0, out int i1, out float t);
-                    if (f < ramp)
-                        volume += volumeStep;
-                    float l = clean * volume;
-                    float r = stereo ? Interpolate(data[i0 * 2 + 1], data[i1 * 2 + 1], t) * volume : l;
-                    output[f * 2] += l;
-                    output[f * 2 + 1] += r;
-                    if (held)
-                        ring.Write(SpectrumBeforeVolume ? clean : l);
-                    ended = Step(ref pos, step, count, loop);
-                }
-            }
-            else
-            {
-                var segment = new RingSegment
-                {
-                    Samples = data, Stereo = stereo, Count = count, Loop = loop, Position = pos, Step = step,
-                    Volume = SpectrumBeforeVolume ? 1f : volume, VolumeStep = SpectrumBeforeVolume ? 0f : volumeStep, Ramp = ramp,
-                };
-                f = Move(ref pos, step, count, loop, frames, out ended);
-                segment.SoundFrames = f;
-                segment.SilentFrames = frames - f;
-                ring.Defer(segment);
-            }
+            int f = heard
+                ? MixHeard(output, frames, ring, held, data, stereo, count, loop, step, ref pos, ramp, volume, volumeStep, out ended)
+                : DeferUnheard(frames, ring, data, stereo, count, loop, step, ref pos, ramp, volume, volumeStep, out ended);
 
             if (ended)
             {
@@ -150,6 +122,44 @@ internal struct Voice
             if (held)
                 Monitor.Exit(ring.Gate);
         }
+    }
+
+    /// <summary>Adds the source into what is heard, frame by frame, and writes what the spectrum hears into the ring when it is held; returns the frames that had sound.</summary>
+    private readonly int MixHeard(Span<float> output, int frames, SpectrumRing ring, bool held, short[] data, bool stereo, int count, bool loop, double step,
+        ref double pos, int ramp, float volume, float volumeStep, out bool ended)
+    {
+        int f = 0;
+        ended = false;
+        for (; f < frames && !ended; f++)
+        {
+            float clean = Left(data, stereo, count, loop, pos, out int i0, out int i1, out float t);
+            if (f < ramp)
+                volume += volumeStep;
+            float l = clean * volume;
+            float r = stereo ? Interpolate(data[i0 * 2 + 1], data[i1 * 2 + 1], t) * volume : l;
+            output[f * 2] += l;
+            output[f * 2 + 1] += r;
+            if (held)
+                ring.Write(SpectrumBeforeVolume ? clean : l);
+            ended = Step(ref pos, step, count, loop);
+        }
+        return f;
+    }
+
+    /// <summary>Nothing is heard: the position moves on and the ring is handed the stretch to fill when the spectrum is read.</summary>
+    private readonly int DeferUnheard(int frames, SpectrumRing ring, short[] data, bool stereo, int count, bool loop, double step, ref double pos, int ramp,
+        float volume, float volumeStep, out bool ended)
+    {
+        var segment = new RingSegment
+        {
+            Samples = data, Stereo = stereo, Count = count, Loop = loop, Position = pos, Step = step,
+            Volume = SpectrumBeforeVolume ? 1f : volume, VolumeStep = SpectrumBeforeVolume ? 0f : volumeStep, Ramp = ramp,
+        };
+        int f = Move(ref pos, step, count, loop, frames, out ended);
+        segment.SoundFrames = f;
+        segment.SilentFrames = frames - f;
+        ring.Defer(segment);
+        return f;
     }
 
     /// <summary>Channel 0 at a position, between its two neighbouring frames (the last one's neighbour is the first when looping).</summary>

@@ -70,14 +70,7 @@ internal sealed class LooksPanelParts
 
         // The side: the preview, its name, then the select button or the offers.
         var side = ui.Node(card, "Side", UiPlace.At(Anchor.TopRight, SideWidth, CardHeight - 2 * Padding).Shifted(-Padding, Padding));
-        // A border that fills and empties round the preview, over a faint track of itself so the part not yet filled
-        // reads as the same ring, not as a gap; the frame inside is opaque, so no wedge of the fill shows through it.
-        var borderPlace = UiPlace.At(Anchor.Top, SideWidth, previewHeight + 16);
-        ui.Picture(side.Transform, "PreviewBorderTrack", Highlight, colours.accent with { A = 0.22f }, borderPlace);
-        var border = ui.Picture(side.Transform, "PreviewBorder", Highlight, colours.accent, borderPlace);
-        border.FillMethod = FillMethod.Radial;
-        border.GameObject.AddComponent<Kaltiva.Shell.Effects.ImageFillingAnimations>();
-        var frame = ui.Picture(side.Transform, "PreviewFrame", TilePlate, colours.idle with { A = 1f }, UiPlace.At(Anchor.Top, SideWidth - 8, previewHeight + 8).Shifted(0, 4));
+        var frame = PreviewFrame(ui, side.Transform, previewHeight);
         var preview = ui.Picture(frame.Transform, "PreviewImg", pictures[0], Color.White, UiPlace.At(Anchor.Center, previewWidth, previewHeight));
         preview.PreserveAspect = true;
         var name = ui.Label(side.Transform, "PreviewName", names[0], fonts.headline * 0.8f, colours.ink, UiPlace.At(Anchor.Top, SideWidth, ui.Spacing.rowHeight).Shifted(0, previewHeight + 16 + ui.Spacing.rowGap), bold: true);
@@ -94,6 +87,21 @@ internal sealed class LooksPanelParts
             Name = panelName, Panel = panel, Card = card, Tiles = tiles, TilePlates = plates, TilePictures = tilePictures, Highlights = highlights, Locks = locks,
             Preview = preview, PreviewName = name, Select = select, Gems = gems, Credit = credit, Back = back, Switch = other,
         };
+    }
+
+    /// <summary>
+    /// A border that fills and empties round the preview, over a faint track of itself so the part not yet filled
+    /// reads as the same ring, not as a gap; the frame inside is opaque, so no wedge of the fill shows through it.
+    /// </summary>
+    private static Image PreviewFrame(UiKit ui, Transform side, float previewHeight)
+    {
+        var colours = ui.Colors;
+        var borderPlace = UiPlace.At(Anchor.Top, SideWidth, previewHeight + 16);
+        ui.Picture(side, "PreviewBorderTrack", Highlight, colours.accent with { A = 0.22f }, borderPlace);
+        var border = ui.Picture(side, "PreviewBorder", Highlight, colours.accent, borderPlace);
+        border.FillMethod = FillMethod.Radial;
+        border.GameObject.AddComponent<Kaltiva.Shell.Effects.ImageFillingAnimations>();
+        return ui.Picture(side, "PreviewFrame", TilePlate, colours.idle with { A = 1f }, UiPlace.At(Anchor.Top, SideWidth - 8, previewHeight + 8).Shifted(0, 4));
     }
 
     /// <summary>A padlock over a dimmed tile: a shackle ring above a rounded body.</summary>
