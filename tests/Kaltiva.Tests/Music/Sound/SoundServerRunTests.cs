@@ -16,6 +16,7 @@ namespace Kaltiva.Tests.Music.Sound;
 /// recorded on the game's own clock. The frames run on the real clock here, paced by the sound the sink takes,
 /// since what is measured is the server's own timing.
 /// </summary>
+[Collection(RealTimeSound.Name)]
 public sealed class SoundServerRunTests(ITestOutputHelper output)
 {
     /// <summary>Judged cut to its sound reaching the sink, at the median and the 95th percentile.</summary>
