@@ -42,8 +42,8 @@ public sealed unsafe class SinkRecorder : IDisposable
         WaitUntil(() => ContextGetState(_context) == ContextState.Ready, () => ContextGetState(_context) is ContextState.Failed or ContextState.Terminated, "the recorder's connection");
 
         MainloopLock(_mainloop);
-        var spec = new SampleSpec { Format = SampleFloat32LittleEndian, Rate = Rate, Channels = 2 };
-        _stream = StreamNew(_context, "Recorder", spec, 0);
+        var format = new StreamFormat { Format = SampleFloat32LittleEndian, Rate = Rate, Channels = 2 };
+        _stream = StreamNew(_context, "Recorder", format, 0);
         StreamSetReadCallback(_stream, &OnRead, GCHandle.ToIntPtr(_self));
         var attr = new BufferAttr { MaxLength = uint.MaxValue, TargetLength = uint.MaxValue, PreBuffer = uint.MaxValue, MinimumRequest = uint.MaxValue, FragmentSize = (uint)(Rate * PieceMilliseconds / 1000) * 8 };
         StreamConnectRecord(_stream, source, attr, 0);

@@ -277,8 +277,8 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
     // Under the lock.
     private void OpenStream(int sampleRate)
     {
-        var spec = new SampleSpec { Format = SampleFloat32LittleEndian, Rate = (uint)sampleRate, Channels = 2 };
-        _stream = StreamNew(_context, "Game", spec, 0);
+        var format = new StreamFormat { Format = SampleFloat32LittleEndian, Rate = (uint)sampleRate, Channels = 2 };
+        _stream = StreamNew(_context, "Game", format, 0);
         if (_stream == 0)
         {
             DropConnection();

@@ -43,7 +43,7 @@ internal static unsafe partial class PulseNative
     public const int SeekRelative = 0;
 
     [StructLayout(LayoutKind.Sequential)]
-    public struct SampleSpec
+    public struct StreamFormat
     {
         public int Format;
         public uint Rate;
@@ -104,7 +104,7 @@ internal static unsafe partial class PulseNative
     public static partial uint ContextGetServerProtocolVersion(nint context);
 
     [LibraryImport(Library, EntryPoint = "pa_stream_new", StringMarshalling = StringMarshalling.Utf8)]
-    public static partial nint StreamNew(nint context, string name, in SampleSpec spec, nint channelMap);
+    public static partial nint StreamNew(nint context, string name, in StreamFormat format, nint channelMap);
 
     [LibraryImport(Library, EntryPoint = "pa_stream_unref")]
     public static partial void StreamUnref(nint stream);
