@@ -9,6 +9,7 @@ using Kaltiva.Scenes.Menu.Looks;
 using Kaltiva.Shell;
 using Kaltiva.Shell.Services;
 using Kaltiva.Simulation;
+using Kaltiva.Scenes.Menu;
 
 // The game's start-up on a data folder, as the app opens it (folder check, instance lock, log, store with the
 // diagnostic hooks of the environment), then one moment of the game:

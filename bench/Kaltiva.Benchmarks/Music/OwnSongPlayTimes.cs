@@ -7,6 +7,7 @@ using Kaltiva.Music.Player;
 using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Simulation;
+using Kaltiva.Scenes.Menu.SongChoice;
 
 namespace Kaltiva.Benchmarks.Music;
 

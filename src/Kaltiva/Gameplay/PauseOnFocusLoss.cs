@@ -1,5 +1,6 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Shell;
+using Kaltiva.Scenes.Menu.Settings;
 
 namespace Kaltiva.Gameplay;
 

@@ -2,6 +2,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
 using Kaltiva.Slots;
+using Kaltiva.Scenes.Menu;
 
 namespace Kaltiva.Shell;
 

@@ -2,6 +2,7 @@ using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Gameplay;
 using Kaltiva.Shell;
+using Kaltiva.Scenes.Menu;
 
 namespace Kaltiva.Simulation;
 

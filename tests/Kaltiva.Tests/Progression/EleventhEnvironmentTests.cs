@@ -6,6 +6,7 @@ using Kaltiva.Scenes.Menu.Looks;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
+using Kaltiva.Scenes.Menu;
 
 namespace Kaltiva.Tests.Progression;
 

@@ -2,6 +2,7 @@ using Kaltiva.Scenes.Menu.Looks;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
+using Kaltiva.Scenes.Menu;
 
 namespace Kaltiva.Tests.Progression;
 
@@ -29,7 +30,7 @@ public sealed class LooksSideLayoutTests
         {
             Click(rig, LayoutCheck.Find(panel, "BuyWithGemsBtn"));
             // A dear item asks first: confirmed with Enter, as the player would.
-            if (rig.Host.FindComponent<Kaltiva.Progression.PurchaseConfirmation>() is { IsAsking: true }) rig.Key(Kaltiva.Engine.Input.Key.Enter);
+            if (rig.Host.FindComponent<Kaltiva.Scenes.Menu.Looks.PurchaseConfirmation>() is { IsAsking: true }) rig.Key(Kaltiva.Engine.Input.Key.Enter);
         }
 
         var side = LayoutCheck.Find(panel, "Side");

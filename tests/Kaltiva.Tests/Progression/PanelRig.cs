@@ -6,6 +6,8 @@ using Kaltiva.Progression;
 using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.Modes;
+using Kaltiva.Scenes.Menu.Store;
 
 namespace Kaltiva.Tests.Progression;
 

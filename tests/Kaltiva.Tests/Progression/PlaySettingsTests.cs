@@ -59,7 +59,7 @@ public sealed class PlaySettingsTests
     {
         using var rig = new PanelRig();
         rig.OpenModesForSong(1);
-        Kaltiva.Progression.DifficultyMenuManager.instance!.ChangeFPS(120);
+        Kaltiva.Scenes.Menu.Modes.DifficultyMenuManager.instance!.ChangeFPS(120);
         rig.Open(MenuPanels.PlaySettings);
         rig.Game.Frames(1);
 

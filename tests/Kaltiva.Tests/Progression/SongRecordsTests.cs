@@ -10,6 +10,7 @@ using Kaltiva.Shell;
 using Kaltiva.Simulation;
 using Kaltiva.Tests.Music.Library;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.SongChoice;
 
 namespace Kaltiva.Tests.Progression;
 

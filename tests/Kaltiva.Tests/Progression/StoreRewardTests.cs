@@ -4,6 +4,7 @@ using Kaltiva.Progression;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
 using static Kaltiva.Progression.PlayerDataKeys;
+using Kaltiva.Scenes.Menu.Store;
 
 namespace Kaltiva.Tests.Progression;
 

@@ -3,6 +3,8 @@ using Kaltiva.Progression;
 using Kaltiva.Shell;
 using Kaltiva.Shell.Services;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.Services;
+using Kaltiva.Scenes.Menu;
 
 namespace Kaltiva.Tests.Services;
 

@@ -1,6 +1,7 @@
 using Kaltiva.Simulation;
 using Kaltiva.Slots;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.Modes;
 
 namespace Kaltiva.Tests.Shell;
 
@@ -51,7 +52,7 @@ public sealed class MainMenuFrameAllocationTests
         }
 
         if (panel.Length > 0) Assert.True(menu.Game.Host.Views.IsShown(panel), $"{panel} is not open");
-        if (menu.Game.Host.FindComponent<Kaltiva.Progression.GamePlaySettingsUIManager>() is { IsActiveAndEnabled: true } settings)
+        if (menu.Game.Host.FindComponent<Kaltiva.Scenes.Menu.Modes.GamePlaySettingsUIManager>() is { IsActiveAndEnabled: true } settings)
             Assert.True(settings.doAnimation && settings.borderImg!.FillAmount is > 0f and < 1f || settings.starImg1!.Transform.LocalScale.X > 0f, "the highlight is not running");
         Assert.True(menu.Beats - beats >= 10, $"only {menu.Beats - beats} beats heard: the menu was not animated");
         Assert.True(allocated <= AllowedBytes && allocatingFrames <= AllowedAllocatingFrames, $"{MeasuredFrames} menu frames allocated {allocated} bytes in {allocatingFrames} of them, at most {largest} in one (frame {largestAt}, with {queuedThen} pieces of work handed over from other threads)");

@@ -7,6 +7,7 @@ using Kaltiva.Progression;
 using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.SongChoice;
 
 namespace Kaltiva.Tests.Shell;
 

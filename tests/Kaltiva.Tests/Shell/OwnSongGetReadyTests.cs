@@ -6,6 +6,7 @@ using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Simulation;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.SongChoice;
 
 namespace Kaltiva.Tests.Shell;
 

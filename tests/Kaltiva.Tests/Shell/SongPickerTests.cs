@@ -7,6 +7,7 @@ using Kaltiva.Progression;
 using Kaltiva.Shell;
 using Kaltiva.Synth.Rendering;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.SongChoice;
 
 namespace Kaltiva.Tests.Shell;
 

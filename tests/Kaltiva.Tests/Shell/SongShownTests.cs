@@ -5,6 +5,8 @@ using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Music.Library;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.Modes;
+using Kaltiva.Scenes.Menu.SongChoice;
 
 namespace Kaltiva.Tests.Shell;
 
@@ -29,8 +31,8 @@ public sealed class SongShownTests
         using var folder = new MusicFolderFixture();
         var path = folder.Song("mine.wav", seconds: 8.0);
         using var rig = MusicBrowserRig.MenuWithSong(path, "Mine", "Me");
-        var navigator = rig.Host.FindComponent<Kaltiva.Shell.MenuNavigator>()!;
-        var picker = rig.Host.FindComponent<Kaltiva.Shell.SongPicker>()!;
+        var navigator = rig.Host.FindComponent<Kaltiva.Scenes.Menu.MenuNavigator>()!;
+        var picker = rig.Host.FindComponent<Kaltiva.Scenes.Menu.SongChoice.SongPicker>()!;
         Click(rig, "PlayButton");
         if (fromLibrary)
         {

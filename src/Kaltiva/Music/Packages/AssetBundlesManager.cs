@@ -10,6 +10,7 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 using Kaltiva.Platform;
 using Kaltiva.Slots;
+using Kaltiva.Scenes.Menu.SongChoice;
 
 namespace Kaltiva.Music.Packages;
 

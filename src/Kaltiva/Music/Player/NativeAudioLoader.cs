@@ -8,6 +8,7 @@ using Kaltiva.Music.Sources;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
 using Kaltiva.Shell;
+using Kaltiva.Scenes.Menu.Modes;
 
 namespace Kaltiva.Music.Player;
 

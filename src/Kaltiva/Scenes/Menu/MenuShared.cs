@@ -4,6 +4,7 @@ using Kaltiva.Progression;
 using Kaltiva.Scenes.Menu.Services;
 using Kaltiva.Scenes.Ui;
 using Kaltiva.Shell;
+using Kaltiva.Scenes.Menu.Looks;
 
 namespace Kaltiva.Scenes.Menu;
 
@@ -36,7 +37,7 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
     public MenuServices? Services { get; set; }
 
     /// <summary>The card that asks before a dear gem purchase, made by the first panel that sells for gems.</summary>
-    public Progression.PurchaseConfirmation? Purchases { get; set; }
+    public Looks.PurchaseConfirmation? Purchases { get; set; }
 
     /// <summary>A full-screen panel under the menu's top bar, hidden until the navigator opens it.</summary>
     public GameObject Panel(string name)

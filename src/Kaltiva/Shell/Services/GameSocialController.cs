@@ -3,6 +3,7 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
+using Kaltiva.Scenes.Menu.Services;
 
 namespace Kaltiva.Shell.Services;
 

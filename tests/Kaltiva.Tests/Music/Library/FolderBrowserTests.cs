@@ -8,6 +8,8 @@ using Kaltiva.Platform;
 using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.SongChoice;
+using Kaltiva.Scenes.Menu.MusicLibrary;
 
 namespace Kaltiva.Tests.Music.Library;
 

@@ -5,6 +5,7 @@ using Kaltiva.Progression;
 using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.Modes;
 
 namespace Kaltiva.Tests.Music.Library;
 

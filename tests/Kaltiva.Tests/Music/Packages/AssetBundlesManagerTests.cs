@@ -8,6 +8,8 @@ using Kaltiva.Progression;
 using Kaltiva.Scenes.Menu;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.Modes;
+using Kaltiva.Scenes.Menu.SongChoice;
 
 namespace Kaltiva.Tests.Music.Packages;
 

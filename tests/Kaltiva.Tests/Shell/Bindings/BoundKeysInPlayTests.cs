@@ -4,6 +4,7 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Shell;
 using Kaltiva.Tests.Support;
+using Kaltiva.Scenes.Menu.Settings;
 
 namespace Kaltiva.Tests.Shell.Bindings;
 

@@ -1,6 +1,7 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Shell;
 using Kaltiva.Shell.Effects;
+using Kaltiva.Scenes.Menu;
 
 namespace Kaltiva.Scenes.Menu.SongChoice;
 

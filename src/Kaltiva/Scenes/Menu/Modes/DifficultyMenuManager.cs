@@ -5,8 +5,10 @@ using Kaltiva.Gameplay;
 using Kaltiva.Shell;
 using Kaltiva.Slots;
 using static Kaltiva.Progression.PlayerDataKeys;
+using Kaltiva.Progression;
+using Kaltiva.Scenes.Menu.Store;
 
-namespace Kaltiva.Progression;
+namespace Kaltiva.Scenes.Menu.Modes;
 
 /// <summary>
 /// The mode panel of the chosen song: which of the six modes are open, the unlock of a locked one by a rewarded

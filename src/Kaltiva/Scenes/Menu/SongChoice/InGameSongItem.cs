@@ -4,8 +4,10 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Music.Packages;
 using Kaltiva.Music.Player;
 using Kaltiva.Progression;
+using Kaltiva.Music;
+using Kaltiva.Scenes.Menu.Modes;
 
-namespace Kaltiva.Music.Sources;
+namespace Kaltiva.Scenes.Menu.SongChoice;
 
 /// <summary>One song of the catalogue: a preview and a play button, each fetching the song's package first.</summary>
 public sealed class InGameSongItem : Component

@@ -1,8 +1,9 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Platform;
+using Kaltiva.Shell.Services;
 
-namespace Kaltiva.Shell.Services;
+namespace Kaltiva.Scenes.Menu.Services;
 
 /// <summary>
 /// Asks for the player's name once (the first time the menu shows on a machine without one), and whenever the

@@ -3,7 +3,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 
-namespace Kaltiva.Shell;
+namespace Kaltiva.Scenes.Menu;
 
 /// <summary>
 /// Which panel of the menu is up, and the way back: panels open on top of each other and Esc goes back one; Esc on

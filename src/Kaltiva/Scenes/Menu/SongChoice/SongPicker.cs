@@ -6,8 +6,9 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 using Kaltiva.Music.Sources;
 using Kaltiva.Progression;
+using Kaltiva.Shell;
 
-namespace Kaltiva.Shell;
+namespace Kaltiva.Scenes.Menu.SongChoice;
 
 /// <summary>The choice of the run's song (the game's own, or a file dropped on the window) and, until the mode panel takes it, of its mode.</summary>
 public sealed class SongPicker : Component

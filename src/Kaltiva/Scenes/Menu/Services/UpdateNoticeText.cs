@@ -1,7 +1,8 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
+using Kaltiva.Shell.Services;
 
-namespace Kaltiva.Shell.Services;
+namespace Kaltiva.Scenes.Menu.Services;
 
 /// <summary>The update notice's line: the newest version, as the server gave it, each time the notice opens.</summary>
 public sealed class UpdateNoticeText : Component

@@ -1,7 +1,7 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Platform;
 
-namespace Kaltiva.Shell.Services;
+namespace Kaltiva.Scenes.Menu.Services;
 
 /// <summary>The credits' buttons: each opens the web page of the person or publisher it names.</summary>
 public sealed class CreditsManager : Component

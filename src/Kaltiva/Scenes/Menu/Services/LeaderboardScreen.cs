@@ -5,7 +5,7 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Platform;
 using Kaltiva.Progression;
 
-namespace Kaltiva.Shell.Services;
+namespace Kaltiva.Scenes.Menu.Services;
 
 /// <summary>One row of the leaderboard screen: its plate (lit for the player's best), rank, score, stars, song and date.</summary>
 public sealed record LeaderboardRowView(GameObject Root, Image Plate, Text Rank, Text Score, Image[] Stars, Text Song, Text Date);

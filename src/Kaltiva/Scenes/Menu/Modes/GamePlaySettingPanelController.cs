@@ -2,8 +2,9 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Shell;
 using static Kaltiva.Progression.PlayerDataKeys;
+using Kaltiva.Progression;
 
-namespace Kaltiva.Progression;
+namespace Kaltiva.Scenes.Menu.Modes;
 
 /// <summary>The play settings' choices: six-way mode, three-way frame rate (30, 60, 90), vibration, and the way on.</summary>
 public sealed class GamePlaySettingPanelController : Component

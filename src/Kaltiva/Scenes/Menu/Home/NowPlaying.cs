@@ -3,8 +3,9 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 using Kaltiva.Music.Sources;
+using Kaltiva.Shell;
 
-namespace Kaltiva.Shell;
+namespace Kaltiva.Scenes.Menu.Home;
 
 /// <summary>A line naming the song the menu plays; written again only when the song changes.</summary>
 public sealed class NowPlaying : Component

@@ -2,8 +2,9 @@ using Kaltiva.Engine.Input;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Slots;
+using Kaltiva.Shell.Bindings;
 
-namespace Kaltiva.Shell.Bindings;
+namespace Kaltiva.Scenes.Menu.Settings;
 
 /// <summary>
 /// The keys panel's behaviour: a press on a slot waits for the next key (or pad button); Esc cancels, a key bound

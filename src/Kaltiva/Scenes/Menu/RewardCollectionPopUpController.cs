@@ -2,7 +2,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 
-namespace Kaltiva.Progression;
+namespace Kaltiva.Scenes.Menu;
 
 /// <summary>Fills the thank-you popup of a reward: the thanks picture, the product and the amount.</summary>
 public sealed class RewardCollectionPopUpController : Component

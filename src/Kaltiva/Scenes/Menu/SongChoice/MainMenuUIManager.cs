@@ -2,8 +2,9 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Packages;
 using Kaltiva.Slots;
+using Kaltiva.Music;
 
-namespace Kaltiva.Music.Player;
+namespace Kaltiva.Scenes.Menu.SongChoice;
 
 /// <summary>The main menu's side of the downloads: the panel the download manager shows, and its close button.</summary>
 public sealed class MainMenuUIManager : Component

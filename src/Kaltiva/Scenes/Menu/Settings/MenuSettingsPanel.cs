@@ -4,7 +4,7 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 using Kaltiva.Progression;
 
-namespace Kaltiva.Shell;
+namespace Kaltiva.Scenes.Menu.Settings;
 
 /// <summary>
 /// The menu's settings: master and music volume (heard at once), multisampling (from the next start; until chosen, the renderer
@@ -22,7 +22,7 @@ public sealed class MenuSettingsPanel : Component
     public Toggle? vibrationToggle;
 
     /// <summary>Owns the vibration switch with its pictures, when the menu has the services.</summary>
-    public Services.GameSocialController? social;
+    public Shell.Services.GameSocialController? social;
 
     protected override void OnFirstRun()
     {

@@ -3,8 +3,9 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Progression;
 using Kaltiva.Scenes.Ui;
+using Kaltiva.Shell;
 
-namespace Kaltiva.Shell;
+namespace Kaltiva.Scenes.Menu.Settings;
 
 /// <summary>
 /// The accessibility choices of the menu, each stored the moment it changes: reduced motion, the colour vision
@@ -62,7 +63,7 @@ public sealed class AccessibilityPanel : Component
         reducedMotionWord.Content = AccessibilityChoices.ReducedMotion(Host) ? "ON" : "OFF";
         var vision = AccessibilityChoices.Vision(Host);
         visionTabs.SelectWithoutNotify((int)vision);
-        var bindings = Bindings.BoundInput.Current(Host);
+        var bindings = Shell.Bindings.BoundInput.Current(Host);
         for (var lane = 0; lane < swatchKeys.Length; lane++) swatchKeys[lane].Content = CuttingKeys.Label(bindings, lane);
         ShowVision(vision);
         uiScaleSlider?.SetValueWithoutNotify(AccessibilityChoices.UiScale(Host));

@@ -8,8 +8,9 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Gameplay;
 using Kaltiva.Shell;
 using static Kaltiva.Progression.PlayerDataKeys;
+using Kaltiva.Progression;
 
-namespace Kaltiva.Progression;
+namespace Kaltiva.Scenes.Menu.Modes;
 
 /// <summary>
 /// The summary screen before a run: the chosen environment, mode and frame rate, the mode's looping highlight, the

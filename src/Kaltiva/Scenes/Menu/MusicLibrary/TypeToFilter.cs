@@ -1,8 +1,10 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Shell;
+using Kaltiva.Music;
+using Kaltiva.Scenes.Menu;
 
-namespace Kaltiva.Music.Library;
+namespace Kaltiva.Scenes.Menu.MusicLibrary;
 
 /// <summary>
 /// Typing while the player's music is up goes to its filter, whichever of its controls has the keys: the filter

@@ -1,6 +1,8 @@
 using Kaltiva.Engine.Objects;
+using Kaltiva.Shell.Services;
+using Kaltiva.Scenes.Menu;
 
-namespace Kaltiva.Shell.Services;
+namespace Kaltiva.Scenes.Menu.Services;
 
 /// <summary>Opens the menu's leaderboard and achievement panels for the game-services module while the menu is up.</summary>
 public sealed class MenuServicesScreens : Component, IGameServicesScreens

@@ -3,8 +3,9 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 using Kaltiva.Music.Sources;
+using Kaltiva.Progression;
 
-namespace Kaltiva.Progression;
+namespace Kaltiva.Scenes.Menu.Modes;
 
 /// <summary>
 /// On each open mode's tile, the best score and stars of the song chosen: read again whenever the chosen song

@@ -3,8 +3,10 @@ using Kaltiva.Content;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Sources;
+using Kaltiva.Music;
+using Kaltiva.Music.Packages;
 
-namespace Kaltiva.Music.Packages;
+namespace Kaltiva.Scenes.Menu.SongChoice;
 
 /// <summary>
 /// The catalogue's card beside its list: the chosen song (the row the focus is on, or was last on), where its package

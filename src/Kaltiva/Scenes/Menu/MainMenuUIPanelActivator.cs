@@ -1,6 +1,6 @@
 using Kaltiva.Engine.Objects;
 
-namespace Kaltiva.Shell;
+namespace Kaltiva.Scenes.Menu;
 
 /// <summary>Reveals the main menu's panels a quarter of a second after the menu first runs.</summary>
 public sealed class MainMenuUIPanelActivator : Component

@@ -2,7 +2,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Platform;
 
-namespace Kaltiva.Shell;
+namespace Kaltiva.Scenes.Menu.Settings;
 
 /// <summary>
 /// The window's settings: fullscreen and vertical sync (kept by the window), the menus' frame rate and whether a run

@@ -4,7 +4,7 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Platform;
 
-namespace Kaltiva.Shell.Services;
+namespace Kaltiva.Scenes.Menu.Services;
 
 /// <summary>One row of the achievements screen: its badge, what it asks for, and how far it has come.</summary>
 public sealed record AchievementRowView(Image Badge, Text Title, Text Description, ProgressBar Bar, Text Progress);

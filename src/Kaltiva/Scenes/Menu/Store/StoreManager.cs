@@ -2,8 +2,9 @@ using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Shell;
 using Kaltiva.Slots;
+using Kaltiva.Progression;
 
-namespace Kaltiva.Progression;
+namespace Kaltiva.Scenes.Menu.Store;
 
 /// <summary>
 /// The store screen's two free-gem offers, one for a rewarded video watched to the end, one for an interstitial, and

@@ -4,8 +4,10 @@ using Kaltiva.Engine.UI;
 using Kaltiva.Music.Player;
 using Kaltiva.Platform;
 using Kaltiva.Shell;
+using Kaltiva.Music;
+using Kaltiva.Scenes.Menu.SongChoice;
 
-namespace Kaltiva.Music.Library;
+namespace Kaltiva.Scenes.Menu.MusicLibrary;
 
 /// <summary>
 /// PLAY A FILE and ADD A FOLDER on the music panel, beside dropping onto the window: the desktop's picker where it

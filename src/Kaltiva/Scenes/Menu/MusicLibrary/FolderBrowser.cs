@@ -2,8 +2,9 @@ using Kaltiva.Engine.Files;
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
 using Kaltiva.Platform;
+using Kaltiva.Music;
 
-namespace Kaltiva.Music.Library;
+namespace Kaltiva.Scenes.Menu.MusicLibrary;
 
 /// <summary>
 /// The game's own folder browser, for a desktop with no picker of its own: read-only, it lists a folder's folders

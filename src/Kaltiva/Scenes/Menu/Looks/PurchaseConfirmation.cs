@@ -1,7 +1,8 @@
 using Kaltiva.Engine.Objects;
 using Kaltiva.Engine.UI;
+using Kaltiva.Progression;
 
-namespace Kaltiva.Progression;
+namespace Kaltiva.Scenes.Menu.Looks;
 
 /// <summary>
 /// Asks before a dear gem purchase: over <see cref="confirmOver"/> gems a modal card names the item, its price and
