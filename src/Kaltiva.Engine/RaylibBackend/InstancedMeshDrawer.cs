@@ -27,15 +27,17 @@ internal sealed unsafe class InstancedMeshDrawer
 
     public void ResetCount() => DrawCalls = 0;
 
-    /// <summary>Draws instances first..first+count−1 of the uploaded buffer as the shape, lit or not, with a picture (or the default white).</summary>
-    public void Draw(MeshShape shape, int first, int count, bool unlit, uint texture = 0)
+    /// <summary>
+    /// Draws instances first..first+count−1 of the uploaded buffer as the shape and the kind of surface; a picture's
+    /// surface reads the texture (the default white when there is none).
+    /// </summary>
+    public void Draw(MeshShape shape, int first, int count, Surface surface, uint texture = 0)
     {
         if (count <= 0) return;
-        _lit.SetUnlit(unlit);
         var mesh = _meshes[shape];
         var twoSided = _meshes.IsTwoSided(shape);
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(_lit.Shader.Id);
+        Rlgl.EnableShader(_lit.Program(surface).Id);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
         Rlgl.EnableVertexArray(mesh.VaoId);

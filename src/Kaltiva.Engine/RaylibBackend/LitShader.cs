@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Kaltiva.Engine.RaylibBackend;
 
 /// <summary>
-/// The shader of every 3D surface, drawn in instances: one directional light with wrap-around diffuse, a
+/// The shaders of every 3D surface, drawn in instances: one directional light with wrap-around diffuse, a
 /// glossy highlight, a rim light so shapes read against the dark, emission; or flat colour for unlit
-/// surfaces. Each instance brings its own transform, normal matrix and surface (see <see cref="MeshInstance"/>);
-/// lit or unlit is set per call.
+/// surfaces; or a picture, unlit, its hue turned or not. Each instance brings its own transform, normal matrix
+/// and surface (see <see cref="MeshInstance"/>); the kind of surface is chosen per call.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -47,21 +47,26 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // One source, a program per surface: a processor renderer runs every branch of a shader for every pixel, so
+    // each program holds only what its surfaces need (no picture read for plain surfaces, no light for unlit ones).
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         flat in vec4 fragColor;
         flat in vec4 fragEmission;
         flat in vec3 fragSurface;
+        out vec4 finalColor;
+        #ifdef PICTURE
         uniform sampler2D texture0;
-        uniform int unlit;
+        #endif
+        #ifdef LIT
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
-        out vec4 finalColor;
+        #endif
+        #ifdef HUED
         vec3 turnHue(vec3 c, float degrees)
         {
             vec4 k = vec4(0.0, -1.0 / 3.0, 2.0 / 3.0, -1.0);
@@ -73,20 +78,22 @@ internal sealed class LitShader : IDisposable
             vec3 rgb = clamp(abs(mod(hsv.x * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0);
             return hsv.z * mix(vec3(1.0), rgb, hsv.y);
         }
+        #endif
         void main()
         {
+        #ifdef PICTURE
             vec4 picture = texture(texture0, fragTexCoord);
             // A picture used as a shade (a particle's): its brightness and alpha, in the instance's own colour.
             if (fragSurface.x > 0.5) picture = vec4(vec3(min(dot(picture.rgb, vec3(0.299, 0.587, 0.114)) * 1.35, 1.0)), picture.a);
             vec4 base = fragColor * picture;
+        #else
+            vec4 base = fragColor;
+        #endif
+        #ifdef HUED
             // A picture's hue turned by its material's "_Hue", in degrees (the instance's emission carries it).
             if (fragEmission.w != 0.0) base.rgb = turnHue(base.rgb, fragEmission.w);
-            // A uniform, not the instance's own flag: the processor renderer then skips the light for a whole call.
-            if (unlit == 1)
-            {
-                finalColor = vec4(base.rgb + fragEmission.rgb, base.a);
-                return;
-            }
+        #endif
+        #ifdef LIT
             float gloss = fragSurface.y;
             float rim = fragSurface.z;
             vec3 n = normalize(fragNormal);
@@ -103,11 +110,14 @@ internal sealed class LitShader : IDisposable
                        + (base.rgb * 0.6 + vec3(0.25)) * fresnel * rim
                        + fragEmission.rgb;
             finalColor = vec4(color, base.a);
+        #else
+            finalColor = vec4(base.rgb + fragEmission.rgb, base.a);
+        #endif
         }
         """;
 
-    private readonly int _unlit;
-    private readonly int _viewProjection;
+    private readonly Shader[] _programs = new Shader[4];
+    private readonly int[] _viewProjection = new int[4];
     private readonly int _lightDir;
     private readonly int _lightColor;
     private readonly int _ambient;
@@ -115,36 +125,49 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The surface shader did not compile");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        foreach (var surface in (ReadOnlySpan<Surface>)[Surface.Lit, Surface.Unlit, Surface.Picture, Surface.HuedPicture])
+        {
+            var defines = surface switch
+            {
+                Surface.Lit => "#define LIT\n",
+                Surface.Picture => "#define PICTURE\n",
+                Surface.HuedPicture => "#define PICTURE\n#define HUED\n",
+                _ => "",
+            };
+            var program = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + defines + FragmentSource);
+            if (!Raylib.IsShaderValid(program)) throw new InvalidOperationException($"The surface shader ({surface}) did not compile");
+            _programs[(int)surface] = program;
+            _viewProjection[(int)surface] = Raylib.GetShaderLocation(program, "viewProjection");
+        }
+        var lit = _programs[(int)Surface.Lit];
+        _lightDir = Raylib.GetShaderLocation(lit, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        _ambient = Raylib.GetShaderLocation(lit, "ambientColor");
+        _viewPos = Raylib.GetShaderLocation(lit, "viewPos");
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program that draws a surface.</summary>
+    public Shader Program(Surface surface) => _programs[(int)surface];
 
     /// <summary>Light, ambient and eye of the frame, in drawing axes.</summary>
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 eye)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+        var lit = _programs[(int)Surface.Lit];
+        Raylib.SetShaderValue(lit, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, _viewPos, eye, ShaderUniformDataType.Vec3);
     }
-
-    /// <summary>Whether the next call's surfaces ignore the light; the instances of one call all agree.</summary>
-    public void SetUnlit(bool unlit) => Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
 
     /// <summary>The camera's view and projection of the frame, read from the drawing library inside its 3D mode.</summary>
     public void SetViewProjection()
     {
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Raylib.SetShaderValueMatrix(Shader, _viewProjection, viewProjection);
+        for (var i = 0; i < _programs.Length; i++) Raylib.SetShaderValueMatrix(_programs[i], _viewProjection[i], viewProjection);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var program in _programs) Raylib.UnloadShader(program);
+    }
 }

@@ -83,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(_camera);
         _lit.SetViewProjection();
-        for (var group = 0; group < _opaqueCount.Length; group++) _drawer.Draw(new MeshShape(group / 2), _opaqueFirst[group], _opaqueCount[group], unlit: group % 2 == 1);
+        for (var group = 0; group < _opaqueCount.Length; group++) _drawer.Draw(new MeshShape(group / 2), _opaqueFirst[group], _opaqueCount[group], group % 2 == 1 ? Surface.Unlit : Surface.Lit);
         DrawTransparent();
         for (var i = 0; i < _particles.Count; i++) DrawParticles(_particles[i], _particleRanges[i]);
         foreach (var trail in _trails) _ribbons.Draw(trail, _eye);
@@ -214,11 +214,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshShape shape;
             uint texture = 0;
             var additive = false;
-            var unlit = true;
+            Surface surface;
             if (item.Component is MeshRenderer mesh)
             {
                 shape = mesh.Shape;
-                unlit = mesh.Material.Unlit;
+                surface = mesh.Material.Unlit ? Surface.Unlit : Surface.Lit;
                 _instances.Add(MeshOf(mesh));
             }
             else
@@ -228,9 +228,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 additive = sprite.Additive;
                 if (sprite.FilePath is { } path && _textures.TryGet(path, out var picture)) texture = picture.Id;
                 var hue = sprite.Material is { } look ? look.GetFloat(Kaltiva.Engine.Rendering.Material.HueProperty) : 0f;
+                surface = hue != 0f ? Surface.HuedPicture : Surface.Picture;
                 _instances.Add(MeshInstance.Of(SpriteWorld(sprite), WorldAxes.ToVector(sprite.Color), Vector3.Zero, hueDegrees: hue));
             }
-            var run = new TransparentRun(shape, texture, additive, unlit, _instances.Count - 1, 1);
+            var run = new TransparentRun(shape, texture, additive, surface, _instances.Count - 1, 1);
             if (_transparentRuns.Count > 0 && _transparentRuns[^1].Continues(run)) _transparentRuns[^1] = _transparentRuns[^1] with { Count = _transparentRuns[^1].Count + 1 };
             else _transparentRuns.Add(run);
         }
@@ -252,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var run in _transparentRuns)
         {
             if (run.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            _drawer.Draw(run.Shape, run.First, run.Count, run.Unlit, run.Texture);
+            _drawer.Draw(run.Shape, run.First, run.Count, run.Surface, run.Texture);
             if (run.Additive) Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
@@ -298,8 +299,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DisableDepthMask();
         if (system.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-        if (range.Picture != 0) _drawer.Draw(MeshShape.Quad, range.First, range.Count, unlit: true, range.Picture);
-        else _drawer.Draw(system.Shape, range.First, range.Count, unlit: !system.Lit || system.Material is { Unlit: true });
+        if (range.Picture != 0) _drawer.Draw(MeshShape.Quad, range.First, range.Count, Surface.Picture, range.Picture);
+        else _drawer.Draw(system.Shape, range.First, range.Count, !system.Lit || system.Material is { Unlit: true } ? Surface.Unlit : Surface.Lit);
         if (system.Additive) Raylib.EndBlendMode();
         if (system.Glow > 0f) DrawHalos(system);
         Rlgl.EnableDepthMask();
@@ -352,9 +353,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct InstanceRange(int First, int Count, uint Picture);
 
     /// <summary>Neighbouring transparent instances drawn with one call.</summary>
-    private readonly record struct TransparentRun(MeshShape Shape, uint Texture, bool Additive, bool Unlit, int First, int Count)
+    private readonly record struct TransparentRun(MeshShape Shape, uint Texture, bool Additive, Surface Surface, int First, int Count)
     {
         public bool Continues(in TransparentRun next) =>
-            next.Shape == Shape && next.Texture == Texture && next.Additive == Additive && next.Unlit == Unlit && next.First == First + Count;
+            next.Shape == Shape && next.Texture == Texture && next.Additive == Additive && next.Surface == Surface && next.First == First + Count;
     }
 }
