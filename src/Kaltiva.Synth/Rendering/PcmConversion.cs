@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kaltiva.Synth.Synthesis;
 
 namespace Kaltiva.Synth.Rendering;
@@ -13,6 +14,7 @@ internal static class PcmConversion
     }
 
     /// <summary>A block of both channels into <paramref name="pcm"/>, left then right for each sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right, Span<short> pcm)
     {
         for (int i = 0; i < left.Length; i++)

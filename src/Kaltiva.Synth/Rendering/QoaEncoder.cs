@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Kaltiva.Synth.Rendering;
 
@@ -48,6 +49,7 @@ public static class QoaEncoder
     /// Encodes whole frames of one channel into <paramref name="output"/>, which holds those frames laid out as in the
     /// file; the predictor and the last scale carry over from the frames before.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void EncodeChannel(short[] data, int channel, int channels, int samples, Span<byte> output, ref ChannelState state)
     {
         var lms = state.Lms;
@@ -99,6 +101,7 @@ public static class QoaEncoder
     }
 
     /// <summary>Picks the scale factor whose quantisation loses least, and returns the packed slice.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static ulong EncodeSlice(short[] data, int first, int stride, int length, ref Lms lms, ref int previousScale)
     {
         long bestError = long.MaxValue;

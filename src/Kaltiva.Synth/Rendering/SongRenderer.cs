@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Kaltiva.Synth.Composition;
 using Kaltiva.Synth.Synthesis;
@@ -142,11 +143,7 @@ internal static class SongRenderer
                 var left = window.DirectLeft.AsSpan(0, window.Length);
                 var right = window.DirectRight.AsSpan(0, window.Length);
                 probe.Add(window.Start, left, right);
-                for (int i = 0; i < left.Length; i++)
-                {
-                    interleaved[2 * i] = left[i];
-                    interleaved[2 * i + 1] = right[i];
-                }
+                Interleave(left, right, interleaved);
                 raw.Write(MemoryMarshal.AsBytes(interleaved.AsSpan(0, 2 * left.Length)));
             }
             lock (gate)
@@ -218,6 +215,19 @@ internal static class SongRenderer
     static Action<float>? Part(Action<float>? progress, float from, float to) =>
         progress is null ? null : done => progress(from + (to - from) * done);
 
+    // The per-sample loops are compiled fully optimised at once: a first launch renders its songs in the first
+    // seconds, while the tiered compiler would still be running them unoptimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Interleave(ReadOnlySpan<float> left, ReadOnlySpan<float> right, float[] interleaved)
+    {
+        for (int i = 0; i < left.Length; i++)
+        {
+            interleaved[2 * i] = left[i];
+            interleaved[2 * i + 1] = right[i];
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void ReadRaw(Stream raw, int start, int count, float[] interleaved, float[] left, float[] right)
     {
         raw.Position = 8L * start;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Synth.Synthesis;
 
 /// <summary>Second-order filter in transposed direct form; voices re-tune it every few samples for filter sweeps.</summary>
@@ -46,6 +48,7 @@ internal struct Biquad
         Normalise(alpha, 0, -alpha, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float input)
     {
         float output = _b0 * input + _z1;

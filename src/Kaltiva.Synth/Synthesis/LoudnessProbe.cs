@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kaltiva.Synth.Composition;
 
 namespace Kaltiva.Synth.Synthesis;
@@ -35,6 +36,7 @@ internal sealed class LoudnessProbe
     public float Rms => _count == 0 ? 0 : (float)Math.Sqrt(_sum / _count);
 
     /// <summary>Takes the next block of the mix, which starts at sample <paramref name="start"/>; blocks come in order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(int start, ReadOnlySpan<float> left, ReadOnlySpan<float> right)
     {
         int end = start + left.Length;

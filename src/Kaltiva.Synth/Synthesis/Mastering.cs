@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Synth.Synthesis;
 
 /// <summary>
@@ -57,6 +59,7 @@ internal static class Mastering
     public static float Peak(StereoBuffer buffer) => Peak(buffer.Left, buffer.Right, 0f);
 
     /// <summary>The higher of <paramref name="peak"/> and the loudest sample of the block.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> left, ReadOnlySpan<float> right, float peak)
     {
         for (int i = 0; i < left.Length; i++)
@@ -75,6 +78,7 @@ internal static class Mastering
     }
 
     /// <summary>Drives a block and bends it under the knee, in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Drive(Span<float> left, Span<float> right, float gain)
     {
         for (int i = 0; i < left.Length; i++)
@@ -85,6 +89,7 @@ internal static class Mastering
     }
 
     /// <summary>The gain each sample of a driven block needs to stay under the ceiling, before any smoothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LimitGains(ReadOnlySpan<float> left, ReadOnlySpan<float> right, Span<float> gain)
     {
         for (int i = 0; i < left.Length; i++)
@@ -99,6 +104,7 @@ internal static class Mastering
     /// a peak. <paramref name="later"/> is the smoothed gain of the sample after the block (none at the song's end),
     /// and becomes that of the block's first.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Attack(Span<float> gain, float sampleRate, ref float? later)
     {
         float attack = 1f - MathF.Exp(-1f / (0.002f * sampleRate));
@@ -114,6 +120,7 @@ internal static class Mastering
     /// The limiter's recovery, run forwards over a block: the gain comes back slowly after a peak.
     /// <paramref name="earlier"/> is the gain of the sample before the block (none at the start) and becomes the block's last.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Release(Span<float> gain, float sampleRate, ref float? earlier)
     {
         float release = 1f - MathF.Exp(-1f / (0.08f * sampleRate));
@@ -126,6 +133,7 @@ internal static class Mastering
     }
 
     /// <summary>Multiplies both channels of a block by a gain per sample.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Apply(Span<float> left, Span<float> right, ReadOnlySpan<float> gain)
     {
         for (int i = 0; i < left.Length; i++)
@@ -136,6 +144,7 @@ internal static class Mastering
     }
 
     /// <summary>Multiplies both channels of a block by one factor.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(Span<float> left, Span<float> right, float factor)
     {
         for (int i = 0; i < left.Length; i++)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Synth.Synthesis;
 
 /// <summary>Seeded white noise, so the same song always renders to the same samples.</summary>
@@ -8,6 +10,7 @@ internal struct NoiseSource
     public NoiseSource(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>Next value in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Next()
     {
         uint x = _state;

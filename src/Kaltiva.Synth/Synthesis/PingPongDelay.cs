@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Synth.Synthesis;
 
 /// <summary>Tempo-synced echo that bounces between the sides, each repeat a little darker; its state runs on from block to block.</summary>
@@ -22,6 +24,7 @@ internal sealed class PingPongDelay
     }
 
     /// <summary>Echoes the next block of a mono send and adds the wet result to the two sides.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(ReadOnlySpan<float> send, Span<float> outputLeft, Span<float> outputRight, float level)
     {
         for (int i = 0; i < send.Length; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kaltiva.Synth.Composition;
 
 namespace Kaltiva.Synth.Synthesis;
@@ -74,6 +75,7 @@ internal sealed class RawMix
     }
 
     /// <summary>The notes and drums of a window into <paramref name="window"/>; any thread, any order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RenderVoices(MixWindow window, int index, CancellationToken cancel)
     {
         var (start, end) = WindowBounds(index);
@@ -107,6 +109,7 @@ internal sealed class RawMix
     /// Finishes the next window in song order: risers, ducking, room, echo and the rumble filter, leaving the
     /// window's raw mix in its direct bus.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Complete(MixWindow window)
     {
         int length = window.Length;
@@ -131,6 +134,7 @@ internal sealed class RawMix
             right[i] = _rumbleRight.Process(right[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RenderDrums(MixWindow window)
     {
         int take = 0;
@@ -149,6 +153,7 @@ internal sealed class RawMix
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void AddSound(MixWindow window, float[] sound, int start, float gain, float left, float right, float send)
     {
         int from = Math.Max(Math.Max(0, start), window.Start);
@@ -164,6 +169,7 @@ internal sealed class RawMix
     }
 
     /// <summary>Pulls the ducked bus down at each kick and lets it swell back, so bass and kick do not fight.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Duck(MixWindow window)
     {
         int attack = (int)(0.004f * _rate);

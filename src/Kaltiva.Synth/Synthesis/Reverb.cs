@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Synth.Synthesis;
 
 /// <summary>
@@ -60,6 +62,7 @@ internal sealed class Reverb
             _preDelay = new float[preDelay];
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Process(ReadOnlySpan<float> send, Span<float> output, float level)
         {
             float gain = level / _combs.Length;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kaltiva.Synth.Composition;
 
 namespace Kaltiva.Synth.Synthesis;
@@ -45,6 +46,7 @@ internal sealed class RiserVoice
     }
 
     /// <summary>Adds this riser's part of <paramref name="window"/>; windows come in song order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(MixWindow window)
     {
         int length = _riser.End - _riser.Start;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Synth.Synthesis;
 
 /// <summary>Sine by table lookup with linear interpolation: far cheaper than Math.Sin and below 16-bit noise.</summary>
@@ -7,6 +9,7 @@ internal static class SineTable
     static readonly float[] s_table = Build();
 
     /// <summary>sin(2π·phase) for any phase in cycles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Cycle(double phase)
     {
         double position = (phase - Math.Floor(phase)) * Size;

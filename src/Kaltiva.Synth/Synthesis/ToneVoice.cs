@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kaltiva.Synth.Synthesis;
 
 /// <summary>Renders single notes of a pitched instrument, adding them into a stereo bus and its effect sends.</summary>
@@ -16,6 +18,9 @@ internal static class ToneVoice
     public static int MaxLength(InstrumentSettings s, int gate, float sampleRate) =>
         gate + (int)(s.Release * sampleRate * 1.5f) + 1;
 
+    // This and the synthesiser's other per-sample methods are compiled fully optimised at once: a first launch
+    // renders its songs in its first seconds, while the tiered compiler would still run them unoptimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Render(InstrumentSettings s, in Output output, int start, int gate, float midi, float velocity,
         uint seed, float sampleRate)
     {
@@ -78,6 +83,7 @@ internal static class ToneVoice
     }
 
     /// <summary>One sample at its gain onto the window, and its mono sum to the reverb and the delay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Write(in Output output, int at, float left, float right, float gain, float reverb, float delay)
     {
         left *= gain;
@@ -107,6 +113,7 @@ internal static class ToneVoice
     }
 
     /// <summary>Once a control block: the vibrato's bend of the pitch (the new phase increment) and the filter's envelope.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static double ControlStep(InstrumentSettings s, int t, double baseFrequency, float filterEnv, ref Biquad filterLeft, ref Biquad filterRight, float sampleRate)
     {
         double bend = 1.0;
@@ -127,6 +134,7 @@ internal static class ToneVoice
     }
 
     /// <summary>The voices as sines whose phase the modulator moves (frequency modulation).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void SumModulated(InstrumentSettings s, ref double modulatorPhase, float fmEnv, double increment, Span<Oscillator> oscillators, Span<double> detune,
         Span<float> leftGain, Span<float> rightGain, ref float left, ref float right)
     {
@@ -143,6 +151,7 @@ internal static class ToneVoice
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void SumVoices(InstrumentSettings s, double increment, ref NoiseSource noise, Span<Oscillator> oscillators, Span<double> detune, Span<float> leftGain,
         Span<float> rightGain, ref float left, ref float right)
     {
@@ -155,6 +164,7 @@ internal static class ToneVoice
     }
 
     /// <summary>The sub oscillator, a sine an octave below, centred where the instrument is panned.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void AddSub(InstrumentSettings s, ref Oscillator sub, double increment, ref NoiseSource noise, float subLeft, float subRight, ref float left, ref float right)
     {
         float value = sub.Next(Waveform.Sine, increment * 0.5, ref noise) * s.Sub;
@@ -162,6 +172,7 @@ internal static class ToneVoice
         right += value * subRight;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void FilterAndDrive(InstrumentSettings s, ref Biquad filterLeft, ref Biquad filterRight, float drive, float driveNorm, ref float left, ref float right)
     {
         left = filterLeft.Process(left);
