@@ -26,6 +26,14 @@ public class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Moves the object after its siblings: among them it draws last, in front, and takes clicks first.</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent is null || _parent._children[^1] == this) return;
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
     /// <summary>World position.</summary>
     public Vector3 Position
     {

@@ -93,8 +93,10 @@ public sealed class UiSystem
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;
-        _canvases.Add(canvas);
-        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        // After every canvas of its order or below: of equal orders, the one that came up last is in front.
+        var at = _canvases.Count;
+        while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder) at--;
+        _canvases.Insert(at, canvas);
     }
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);

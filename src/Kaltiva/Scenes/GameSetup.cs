@@ -58,4 +58,7 @@ public sealed record GameSetup
 
     /// <summary>A panel of the menu to open over the home panel when the menu first comes up (<see cref="MenuPanelPaths"/>).</summary>
     public Menu.MenuStartPanel? OpenPanel { get; init; }
+
+    /// <summary>The menu's panels and popups in the order they are built; none: the game's own list (tests build them in another order).</summary>
+    internal IReadOnlyList<Action<Menu.MenuShared>>? MenuParts { get; init; }
 }

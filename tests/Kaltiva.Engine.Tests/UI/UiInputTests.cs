@@ -238,4 +238,46 @@ public sealed class UiInputTests
         Assert.False(panel.ActiveSelf);
         Assert.Throws<KeyNotFoundException>(() => t.Host.Views.Show("missing"));
     }
+
+    [Fact]
+    public void Canvases_of_one_order_draw_in_the_order_they_came_up_and_a_higher_order_over_them_all()
+    {
+        // More canvases than a list sorts by simple insertion, so an unstable sort would show here.
+        var t = new TestHost();
+        var names = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            var name = $"c{i}";
+            t.Host.CreateUiObject(name).AddComponent<Canvas>(c => c.SortOrder = i % 3 == 0 ? 5 : 0);
+        }
+        var top = t.Host.CreateUiObject("top").AddComponent<Canvas>(c => c.SortOrder = 9);
+        top.GameObject.SetActive(false);
+        t.Host.CreateUiObject("late").AddComponent<Canvas>(c => c.SortOrder = 0);
+        top.GameObject.SetActive(true);
+        foreach (var canvas in t.Host.Ui.Canvases) names.Add(canvas.GameObject.Name);
+
+        var expected = Enumerable.Range(0, 40).Where(i => i % 3 != 0).Select(i => $"c{i}").Append("late")
+            .Concat(Enumerable.Range(0, 40).Where(i => i % 3 == 0).Select(i => $"c{i}")).Append("top");
+        Assert.Equal(expected, names);
+    }
+
+    [Fact]
+    public void An_object_moved_after_its_siblings_draws_last_and_takes_the_click_where_they_overlap()
+    {
+        var t = new TestHost();
+        var canvas = t.Host.CreateUiObject("Canvas").AddComponent<Canvas>();
+        var clicks = new List<string>();
+        var under = ButtonAt(t, canvas, "first", new Vector2(200, 200), new Vector2(100, 100), clicks);
+        ButtonAt(t, canvas, "second", new Vector2(200, 200), new Vector2(100, 100), clicks);
+        t.Host.Input.QueuePointerPress(new Vector2(200, 200));
+        t.Frames(1);
+        under.Transform.SetAsLastSibling();
+        t.Host.Input.QueuePointerPress(new Vector2(200, 200));
+        t.Frames(1);
+
+        Assert.Equal(["second", "first"], clicks);
+        var drawn = new List<string>();
+        t.Host.Ui.VisitInDrawOrder((_, go) => drawn.Add(go.Name));
+        Assert.Equal(["Canvas", "second", "first"], drawn);
+    }
 }

@@ -34,13 +34,14 @@ internal sealed class GameRig : IDisposable
     /// <param name="music">The song the game starts with and plays; a six-second loud tone when none is given.</param>
     /// <param name="pendingSong">A music file the first run waits for, decoding behind the window (`play --song FILE`).</param>
     /// <param name="startsAsTheAppDoes">No song handed to the start: the music is the one the start chooses (the last run's, else the default).</param>
+    /// <param name="setupChange">Changes the set-up the game starts from, last (another order of the menu's parts, ...).</param>
     /// <param name="simulatedAds">The desktop's own simulated advert networks in this mode ("ready", ...), drawn over the game as the app shows them, in place of the fakes.</param>
     public GameRig(GameDifficulty mode = GameDifficulty.HARD, bool tutorialDone = true, GameContent? content = null, int seed = 11,
         bool adverts = false, Action<IPreferenceStore>? before = null, IPreferenceStore? store = null, GameScens firstScene = GameScens.GamePlay, ISongSource? songs = null,
         bool throughLoading = false, Action<GameRig>? arrange = null, string version = "1.0.0", string? simulatedAds = null, Kaltiva.Art.ArtShelf? art = null,
         Kaltiva.Engine.Audio.Mixing.AudioClip? music = null,
         Kaltiva.Scenes.Menu.MenuStartPanel? openPanel = null, bool startsAsTheAppDoes = false, Kaltiva.Music.Player.PendingSong? pendingSong = null,
-        SoundEffects? effects = null, Func<ILog, IAudioOutput>? audio = null)
+        SoundEffects? effects = null, Func<ILog, IAudioOutput>? audio = null, Func<Kaltiva.Scenes.GameSetup, Kaltiva.Scenes.GameSetup>? setupChange = null)
     {
         arrange?.Invoke(this);
         Log = new Log(console: false);
@@ -83,6 +84,7 @@ internal sealed class GameRig : IDisposable
                 before?.Invoke(h.Preferences);
             },
         };
+        if (setupChange is not null) setup = setupChange(setup);
         var services = GameTestHost.Services(Log, seed, store, version);
         if (audio is not null) services = services with { AudioOutput = audio(Log) };
         try

@@ -23,21 +23,55 @@ namespace Kaltiva.Scenes.Menu;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public static void Build(GameHost host, GameSetup setup)
+    /// <summary>
+    /// Every panel and popup of the menu, one line each. The order here is free: panels draw in the order the navigator
+    /// opens them and popups by their canvas's layer (<see cref="MenuLayer"/>), and every part finds what it needs in
+    /// <see cref="MenuShared"/>.
+    /// </summary>
+    internal static readonly IReadOnlyList<Action<MenuShared>> Parts =
+    [
+        SongPanelBuilder.Build,
+        MyMusicPanelBuilder.Build,
+        CataloguePanelBuilder.Build,
+        SettingsPanelBuilder.Build,
+        m => EnvironmentPanelBuilder.Build(m),
+        m => BeatSkinPanelBuilder.Build(m),
+        m => StorePanelBuilder.Build(m),
+        m => ModePanelBuilder.Build(m),
+        m => PlaySettingsPanelBuilder.Build(m),
+        HomePanelBuilder.Build,
+        MenuPopupsBuilder.Build,
+        m => UpdatePanelBuilder.Build(m),
+        m => LeaderboardPanelBuilder.Build(m),
+        m => AchievementsPanelBuilder.Build(m),
+        CreditsPanelBuilder.Build,
+        PrivacyPanelBuilder.Build,
+    ];
+
+    public static void Build(GameHost host, GameSetup setup) => Build(host, setup, setup.MenuParts ?? Parts);
+
+    internal static void Build(GameHost host, GameSetup setup, IReadOnlyList<Action<MenuShared>> parts)
     {
         var shared = SharedParts(host, setup, out var panels);
-        var namePrompt = Panels(shared);
-        RevealLater(shared, panels, namePrompt);
+        foreach (var part in parts) part(shared);
+        shared.Built();
+        // What looks among the panels' objects, once they are all there.
+        MenuEffectsBuilder.Place(shared);
+        MenuServicesBuilder.BuildScreens(shared);
+        RevealLater(shared, panels);
     }
 
-    /// <summary>The camera, the canvas with the backdrop, the scaled root of the panels, and the components every panel shares.</summary>
+    /// <summary>
+    /// The camera, the canvas with the backdrop, the scaled root of the panels with the top bar, and what every part
+    /// shares: the navigator, the popups, the balance counters, the services and the name prompt.
+    /// </summary>
     private static MenuShared SharedParts(GameHost host, GameSetup setup, out GameObject panels)
     {
         var ui = new UiKit(host, setup.Content.Theme);
         host.Ui.FocusColor = ui.Colors.accent;
         host.CreateObject("Camera").AddComponent<Camera>(c => c.BackgroundColor = ui.Colors.screen);
 
-        var root = ui.Canvas("MenuCanvas").Transform;
+        var root = ui.Canvas("MenuCanvas", MenuLayer.Panels).Transform;
         var beat = MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);
         // The panels and the top bar take the player's UI scale, as far as the window has room for the menu's layout.
         UiScale.Apply(host);
@@ -52,43 +86,21 @@ public static class MainMenuSceneBuilder
             p.userAwardPopupString = MenuPanels.RewardPopup;
         });
         var counters = host.CreateObject(nameof(GemsCounterController)).AddComponent<GemsCounterController>();
-        return new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters, beat);
-    }
-
-    /// <summary>Every panel and popup, in the order they draw (the later over the earlier); returns the name prompt.</summary>
-    private static PlayerNamePrompt Panels(MenuShared shared)
-    {
-        var services = MenuServicesBuilder.Build(shared);
-        shared.Services = services;
+        var shared = new MenuShared(ui, setup, panels.Transform, navigator, popUps, counters, beat);
+        shared.Services = MenuServicesBuilder.Build(shared);
+        // The top bar is the panels' first child: every panel draws over it.
         MenuTopBarBuilder.Build(shared);
-        SongPanelBuilder.Build(shared);
-        MyMusicPanelBuilder.Build(shared);
-        CataloguePanelBuilder.Build(shared);
-        SettingsPanelBuilder.Build(shared);
-        EnvironmentPanelBuilder.Build(shared);
-        BeatSkinPanelBuilder.Build(shared);
-        StorePanelBuilder.Build(shared);
-        ModePanelBuilder.Build(shared);
-        PlaySettingsPanelBuilder.Build(shared);
-        HomePanelBuilder.Build(shared);
-        MenuEffectsBuilder.Place(shared);
-        MenuPopupsBuilder.Build(shared);
-        UpdatePanelBuilder.Build(shared);
-        var namePrompt = NamePromptBuilder.Build(shared);
-        services.Social.namePrompt = namePrompt;
-        LeaderboardPanelBuilder.Build(shared, namePrompt);
-        AchievementsPanelBuilder.Build(shared);
-        CreditsPanelBuilder.Build(shared, services);
-        PrivacyPanelBuilder.Build(shared);
-        MenuServicesBuilder.BuildScreens(shared);
-        return namePrompt;
+        shared.NamePrompt = NamePromptBuilder.Build(shared);
+        shared.Services.Social.namePrompt = shared.NamePrompt;
+        return shared;
     }
 
     /// <summary>The panels stay hidden until the activator reveals them: then home opens, or the panel asked for from outside.</summary>
-    private static void RevealLater(MenuShared shared, GameObject panels, PlayerNamePrompt namePrompt)
+    private static void RevealLater(MenuShared shared, GameObject panels)
     {
         var navigator = shared.Navigator;
         var setup = shared.Setup;
+        var namePrompt = shared.NamePrompt;
         panels.SetActive(false);
         var activator = shared.Host.CreateObject(nameof(MainMenuUIPanelActivator)).AddComponent<MainMenuUIPanelActivator>(a => a.mainMenuParent = panels);
         activator.Revealed += () =>

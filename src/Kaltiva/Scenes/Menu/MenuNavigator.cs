@@ -84,6 +84,8 @@ public sealed class MenuNavigator : Component
         }
         _open.Remove(name);
         _open.Add(name);
+        // The panel opened last is in front of the others, whatever order they were built in.
+        panel.Root.Transform.SetAsLastSibling();
         Show(name, panel);
     }
 

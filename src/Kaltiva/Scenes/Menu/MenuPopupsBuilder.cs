@@ -14,8 +14,8 @@ namespace Kaltiva.Scenes.Menu;
 /// </summary>
 internal static class MenuPopupsBuilder
 {
-    public const int PopupSortOrder = 40;
-    public const int PromptSortOrder = 60;
+    public const int PopupSortOrder = MenuLayer.Popups;
+    public const int PromptSortOrder = MenuLayer.Prompts;
     public const float CardWidth = 560f;
     public const float CardHeight = 280f;
 

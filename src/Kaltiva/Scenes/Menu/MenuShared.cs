@@ -4,7 +4,6 @@ using Kaltiva.Progression;
 using Kaltiva.Scenes.Menu.Services;
 using Kaltiva.Scenes.Ui;
 using Kaltiva.Shell;
-using Kaltiva.Scenes.Menu.Looks;
 
 namespace Kaltiva.Scenes.Menu;
 
@@ -34,10 +33,25 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
     public BandMeter Beat => beat;
 
     /// <summary>The menu's service components (social actions, credits, reminders), made before the panels.</summary>
-    public MenuServices? Services { get; set; }
+    public MenuServices Services { get; set; } = null!;
+
+    /// <summary>The prompt for the player's name, made before the panels (the leaderboards' RENAME opens it).</summary>
+    public PlayerNamePrompt NamePrompt { get; set; } = null!;
 
     /// <summary>The card that asks before a dear gem purchase, made by the first panel that sells for gems.</summary>
     public Looks.PurchaseConfirmation? Purchases { get; set; }
+
+    private readonly List<Action> _whenBuilt = [];
+
+    /// <summary>What depends on which panels the menu has (a button that opens one) is settled once every part is built.</summary>
+    public void WhenBuilt(Action settle) => _whenBuilt.Add(settle);
+
+    /// <summary>Every part is built: what waited for that is settled, in the order it asked.</summary>
+    public void Built()
+    {
+        foreach (var settle in _whenBuilt) settle();
+        _whenBuilt.Clear();
+    }
 
     /// <summary>A full-screen panel under the menu's top bar, hidden until the navigator opens it.</summary>
     public GameObject Panel(string name)

@@ -21,29 +21,42 @@ internal static class HomePanelBuilder
         var logo = ui.Label(panel.Transform, "Logo", "KALTIVA", ui.Fonts.display * 1.25f, colours.title, UiPlace.At(Anchor.Top, 900, 104).Shifted(0, 4), bold: true);
         ui.Label(panel.Transform, "Tagline", "cut the beat of your music", ui.Fonts.subtitle, colours.muted, UiPlace.At(Anchor.Top, 800, 40).Shifted(0, 108));
         var column = ui.Node(panel.Transform, "HomeButtons", UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, 5 * step).Shifted(0, ButtonsTop));
-        var buttons = new List<(string Name, string Label, Engine.Color Colour, Action Press)>
+        // The store and the looks are there when the menu has their panels, which is known once every part is built.
+        var buttons = new List<(string Name, string Label, Engine.Color Colour, Action Press, string? Needs)>
         {
-            ("PlayButton", "PLAY", colours.play, () => navigator.Open(MenuPanels.Songs)),
+            ("PlayButton", "PLAY", colours.play, () => navigator.Open(MenuPanels.Songs), null),
+            ("StoreButton", "STORE", colours.secondary, () => navigator.Open(MenuPanels.Store), MenuPanels.Store),
+            ("LooksButton", "LOOKS", colours.secondary, () => navigator.Open(LooksPanels.Environments), LooksPanels.Environments),
+            ("SettingsButton", "SETTINGS", colours.secondary, () => navigator.Open(MenuPanels.Settings), null),
+            ("ExitButton", "EXIT", colours.quit, navigator.Back, null),
         };
-        if (navigator.Has(MenuPanels.Store)) buttons.Add(("StoreButton", "STORE", colours.secondary, () => navigator.Open(MenuPanels.Store)));
-        if (navigator.Has(LooksPanels.Environments)) buttons.Add(("LooksButton", "LOOKS", colours.secondary, () => navigator.Open(LooksPanels.Environments)));
-        buttons.Add(("SettingsButton", "SETTINGS", colours.secondary, () => navigator.Open(MenuPanels.Settings)));
-        buttons.Add(("ExitButton", "EXIT", colours.quit, navigator.Back));
-
-        Button? first = null;
+        var made = new Button[buttons.Count];
         for (var i = 0; i < buttons.Count; i++)
         {
-            var (name, label, colour, press) = buttons[i];
-            var button = ui.Button(column.Transform, name, label, colour, UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, height).Shifted(0, i * step), press);
-            first ??= button;
+            var (name, label, colour, press, _) = buttons[i];
+            made[i] = ui.Button(column.Transform, name, label, colour, ButtonPlace(i), press);
         }
         var hint = ui.Label(panel.Transform, "Hint", HomeHint(BoundInput.Current(shared.Host)),
-            ui.Fonts.hint, colours.muted, UiPlace.At(Anchor.Top, 700, 30).Shifted(0, ButtonsTop + buttons.Count * step));
+            ui.Fonts.hint, colours.muted, HintPlace(buttons.Count));
         hint.GameObject.AddComponent<BoundKeysText>(t => t.Compose = HomeHint);
+        shared.WhenBuilt(() =>
+        {
+            var shown = 0;
+            for (var i = 0; i < made.Length; i++)
+            {
+                var present = buttons[i].Needs is not { } needed || navigator.Has(needed);
+                made[i].GameObject.SetActive(present);
+                if (present) made[i].GameObject.RectTransform!.Place(ButtonPlace(shown++));
+            }
+            hint.GameObject.RectTransform!.Place(HintPlace(shown));
+        });
         if (shared.Services is { } services) HomeServicesColumnBuilder.Build(shared, panel.Transform, services);
         shared.Beat.pulseText = logo;
         shared.Beat.pulseColor = Engine.Color.Lerp(colours.title, colours.ink, 0.7f);
-        navigator.Register(MenuPanels.Home, panel, first);
+        navigator.Register(MenuPanels.Home, panel, made[0]);
+
+        UiPlace ButtonPlace(int row) => UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, height).Shifted(0, row * step);
+        UiPlace HintPlace(int rows) => UiPlace.At(Anchor.Top, 700, 30).Shifted(0, ButtonsTop + rows * step);
     }
 
     /// <summary>The home panel's line of keys, as the player bound them.</summary>

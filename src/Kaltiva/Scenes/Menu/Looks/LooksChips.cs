@@ -10,11 +10,7 @@ internal static class LooksChips
 {
     public static void Add(MenuShared menu, Image environmentDisk, Transform summary, float chipSize)
     {
-        if (!menu.Navigator.Has(LooksPanels.Environments)) return;
         var ui = menu.Ui;
-        environmentDisk.RaycastTarget = true;
-        environmentDisk.GameObject.AddComponent<Button>().Clicked += () => menu.Navigator.Open(LooksPanels.Environments);
-
         var plate = ui.Picture(summary, "BeatSkinChip", Sprite.Rounded, ui.Colors.panel, UiPlace.At(Anchor.TopLeft, chipSize, chipSize).Shifted(ui.Spacing.rowGap * 2, ui.Spacing.rowGap * 2), raycast: true);
         plate.GameObject.AddComponent<Button>().Clicked += () => menu.Navigator.Open(LooksPanels.BeatSkins);
         var skin = ui.Picture(plate.Transform, "SelectedBeat", Sprite.Circle, Color.White, UiPlace.At(Anchor.Center, chipSize * 0.86f, chipSize * 0.86f));
@@ -24,6 +20,17 @@ internal static class LooksChips
         {
             b.beatShapes = EnvironmentAssets.SkinTiles(menu.Setup.Art, skins);
             b.beatButtonImg = skin;
+        });
+        // The picture and the chip lead to the looks when the menu has them, which is known once every part is built.
+        menu.WhenBuilt(() =>
+        {
+            if (!menu.Navigator.Has(LooksPanels.Environments))
+            {
+                plate.GameObject.SetActive(false);
+                return;
+            }
+            environmentDisk.RaycastTarget = true;
+            environmentDisk.GameObject.AddComponent<Button>().Clicked += () => menu.Navigator.Open(LooksPanels.Environments);
         });
     }
 }

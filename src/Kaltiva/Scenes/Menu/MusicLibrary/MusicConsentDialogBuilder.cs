@@ -15,7 +15,7 @@ namespace Kaltiva.Scenes.Menu.MusicLibrary;
 public static class MusicConsentDialogBuilder
 {
     /// <summary>Above the menu's popups and prompts: it belongs to the platform, not to the game.</summary>
-    public const int SortOrder = 900;
+    public const int SortOrder = MenuLayer.PlatformDialogs;
 
     public const float CardWidth = 860f;
     public const float CardHeight = 360f;

@@ -30,7 +30,7 @@ public interface IMusicSettingsModel
 /// </summary>
 public static class MusicSettingsScreenBuilder
 {
-    public const int SortOrder = 900;
+    public const int SortOrder = MenuLayer.PlatformDialogs;
     public const float CardWidth = 860f;
     public const float CardHeight = 540f;
     public const int FolderRows = 5;

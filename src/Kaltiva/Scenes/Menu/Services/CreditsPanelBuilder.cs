@@ -11,8 +11,9 @@ namespace Kaltiva.Scenes.Menu.Services;
 /// </summary>
 internal static class CreditsPanelBuilder
 {
-    public static void Build(MenuShared menu, MenuServices services)
+    public static void Build(MenuShared menu)
     {
+        var services = menu.Services;
         var ui = menu.Ui;
         var colours = ui.Colors;
         var settings = menu.Setup.Content.Services;

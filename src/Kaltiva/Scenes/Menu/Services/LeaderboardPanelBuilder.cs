@@ -11,8 +11,9 @@ namespace Kaltiva.Scenes.Menu.Services;
 /// <summary>The leaderboards: a tab per mode, the mode's best runs (rank, score, stars, song, date), the player's best lit.</summary>
 internal static class LeaderboardPanelBuilder
 {
-    public static LeaderboardScreen Build(MenuShared menu, PlayerNamePrompt namePrompt)
+    public static LeaderboardScreen Build(MenuShared menu)
     {
+        var namePrompt = menu.NamePrompt;
         var ui = menu.Ui;
         var colours = ui.Colors;
         var fonts = ui.Fonts;

@@ -20,7 +20,7 @@ internal static class CataloguePanelBuilder
     public const float SmallButtonWidth = 120f;
     public const float DownloadCardWidth = 560f;
     public const float DownloadCardHeight = 240f;
-    public const int DownloadSortOrder = 45;
+    public const int DownloadSortOrder = MenuLayer.Download;
     public const float DetailsWidth = 520f;
     public const float DetailsHeight = 330f;
 
