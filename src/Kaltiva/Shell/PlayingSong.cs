@@ -18,7 +18,11 @@ public static class PlayingSong
         return clip.Name;
     }
 
-    /// <summary>The line a panel names the song that will play with: the music player's song, or null when none is playing.</summary>
-    public static string? Line(ISongSource? source) =>
-        AudioManager.instance?.selectedBGAudioClip is { } clip ? "\u266A " + Title(source, clip) : null;
+    /// <summary>The line a panel names the song that will play with: the song chosen and still decoding, else the music player's song, or null when none is playing.</summary>
+    public static string? Line(ISongSource? source) => AudioManager.instance switch
+    {
+        { pendingSong: { } pending } => "\u266A " + pending.Title,
+        { selectedBGAudioClip: { } clip } => "\u266A " + Title(source, clip),
+        _ => null,
+    };
 }

@@ -10,7 +10,7 @@ namespace Kaltiva.Shell;
 /// <summary>
 /// The game-loading popup's face: which song in which mode is coming, and a bar that fills until the run opens. A
 /// song of the player's own still decoding is waited for here: the bar follows the decoding and the run comes in once
-/// the song is ready; a song that cannot play says why and the player is back in the menu.
+/// the song is ready; a song that cannot play says why and the player is back in the menu, as after Esc.
 /// </summary>
 public sealed class RunLoadingPopup : Component
 {
@@ -30,9 +30,8 @@ public sealed class RunLoadingPopup : Component
         _shownAt = Clock.Time;
         if (progressBar is not null) progressBar.Value = 0f;
         // The run takes the song still decoding: the menu no longer plays it when it is there.
-        if (AudioManager.instance is { pendingSong: { } pending } music && GameSceneManager.instance is { } scenes)
+        if (AudioManager.instance is { pendingSong: not null } music && GameSceneManager.instance is { } scenes && music.TakePendingSong() is { } pending)
         {
-            music.pendingSong = null;
             _waitingFor = pending;
             scenes.HoldActivation();
             PopUpManager.instance?.HideMusicLoadingPopup();
@@ -55,6 +54,21 @@ public sealed class RunLoadingPopup : Component
             return;
         }
         if (progressBar is not null && secondsToFill > 0f && !IsCallPending(nameof(BackToMenu))) progressBar.Value = (float)((Clock.Time - _shownAt) / secondsToFill);
+    }
+
+    /// <summary>
+    /// Esc on GET READY while it waits for the song: the decoding stops, the run is called off, and the menu comes back
+    /// with the song and modes chosen before it and their music.
+    /// </summary>
+    public void CancelWait()
+    {
+        if (_waitingFor is not { } pending) return;
+        _waitingFor = null;
+        pending.Cancel();
+        Host.Log.Info($"The wait for {pending.Title} was cancelled");
+        AudioManager.instance?.RestoreChoiceBefore();
+        pending.Conclude(PendingSong.StoppedReason);
+        BackToMenu();
     }
 
     private void BackToMenu()

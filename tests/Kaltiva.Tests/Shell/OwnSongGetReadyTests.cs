@@ -22,12 +22,11 @@ public sealed class OwnSongGetReadyTests
     {
         var rig = new GameRig(firstScene: GameScens.MainMenu);
         rig.Seconds(0.5);
-        var pending = new PendingSong("My Song", report =>
+        rig.Host.FindComponent<SongPicker>()!.PlayOwnSong("My Song", (report, _) =>
         {
             _report = report;
             return _decoded.Task;
-        });
-        rig.Host.FindComponent<SongPicker>()!.PlayOwnSong(pending, new SongInfo(Path, "My Song", "", 0, SongOrigin.File), Path);
+        }, Path);
         var navigator = rig.Host.FindComponent<MenuNavigator>()!;
         navigator.Open(MenuPanels.Modes);
         rig.Seconds(0.3);

@@ -40,7 +40,7 @@ public sealed class SongShownTests
             rig.Seconds(1.1);
             Click(rig, "Song0");
             rig.Seconds(1.3);
-            MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
+            MusicBrowserRig.Settle(rig.Host.FindComponent<Kaltiva.Music.Player.NativeAudioLoader>()!.PendingClipLoad);
         }
         else
         {

@@ -1,10 +1,9 @@
-using System.Collections;
 using Kaltiva.Engine.Audio.Decoding;
 using Kaltiva.Engine.Audio.Mixing;
 using Kaltiva.Engine.Files;
 using Kaltiva.Engine.Hosting;
 using Kaltiva.Engine.Objects;
-using Kaltiva.Engine.Time;
+using Kaltiva.Music.Player;
 using Kaltiva.Music.Sources;
 using Kaltiva.Platform;
 using Kaltiva.Slots;
@@ -41,13 +40,14 @@ public sealed class DeviceMusicLibrary : Component
     // Told instead of the picked-song receiver when the file cannot be decoded: the reason, for the screen.
     private Action<string>? _songFailedDelegate;
     private int _clipRequest;
+    private PendingSong? _request;
     private MainThreadQueue? _dispatcher;
     private Kaltiva.Engine.Diagnostics.ILog? _log;
 
-    /// <summary>The live bridge, made on first use (and again after a scene change took the last one away).</summary>
     /// <summary>The decode under way for the latest clip request (tests wait on it, then step a frame).</summary>
     internal Task? PendingClipLoad { get; private set; }
 
+    /// <summary>The live bridge, made on first use (and again after a scene change took the last one away).</summary>
     public static DeviceMusicLibrary shared
     {
         get
@@ -129,40 +129,57 @@ public sealed class DeviceMusicLibrary : Component
     public void GetAudioClip(Song song, SongPickedDelegate del, Action<string>? failed)
     {
         _songPickedDelegate = del;
-        _pickedSong = song;
         _songFailedDelegate = failed;
-        StartRoutine(LoadClip(song.assetURL));
+        Request(song, song.assetURL, del, failed);
     }
 
-    public void FileReady(string filePath) => StartRoutine(LoadClip(filePath));
+    /// <summary>A file prepared for the song picked last: loaded for it and its receiver, as <see cref="GetAudioClip(Song, SongPickedDelegate)"/>.</summary>
+    public void FileReady(string filePath) => Request(_pickedSong ?? new Song { assetURL = filePath }, filePath, _songPickedDelegate, _songFailedDelegate);
 
-    private IEnumerator LoadClip(string filePath)
+    private void Request(Song song, string path, SongPickedDelegate? del, Action<string>? failed)
     {
-        var url = UrlScheme + filePath;
-        Host.Log.Info("NSURL: " + FileNameBytes.Display(url));
         var request = ++_clipRequest;
-        var song = _pickedSong;
-        var ready = _songPickedDelegate;
-        var failed = _songFailedDelegate;
-        var load = AudioClip.FromFileAsync(filePath);
-        PendingClipLoad = load;
+        _request?.Cancel();
+        var pending = _request = Load(song, path, null, failed);
+        var dispatcher = Host.Dispatcher;
         // Handed over on a later frame even when the decode is already done: never inside the request itself, so a
         // newer request made in the same frame always takes the slot first, however fast the decode was.
-        yield return null;
-        yield return new WaitUntil(() => load.IsCompleted);
-
-        // A newer request took the pending slot meanwhile: this result is nobody's any more.
-        if (request != _clipRequest) yield break;
-        if (!load.IsCompletedSuccessfully)
+        PendingClipLoad = pending.Clip.ContinueWith(_ => dispatcher.Enqueue(() =>
         {
-            var reason = load.Exception?.InnerException is AudioDecodeException decode ? decode.Reason : "it cannot be read";
-            Host.Log.Error($"The song {FileNameBytes.Display(filePath)} cannot be played: {reason}");
-            failed?.Invoke(reason);
-            yield break;
-        }
+            // A newer request took the pending slot meanwhile: this result is nobody's any more.
+            if (request != _clipRequest || GameObject.IsDestroyed) return;
+            _request = null;
+            pending.Conclude();
+            if (pending.Clip.IsCompletedSuccessfully) del?.Invoke();
+        }), TaskScheduler.Default);
+    }
 
-        if (song is null) yield break;
-        song.clip = load.Result;
-        ready?.Invoke();
+    /// <summary>
+    /// The song's file, decoding off the main thread with its progress, as the song chosen next: once it is there the
+    /// song holds its clip, whoever takes it (the menu or GET READY), and <paramref name="playable"/> hears it; one
+    /// that cannot be played is logged with its reason, which <paramref name="refused"/> hears.
+    /// </summary>
+    public PendingSong Load(Song song, Action? playable = null, Action<string>? refused = null) => Load(song, song.assetURL, playable, refused);
+
+    private PendingSong Load(Song song, string path, Action? playable, Action<string>? refused)
+    {
+        _pickedSong = song;
+        var url = UrlScheme + path;
+        Host.Log.Info("NSURL: " + FileNameBytes.Display(url));
+        var log = Host.Log;
+        var info = new SongInfo(path, song.songTitle, song.artistName, song.durationSeconds, SongOrigin.Library);
+        return new PendingSong(song.songTitle, (report, cancel) => SongDecoding.FromFileAsync(info, path, cancel, report))
+        {
+            Playable = clip =>
+            {
+                song.clip = clip;
+                playable?.Invoke();
+            },
+            Refused = reason =>
+            {
+                log.Error($"The song {FileNameBytes.Display(path)} cannot be played: {reason}");
+                refused?.Invoke(reason);
+            },
+        };
     }
 }

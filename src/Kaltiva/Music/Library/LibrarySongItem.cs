@@ -61,6 +61,9 @@ public sealed class LibrarySongItem : Component
         _leftOutLine = path + ": " + why;
     }
 
+    /// <summary>Seconds from the press to the modes: they open while the song decodes, and PLAY there waits for it on GET READY.</summary>
+    public const float OpenModesAfterSeconds = 0.25f;
+
     public void PlaySong()
     {
         if (songIndex < 0)
@@ -69,15 +72,19 @@ public sealed class LibrarySongItem : Component
             return;
         }
         AudioManager.instance?.PlayButtonClickSFX();
-        // The modes open, for a song of the player's own, only once it plays: a file gone or broken opens nothing.
-        librarayAudioController.librarayMuiscAudioLoader.PlayAudio(songIndex, songUIElementIndex, _openModes ??= OpenUpDifficultyUIView);
+        if (!librarayAudioController.librarayMuiscAudioLoader.PlayAudio(songIndex, songUIElementIndex)) return;
+        CallLater(nameof(OpenUpDifficultyUIView), OpenModesAfterSeconds, _openModes ??= OpenUpDifficultyUIView);
     }
 
+    /// <summary>Another row was pressed: this one's choice has been given up for it (the newest choice plays).</summary>
     public void StopSong()
     {
-        librarayAudioController.librarayMuiscAudioLoader.PlayAudio(songIndex, songUIElementIndex);
+        CancelModes();
         PopUpManager.instance?.HideMusicLoadingPopup();
     }
+
+    /// <summary>The song chosen cannot play: the modes do not open for it.</summary>
+    public void CancelModes() => CancelCall(nameof(OpenUpDifficultyUIView));
 
     private void OpenUpDifficultyUIView()
     {

@@ -17,8 +17,8 @@ public sealed class AudioManager : Component
     public AudioSource[] sfxAudioSources = [];
     public AudioClip? selectedBGAudioClip;
     public AudioClip? previewBGAudioClip;
-    /// <summary>A song of the player's own chosen in the menu and still decoding: a run started meanwhile waits for it on GET READY.</summary>
-    public PendingSong? pendingSong;
+    /// <summary>The song chosen in the menu and still decoding: a run started meanwhile waits for it on GET READY.</summary>
+    public PendingSong? pendingSong { get; private set; }
     public AudioClip[] beatMissAudioClip = [];
     public AudioClip[] swordsAudioClip = [];
     public AudioClip[] beatDestructionAudioClip = [];
@@ -33,6 +33,10 @@ public sealed class AudioManager : Component
     public float musicVolume = 1f;
 
     private TweenHandle _musicFade;
+
+    // The song and modes in force before the choices still decoding: they stand again when the choice cannot play.
+    private int _songBefore;
+    private int _ownModesBefore;
 
     // The level the music was last faded to, 0 to 1 of the player's volume: a song put on later keeps it.
     private float _level = 1f;
@@ -81,6 +85,50 @@ public sealed class AudioManager : Component
         PrepareLevel(selectedBGAudioClip);
         bgAudioSource.Clip = selectedBGAudioClip;
         bgAudioSource.Play();
+    }
+
+    /// <summary>
+    /// The one way a song chosen in the menu becomes the music: it decodes behind the menu (a choice still decoding is
+    /// cancelled by a newer one) and plays once it is there, unless a run took it meanwhile (GET READY waits for it);
+    /// one that cannot play puts the choice before it back. Call it before storing what the choice changes.
+    /// </summary>
+    /// <returns>Ends once the outcome is queued for the main thread (tests wait for it, then step a frame).</returns>
+    public Task Choose(PendingSong pending)
+    {
+        if (pendingSong is { } older) older.Cancel();
+        else
+        {
+            _songBefore = Host.Preferences.GetInt(PlayerDataKeys.SelectedSong);
+            _ownModesBefore = Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes);
+        }
+        pendingSong = pending;
+        var dispatcher = Host.Dispatcher;
+        return pending.Clip.ContinueWith(_ => dispatcher.Enqueue(() => Arrived(pending)), TaskScheduler.Default);
+    }
+
+    /// <summary>GET READY takes the song still decoding: the run plays it (or says why it cannot), not the menu.</summary>
+    public PendingSong? TakePendingSong()
+    {
+        var pending = pendingSong;
+        pendingSong = null;
+        return pending;
+    }
+
+    /// <summary>The song chosen cannot play after all: the song and modes chosen before it are in force again.</summary>
+    public void RestoreChoiceBefore()
+    {
+        Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, _songBefore);
+        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, _ownModesBefore);
+    }
+
+    private void Arrived(PendingSong pending)
+    {
+        // Taken by a run, or given up for a newer choice.
+        if (!ReferenceEquals(pendingSong, pending) || GameObject.IsDestroyed) return;
+        pendingSong = null;
+        if (!pending.Clip.IsCompletedSuccessfully) RestoreChoiceBefore();
+        pending.Conclude();
+        if (pending.Clip.IsCompletedSuccessfully) JustPlayMusic(pending.Clip.Result);
     }
 
     public void PlayNewBGMusic(AudioClip clip) => ReplaceMusic(clip);

@@ -1,7 +1,5 @@
-using System.Collections;
 using Kaltiva.Engine;
 using Kaltiva.Engine.Objects;
-using Kaltiva.Engine.Time;
 using Kaltiva.Engine.UI;
 using Kaltiva.Music.Library;
 using Kaltiva.Music.Sources;
@@ -83,6 +81,7 @@ public sealed class NativeAudioLoader : Component
     public Func<Song, string>? bestText;
 
     private LibraryFilter? _filter;
+    private string? _refusal;
     private int _filterTicket;
     private string _query = "";
     private LibrarySort _sort;
@@ -216,7 +215,9 @@ public sealed class NativeAudioLoader : Component
     private void ShowList(Song[] songs, LeftOutFile[] files, LibraryFilter filter)
     {
         _listing = false;
-        if (statusText is not null) statusText.Content = "";
+        // A song refused as the player came back to the list keeps its line over the list read again.
+        if (statusText is not null) statusText.Content = _refusal ?? "";
+        _refusal = null;
         if (filesText is not null) filesText.Content = "";
         songsArray = songs;
         leftOut = files;
@@ -371,53 +372,50 @@ public sealed class NativeAudioLoader : Component
         }
     }
 
-    /// <param name="playing">Called once the song plays; never for a song that cannot (a gone file, a row of a list being read again).</param>
-    public void PlayAudio(int songIndex, int songUIElementIndex, Action? playing = null)
+    /// <summary>Raised when the song chosen last cannot play (it was refused while the modes may be up): the menu goes back to the list.</summary>
+    public Action? songRefused;
+
+    /// <summary>
+    /// The row's song becomes the song chosen: it decodes behind the menu and plays once it is there; a run started
+    /// meanwhile waits for it on GET READY. Nothing happens while a new list is being read.
+    /// </summary>
+    /// <returns>Whether the song was chosen.</returns>
+    public bool PlayAudio(int songIndex, int songUIElementIndex)
     {
-        if (songUIElementIndex != currentSongUIElementIndex)
+        if (songUIElementIndex != currentSongUIElementIndex && (uint)currentSongUIElementIndex < (uint)songUIItemControllers.Length)
         {
             songUIItemControllers[currentSongUIElementIndex].StopSong();
             currentSongUIElementIndex = songUIElementIndex;
         }
-        StartRoutine(LoadSong(songIndex, select: false, playing));
+        return LoadSong(songIndex, select: false);
     }
 
-    public void SelectAudio(int songIndex) => StartRoutine(LoadSong(songIndex, select: true));
+    public void SelectAudio(int songIndex) => LoadSong(songIndex, select: true);
 
-    private IEnumerator LoadSong(int index, bool select, Action? playing = null)
+    private bool LoadSong(int index, bool select)
     {
-        if (songsArray is not { } songs || index < 0 || index >= songs.Length) yield break;
+        if (songsArray is not { } songs || index < 0 || index >= songs.Length) return false;
+        if (AudioManager.instance is not { } music) return false;
         var song = songs[index];
         if (!select) Host.Log.Info(songs.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        PopUpManager.instance?.ShowMusicLoadingPopup();
-        yield return new WaitGameSeconds(1f);
-        // The list was read again meanwhile: the row pressed may name another song now, or none.
-        if (!ReferenceEquals(songsArray, songs))
-        {
-            PopUpManager.instance?.HideMusicLoadingPopup();
-            yield break;
-        }
         if (!select) Host.Log.Info($"loading song index: {index}");
-        DeviceMusicLibrary.shared.GetAudioClip(song, () =>
+        _refusal = null;
+        PopUpManager.instance?.ShowMusicLoadingPopup();
+        var pending = DeviceMusicLibrary.shared.Load(song, PopUpManager.instance is { } popUps ? popUps.HideMusicLoadingPopup : null, reason =>
         {
-            if (song.clip is { } clip)
-            {
-                if (select) AudioManager.instance?.SelectBGMusic(clip);
-                else AudioManager.instance?.JustPlayMusic(clip);
-                PopUpManager.instance?.HideMusicLoadingPopup();
-                playing?.Invoke();
-                return;
-            }
             PopUpManager.instance?.HideMusicLoadingPopup();
-        }, reason =>
-        {
+            if (GameObject.IsDestroyed) return;
             var message = $"Cannot play {song.songTitle}: {reason}";
             if (statusText is not null) statusText.Content = message;
-            // The modes may be up by now: the player reads it there.
-            if (DifficultyMenuManager.instance?.statusTxt is { } modes && modes.GameObject.ActiveInHierarchy) modes.Content = message;
-            PopUpManager.instance?.HideMusicLoadingPopup();
+            _refusal = message;
+            songRefused?.Invoke();
         });
+        PendingClipLoad = music.Choose(pending);
+        return true;
     }
+
+    /// <summary>The choice of a row under way (it ends once its outcome is queued for the main thread; tests wait for it).</summary>
+    internal Task? PendingClipLoad { get; private set; }
 
     public void GoToSettings()
     {

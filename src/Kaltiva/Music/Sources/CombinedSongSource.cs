@@ -41,8 +41,10 @@ public sealed class CombinedSongSource(params ISongSource[] sources) : ISongSour
 
     public void Prioritise(string id) => Owner(id)?.Prioritise(id);
 
-    public Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default) =>
-        Owner(id) is { } owner ? owner.LoadClipAsync(id, cancellation) : SongDecoding.Unknown(id);
+    public Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default) => LoadClipAsync(id, null, cancellation);
+
+    public Task<AudioClip> LoadClipAsync(string id, Action<float>? progress, CancellationToken cancellation = default) =>
+        Owner(id) is { } owner ? owner.LoadClipAsync(id, progress, cancellation) : SongDecoding.Unknown(id);
 
     private ISongSource? Owner(string id)
     {

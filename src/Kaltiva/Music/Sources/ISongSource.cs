@@ -22,4 +22,7 @@ public interface ISongSource
     /// <summary>A playable clip of a ready song, decoded on a worker thread.</summary>
     /// <exception cref="SongUnavailableException">The id is unknown, or the song cannot be read or decoded (the task faults with it).</exception>
     Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default);
+
+    /// <summary>As <see cref="LoadClipAsync(string, CancellationToken)"/>, telling how far the decoding has got (0 to 1) from its thread, where the source can.</summary>
+    Task<AudioClip> LoadClipAsync(string id, Action<float>? progress, CancellationToken cancellation = default) => LoadClipAsync(id, cancellation);
 }

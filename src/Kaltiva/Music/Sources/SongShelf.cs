@@ -78,14 +78,16 @@ public sealed class SongShelf : ISongSource
     /// <summary>The player wants this song now: its render starts at once if it has not begun.</summary>
     public void Prioritise(string id) => _renders?.Prioritise(id);
 
-    public Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default)
+    public Task<AudioClip> LoadClipAsync(string id, CancellationToken cancellation = default) => LoadClipAsync(id, null, cancellation);
+
+    public Task<AudioClip> LoadClipAsync(string id, Action<float>? progress, CancellationToken cancellation = default)
     {
         if (_songClips.TryGetValue(id, out var kept)) return Task.FromResult(kept);
         if (!_byId.TryGetValue(id, out var song)) return SongDecoding.Unknown(id);
         var info = Songs.First(s => s.Id == id);
         if (Readiness(id) is { State: not SongState.Ready } pending)
             return Task.FromException<AudioClip>(new SongUnavailableException(id, info.Title, pending.Problem ?? "it is still being prepared"));
-        return DecodeAndKeep(info, song.FilePath, cancellation);
+        return DecodeAndKeep(info, song.FilePath, progress, cancellation);
     }
 
     /// <summary>A song by its title or id, ignoring case; null when there is none.</summary>
@@ -100,9 +102,9 @@ public sealed class SongShelf : ISongSource
         return status.State is RenderState.Ready or RenderState.Failed ? new RenderStatus(RenderState.Rendering, 1f, null) : status;
     }
 
-    private async Task<AudioClip> DecodeAndKeep(SongInfo song, string path, CancellationToken cancellation)
+    private async Task<AudioClip> DecodeAndKeep(SongInfo song, string path, Action<float>? progress, CancellationToken cancellation)
     {
-        var clip = await SongDecoding.FromFileAsync(song, path, cancellation).ConfigureAwait(false);
+        var clip = await SongDecoding.FromFileAsync(song, path, cancellation, progress).ConfigureAwait(false);
         return _songClips.GetOrAdd(song.Id, clip);
     }
 

@@ -62,13 +62,13 @@ internal static class MenuPopupsBuilder
         var song = ui.Label(card, "Song", "", ui.Fonts.body, ui.Colors.ink, UiPlace.At(Anchor.Top, CardWidth - 40, 34).Shifted(0, 86));
         Spinner.Build(ui, card, "Spinner", UiPlace.At(Anchor.Center, 64, 64).Shifted(0, 36).Centered(), ui.Colors.accent);
         var bar = ProgressBar.Create(shared.Host, card, "Progress", UiPlace.At(Anchor.Bottom, CardWidth - 120, 12).Shifted(0, -30), ui.Colors.idle, ui.Colors.play);
-        root.AddComponent<RunLoadingPopup>(p =>
+        var popup = root.AddComponent<RunLoadingPopup>(p =>
         {
             p.songSource = shared.Setup.Songs;
             p.songText = song;
             p.progressBar = bar;
         });
-        shared.Navigator.AddCover(root, () => root.ActiveSelf, onEscape: null);
+        shared.Navigator.AddCover(root, () => root.ActiveSelf, popup.CancelWait);
     }
 
     private static void BuildReward(MenuShared shared)

@@ -18,7 +18,7 @@ public sealed class LibrarySongTitleTests
         for (var i = 0; i < 50 && rig.Music.selectedBGAudioClip?.FilePath != path; i++)
         {
             rig.Seconds(0.1);
-            MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
+            MusicBrowserRig.Settle(rig.Host.FindComponent<Kaltiva.Music.Player.NativeAudioLoader>()!.PendingClipLoad);
         }
 
         Assert.True(path == rig.Music.selectedBGAudioClip!.FilePath, string.Join("\n", rig.Logged.Select(l => l.Line)));

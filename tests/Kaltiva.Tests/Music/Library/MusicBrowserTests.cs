@@ -185,27 +185,32 @@ public sealed class MusicBrowserTests
     }
 
     [Fact]
-    public void Choosing_a_song_opens_every_mode_once_it_plays_and_leaves_the_selected_music_alone()
+    public void Choosing_a_song_opens_every_mode_a_quarter_second_later_while_it_decodes_then_plays_it_and_leaves_the_selected_music_alone()
     {
         using var folder = new MusicFolderFixture();
         var path = folder.Song("mine.wav", seconds: 1.0);
         using var rig = MusicBrowserRig.MenuWithSong(path, "Mine", "Me");
         rig.Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, 3);
         var loader = OpenLibrary(rig);
+        var decoder = new HeldDecoder();
+        decoder.Use();
 
         Click(rig, "Song0");
-        rig.Seconds(0.9);
-        // Still loading: the modes wait for the song, and nothing says it is the player's own yet.
-        Assert.Equal(MenuPanels.MyMusic, rig.Host.FindComponent<MenuNavigator>()!.Current);
-        Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
         rig.Seconds(0.2);
-        MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
-        rig.Frames(2);
-
+        Assert.Equal(MenuPanels.MyMusic, rig.Host.FindComponent<MenuNavigator>()!.Current);
+        rig.Seconds(0.1);
+        // Still decoding: the modes are open for it, and their line names the song that will play.
         Assert.Equal(MenuPanels.Modes, rig.Host.FindComponent<MenuNavigator>()!.Current);
         Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
-        Assert.Equal(3, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
         Assert.All(Enumerable.Range(0, 6), m => Assert.True(DifficultyMenuManager.instance!.IsModeOpen(m)));
+        Assert.Equal("\u266A Mine", DifficultyMenuManager.instance!.statusTxt!.Content);
+        Assert.NotEqual(path, rig.Music.selectedBGAudioClip!.FilePath);
+
+        decoder.Finish();
+        MusicBrowserRig.Settle(loader.PendingClipLoad);
+        rig.Frames(2);
+
+        Assert.Equal(3, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
         Assert.Contains("NSURL: file://" + path, rig.Logged.Select(l => l.Line));
         Assert.Contains("loading song index: 0", rig.Logged.Select(l => l.Line));
         Assert.Equal(path, rig.Music.selectedBGAudioClip!.FilePath);
@@ -213,10 +218,10 @@ public sealed class MusicBrowserTests
     }
 
     [Theory]
-    [InlineData("gone")]        // the file is gone since the scan
-    [InlineData("broken")]      // the file is there but no song
-    [InlineData("read again")]  // the row was pressed just before the list was read again
-    public void A_row_whose_song_cannot_play_opens_no_mode_and_the_game_song_keeps_playing(string why)
+    [InlineData("gone", false)]    // the file is gone since the scan: refused before the modes open
+    [InlineData("broken", false)]  // the file is there but no song
+    [InlineData("broken", true)]   // refused once the modes are up
+    public void A_row_whose_song_cannot_play_leaves_the_player_on_the_list_with_the_game_song_playing_and_its_modes(string why, bool modesUp)
     {
         using var folder = new MusicFolderFixture();
         var path = folder.Song("mine.wav", seconds: 1.0);
@@ -225,20 +230,41 @@ public sealed class MusicBrowserTests
         var loader = OpenLibrary(rig);
         if (why == "gone") File.Delete(path);
         if (why == "broken") File.WriteAllBytes(path, new byte[64]);
+        var decoder = new HeldDecoder();
+        decoder.Use();
 
         Click(rig, "Song0");
-        if (why == "read again")
+        if (modesUp)
         {
-            rig.MusicLibrary.Hold = true;
-            loader.LoadSongs();
+            rig.Seconds(0.4);
+            Assert.Equal(MenuPanels.Modes, rig.Host.FindComponent<MenuNavigator>()!.Current);
         }
-        rig.Seconds(1.1);
-        MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
+        decoder.Finish();
+        MusicBrowserRig.Settle(loader.PendingClipLoad);
         rig.Seconds(0.5);
 
         Assert.Equal(MenuPanels.MyMusic, rig.Host.FindComponent<MenuNavigator>()!.Current);
         Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
         Assert.Same(before, rig.Music.selectedBGAudioClip);
+        Assert.StartsWith("Cannot play Mine: ", loader.statusText!.Content);
+    }
+
+    [Fact]
+    public void A_row_pressed_just_before_the_list_is_read_again_plays_the_song_it_showed()
+    {
+        using var folder = new MusicFolderFixture();
+        var path = folder.Song("mine.wav", seconds: 1.0);
+        using var rig = MusicBrowserRig.MenuWithSong(path, "Mine", "Me");
+        var loader = OpenLibrary(rig);
+
+        Click(rig, "Song0");
+        rig.MusicLibrary.Hold = true;
+        loader.LoadSongs();
+        MusicBrowserRig.Settle(loader.PendingClipLoad);
+        rig.Seconds(0.5);
+
+        Assert.Equal(path, rig.Music.selectedBGAudioClip!.FilePath);
+        Assert.Equal(MenuPanels.Modes, rig.Host.FindComponent<MenuNavigator>()!.Current);
     }
 
     [Fact]
@@ -270,7 +296,7 @@ public sealed class MusicBrowserTests
 
         Click(rig, "Song0");
         rig.Seconds(1.1);
-        MusicBrowserRig.Settle(DeviceMusicLibrary.shared.PendingClipLoad);
+        MusicBrowserRig.Settle(rig.Host.FindComponent<Kaltiva.Music.Player.NativeAudioLoader>()!.PendingClipLoad);
         rig.Frames(2);
 
         Assert.Same(before, rig.Music.selectedBGAudioClip);

@@ -219,6 +219,13 @@ internal static class MyMusicPanelBuilder
         side.Next.BindKey(Key.PageDown);
         controller.librarayMuiscAudioLoader = loader;
         controller.openDifficultyView = _ => shared.Navigator.Open(MenuPanels.Modes);
+        // A song that cannot play: the player is back on the list, where its line says why.
+        loader.songRefused = () =>
+        {
+            foreach (var row in rows) row.CancelModes();
+            var navigator = shared.Navigator;
+            while (navigator.Current is MenuPanels.Modes or MenuPanels.PlaySettings) navigator.Back();
+        };
     }
 
     /// <summary>Along the bottom: back, the status line and the count of files, with the picking of a file or a folder.</summary>

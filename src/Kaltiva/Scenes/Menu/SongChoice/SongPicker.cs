@@ -40,9 +40,6 @@ public sealed class SongPicker : Component
     private int _waitingFor = -1;
     private bool _playWhenReady;
     private int _shownPercent = -1;
-    // Each load takes a ticket; only the newest one's clip is played.
-    private int _loadTicket;
-    private bool _decoding;
 
     /// <summary>The song load under way (it ends once its result is queued for the main thread); null when none.</summary>
     public Task? PendingLoad { get; private set; }
@@ -86,7 +83,7 @@ public sealed class SongPicker : Component
             return true;
         }
         // A game song that is being prepared or decoded for the list wins over the one still playing.
-        if (_waitingFor >= 0 || _decoding) return false;
+        if (_waitingFor >= 0 || AudioManager.instance?.pendingSong is not null) return false;
         _ownSong = null;
         _song = index;
         return true;
@@ -141,6 +138,8 @@ public sealed class SongPicker : Component
                 _waitingFor = -1;
                 PlaySong(song);
                 Refresh();
+                // PLAY pressed while it was prepared: GET READY waits for its decoding.
+                if (_playWhenReady) StartRun();
                 break;
             case SongState.Failed:
                 _waitingFor = -1;
@@ -158,53 +157,42 @@ public sealed class SongPicker : Component
     public void PlayOwnFile(string path)
     {
         var file = new SongFileSource(path);
-        PlayOwnSong(new PendingSong(file.Song.Title, progress => file.LoadClipAsync(file.Song.Id, progress)), file.Song, path);
+        PlayOwnSong(file.Song.Title, (report, cancel) => file.LoadClipAsync(file.Song.Id, report, cancel), path);
     }
 
     /// <summary>A song of the player's own, decoding: it plays once it is there; a run started before waits for it on GET READY, with its progress.</summary>
-    internal void PlayOwnSong(PendingSong pending, SongInfo song, string path)
+    /// <param name="load">Starts the decoding, as a <see cref="PendingSong"/>'s.</param>
+    internal void PlayOwnSong(string title, Func<Action<float>, CancellationToken, Task<AudioClip>> load, string path)
     {
         _waitingFor = -1;
         _playWhenReady = false;
         OwnSongChosen?.Invoke();
-        if (AudioManager.instance is { } music) music.pendingSong = pending;
-        // A file of the player's has every mode open, and a run started before it is decoded plays one of them.
-        var modesBefore = Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes, 0);
-        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 1);
-
-        // Taken by a run meanwhile: the run plays it (or says why it cannot), not the menu.
-        bool StillTheMenus()
+        Load(new PendingSong(title, load)
         {
-            if (AudioManager.instance is not { } player) return true;
-            if (!ReferenceEquals(player.pendingSong, pending)) return false;
-            player.pendingSong = null;
-            return true;
-        }
-
-        Load(pending.Clip, song, clip =>
-        {
-            if (!StillTheMenus()) return;
-            AudioManager.instance?.JustPlayMusic(clip);
-            _ownSong = pending.Title;
-            _song = -1;
-            Refresh();
-            OwnSongSettled?.Invoke();
-        }, e =>
-        {
-            if (!StillTheMenus()) return;
-            Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, modesBefore);
-            Host.Log.Error($"Song {path} cannot be played: {e.Reason}");
-            if (statusText is not null) statusText.Content = $"Cannot play {Path.GetFileName(path)}: {e.Reason}";
-            OwnSongSettled?.Invoke();
+            Playable = _ =>
+            {
+                if (GameObject.IsDestroyed) return;
+                _ownSong = title;
+                _song = -1;
+                Refresh();
+                OwnSongSettled?.Invoke();
+            },
+            Refused = reason =>
+            {
+                Host.Log.Error($"Song {path} cannot be played: {reason}");
+                if (GameObject.IsDestroyed) return;
+                if (statusText is not null) statusText.Content = $"Cannot play {Path.GetFileName(path)}: {reason}";
+                OwnSongSettled?.Invoke();
+            },
         });
+        // A file of the player's has every mode open, and a run started before it is decoded plays one of them.
+        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 1);
     }
 
     /// <summary>Chooses the game's song at the index; its number is stored for the modes it has open.</summary>
     public void SelectSong(int index)
     {
         if (index < 0 || index >= Songs.Count) return;
-        Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, index);
-        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 0);
         _song = index;
         _ownSong = null;
         _playWhenReady = false;
@@ -218,28 +206,21 @@ public sealed class SongPicker : Component
         {
             WaitFor(index);
         }
+        Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, index);
+        Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 0);
         AudioManager.instance?.PlayButtonClickSFX();
         Refresh();
     }
 
-    private void PlaySong(SongInfo song) =>
-        Load(songSource.LoadClipAsync(song.Id), song, clip => AudioManager.instance?.JustPlayMusic(clip), e => Host.Log.Error($"Song {song.Title} cannot be played: {e.Reason}"));
-
-    /// <summary>Decodes off the main thread; the newest choice wins, an older load that ends later is dropped.</summary>
-    private void Load(Task<AudioClip> decoding, SongInfo song, Action<AudioClip> loaded, Action<SongUnavailableException> failed)
+    private void PlaySong(SongInfo song) => Load(new PendingSong(song.Title, (report, cancel) => songSource.LoadClipAsync(song.Id, report, cancel))
     {
-        var ticket = ++_loadTicket;
-        _decoding = true;
-        // Another song chosen since: a run no longer waits for the file that was decoding.
-        if (AudioManager.instance is { pendingSong: { } older } music && !ReferenceEquals(older.Clip, decoding)) music.pendingSong = null;
-        PendingLoad = decoding.ContinueWith(t => Host.Dispatcher.Enqueue(() =>
-        {
-            if (ticket != _loadTicket || GameObject.IsDestroyed) return;
-            _decoding = false;
-            if (t.IsCompletedSuccessfully) loaded(t.Result);
-            else failed(t.Exception?.InnerException as SongUnavailableException ?? new SongUnavailableException(song.Id, song.Title, "the load was stopped"));
-            if (_playWhenReady && _waitingFor < 0) StartRun();
-        }), TaskScheduler.Default);
+        Refused = reason => Host.Log.Error($"Song {song.Title} cannot be played: {reason}"),
+    });
+
+    /// <summary>Decodes off the main thread through the music player; the newest choice wins, an older one still decoding is cancelled.</summary>
+    private void Load(PendingSong pending)
+    {
+        PendingLoad = AudioManager.instance?.Choose(pending);
     }
 
     public void SelectMode(int mode)
@@ -253,8 +234,8 @@ public sealed class SongPicker : Component
     public void Play()
     {
         AudioManager.instance?.PlayButtonClickSFX();
-        // A file of the player's still decoding is waited for on GET READY, with its progress.
-        if (_waitingFor >= 0 || _decoding && AudioManager.instance?.pendingSong is null)
+        // A song still being prepared starts the run once it is ready; one still decoding is waited for on GET READY.
+        if (_waitingFor >= 0)
         {
             _playWhenReady = true;
             Refresh();
