@@ -61,7 +61,7 @@ public class DecodeBenchmarks
     [Benchmark]
     public int DecodeMp33Minutes() => Decode(".mp3");
 
-    /// <summary>Ogg Vorbis the way the game decodes it: the native loader.</summary>
+    /// <summary>Ogg Vorbis the way the game decodes it: the native loader, in stretches of pages on workers.</summary>
     [Benchmark]
     public int DecodeOgg3Minutes() => Decode(".ogg");
 

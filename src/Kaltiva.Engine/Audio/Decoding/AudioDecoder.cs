@@ -129,31 +129,35 @@ internal static class AudioDecoder
     }
 
     /// <summary>
-    /// Longest Ogg Vorbis song the native loader decodes: it decodes the whole file into memory of its own before a
-    /// block is handed out, which for an hour is as much again as the song itself. Longer songs stream through NVorbis.
+    /// Longest Ogg Vorbis song the native loader decodes in one go, for the rare plain stream that cannot be cut
+    /// into stretches of pages (its headers share a page with sound): it decodes the whole file into memory of its
+    /// own before a block is handed out, which for an hour is as much again as the song itself. Longer such songs
+    /// stream through NVorbis.
     /// </summary>
     public const int NativeVorbisMaxSeconds = 10 * 60;
 
-    /// <summary>The native loader takes the file: a plain stream, short enough that decoding it whole costs little.</summary>
+    /// <summary>The native loader takes the file whole: a plain stream, short enough that decoding it whole costs little.</summary>
     internal static bool NativeTakes(OggLayout layout) =>
         layout.Plain && layout.LastGranule <= (long)NativeVorbisMaxSeconds * Math.Max(layout.SampleRate, MinSampleRate);
 
     // The native loader is the faster and matched the reference decoder on every real file we tried; it reads the
     // length from the last page, so streams whose positions do not start at zero, or end on an empty page, go to
-    // NVorbis, as does anything the native loader finds no samples in, and a long song, which NVorbis reads a block
-    // at a time.
+    // NVorbis, as does anything the native loader finds no samples in. A plain stream is decoded a stretch of pages
+    // at a time on workers, whatever its length.
     private static SampleReader OpenVorbis(Stream stream, AudioLimits limits)
     {
         var bytes = AudioFileInput.ReadWhole(stream);
         stream.Dispose();
         var layout = OggCheck.Validate(bytes);
         if (layout.Plain)
-            limits.Check(layout.LastGranule, Math.Clamp(layout.Channels, 1, 2), Math.Max(layout.SampleRate, MinSampleRate));
-        if (NativeTakes(layout))
         {
+            limits.Check(layout.LastGranule, Math.Clamp(layout.Channels, 1, 2), Math.Max(layout.SampleRate, MinSampleRate));
             try
             {
-                return NativeChecked(bytes, ".ogg", limits, ChannelOrder.Vorbis);
+                if (VorbisPieceReader.Open(bytes) is { } pieces)
+                    return pieces;
+                if (NativeTakes(layout))
+                    return NativeChecked(bytes, ".ogg", limits, ChannelOrder.Vorbis);
             }
             catch (InvalidDataException)
             {

@@ -3,82 +3,81 @@ using Kaltiva.Engine.RaylibBackend;
 namespace Kaltiva.Engine.Audio.Decoding;
 
 /// <summary>
-/// MP3 through the native loader a stretch of frames at a time, so a long song never has a whole native float
-/// copy beside its 16-bit samples. Each stretch after the first is decoded from a few frames earlier (the bit
-/// reservoir reaches up to 511 bytes back, the filter banks a frame or two) and only its own frames are kept,
-/// counted from its end: on every file we compared, the result is bit for bit the one of decoding the file whole.
+/// MP3 through the native loader a stretch of frames at a time, the stretches decoded side by side on workers, so
+/// a long song never has a whole native float copy beside its 16-bit samples. Each stretch after the first is
+/// decoded from a few frames earlier (the bit reservoir reaches up to 511 bytes back, the filter banks a frame or
+/// two) and only its own frames are kept, counted from its end: on every file we compared, the result is bit for
+/// bit the one of decoding the file whole.
 /// </summary>
-internal sealed class Mp3ChunkReader : SampleReader
+internal sealed class Mp3ChunkReader : ParallelPieceReader<(int First, int End)>
 {
-    private const int StretchFrames = 2048;
+    /// <summary>About 13 seconds at 44.1 kHz: a three-minute song makes more stretches than there are workers.</summary>
+    public const int StretchFrames = 512;
+
     private const int LeadFrames = 8;
     private const int LeadBytes = 4096;
 
     private readonly byte[] _data;
     private readonly Mp3Frames _frames;
-    private NativeWaveReader? _stretch;
-    private long _stretchLeft;
+    private readonly int _stretchFrames;
     private int _nextFrame;
 
-    private Mp3ChunkReader(byte[] data, Mp3Frames frames, NativeWaveReader first)
+    private Mp3ChunkReader(byte[] data, Mp3Frames frames, NativeWaveReader first, int stretchFrames, int depth)
+        : base(depth)
     {
         _data = data;
         _frames = frames;
+        _stretchFrames = stretchFrames;
         Channels = first.Channels;
         SampleRate = first.SampleRate;
         DeclaredFrames = frames.Samples;
-        Take(first, 0, Math.Min(StretchFrames, frames.Starts.Length));
+        _nextFrame = Math.Min(stretchFrames, frames.Starts.Length);
+        using (first)
+            Begin(Take(first, 0, _nextFrame));
     }
 
-    /// <summary>Decodes the first stretch to learn the layout; the rest follow as they are read.</summary>
+    /// <summary>Decodes the first stretch to learn the layout; the rest follow on workers as they are read.</summary>
+    /// <param name="stretchFrames">MPEG frames a stretch holds.</param>
+    /// <param name="depth">Stretches decoding at once; 0 for one a core, up to eight.</param>
     /// <exception cref="InvalidDataException">The native loader finds nothing.</exception>
-    public static Mp3ChunkReader Open(byte[] data, Mp3Frames frames)
+    public static Mp3ChunkReader Open(byte[] data, Mp3Frames frames, int stretchFrames = StretchFrames, int depth = 0)
     {
-        int end = Math.Min(StretchFrames, frames.Starts.Length);
+        int end = Math.Min(stretchFrames, frames.Starts.Length);
         var first = NativeWaveReader.Decode(data.AsSpan(0, EndOf(frames, end)), ".mp3", ChannelOrder.Wave);
-        return new Mp3ChunkReader(data, frames, first);
+        return new Mp3ChunkReader(data, frames, first, stretchFrames, depth);
     }
 
-    public override int Read(Span<short> destination)
+    protected override bool TryPlanNext(out (int First, int End) job)
     {
-        while (true)
-        {
-            if (_stretch is not null && _stretchLeft > 0)
-            {
-                int n = _stretch.Read(destination[..(int)Math.Min(destination.Length, _stretchLeft * Channels)]);
-                _stretchLeft -= n;
-                if (n > 0)
-                    return n;
-            }
-
-            if (_nextFrame >= _frames.Starts.Length)
-                return 0;
-            NextStretch();
-        }
+        job = (_nextFrame, Math.Min(_nextFrame + _stretchFrames, _frames.Starts.Length));
+        _nextFrame = job.End;
+        return job.First < job.End;
     }
 
-    public override void Dispose() => _stretch?.Dispose();
-
-    private void NextStretch()
+    protected override DecodedPiece Decode((int First, int End) job)
     {
-        int a = _nextFrame, b = Math.Min(a + StretchFrames, _frames.Starts.Length);
+        var (a, b) = job;
         int s = a;
         while (s > 0 && (a - s < LeadFrames || _frames.Starts[a] - _frames.Starts[s] < LeadBytes))
             s--;
         int from = _frames.Starts[s];
-        var stretch = NativeWaveReader.Decode(_data.AsSpan(from, EndOf(_frames, b) - from), ".mp3", ChannelOrder.Wave);
-        Take(stretch, a, b);
+        try
+        {
+            using var stretch = NativeWaveReader.Decode(_data.AsSpan(from, EndOf(_frames, b) - from), ".mp3", ChannelOrder.Wave);
+            return Take(stretch, a, b);
+        }
+        catch (InvalidDataException e)
+        {
+            return new DecodedPiece { Fault = e };
+        }
     }
 
     // Keeps the stretch's own frames: its last (b - a) frames' worth of samples, or all of the first stretch.
-    private void Take(NativeWaveReader stretch, int a, int b)
+    private DecodedPiece Take(NativeWaveReader stretch, int a, int b)
     {
-        _stretch?.Dispose();
-        _stretch = stretch;
         long own = a == 0 ? stretch.DeclaredFrames : Math.Min(stretch.DeclaredFrames, (long)(b - a) * _frames.SamplesPerFrame);
         stretch.Skip(stretch.DeclaredFrames - own);
-        _stretchLeft = own;
-        _nextFrame = b;
+        return ReadPiece(stretch, own);
     }
 
     private static int EndOf(Mp3Frames frames, int frame) => frame < frames.Starts.Length ? frames.Starts[frame] : frames.End;

@@ -82,7 +82,7 @@ internal static class OggCheck
         if (left < length)
             throw new InvalidDataException($"the file is truncated (partial page at byte {pos})");
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(page[22..]);
-        if (Crc(page[..length]) != stored)
+        if (Checksum(page[..length]) != stored)
             throw new InvalidDataException($"corrupt page at byte {pos} (checksum)");
         return length;
     }
@@ -115,7 +115,8 @@ internal static class OggCheck
         return packets;
     }
 
-    private static uint Crc(ReadOnlySpan<byte> page)
+    /// <summary>The page's checksum, as its bytes 22 to 25 should hold it (they count as zero here).</summary>
+    public static uint Checksum(ReadOnlySpan<byte> page)
     {
         uint crc = 0;
         for (int i = 0; i < page.Length; i++)

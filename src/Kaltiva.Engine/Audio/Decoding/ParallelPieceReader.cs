@@ -1,0 +1,165 @@
+using System.Buffers;
+using System.Runtime.ExceptionServices;
+
+namespace Kaltiva.Engine.Audio.Decoding;
+
+/// <summary>A stretch of a song decoded on a worker: its 16-bit frames, and the fault that stopped it, if one did.</summary>
+internal sealed class DecodedPiece
+{
+    /// <summary>Interleaved frames, rented from the shared pool; the reader gives them back once they are read.</summary>
+    public short[] Samples { get; init; } = [];
+
+    public int Frames { get; init; }
+
+    /// <summary>Raised once the frames before it are read, where a serial decode would have raised it.</summary>
+    public Exception? Fault { get; init; }
+
+    /// <summary>Where in the file the piece's decoding stopped (formats that cut the file at a guessed boundary check it).</summary>
+    public long End { get; init; }
+
+    /// <summary>The decoder found the end of the sound inside this piece: nothing follows it.</summary>
+    public bool Last { get; init; }
+}
+
+/// <summary>
+/// Hands out a song whose independent pieces are decoded on worker threads a few ahead of the reader, in order:
+/// the same samples as a decode from start to end, in a fraction of its time on several cores, and only the pieces
+/// in flight in memory beside what has been read.
+/// </summary>
+internal abstract class ParallelPieceReader<TJob> : SampleReader
+{
+    private readonly Queue<(TJob Job, Task<DecodedPiece> Work)> _ahead = new();
+    private readonly int _depth;
+    private DecodedPiece? _current;
+    private int _next;
+    private bool _ended;
+    private bool _disposed;
+
+    /// <param name="depth">Pieces decoding at once; 0 for as many as the process has cores, up to eight.</param>
+    protected ParallelPieceReader(int depth)
+    {
+        _depth = depth > 0 ? depth : Math.Clamp(Environment.ProcessorCount, 1, 8);
+    }
+
+    /// <summary>Pieces decoding at once.</summary>
+    public int Depth => _depth;
+
+    /// <summary>Pieces decoded or set decoding so far, the first among them.</summary>
+    public int Pieces { get; private set; }
+
+    /// <summary>The next piece to decode, planned on the reading thread; false when the song has none left.</summary>
+    protected abstract bool TryPlanNext(out TJob job);
+
+    /// <summary>Decodes a piece on a worker thread; a fault in the data goes in the piece, after the frames before it.</summary>
+    protected abstract DecodedPiece Decode(TJob job);
+
+    /// <summary>
+    /// Looks at a decoded piece before it is handed out: false drops it and the pieces planned after it (the format
+    /// has planned again from where this one really ended).
+    /// </summary>
+    protected virtual bool Accept(TJob job, DecodedPiece piece) => true;
+
+    /// <summary>Hands out a piece decoded before the workers start (the first, which tells the song's layout).</summary>
+    protected void Begin(DecodedPiece first)
+    {
+        _current = first;
+        Pieces++;
+    }
+
+    public override int Read(Span<short> destination)
+    {
+        while (true)
+        {
+            if (_current is { } piece)
+            {
+                int n = Math.Min(destination.Length / Channels, piece.Frames - _next);
+                if (n > 0)
+                {
+                    piece.Samples.AsSpan(_next * Channels, n * Channels).CopyTo(destination);
+                    _next += n;
+                    return n;
+                }
+
+                Release(piece);
+                _current = null;
+                if (piece.Fault is { } fault)
+                {
+                    _ended = true;
+                    ExceptionDispatchInfo.Throw(fault);
+                }
+
+                if (piece.Last)
+                    _ended = true;
+            }
+
+            if (_ended)
+                return 0;
+            TopUp();
+            if (!_ahead.TryDequeue(out var head))
+            {
+                _ended = true;
+                return 0;
+            }
+
+            var decoded = head.Work.GetAwaiter().GetResult();
+            if (!Accept(head.Job, decoded))
+            {
+                Release(decoded);
+                DropAhead();
+                continue;
+            }
+
+            _current = decoded;
+            _next = 0;
+            TopUp();
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (_current is { } piece)
+            Release(piece);
+        _current = null;
+        DropAhead();
+    }
+
+    /// <summary>Reads up to <paramref name="frames"/> frames of <paramref name="source"/> into a piece of its own.</summary>
+    protected DecodedPiece ReadPiece(SampleReader source, long frames, bool last = false)
+    {
+        var samples = ArrayPool<short>.Shared.Rent((int)Math.Max(1, frames * Channels));
+        int read = 0, n;
+        while (read < frames && (n = source.Read(samples.AsSpan(read * Channels, (int)(frames - read) * Channels))) > 0)
+            read += n;
+        return new DecodedPiece { Samples = samples, Frames = read, Last = last };
+    }
+
+    private void TopUp()
+    {
+        while (_ahead.Count < _depth && TryPlanNext(out var job))
+        {
+            var work = Task.Factory.StartNew(static state =>
+            {
+                var (reader, job) = ((ParallelPieceReader<TJob>, TJob))state!;
+                return reader.Decode(job);
+            }, (this, job), CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+            _ahead.Enqueue((job, work));
+            Pieces++;
+        }
+    }
+
+    // Pieces still decoding give their room back when they finish.
+    private void DropAhead()
+    {
+        while (_ahead.TryDequeue(out var entry))
+            entry.Work.ContinueWith(static t => { if (t.IsCompletedSuccessfully) Release(t.Result); }, TaskScheduler.Default);
+    }
+
+    private static void Release(DecodedPiece piece)
+    {
+        if (piece.Samples.Length > 0)
+            ArrayPool<short>.Shared.Return(piece.Samples);
+    }
+}
