@@ -195,7 +195,7 @@ static void Until(HeadlessGame game, PlayerHolder player, Func<bool> done)
 static HeadlessGame StartGame(AppSession session, GameSetup setup, PlayerHolder? player = null) =>
     new(HostServices.InMemory(session.Log, 5) with { Preferences = session.Store }, setup, host =>
     {
-        if (player is not null) player.Services = new PlayerServices(session.DataDir, session.Log, host, window: null);
+        if (player is not null) player.Services = new PlayerServices(session.DataDir, session.Log, host);
         return DesktopPlatform.Create(host, "never", window: false, player: player?.Services);
     });
 

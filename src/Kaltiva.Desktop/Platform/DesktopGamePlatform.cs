@@ -44,16 +44,16 @@ internal sealed class DesktopGamePlatform : IDisposable
             var musicAccess = new MusicAccessStore(Path.Combine(dataDir, AppPaths.MusicAccessFile), log);
             var musicFolders = () => GameMusicFolders.For(options.MusicDirs, musicAccess);
             var musicScanner = platform.Own(new MusicFolderScanner(musicFolders, Path.Combine(dataDir, AppPaths.LibraryIndexFile), log));
-            var player = platform.Own(new PlayerServices(dataDir, log, host, platform.Window));
+            var player = platform.Own(new PlayerServices(dataDir, log, host));
             var musicConsent = new DesktopMusicAccess(host, assets.Content.Theme, musicAccess, musicFolders);
             var packages = platform.Own(new CachedSongPackages(Path.Combine(dataDir, AppPaths.PackagesFolder), host.Dispatcher, log,
                 id => assets.Library.Find(id) is { } song && assets.Library.IsCurrent(song.Id) ? song.FilePath : null));
-            platform.Services = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, musicAccess: musicConsent, player: player) with
+            var services = DesktopPlatform.Create(host, options.Ads, musicLibrary: musicScanner, musicAccess: musicConsent, player: player) with
             {
                 SongPackages = packages,
-                Window = new DesktopWindowSettings(platform.Window),
                 FilePicker = new DesktopFilePicker(new PortalFileChooser(), DesktopFilePicker.DefaultStart()),
             };
+            platform.Services = DesktopServices.AddTo(services, new DesktopServiceParts(platform.Window, log, dataDir), DesktopServices.All, d => platform.Own(d));
             return platform;
         }
         catch

@@ -6,7 +6,7 @@ namespace Kaltiva.Desktop.Platform;
 /// <summary>
 /// The desktop's platform services: simulated advert networks, a screen flash for vibration in the window, the scan of
 /// the player's music folders, and, for the player's own game, the services of the data folder (leaderboards,
-/// reminders, links, clipboard, version check).
+/// reminders, links, version check).
 /// </summary>
 public static class DesktopPlatform
 {
@@ -26,7 +26,6 @@ public static class DesktopPlatform
             Notifications = player?.Reminders,
             Http = player?.Http,
             Links = player?.Links,
-            Clipboard = player?.Clipboard,
         };
     }
 }

@@ -1,17 +1,16 @@
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
-using Kaltiva.Engine.RaylibBackend;
 
 namespace Kaltiva.Desktop.Platform;
 
 /// <summary>
-/// The desktop services that belong to the player's own data folder and window: game services and reminders in
-/// their SQLite files, the version server's HTTP client, the link opener and the clipboard. Owned by the command
+/// The desktop services that belong to the player's own data folder: game services and reminders in
+/// their SQLite files, the version server's HTTP client and the link opener. Owned by the command
 /// that opens the game, disposed after the game.
 /// </summary>
 public sealed class PlayerServices : IDisposable
 {
-    public PlayerServices(string dataDir, ILog log, GameHost host, DesktopHost? window)
+    public PlayerServices(string dataDir, ILog log, GameHost host)
     {
         GameServices = new LocalGameServices(Path.Combine(dataDir, LocalGameServices.FileName), log, host.Dispatcher, afterWrite: Startup.DiagnosticHooks.WriteStep());
         Notifier = new DbusNotifier();
@@ -19,7 +18,6 @@ public sealed class PlayerServices : IDisposable
             checkEvery: StoredNotificationScheduler.CheckPeriod);
         Http = new HttpTextClient();
         Links = new ProcessLinkOpener(log);
-        Clipboard = window is null ? null : new WindowClipboard(window);
     }
 
     public LocalGameServices GameServices { get; }
@@ -31,8 +29,6 @@ public sealed class PlayerServices : IDisposable
     public HttpTextClient Http { get; }
 
     public ProcessLinkOpener Links { get; }
-
-    public WindowClipboard? Clipboard { get; }
 
     public void Dispose()
     {

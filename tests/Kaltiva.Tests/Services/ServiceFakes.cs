@@ -1,5 +1,6 @@
 using Kaltiva.Platform;
 using Kaltiva.Shell.Services;
+using Kaltiva.Tests.Support;
 
 namespace Kaltiva.Tests.Services;
 
@@ -17,6 +18,7 @@ internal sealed class RecordingLinkOpener : ILinkOpener
 }
 
 /// <summary>What was put on the clipboard; can be made unreachable.</summary>
+[PlatformFake]
 internal sealed class RecordingClipboard : IClipboard
 {
     public List<string> Texts { get; } = new();

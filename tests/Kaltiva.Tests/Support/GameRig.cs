@@ -60,7 +60,7 @@ internal sealed class GameRig : IDisposable
             OpenFirstSceneAtOnce = !throughLoading,
             Art = art,
             OpenPanel = openPanel,
-            Platform = new PlatformServices
+            Platform = PlatformFakes.AddTo(new PlatformServices
             {
                 Interstitials = adverts ? Interstitials : null,
                 RewardedVideos = adverts ? Videos : null,
@@ -68,15 +68,13 @@ internal sealed class GameRig : IDisposable
                 GameServices = Scores,
                 Links = Links,
                 Profile = Profile,
-                Clipboard = Clipboard,
                 Notifications = Notifications,
                 Http = Http,
                 MusicLibrary = MusicLibrary,
                 MusicAccess = MusicAccess,
                 FilePicker = FilePicker,
                 SongPackages = Packages,
-                Window = Window,
-            },
+            }, _fakes.Values),
             BeforeFirstScene = h =>
             {
                 h.Preferences.SetInt(PlayerDataKeys.SelectedMode, (int)mode);
@@ -134,7 +132,12 @@ internal sealed class GameRig : IDisposable
     /// <summary>The player's name: already given, unless a test says otherwise.</summary>
     public Services.RecordingProfile Profile { get; } = new() { PlayerName = "Ada", NameAsked = true };
 
-    public Services.RecordingClipboard Clipboard { get; } = new();
+    private readonly Dictionary<Type, object> _fakes = PlatformFakes.Make();
+
+    /// <summary>The rig's stand-in of that kind (every class marked <see cref="PlatformFakeAttribute"/> has one in each rig).</summary>
+    public T Fake<T>() where T : class => (T)_fakes[typeof(T)];
+
+    public Services.RecordingClipboard Clipboard => Fake<Services.RecordingClipboard>();
 
     public Services.RecordingNotifications Notifications { get; } = new();
 
@@ -150,7 +153,7 @@ internal sealed class GameRig : IDisposable
     public ScriptedSongPackages Packages { get; } = new();
 
     /// <summary>The window's fullscreen and vertical sync, as the settings set them.</summary>
-    public FakeWindowSettings Window { get; } = new();
+    public FakeWindowSettings Window => Fake<FakeWindowSettings>();
 
     public List<(LogLevel Level, string Line)> Logged { get; } = new();
 

@@ -89,6 +89,32 @@ internal sealed class WindowedGame : IDisposable
         }
     }
 
+    /// <summary>The reminders kept in reminders.db (title and due time, soonest first), read as another program would; none before the file is made.</summary>
+    public List<(string Title, DateTimeOffset Due)> Reminders()
+    {
+        var path = Path.Combine(DataDir, "reminders.db");
+        var rows = new List<(string, DateTimeOffset)>();
+        if (!File.Exists(path)) return rows;
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                using var connection = new SqliteConnection($"Data Source={path};Pooling=False;Default Timeout=5");
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "SELECT title, due_utc FROM reminders ORDER BY due_utc";
+                using var reader = command.ExecuteReader();
+                while (reader.Read()) rows.Add((reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1))));
+                return rows;
+            }
+            catch (SqliteException) when (attempt < 50)
+            {
+                rows.Clear();
+                Thread.Sleep(20);
+            }
+        }
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
