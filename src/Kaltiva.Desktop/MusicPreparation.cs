@@ -12,6 +12,8 @@ namespace Kaltiva.Desktop;
 /// </summary>
 internal static class MusicPreparation
 {
+    private const int MostSongThreads = 8;
+
     /// <summary>Renders the effects and the songs <paramref name="songsNeeded"/> picks now; the other songs are left for <see cref="RenderRestInBackground"/>.</summary>
     /// <exception cref="MusicCacheException">The music folder cannot be written.</exception>
     public static GameMusicLibrary Prepare(string dataDir, TextWriter output, Func<GameMusicLibrary, IEnumerable<GameSong>> songsNeeded)
@@ -44,8 +46,8 @@ internal static class MusicPreparation
     public static GameMusicLibrary PrepareAll(string dataDir, TextWriter output) => Prepare(dataDir, output, library => library.Songs);
 
     /// <summary>
-    /// Renders the songs that are not yet current once the first frame is on screen, the default one first and then
-    /// the longest, one per free core, pausing between songs while a run is played; each reaches the shelf through
+    /// Renders the songs that are not yet current once the first frame is on screen, the default one first (on every
+    /// core) and then the longest, each over the free cores, pausing between songs while a run is played; each reaches the shelf through
     /// the host's main-thread queue. Dispose the queue at exit.
     /// </summary>
     /// <param name="prepared">Songs <see cref="Prepare"/> has just rendered or checked.</param>
@@ -60,7 +62,12 @@ internal static class MusicPreparation
             .OrderByDescending(s => s.IsDefault)
             .ThenByDescending(s => s.DurationSeconds)
             .Select(s => s.Id);
-        var renders = new MusicRenderQueue(library, order, workers: Math.Max(1, Environment.ProcessorCount - 1));
+        // The default song, rendered while the loading screen shows, takes every core; the others leave one to the menu.
+        // Past eight threads a song renders no faster: finishing its windows in order is then the slow part.
+        var renders = new MusicRenderQueue(library, order, workers: Math.Clamp(Environment.ProcessorCount - 1, 1, MostSongThreads))
+        {
+            LeadWorkers = Math.Clamp(Environment.ProcessorCount, 1, MostSongThreads),
+        };
         var watch = Stopwatch.StartNew();
         renders.Settled += (id, status, rendered) =>
         {

@@ -37,9 +37,9 @@ internal sealed class DesktopGamePlatform : IDisposable
         try
         {
             var host = platform.Host;
-            platform.Own(MusicPreparation.RenderRestInBackground(assets.Library, assets.Shelf, host, assets.Prepared, startsWithRun: options.Command == AppCommand.Play));
-            // From the second frame, as the songs: half the free cores paint, the others render the default song first.
-            host.Dispatcher.Enqueue(() => host.Dispatcher.Enqueue(() => assets.Art.PrepareInBackground(threads: (Environment.ProcessorCount - 1) / 2)));
+            var startsWithRun = options.Command == AppCommand.Play;
+            var renders = platform.Own(MusicPreparation.RenderRestInBackground(assets.Library, assets.Shelf, host, assets.Prepared, startsWithRun));
+            FirstLaunchOrder.Start(renders, assets.Library.DefaultSong.Id, assets.Art, host.Dispatcher, startsWithRun);
             platform.Own(new ArtStop(assets.Art));
             var musicAccess = new MusicAccessStore(Path.Combine(dataDir, AppPaths.MusicAccessFile), log);
             var musicFolders = () => GameMusicFolders.For(options.MusicDirs, musicAccess);

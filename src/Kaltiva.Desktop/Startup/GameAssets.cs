@@ -55,8 +55,10 @@ internal sealed class GameAssets : IDisposable
         var loudnessCache = new SqliteLoudnessCache(Path.Combine(dataDir, AppPaths.LoudnessFile), log);
         var content = ContentFor(options);
         var loudness = new SongLoudness(content.Loudness, loudnessCache);
-        // The environments and skin tiles are painted once, behind the loading screen, and kept (started with the window's second frame).
+        // The environments and skin tiles are painted once, behind the loading screen, and kept (after the default song; see FirstLaunchOrder).
         var art = new ArtShelf(Path.Combine(dataDir, AppPaths.ArtFolder), content, log);
+        // The loading screen's turning gem is painted while the window opens, not before its first frame.
+        art.PrepareLoadingFramesInBackground();
         return new GameAssets(content, library, shelf, loudnessCache, loudness, art, prepared);
     }
 

@@ -17,6 +17,8 @@ public sealed class MusicRenderQueue : IDisposable
     bool _started;
     bool _stopped;
     bool _held;
+    int _holds;
+    bool _tookFirst;
     int _running;
 
     /// <param name="order">Every id the queue will render, the most wanted first.</param>
@@ -70,6 +72,20 @@ public sealed class MusicRenderQueue : IDisposable
             if (!value)
                 StartWorkers();
         }
+    }
+
+    /// <summary>Threads the backlog's first song renders on (the song the first screen plays, rendered alone); the workers when unset.</summary>
+    public int? LeadWorkers { get; init; }
+
+    /// <summary>
+    /// Holds the backlog until the returned hold is disposed, as <see cref="Held"/> does (a render under way finishes,
+    /// a song the player asks for still starts). Taken in <see cref="Settled"/>, it holds the backlog from the next song.
+    /// </summary>
+    public IDisposable HoldBacklog()
+    {
+        lock (_gate)
+            _holds++;
+        return new BacklogHold(this);
     }
 
     /// <summary>How the queue runs a piece of work off the caller's thread; tests run it when they choose.</summary>
@@ -135,7 +151,7 @@ public sealed class MusicRenderQueue : IDisposable
         int missing;
         lock (_gate)
         {
-            if (!_started || _stopped || _held || _backlog.Count == 0)
+            if (!_started || _stopped || _held || _holds > 0 || _backlog.Count == 0)
                 return;
             missing = 1 - _running;
             _running += Math.Max(0, missing);
@@ -149,19 +165,30 @@ public sealed class MusicRenderQueue : IDisposable
         while (true)
         {
             string id;
+            bool lead;
             lock (_gate)
             {
-                if (_stopped || _held || _backlog.Count == 0)
+                if (_stopped || _held || _holds > 0 || _backlog.Count == 0)
                 {
                     _running--;
+                    ReleaseWindowsWhenIdle();
                     return;
                 }
                 id = _backlog[0];
                 _backlog.RemoveAt(0);
                 _entries[id].Status = _entries[id].Status with { State = RenderState.Rendering };
+                lead = !_tookFirst;
+                _tookFirst = true;
             }
-            RenderNow(id, _workers);
+            RenderNow(id, lead ? LeadWorkers ?? _workers : _workers);
         }
+    }
+
+    // Nothing renders and nothing will until the backlog goes on: the mix windows kept for the next song go back to the heap.
+    void ReleaseWindowsWhenIdle()
+    {
+        if (_active == 0 && _running == 0)
+            SongRenderer.ReleaseSpareWindows();
     }
 
     void RenderNow(string id, int threads)
@@ -193,6 +220,7 @@ public sealed class MusicRenderQueue : IDisposable
             lock (_gate)
             {
                 _active--;
+                ReleaseWindowsWhenIdle();
                 Monitor.PulseAll(_gate);
             }
         }
@@ -209,6 +237,20 @@ public sealed class MusicRenderQueue : IDisposable
             // Threads of one render report out of order; the bar only moves forward.
             if (done > entry.Status.Progress)
                 entry.Status = entry.Status with { Progress = Math.Min(done, 1f) };
+        }
+    }
+
+    sealed class BacklogHold(MusicRenderQueue queue) : IDisposable
+    {
+        int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 1)
+                return;
+            lock (queue._gate)
+                queue._holds--;
+            queue.StartWorkers();
         }
     }
 

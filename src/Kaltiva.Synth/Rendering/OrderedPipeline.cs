@@ -8,6 +8,12 @@ namespace Kaltiva.Synth.Rendering;
 /// </summary>
 internal static class OrderedPipeline
 {
+    /// <summary>Items made ahead of the consumer on <paramref name="threads"/> threads, at most.</summary>
+    static int Ahead(int threads) => threads + 1;
+
+    /// <summary>Items alive at once on <paramref name="threads"/> threads: those made ahead and the one being consumed.</summary>
+    public static int ItemsHeld(int threads) => threads <= 1 ? 1 : Ahead(threads) + 1;
+
     /// <summary>
     /// Produces items 0 to <paramref name="count"/> - 1 on <paramref name="threads"/> threads and consumes them in
     /// order on the caller's thread; a failure or cancellation anywhere stops both sides and is thrown here.
@@ -24,7 +30,7 @@ internal static class OrderedPipeline
             return;
         }
 
-        var pipeline = new Pipeline<T>(count, ahead: threads + 1, produce);
+        var pipeline = new Pipeline<T>(count, ahead: Ahead(threads), produce);
         var workers = new Thread[threads];
         for (int t = 0; t < threads; t++)
         {

@@ -23,6 +23,12 @@ internal static class SongRenderer
     /// <summary>Samples mastering reads and writes at a time.</summary>
     const int BlockSamples = 1 << 16;
 
+    /// <summary>
+    /// Most of memory the mix windows of a render on several threads take together (each thread's window, those made
+    /// ahead and the one being finished): with many threads the windows are shorter, which costs little time there.
+    /// </summary>
+    const long WindowBudgetBytes = 24L << 20;
+
     /// <summary>Renders the whole song into memory (checks and benchmarks; the game renders to files).</summary>
     /// <param name="progress">Told how far the render has got, 0 to 1.</param>
     public static RenderedSong Render(SongDefinition song, RenderOptions options, Action<float>? progress = null, int threads = 1, int? windowSamples = null)
@@ -59,7 +65,7 @@ internal static class SongRenderer
         if (loud.Count == 0)
             loud.Add((0, length));
 
-        var mix = new RawMix(song, arrangement, rate, length, windowSamples);
+        var mix = new RawMix(song, arrangement, rate, length, windowSamples, threads > 1 ? WindowCap(threads) : null);
         var probe = new LoudnessProbe(loud, (int)(Mastering.ProbeSeconds * rate));
         using var raw = openScratch();
         MixRaw(mix, probe, raw, threads, cancel, progress);
@@ -105,6 +111,16 @@ internal static class SongRenderer
 
     const int MaxSpareWindows = 16;
     static readonly List<MixWindow> s_spareWindows = [];
+
+    // The windows a render on this many threads holds at once: one per thread, as many again made ahead, one finishing.
+    static int WindowCap(int threads) => (int)(WindowBudgetBytes / (OrderedPipeline.ItemsHeld(threads) * (long)MixWindow.BytesPerSample));
+
+    /// <summary>Lets the windows kept for the next song go (nothing is rendering and nothing is about to).</summary>
+    public static void ReleaseSpareWindows()
+    {
+        lock (s_spareWindows)
+            s_spareWindows.Clear();
+    }
 
     static MixWindow TakeWindow(int samples, List<MixWindow> taken)
     {

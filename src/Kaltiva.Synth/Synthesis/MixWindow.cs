@@ -20,6 +20,9 @@ internal sealed class MixWindow
         DelaySend = new float[capacity];
     }
 
+    /// <summary>Bytes a window takes for each sample it holds: six buses of floats.</summary>
+    public const int BytesPerSample = 6 * sizeof(float);
+
     /// <summary>Samples it can hold.</summary>
     public int Capacity { get; }
 

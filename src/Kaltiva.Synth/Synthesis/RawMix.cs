@@ -24,7 +24,8 @@ internal sealed class RawMix
     Biquad _rumbleLeft;
     Biquad _rumbleRight;
 
-    public RawMix(SongDefinition song, SongArrangement arrangement, float rate, int length, int? windowSamples = null)
+    /// <param name="windowSamples">The windows' length (at most a stretch); by default a stretch, or the stretch split evenly into windows no longer than <paramref name="windowCap"/>.</param>
+    public RawMix(SongDefinition song, SongArrangement arrangement, float rate, int length, int? windowSamples = null, int? windowCap = null)
     {
         _song = song;
         _arrangement = arrangement;
@@ -44,7 +45,7 @@ internal sealed class RawMix
                 byStretch[notes[i].Start / _stretch].Add(i);
         }
         _stretchNotes = [.. byStretch.Select(s => s.ToArray())];
-        WindowSamples = Math.Clamp(windowSamples ?? _stretch, 1, _stretch);
+        WindowSamples = Math.Clamp(windowSamples ?? EvenSplit(_stretch, windowCap), 1, _stretch);
         WindowsPerStretch = (_stretch + WindowSamples - 1) / WindowSamples;
         WindowCount = length == 0 ? 0 : (length + _stretch - 1) / _stretch * WindowsPerStretch;
         _kit = new DrumKit(song.Kit, rate, song.Seed);
@@ -56,6 +57,15 @@ internal sealed class RawMix
     }
 
     public int Length { get; }
+
+    // Windows of one length that fill a stretch exactly: no short window left over to render its notes again.
+    static int EvenSplit(int stretch, int? cap)
+    {
+        if (cap is not { } most || most >= stretch)
+            return stretch;
+        int windows = (stretch + Math.Max(1, most) - 1) / Math.Max(1, most);
+        return (stretch + windows - 1) / windows;
+    }
 
     /// <summary>Samples a window holds at most.</summary>
     public int WindowSamples { get; }

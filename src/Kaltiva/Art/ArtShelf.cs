@@ -102,10 +102,21 @@ public sealed class ArtShelf
     /// <paramref name="threads"/> painter threads of their own (the thread pool stays free for the game's other
     /// work), behind the loading screen's wait; failures are left for the main thread to report. Stop them at exit.
     /// </summary>
-    public void PrepareInBackground(int threads)
+    /// <param name="whenDone">Told on a painter's thread once every painter has finished or stopped.</param>
+    public void PrepareInBackground(int threads, Action? whenDone = null) =>
+        PaintInBackground([.. _environmentItems, .. _skinItems, _tapHand], Math.Max(1, threads), whenDone);
+
+    /// <summary>
+    /// Paints the loading picture's frames on a thread of its own, so they are there (or nearly) when the loading
+    /// screen asks for them while the window opens, instead of being painted before its first frame.
+    /// </summary>
+    public void PrepareLoadingFramesInBackground() => PaintInBackground(_loadingItems, 1, null);
+
+    private void PaintInBackground(Item[] items, int threads, Action? whenDone)
     {
-        var waiting = new System.Collections.Concurrent.ConcurrentQueue<Item>([.. _environmentItems, .. _skinItems, _tapHand]);
-        for (var i = 0; i < Math.Max(1, threads); i++)
+        var waiting = new System.Collections.Concurrent.ConcurrentQueue<Item>(items);
+        var painting = threads;
+        for (var i = 0; i < threads; i++)
         {
             new Thread(() =>
             {
@@ -117,6 +128,7 @@ public sealed class ArtShelf
                     // garbage does not pile up over a first launch.
                     if (painted) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                 }
+                if (Interlocked.Decrement(ref painting) == 0) whenDone?.Invoke();
             }) { IsBackground = true, Name = "Painter" }.Start();
         }
     }

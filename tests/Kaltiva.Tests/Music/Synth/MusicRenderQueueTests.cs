@@ -76,6 +76,29 @@ public sealed class MusicRenderQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_hold_taken_as_the_first_song_settles_keeps_the_rest_back_until_it_is_let_go()
+    {
+        using var queue = Queue(Library());
+        IDisposable? hold = null;
+        queue.Settled += (id, _, _) => hold ??= queue.HoldBacklog();
+        queue.Start();
+        RunStarted(0);
+        Assert.Equal(["test-song"], _settled.Select(s => s.Id));
+        Assert.Equal(RenderState.Waiting, queue.StatusOf("second").State);
+
+        // Let go twice, the first hold counts once: a second one still holds.
+        using (queue.HoldBacklog())
+        {
+            hold!.Dispose();
+            hold.Dispose();
+            Assert.Single(_started);
+        }
+        Assert.Equal(2, _started.Count);
+        RunStarted(1);
+        Assert.Equal(["test-song", "second"], _settled.Select(s => s.Id));
+    }
+
+    [Fact]
     public void A_song_the_player_asks_for_starts_at_once_while_the_workers_are_busy()
     {
         using var queue = Queue(Library());

@@ -77,6 +77,38 @@ public sealed class SongRendererTests
         Assert.Equal(whole.Audio.Right, split.Audio.Right);
     }
 
+    /// <summary>A render on many threads caps its windows: each stretch splits evenly, with no sliver left to render its notes again.</summary>
+    [Theory]
+    [InlineData(2.0)]
+    [InlineData(3.0)]
+    [InlineData(2.5)]
+    [InlineData(0.5)]
+    public void A_window_cap_splits_each_stretch_into_the_fewest_windows_under_it_covering_every_sample_once(double stretchesPerCap)
+    {
+        var song = SongCatalogLoader.LoadEmbedded().Default;
+        var timeline = new SongTimeline(song, new RenderOptions(11025));
+        var arrangement = new SongArrangement(song, timeline);
+        int stretch = new RawMix(song, arrangement, 11025, timeline.TotalSamples).WindowSamples;
+        int cap = (int)(stretch / stretchesPerCap);
+
+        var mix = new RawMix(song, arrangement, 11025, timeline.TotalSamples, windowCap: cap);
+
+        int fewest = (stretch + cap - 1) / cap;
+        Assert.InRange(mix.WindowSamples, 1, Math.Min(cap, stretch));
+        Assert.Equal(fewest, (stretch + mix.WindowSamples - 1) / mix.WindowSamples);
+        int next = 0;
+        for (int i = 0; i < mix.WindowCount; i++)
+        {
+            var (start, end) = mix.WindowBounds(i);
+            if (end <= start)
+                continue;
+            Assert.Equal(next, start);
+            Assert.True(end - start > mix.WindowSamples - fewest || end == timeline.TotalSamples, $"window {i} is a sliver of {end - start} samples");
+            next = end;
+        }
+        Assert.Equal(timeline.TotalSamples, next);
+    }
+
     [Fact]
     public void Tempo_change_changes_length_and_the_music()
     {
