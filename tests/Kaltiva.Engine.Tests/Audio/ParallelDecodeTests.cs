@@ -15,6 +15,12 @@ public sealed class ParallelDecodeTests
     [InlineData("clicks-stereo.ogg", 600, true)] // clicks among the tone: short blocks among long ones
     [InlineData("clicks-mono-odd.ogg", 1000, true)]
     [InlineData("clicks-mono-odd.ogg", VorbisPieceReader.StretchFrames, false)]
+    [InlineData("clicks-mono-odd.flac", 2000, true)] // FLAC stretches in bytes
+    [InlineData("clicks-mono-odd.flac", FlacPieceReader.StretchBytes, false)]
+    [InlineData("sine-stereo-lpc.flac", 700, true)]
+    [InlineData("sine-stereo-decorrelated.flac", 700, true)] // mid, left and right side frames
+    [InlineData("mixed-mono.flac", 100, true)] // constant, verbatim, wasted-bit and LPC subframes
+    [InlineData("sine-mono24.flac", 800, true)] // 24 bits rounded to 16
     public void A_song_in_pieces_is_the_song_decoded_whole(string file, int stretch, bool inPieces)
     {
         var bytes = AudioFixtures.Bytes(file);
@@ -25,7 +31,41 @@ public sealed class ParallelDecodeTests
 
         Assert.Equal(SerialDecode.Samples(bytes, extension), samples);
         Assert.True(samples.Length > 0);
-        Assert.Equal(inPieces, pieces.Pieces > 2);
+        Assert.Equal(inPieces, PiecesOf(pieces) > 1);
+    }
+
+    [Fact]
+    public void A_flac_cut_at_a_frame_header_inside_a_frame_plans_again_from_where_that_frame_ends()
+    {
+        var bytes = AudioFixtures.Bytes("noise-lookalike.flac");
+        var header = bytes.AsSpan(bytes.AsSpan().IndexOf([(byte)0xFF, (byte)0xF8]), 6).ToArray();
+        int first = bytes.AsSpan().IndexOf(header);
+        int lookalike = first + 1 + bytes.AsSpan(first + 1).IndexOf(header);
+        Assert.True(lookalike > first, "the fixture holds a copy of its first frame header");
+
+        // The first stretch's cut is searched for from just before the copy, which it takes for a frame start.
+        using var pieces = FlacPieceReader.Open(new MemoryStream(bytes), stretchBytes: lookalike - first - 64, depth: 3);
+
+        Assert.Equal(SerialDecode.Samples(bytes, ".flac"), SerialDecode.ReadToEnd(pieces));
+    }
+
+    [Theory]
+    [InlineData("clicks-mono-odd.flac", "cut")]
+    [InlineData("clicks-mono-odd.flac", "flipped")]
+    [InlineData("sine-stereo-lpc.flac", "flipped")]
+    public void A_damaged_flac_fails_in_pieces_where_and_as_it_fails_read_straight_through(string file, string damage)
+    {
+        var bytes = AudioFixtures.Bytes(file);
+        if (damage == "cut")
+            bytes = bytes[..(bytes.Length * 7 / 10)];
+        else
+            bytes[bytes.Length * 6 / 10] ^= 0x10;
+
+        var serial = ReadUntilFault(FlacReader.Open(new MemoryStream(bytes)));
+        var pieces = ReadUntilFault(FlacPieceReader.Open(new MemoryStream(bytes), stretchBytes: 500, depth: 3));
+
+        Assert.NotNull(serial.Fault);
+        Assert.Equal(serial, pieces);
     }
 
     [Fact]
@@ -72,9 +112,37 @@ public sealed class ParallelDecodeTests
         }
     }
 
-    private static ParallelPieceReader<(int First, int End)> Open(byte[] bytes, string extension, int stretch) => extension switch
+    private static SampleReader Open(byte[] bytes, string extension, int stretch) => extension switch
     {
         ".mp3" => Mp3ChunkReader.Open(bytes, Mp3Check.Validate(bytes, AudioLimits.Default)!, stretch, depth: 3),
+        ".flac" => FlacPieceReader.Open(new MemoryStream(bytes), stretch, depth: 3),
         _ => VorbisPieceReader.Open(bytes, stretch, depth: 3)!,
     };
+
+    private static int PiecesOf(SampleReader reader) => reader switch
+    {
+        ParallelPieceReader<(int, int)> p => p.Pieces,
+        FlacPieceReader f => f.Pieces,
+        _ => 0,
+    };
+
+    private static (long Samples, string? Fault) ReadUntilFault(SampleReader reader)
+    {
+        using (reader)
+        {
+            // A frame at a time, so a fault comes where the frame it is in would.
+            long samples = 0;
+            var block = new short[reader.Channels];
+            try
+            {
+                for (int n; (n = reader.Read(block)) > 0;)
+                    samples += n;
+                return (samples, null);
+            }
+            catch (InvalidDataException e)
+            {
+                return (samples, e.Message);
+            }
+        }
+    }
 }

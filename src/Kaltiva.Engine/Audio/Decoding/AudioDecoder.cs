@@ -112,7 +112,7 @@ internal static class AudioDecoder
         switch (ext)
         {
             case ".flac":
-                return FlacReader.Open(stream);
+                return FlacPieceReader.Open(stream);
             case ".wav":
                 if (WavPcmReader.TryOpen(stream, limits) is { } pcm)
                     return pcm;

@@ -126,5 +126,15 @@ internal ref struct FlacBitReader
         }
     }
 
-    private static InvalidDataException Truncated() => new("the file is truncated (a frame runs past the end)");
+    /// <summary>Whether <paramref name="e"/> says a frame ran past the bytes there were.</summary>
+    public static bool RanOut(Exception e) => e.Data.Contains(RanOutKey);
+
+    private const string RanOutKey = "frame ran past the bytes";
+
+    private static InvalidDataException Truncated()
+    {
+        var e = new InvalidDataException("the file is truncated (a frame runs past the end)");
+        e.Data[RanOutKey] = true;
+        return e;
+    }
 }

@@ -31,7 +31,9 @@ internal sealed class FlacReader : SampleReader
     private int _blockNext;
     private bool _finished;
 
-    private readonly record struct StreamInfo(int MaxBlock, int SampleRate, int Channels, int Bits, long TotalFrames);
+    /// <summary>What the stream information block says; <paramref name="TotalFrames"/> is 0 where it does not say.</summary>
+    /// <param name="MaxFrameBytes">The largest frame in the stream, as the encoder noted it; 0 where it did not.</param>
+    internal readonly record struct StreamInfo(int MaxBlock, int SampleRate, int Channels, int Bits, long TotalFrames, int MaxFrameBytes = 0);
 
     private FlacReader(Stream stream, StreamInfo info)
     {
@@ -50,13 +52,17 @@ internal sealed class FlacReader : SampleReader
 
     /// <summary>Reads the metadata; the stream is left at the first frame.</summary>
     /// <exception cref="InvalidDataException">Not FLAC, or its metadata is broken or cut.</exception>
-    public static FlacReader Open(Stream stream)
+    public static FlacReader Open(Stream stream) => new(stream, ReadStart(stream));
+
+    /// <summary>Reads the metadata, leaving the stream at the first frame.</summary>
+    /// <exception cref="InvalidDataException">As <see cref="Open"/>.</exception>
+    internal static StreamInfo ReadStart(Stream stream)
     {
         SkipId3(stream);
         Span<byte> magic = stackalloc byte[4];
         if (stream.Read(magic) < 4 || !magic.SequenceEqual("fLaC"u8))
             throw new InvalidDataException("not a FLAC file");
-        return new FlacReader(stream, ReadMetadata(stream));
+        return ReadMetadata(stream);
     }
 
     /// <summary>Decodes the next frame at the source's own bit depth; 0 at the end. The blocks hold one array per channel.</summary>
@@ -105,7 +111,7 @@ internal sealed class FlacReader : SampleReader
             }
 
             int n = Math.Min(room - written, _blockSize - _blockNext);
-            Emit(_blockNext, n, destination[(written * Channels)..]);
+            Emit(_info, _blocks, _blockNext, n, _wide, destination[(written * Channels)..]);
             _blockNext += n;
             written += n;
         }
@@ -116,27 +122,28 @@ internal sealed class FlacReader : SampleReader
     public override void Dispose() => _stream.Dispose();
 
     // Samples of more than 16 bits are rounded to the nearest 16-bit step, fewer are scaled up.
-    private void Emit(int from, int count, Span<short> output)
+    // More than two channels fold to stereo through floats, in room (wide) of count x channels.
+    internal static void Emit(in StreamInfo info, int[][] blocks, int from, int count, float[] wide, Span<short> output)
     {
-        int channels = _info.Channels;
-        int shift = _info.Bits - 16;
+        int channels = info.Channels;
+        int shift = info.Bits - 16;
         if (channels > 2)
         {
-            float scale = 1f / (1 << (_info.Bits - 1));
-            var wide = _wide.AsSpan(0, count * channels);
+            float scale = 1f / (1 << (info.Bits - 1));
+            var room = wide.AsSpan(0, count * channels);
             for (int i = 0; i < count; i++)
             {
                 for (int c = 0; c < channels; c++)
-                    wide[i * channels + c] = _blocks[c][from + i] * scale;
+                    room[i * channels + c] = blocks[c][from + i] * scale;
             }
 
-            ChannelDownmix.ToStereo(wide, channels, count, ChannelOrder.Wave, output);
+            ChannelDownmix.ToStereo(room, channels, count, ChannelOrder.Wave, output);
             return;
         }
 
         for (int c = 0; c < channels; c++)
         {
-            var block = _blocks[c].AsSpan(from, count);
+            var block = blocks[c].AsSpan(from, count);
             for (int i = 0; i < count; i++)
             {
                 int v = block[i];
@@ -218,50 +225,43 @@ internal sealed class FlacReader : SampleReader
             throw new InvalidDataException($"unsupported sample rate {rate} Hz");
         if (bits is < 4 or > 24)
             throw new InvalidDataException($"unsupported sample size of {bits} bits");
-        return new StreamInfo(maxBlock, rate, channels, bits, total);
+        int maxFrame = (b[7] << 16) | (b[8] << 8) | b[9];
+        return new StreamInfo(maxBlock, rate, channels, bits, total, maxFrame);
     }
 
-    private static bool LooksLikeFrame(ReadOnlySpan<byte> d) => d.Length >= 2 && d[0] == 0xFF && (d[1] & 0xFE) == 0xF8;
+    internal static bool LooksLikeFrame(ReadOnlySpan<byte> d) => d.Length >= 2 && d[0] == 0xFF && (d[1] & 0xFE) == 0xF8;
 
-    private static int DecodeFrame(ref FlacBitReader r, ReadOnlySpan<byte> data, in StreamInfo info, int[][] blocks, long fileOffset)
+    private enum HeaderFault { None, LostSync, Corrupt, Checksum }
+
+    /// <summary>Whether a frame header that holds (sync code, fields this stream can have, checksum) starts <paramref name="data"/>.</summary>
+    internal static bool IsFrameHeader(ReadOnlySpan<byte> data, in StreamInfo info)
+    {
+        if (!LooksLikeFrame(data))
+            return false;
+        var r = new FlacBitReader(data, 0);
+        try
+        {
+            return ReadHeader(ref r, data, info, out _, out _) == HeaderFault.None;
+        }
+        catch (InvalidDataException)
+        {
+            return false; // runs past the data
+        }
+    }
+
+    internal static int DecodeFrame(ref FlacBitReader r, ReadOnlySpan<byte> data, in StreamInfo info, int[][] blocks, long fileOffset)
     {
         int start = r.BytePosition;
         long at = fileOffset + start;
-        if (r.ReadBits(15) != 0x7FFC)
-            throw new InvalidDataException($"corrupt frame at byte {at} (lost sync)");
-        r.ReadBits(1); // fixed or variable block sizes: both read the same way
-        int blockCode = (int)r.ReadBits(4);
-        int rateCode = (int)r.ReadBits(4);
-        int channelCode = (int)r.ReadBits(4);
-        int sizeCode = (int)r.ReadBits(3);
-        if (r.ReadBits(1) != 0)
-            throw new InvalidDataException($"corrupt frame header at byte {at}");
-        SkipCodedNumber(ref r, at);
-
-        int blockSize = blockCode switch
+        switch (ReadHeader(ref r, data, info, out int blockSize, out int channelCode))
         {
-            0 => throw new InvalidDataException($"corrupt frame header at byte {at}"),
-            1 => 192,
-            <= 5 => 576 << (blockCode - 2),
-            6 => (int)r.ReadBits(8) + 1,
-            7 => (int)r.ReadBits(16) + 1,
-            _ => 256 << (blockCode - 8),
-        };
-        switch (rateCode)
-        {
-            case 12: r.ReadBits(8); break;
-            case 13 or 14: r.ReadBits(16); break;
-            case 15: throw new InvalidDataException($"corrupt frame header at byte {at}");
+            case HeaderFault.LostSync: throw new InvalidDataException($"corrupt frame at byte {at} (lost sync)");
+            case HeaderFault.Corrupt: throw new InvalidDataException($"corrupt frame header at byte {at}");
+            case HeaderFault.Checksum: throw new InvalidDataException($"corrupt frame header at byte {at} (checksum)");
         }
 
-        int bits = sizeCode switch { 0 => info.Bits, 1 => 8, 2 => 12, 4 => 16, 5 => 20, 6 => 24, _ => -1 };
-        int channels = channelCode < 8 ? channelCode + 1 : channelCode <= 10 ? 2 : -1;
-        int headerEnd = r.BytePosition;
-        if (r.ReadBits(8) != Crc8(data[start..headerEnd]))
-            throw new InvalidDataException($"corrupt frame header at byte {at} (checksum)");
-        if (bits != info.Bits || channels != info.Channels || blockSize > info.MaxBlock)
-            throw new InvalidDataException($"corrupt frame header at byte {at}");
-
+        int bits = info.Bits;
+        int channels = info.Channels;
         for (int c = 0; c < channels; c++)
         {
             bool side = (channelCode == 8 && c == 1) || (channelCode == 9 && c == 0) || (channelCode == 10 && c == 1);
@@ -276,17 +276,57 @@ internal sealed class FlacReader : SampleReader
         return blockSize;
     }
 
-    private static void SkipCodedNumber(ref FlacBitReader r, long at)
+    // Reads a frame header up to its checksum, which it checks; the header must agree with the stream's layout.
+    private static HeaderFault ReadHeader(ref FlacBitReader r, ReadOnlySpan<byte> data, in StreamInfo info, out int blockSize, out int channelCode)
+    {
+        int start = r.BytePosition;
+        blockSize = channelCode = 0;
+        if (r.ReadBits(15) != 0x7FFC)
+            return HeaderFault.LostSync;
+        r.ReadBits(1); // fixed or variable block sizes: both read the same way
+        int blockCode = (int)r.ReadBits(4);
+        int rateCode = (int)r.ReadBits(4);
+        channelCode = (int)r.ReadBits(4);
+        int sizeCode = (int)r.ReadBits(3);
+        if (r.ReadBits(1) != 0 || !SkipCodedNumber(ref r) || blockCode == 0)
+            return HeaderFault.Corrupt;
+
+        blockSize = blockCode switch
+        {
+            1 => 192,
+            <= 5 => 576 << (blockCode - 2),
+            6 => (int)r.ReadBits(8) + 1,
+            7 => (int)r.ReadBits(16) + 1,
+            _ => 256 << (blockCode - 8),
+        };
+        switch (rateCode)
+        {
+            case 12: r.ReadBits(8); break;
+            case 13 or 14: r.ReadBits(16); break;
+            case 15: return HeaderFault.Corrupt;
+        }
+
+        int bits = sizeCode switch { 0 => info.Bits, 1 => 8, 2 => 12, 4 => 16, 5 => 20, 6 => 24, _ => -1 };
+        int channels = channelCode < 8 ? channelCode + 1 : channelCode <= 10 ? 2 : -1;
+        int headerEnd = r.BytePosition;
+        if (r.ReadBits(8) != Crc8(data[start..headerEnd]))
+            return HeaderFault.Checksum;
+        return bits != info.Bits || channels != info.Channels || blockSize > info.MaxBlock ? HeaderFault.Corrupt : HeaderFault.None;
+    }
+
+    private static bool SkipCodedNumber(ref FlacBitReader r)
     {
         uint first = r.ReadBits(8);
         int extra = first switch { < 0x80 => 0, < 0xC0 => -1, < 0xE0 => 1, < 0xF0 => 2, < 0xF8 => 3, < 0xFC => 4, < 0xFE => 5, 0xFE => 6, _ => -1 };
         if (extra < 0)
-            throw new InvalidDataException($"corrupt frame header at byte {at}");
+            return false;
         for (int i = 0; i < extra; i++)
         {
             if ((r.ReadBits(8) & 0xC0) != 0x80)
-                throw new InvalidDataException($"corrupt frame header at byte {at}");
+                return false;
         }
+
+        return true;
     }
 
     private static void DecodeSubframe(ref FlacBitReader r, Span<int> s, int bits)

@@ -32,6 +32,8 @@ internal abstract class ParallelPieceReader<TJob> : SampleReader
     private readonly int _depth;
     private DecodedPiece? _current;
     private int _next;
+    private long _handedOut;
+    private bool _noMore;
     private bool _ended;
     private bool _disposed;
 
@@ -54,10 +56,19 @@ internal abstract class ParallelPieceReader<TJob> : SampleReader
     protected abstract DecodedPiece Decode(TJob job);
 
     /// <summary>
-    /// Looks at a decoded piece before it is handed out: false drops it and the pieces planned after it (the format
-    /// has planned again from where this one really ended).
+    /// Looks at a decoded piece before it is handed out: false when the pieces planned after it do not follow on
+    /// from where it really ended, which are then dropped (the format has planned again from there).
     /// </summary>
-    protected virtual bool Accept(TJob job, DecodedPiece piece) => true;
+    protected virtual bool FollowsOn(TJob job, DecodedPiece piece) => true;
+
+    /// <summary>Frames handed out at most, where the format declares the length exactly; -1 for all there are.</summary>
+    protected long HandOutLimit { get; init; } = -1;
+
+    /// <summary>The sound has ended after <paramref name="frames"/> frames; the format may find it cut short.</summary>
+    /// <exception cref="InvalidDataException">The file is cut.</exception>
+    protected virtual void Ended(long frames)
+    {
+    }
 
     /// <summary>Hands out a piece decoded before the workers start (the first, which tells the song's layout).</summary>
     protected void Begin(DecodedPiece first)
@@ -70,13 +81,18 @@ internal abstract class ParallelPieceReader<TJob> : SampleReader
     {
         while (true)
         {
+            if (HandOutLimit >= 0 && _handedOut >= HandOutLimit)
+                return Finish();
             if (_current is { } piece)
             {
                 int n = Math.Min(destination.Length / Channels, piece.Frames - _next);
+                if (HandOutLimit >= 0)
+                    n = (int)Math.Min(n, HandOutLimit - _handedOut);
                 if (n > 0)
                 {
                     piece.Samples.AsSpan(_next * Channels, n * Channels).CopyTo(destination);
                     _next += n;
+                    _handedOut += n;
                     return n;
                 }
 
@@ -85,34 +101,39 @@ internal abstract class ParallelPieceReader<TJob> : SampleReader
                 if (piece.Fault is { } fault)
                 {
                     _ended = true;
+                    DropAhead();
                     ExceptionDispatchInfo.Throw(fault);
                 }
 
                 if (piece.Last)
-                    _ended = true;
+                    _noMore = true;
             }
 
-            if (_ended)
-                return 0;
+            if (_noMore || _ended)
+                return Finish();
             TopUp();
             if (!_ahead.TryDequeue(out var head))
-            {
-                _ended = true;
-                return 0;
-            }
+                return Finish();
 
             var decoded = head.Work.GetAwaiter().GetResult();
-            if (!Accept(head.Job, decoded))
-            {
-                Release(decoded);
+            if (!FollowsOn(head.Job, decoded))
                 DropAhead();
-                continue;
-            }
-
             _current = decoded;
             _next = 0;
             TopUp();
         }
+    }
+
+    private int Finish()
+    {
+        if (!_ended)
+        {
+            _ended = true;
+            DropAhead();
+            Ended(_handedOut);
+        }
+
+        return 0;
     }
 
     public override void Dispose()
