@@ -41,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int[] _opaqueCount = [];
     private Camera3D _camera;
     private Vector3 _eye;
+    private Vector3 _forward;
+    // Pixels on screen per world unit at one unit ahead of the camera, in the render's height.
+    private float _pixelsPerUnitAhead;
     private Quaternion _cameraRotation;
     // The camera's turn as a matrix, for what faces it (sprites, pictured particles); set once a frame.
     private Matrix4x4 _facing;
@@ -148,6 +151,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        _forward = Vector3.Normalize(_camera.Target - _eye);
+        _pixelsPerUnitAhead = Raylib.GetRenderHeight() / (2f * MathF.Tan(camera.FieldOfView * DegToRad / 2f));
     }
 
     private void SetLight(Light? light)
@@ -214,6 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             MeshShape shape;
             uint texture = 0;
             var additive = false;
+            var magnified = false;
             Surface surface;
             if (item.Component is MeshRenderer mesh)
             {
@@ -226,12 +232,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var sprite = (SpriteRenderer)item.Component;
                 shape = MeshShape.Quad;
                 additive = sprite.Additive;
-                if (sprite.FilePath is { } path && _textures.TryGet(path, out var picture)) texture = picture.Id;
+                if (sprite.FilePath is { } path && _textures.TryGet(path, out var picture))
+                {
+                    texture = picture.Id;
+                    magnified = Magnified(sprite, picture);
+                }
                 var hue = sprite.Material is { } look ? look.GetFloat(Kaltiva.Engine.Rendering.Material.HueProperty) : 0f;
                 surface = hue != 0f ? Surface.HuedPicture : Surface.Picture;
                 _instances.Add(MeshInstance.Of(SpriteWorld(sprite), WorldAxes.ToVector(sprite.Color), Vector3.Zero, hueDegrees: hue));
             }
-            var run = new TransparentRun(shape, texture, additive, surface, _instances.Count - 1, 1);
+            var run = new TransparentRun(shape, texture, additive, surface, magnified, _instances.Count - 1, 1);
             if (_transparentRuns.Count > 0 && _transparentRuns[^1].Continues(run)) _transparentRuns[^1] = _transparentRuns[^1] with { Count = _transparentRuns[^1].Count + 1 };
             else _transparentRuns.Add(run);
         }
@@ -246,6 +256,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : Matrix4x4.CreateScale(size) * t.LocalToWorld;
     }
 
+    /// <summary>
+    /// Whether a picture facing the camera shows larger than its texels, with room to spare, all over: it is then
+    /// read from its full-size level alone, which it would be anyway, and a processor renderer skips working out a
+    /// level of detail for each pixel.
+    /// </summary>
+    private bool Magnified(SpriteRenderer sprite, Texture2D picture)
+    {
+        const float Room = 1.05f;
+        if (!sprite.FaceCamera || picture.Mipmaps <= 1) return false;
+        var ahead = Vector3.Dot(WorldAxes.ToDraw(sprite.Transform.Position) - _eye, _forward);
+        if (ahead <= 0f) return false;
+        var scale = sprite.Transform.LossyScale;
+        var pixelsPerUnit = _pixelsPerUnitAhead / ahead;
+        return MathF.Abs(sprite.Size.X * scale.X) * pixelsPerUnit >= picture.Width * Room
+            && MathF.Abs(sprite.Size.Y * scale.Y) * pixelsPerUnit >= picture.Height * Room;
+    }
+
     private void DrawTransparent()
     {
         if (_transparentRuns.Count == 0) return;
@@ -253,7 +280,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var run in _transparentRuns)
         {
             if (run.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            if (run.Magnified) TextureCache.ReadFullSizeOnly(run.Texture, true);
             _drawer.Draw(run.Shape, run.First, run.Count, run.Surface, run.Texture);
+            if (run.Magnified) TextureCache.ReadFullSizeOnly(run.Texture, false);
             if (run.Additive) Raylib.EndBlendMode();
         }
         Rlgl.EnableDepthMask();
@@ -353,9 +382,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct InstanceRange(int First, int Count, uint Picture);
 
     /// <summary>Neighbouring transparent instances drawn with one call.</summary>
-    private readonly record struct TransparentRun(MeshShape Shape, uint Texture, bool Additive, Surface Surface, int First, int Count)
+    private readonly record struct TransparentRun(MeshShape Shape, uint Texture, bool Additive, Surface Surface, bool Magnified, int First, int Count)
     {
         public bool Continues(in TransparentRun next) =>
-            next.Shape == Shape && next.Texture == Texture && next.Additive == Additive && next.Surface == Surface && next.First == First + Count;
+            next.Shape == Shape && next.Texture == Texture && next.Additive == Additive && next.Surface == Surface && next.Magnified == Magnified && next.First == First + Count;
     }
 }

@@ -6,6 +6,10 @@ namespace Kaltiva.Engine.RaylibBackend;
 /// <summary>Picture files loaded once on first use, with mipmaps, clamped at their edges; a missing file is reported once and then drawn as a plain shape.</summary>
 internal sealed class TextureCache : IDisposable
 {
+    private const int MinFilterParameter = 0x2801;
+    private const int LinearFilter = 0x2601;
+    private const int LinearBetweenMipmaps = 0x2703;
+
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly ILog _log;
 
@@ -41,6 +45,13 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
+
+    /// <summary>
+    /// Reads a loaded picture from its full-size level alone (true) or from its mipmaps again (false), as drawn
+    /// larger than its texels, where the filter gives the same pixels either way.
+    /// </summary>
+    public static void ReadFullSizeOnly(uint texture, bool fullSizeOnly) =>
+        Rlgl.TextureParameters(texture, MinFilterParameter, fullSizeOnly ? LinearFilter : LinearBetweenMipmaps);
 
     public void Dispose()
     {
