@@ -9,7 +9,7 @@ namespace Kaltiva.Engine.RaylibBackend;
 /// Queues the UI's shapes into the drawing library's batch, each quad carrying its own numbers: its corners'
 /// pixels from the centre as texture coordinates (so the size too), the corner or band parameter in the
 /// normal's direction (the library keeps only a normal's direction), the fill amount in z. Neighbouring shapes
-/// of one kind and fill share one batch under the shape shader; it is drawn when the kind changes, when text
+/// of one kind and fill share one batch under that kind's program; it is drawn when the kind changes, when text
 /// comes between (text keeps the library's plain shader, far cheaper per pixel on a processor renderer),
 /// when full, when the clip changes, or at the end of the UI.
 /// </summary>
@@ -21,11 +21,10 @@ internal sealed class ShapeQuads
 
     public ShapeQuads(ShapeShader shader) => _shader = shader;
 
-    /// <summary>Everything the UI draws from here on goes through the shape shader.</summary>
+    /// <summary>What the UI draws from here on are shapes, each under its kind's program; nothing else may draw until <see cref="End"/>.</summary>
     public void Begin()
     {
         if (_on) return;
-        Raylib.BeginShaderMode(_shader.Shader);
         _on = true;
         _kind = -1;
     }
@@ -65,7 +64,7 @@ internal sealed class ShapeQuads
         {
             // The kind holds for the whole pending batch: draw what is queued before changing it.
             Rlgl.DrawRenderBatchActive();
-            _shader.SetKind(shape, fillMethod);
+            Raylib.BeginShaderMode(_shader.Program(shape, fillMethod));
             _kind = kind;
         }
         var halfWidth = pixels.Width / 2f + 1f;
@@ -84,7 +83,6 @@ internal sealed class ShapeQuads
         Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, fillAmount);
         Rlgl.TexCoord2f(halfWidth, -halfHeight);
         Rlgl.Vertex3f(topRight.X, topRight.Y, fillAmount);
-        // Whatever the library draws next under this shader keeps a normal facing the viewer: drawn as it is.
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -5,9 +5,10 @@ namespace Kaltiva.Engine.RaylibBackend;
 /// <summary>
 /// Draws the UI's shapes (and pictures) from distance functions: smooth edges at any size without
 /// multisampling, with horizontal and radial fills cut exactly. One quad per shape, one pixel wider
-/// on every side than the shape so its soft edge is not clipped. The kind of shape and fill are uniforms;
-/// each shape brings its size, parameter and fill amount in its vertices, so neighbouring shapes of one kind
-/// share one batch.
+/// on every side than the shape so its soft edge is not clipped. Each kind of shape and of fill has a program
+/// of its own, made when first used (a processor renderer runs every branch of a shader for every pixel, so one
+/// program for all would work out every shape's distance at each); each shape brings its size, parameter and
+/// fill amount in its vertices, so neighbouring shapes of one kind share one batch.
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
@@ -36,7 +37,6 @@ internal sealed class ShapeShader : IDisposable
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out int plain;
         flat out vec2 size;
         flat out float param;
         flat out float fillAmount;
@@ -44,10 +44,9 @@ internal sealed class ShapeShader : IDisposable
         {
             // A shape's quad carries its own numbers (see ShapeQuads): pixels from its centre as texture
             // coordinates, so any corner gives the size; its parameter in the normal's direction; its fill
-            // amount in z. Anything else (text) has a normal straight at the viewer: drawn as it is.
+            // amount in z.
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            plain = vertexNormal.x > 0.0 ? 0 : 1;
             size = abs(vertexTexCoord) * 2.0 - vec2(2.0);
             param = vertexNormal.y / vertexNormal.x;
             fillAmount = vertexPosition.z;
@@ -55,17 +54,15 @@ internal sealed class ShapeShader : IDisposable
         }
         """;
 
+    // SHAPE and FILL are defined before this source for each program (FILL: 0 none, 1 horizontal, 2 radial).
     private const string FragmentSource = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        flat in int plain;
         flat in vec2 size;
         flat in float param;
         flat in float fillAmount;
         uniform sampler2D texture0;
-        uniform int shape;
-        uniform int fillMethod;
+        uniform int counterClockwise;
         out vec4 finalColor;
 
         float dot2(vec2 v) { return dot(v, v); }
@@ -136,91 +133,93 @@ internal sealed class ShapeShader : IDisposable
 
         void main()
         {
-            if (plain == 1)
-            {
-                finalColor = texture(texture0, fragTexCoord) * fragColor;
-                return;
-            }
             // Pixels from the shape's centre, y down.
             vec2 p = fragTexCoord;
             vec2 hs = size * 0.5;
             float m = min(size.x, size.y);
             vec4 color = fragColor;
             float d;
-            if (shape == 0) d = sdBox(p, hs);
-            else if (shape == 1) d = sdRoundBox(p, hs, clamp(param, 0.0, 0.5) * m);
-            else if (shape == 2) d = sdEllipse(p, hs);
-            else if (shape == 3)
-            {
-                float band = clamp(param, 0.02, 1.0) * m * 0.5;
-                d = abs(sdEllipse(p, hs - band * 0.5)) - band * 0.5;
-            }
-            else if (shape == 4)
-            {
-                float s = max(1.21 / size.x, 1.11 / size.y);
-                d = sdHeart(vec2(p.x * s, -p.y * s + 0.555)) / s;
-            }
-            else if (shape == 5)
-            {
-                float r = min(size.x / 1.902, size.y / 1.809);
-                d = sdStar5(vec2(p.x, -p.y + 0.0955 * r), r * 0.94, 0.45) - r * 0.05;
-            }
-            else if (shape == 6) d = sdRhombus(p, hs);
-            else if (shape == 7) d = sdTriangle(p, vec2(0.0, -hs.y), vec2(hs.x, hs.y), vec2(-hs.x, hs.y));
-            else if (shape == 8)
-            {
-                vec2 edge = hs - abs(p);
-                float inward = clamp(min(edge.x, edge.y) / (m * 0.5), 0.0, 1.0);
-                float glow = 1.0 - smoothstep(0.0, 0.35, inward);
-                color.a *= glow * glow * glow;
-                d = sdBox(p, hs);
-            }
-            else
-            {
-                color *= texture(texture0, p / size + 0.5);
-                d = sdBox(p, hs);
-            }
+        #if SHAPE == 0
+            d = sdBox(p, hs);
+        #elif SHAPE == 1
+            d = sdRoundBox(p, hs, clamp(param, 0.0, 0.5) * m);
+        #elif SHAPE == 2
+            d = sdEllipse(p, hs);
+        #elif SHAPE == 3
+            float band = clamp(param, 0.02, 1.0) * m * 0.5;
+            d = abs(sdEllipse(p, hs - band * 0.5)) - band * 0.5;
+        #elif SHAPE == 4
+            float s = max(1.21 / size.x, 1.11 / size.y);
+            d = sdHeart(vec2(p.x * s, -p.y * s + 0.555)) / s;
+        #elif SHAPE == 5
+            float r = min(size.x / 1.902, size.y / 1.809);
+            d = sdStar5(vec2(p.x, -p.y + 0.0955 * r), r * 0.94, 0.45) - r * 0.05;
+        #elif SHAPE == 6
+            d = sdRhombus(p, hs);
+        #elif SHAPE == 7
+            d = sdTriangle(p, vec2(0.0, -hs.y), vec2(hs.x, hs.y), vec2(-hs.x, hs.y));
+        #elif SHAPE == 8
+            vec2 edge = hs - abs(p);
+            float inward = clamp(min(edge.x, edge.y) / (m * 0.5), 0.0, 1.0);
+            float glow = 1.0 - smoothstep(0.0, 0.35, inward);
+            color.a *= glow * glow * glow;
+            d = sdBox(p, hs);
+        #else
+            color *= texture(texture0, p / size + 0.5);
+            d = sdBox(p, hs);
+        #endif
 
-            if (fillMethod == 1 && fillAmount < 1.0) d = max(d, p.x + hs.x - fillAmount * size.x);
-            if (fillMethod >= 2 && fillAmount < 1.0)
+        #if FILL == 1
+            if (fillAmount < 1.0) d = max(d, p.x + hs.x - fillAmount * size.x);
+        #elif FILL == 2
+            if (fillAmount < 1.0)
             {
                 // A clockwise pie from the top: the start edge points up, the end edge at the fill angle.
                 // Counter-clockwise is its mirror image; the shape itself stays where it is.
-                vec2 q = fillMethod == 3 ? vec2(-p.x, p.y) : p;
+                vec2 q = counterClockwise == 1 ? vec2(-p.x, p.y) : p;
                 float th = fillAmount * 6.28318531;
                 float dStart = -q.x;
                 float dEnd = dot(q, vec2(cos(th), sin(th)));
                 d = max(d, th <= 3.14159265 ? max(dStart, dEnd) : min(dStart, dEnd));
             }
-            if ((fillMethod != 0 && fillAmount <= 0.0)) discard;
+        #endif
+        #if FILL != 0
+            if (fillAmount <= 0.0) discard;
+        #endif
             float coverage = clamp(0.5 - d, 0.0, 1.0);
             if (coverage <= 0.0) discard;
             finalColor = vec4(color.rgb, color.a * coverage);
         }
         """;
 
-    private readonly int _shape;
-    private readonly int _fillMethod;
+    private const int ShapeKinds = 10;
+    private const int FillKinds = 3;
 
-    public ShapeShader()
-    {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The UI shape shader did not compile");
-        _shape = Raylib.GetShaderLocation(Shader, "shape");
-        _fillMethod = Raylib.GetShaderLocation(Shader, "fillMethod");
-    }
-
-    public Shader Shader { get; }
+    private readonly Shader?[] _programs = new Shader?[ShapeKinds * FillKinds];
+    private readonly int[] _counterClockwise = new int[ShapeKinds * FillKinds];
 
     /// <summary>
-    /// The kind of shape and fill of what follows. Uniforms, not vertex data: a renderer on the processor then
-    /// runs only that shape's distance function instead of all of them.
+    /// The program of a kind of shape and fill, made at its first use. A program, not uniforms: a renderer on the
+    /// processor then runs only that shape's distance function and that fill's cut.
     /// </summary>
-    public void SetKind(int shape, int fillMethod)
+    public Shader Program(int shape, int fillMethod)
     {
-        Raylib.SetShaderValue(Shader, _shape, shape, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _fillMethod, fillMethod, ShaderUniformDataType.Int);
+        var fill = fillMethod switch { FillNone => 0, FillHorizontal => 1, _ => 2 };
+        var index = Math.Clamp(shape, 0, ShapeKinds - 1) * FillKinds + fill;
+        if (_programs[index] is not { } program)
+        {
+            program = Raylib.LoadShaderFromMemory(VertexSource, $"#version 330\n#define SHAPE {Math.Clamp(shape, 0, ShapeKinds - 1)}\n#define FILL {fill}\n{FragmentSource}");
+            if (!Raylib.IsShaderValid(program)) throw new InvalidOperationException($"The UI shape shader ({shape}, fill {fillMethod}) did not compile");
+            _programs[index] = program;
+            _counterClockwise[index] = Raylib.GetShaderLocation(program, "counterClockwise");
+        }
+        if (fill == 2) Raylib.SetShaderValue(program, _counterClockwise[index], fillMethod == FillRadialCounterClockwise ? 1 : 0, ShaderUniformDataType.Int);
+        return program;
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var program in _programs)
+            if (program is { } made) Raylib.UnloadShader(made);
+    }
 }
