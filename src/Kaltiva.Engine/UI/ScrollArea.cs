@@ -7,7 +7,9 @@ namespace Kaltiva.Engine.UI;
 
 /// <summary>
 /// A window onto content taller than itself: the mouse wheel over it, a drag on it, and (while it has the focus)
-/// Up, Down, Page Up, Page Down, Home and End scroll the content. What lies outside is neither drawn nor clicked.
+/// Up, Down, Page Up, Page Down, Home and End scroll the content; a focused control inside is scrolled into view.
+/// What lies outside is neither drawn nor clicked. With a <see cref="MinimumContentSize"/> the area sizes the content
+/// itself: as large as the area, never smaller than that size, shrunk to the area's width only where it is narrower.
 /// </summary>
 public sealed class ScrollArea : Selectable
 {
@@ -37,9 +39,19 @@ public sealed class ScrollArea : Selectable
 
     public bool ClipsContent { get; set; } = true;
 
+    /// <summary>
+    /// The least room the content is laid out on, in the area's units (zero: whoever fills the content sizes it).
+    /// Higher than the area, the content scrolls; wider, it is scaled down to the area's width.
+    /// </summary>
+    public Vector2 MinimumContentSize { get; set; }
+
+    /// <summary>The scale the content is drawn at inside the area: 1 unless it is wider than the area.</summary>
+    public float ContentScale => Content?.LocalScale.Y ?? 1f;
+
     public float ViewportHeight => Rect.Layout().LocalRect.Height;
 
-    public float ContentHeight => Content?.SizeDelta.Y ?? 0f;
+    /// <summary>The content's height in the area's units.</summary>
+    public float ContentHeight => (Content?.SizeDelta.Y ?? 0f) * ContentScale;
 
     public float MaxScroll => MathF.Max(0f, ContentHeight - ViewportHeight);
 
@@ -59,15 +71,37 @@ public sealed class ScrollArea : Selectable
         return area;
     }
 
-    /// <summary>Scrolls as little as needed for a child of the content to be seen whole.</summary>
+    /// <summary>Scrolls as little as needed for a child of the content to be seen whole (its top, if taller than the area).</summary>
     public void ScrollIntoView(RectTransform item)
     {
-        var top = item.CanvasRect.Y - Content.CanvasRect.Y;
-        var scale = Content.CanvasScale.Y;
-        if (scale > 0f) top /= scale;
-        var bottom = top + item.Layout().LocalRect.Height;
+        var scale = Rect.CanvasScale.Y;
+        if (scale <= 0f) return;
+        var itemRect = item.CanvasRect;
+        var top = (itemRect.Y - Content.CanvasRect.Y) / scale;
+        var bottom = top + itemRect.Height / scale;
         if (top < _offset) ScrollOffset = top;
-        else if (bottom > _offset + ViewportHeight) ScrollOffset = bottom - ViewportHeight;
+        else if (bottom > _offset + ViewportHeight) ScrollOffset = MathF.Min(top, bottom - ViewportHeight);
+    }
+
+    /// <summary>Lays the content out on the area, at least <see cref="MinimumContentSize"/>, scaled down to fit its width.</summary>
+    private void FitContent()
+    {
+        var minimum = MinimumContentSize;
+        if (Content is null || minimum.X <= 0f || minimum.Y <= 0f) return;
+        var area = Rect.Layout().LocalRect;
+        if (area.Width <= 0f || area.Height <= 0f) return;
+        var scale = MathF.Min(1f, area.Width / minimum.X);
+        Content.AnchorMin = Anchor.Top;
+        Content.AnchorMax = Anchor.Top;
+        Content.Pivot = Anchor.Top;
+        Content.SizeDelta = new Vector2(area.Width / scale, MathF.Max(area.Height / scale, minimum.Y));
+        Content.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    protected override void OnActivated()
+    {
+        FitContent();
+        ScrollOffset = _offset;
     }
 
     protected internal override void OnPointerPress(Vector2 canvasPoint)
@@ -87,6 +121,7 @@ public sealed class ScrollArea : Selectable
 
     protected override void OnFrame()
     {
+        FitContent();
         var input = Host.Input;
         if (input.WheelDelta != 0f && IsUnderPointer(input.PointerPosition)) ScrollOffset = _offset - input.WheelDelta * WheelStep;
         if (!IsFocused || input.KeysPressedThisFrame.Count == 0 || !Host.Ui.KeysReach(this)) return;
@@ -102,6 +137,7 @@ public sealed class ScrollArea : Selectable
     // focused row in sight as Tab moves the focus through the content.
     protected override void OnAfterMovement()
     {
+        FitContent();
         ScrollOffset = _offset;
         if (Host.Ui.Focused is { } focused && focused != this && IsInContent(focused.Transform)) ScrollIntoView(focused.Rect);
     }

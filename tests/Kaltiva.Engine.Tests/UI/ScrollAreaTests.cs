@@ -96,4 +96,39 @@ public sealed class ScrollAreaTests
         ui.T.Frames(1);
         Assert.Equal(area.MaxScroll, area.ScrollOffset);
     }
+
+    /// <summary>
+    /// A content laid out on a least size: as large as the area where that is larger, scrolled where it is taller,
+    /// drawn smaller where it is wider; its rows are clicked and focused where they are seen.
+    /// </summary>
+    [Theory]
+    [InlineData(300, 400, 1f, 0f)]      // the area holds the content: it fills the area
+    [InlineData(300, 200, 1f, 200f)]    // too short: it scrolls by what is missing
+    [InlineData(150, 400, 0.5f, 0f)]    // too narrow: it is drawn at half size, and half as tall fits
+    [InlineData(150, 100, 0.5f, 100f)]  // both: half size, and what is still missing scrolls
+    public void A_content_laid_out_on_a_least_size_scrolls_where_it_is_taller_and_shrinks_where_it_is_wider(float width, float height, float scale, float maxScroll)
+    {
+        using var ui = new UiRig();
+        var area = ScrollArea.Create(ui.T.Host, ui.Root, "Scroll", UiPlace.At(Anchor.TopLeft, width, height).Shifted(100, 100));
+        area.MinimumContentSize = new Vector2(300, 400);
+        var top = ui.Button(area.Content, "Top", UiPlace.At(Anchor.TopLeft, 300, 50));
+        var bottom = ui.Button(area.Content, "Bottom", UiPlace.At(Anchor.BottomRight, 300, 50));
+        ui.T.Frames(1);
+
+        Assert.Equal(scale, area.ContentScale, 3);
+        Assert.Equal(maxScroll, area.MaxScroll, 3);
+        var content = area.Content.CanvasRect;
+        Assert.Equal(width, content.Width, 3);
+        Assert.Equal(MathF.Max(height, 400 * scale), content.Height, 3);
+
+        // The bottom row, focused, is scrolled into view whole; a click on it reaches it.
+        bottom.Focus();
+        ui.T.Frames(1);
+        Assert.Equal(maxScroll, area.ScrollOffset, 3);
+        var seen = bottom.Rect.CanvasRect;
+        Assert.True(seen.Y >= 100 - 0.01f && seen.Bottom <= 100 + height + 0.01f, $"{seen} is outside the area");
+        ui.Click(seen.Center);
+        ui.Click(top.Rect.CanvasRect.Center);
+        Assert.Equal(maxScroll > 50 * scale ? ["Bottom"] : ["Bottom", "Top"], ui.Clicks);
+    }
 }

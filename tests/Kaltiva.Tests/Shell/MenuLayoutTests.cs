@@ -35,10 +35,97 @@ public sealed class MenuLayoutTests
         rig.Seconds(0.5);
 
         var root = rig.Host.Find("MainMenuPanels")!;
-        Assert.Equal(Math.Min(scale, 1f), root.GetComponent<UiScaleRoot>()!.Applied, 3);
+        Assert.Equal(scale, root.GetComponent<UiScaleRoot>()!.Applied, 3);
         var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
-        var pieces = LayoutCheck.Pieces(root.Transform);
-        LayoutCheck.NoOverlapInside(pieces, new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y));
+        LayoutCheck.NoOverlapReachable(root.Transform, new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y));
+    }
+
+    public static TheoryData<string, float, int, int> ScaledPanels()
+    {
+        var cases = new TheoryData<string, float, int, int>();
+        foreach (var panel in MenuPanelPaths.Names)
+            foreach (var scale in new[] { 1.2f, 1.5f })
+                foreach (var (width, height) in new[] { (1280, 720), (800, 450), (1024, 768), (1900, 600) })
+                    cases.Add(panel, scale, width, height);
+        return cases;
+    }
+
+    /// <summary>
+    /// A UI scale above 100 % grows every panel as asked, at every supported window size: what does not fit the
+    /// window scrolls, and nothing leaves it or overlaps, on the panel, its cards or the top bar.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ScaledPanels))]
+    public void A_larger_ui_scale_keeps_every_panel_inside_the_window_and_clear_of_itself(string panel, float scale, int width, int height)
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, before: s => s.SetFloat(Kaltiva.Progression.PlayerDataKeys.UiScale, scale));
+        rig.Host.ScreenSize = new Vector2(width, height);
+        rig.Seconds(0.5);
+        foreach (var name in MenuPanelPaths.To(panel)) rig.Host.FindComponent<MenuNavigator>()!.Open(name);
+        rig.Seconds(0.5);
+
+        var root = rig.Host.Find("MainMenuPanels")!;
+        Assert.Equal(scale, root.GetComponent<UiScaleRoot>()!.Applied, 3);
+        var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
+        // A looks tile's highlight is the ring drawn about its plate; the preview's border runs over its track, its frame and picture.
+        LayoutCheck.NoOverlapReachable(root.Transform, new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y), ("Highlight", "Plate"),
+            ("PreviewFrame", "PreviewImg"), ("PreviewBorder", "PreviewFrame"), ("PreviewBorder", "PreviewImg"),
+            ("PreviewBorderTrack", "PreviewBorder"), ("PreviewBorderTrack", "PreviewFrame"), ("PreviewBorderTrack", "PreviewImg"));
+    }
+
+    /// <summary>
+    /// At 150 % in the smallest window a panel taller than the room scrolls: every control Tab (or the pad) reaches is
+    /// brought whole into sight, and the wheel over the panel scrolls it.
+    /// </summary>
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("keys")]
+    [InlineData("accessibility")]
+    [InlineData("play-settings")]
+    [InlineData("store")]
+    [InlineData("home")]
+    public void At_the_largest_ui_scale_the_focus_and_the_wheel_bring_every_control_of_a_panel_into_sight(string panel)
+    {
+        using var rig = new GameRig(firstScene: GameScens.MainMenu, before: s => s.SetFloat(Kaltiva.Progression.PlayerDataKeys.UiScale, 1.5f));
+        rig.Host.ScreenSize = new Vector2(800, 450);
+        rig.Seconds(0.5);
+        foreach (var name in MenuPanelPaths.To(panel)) rig.Host.FindComponent<MenuNavigator>()!.Open(name);
+        rig.Seconds(0.5);
+        var area = OpenPanelScroll(rig);
+        Assert.True(area.MaxScroll > 0f, "the panel fits: nothing to scroll");
+        var view = area.Rect.CanvasRect;
+
+        var seen = new HashSet<Selectable>();
+        for (var i = 0; i < 40; i++)
+        {
+            rig.Key(Kaltiva.Engine.Input.Key.Tab);
+            rig.Frames(1);
+            var focused = rig.Host.Ui.Focused!;
+            if (!seen.Add(focused)) continue;
+            var rect = focused.Rect.CanvasRect;
+            Assert.True(rect.Y >= view.Y - 0.01f && rect.Bottom <= view.Bottom + 0.01f, $"{focused.GameObject.Name} at {rect} is outside the panel's view {view}");
+        }
+        Assert.True(seen.Count >= 3, $"only {seen.Count} controls took the focus");
+
+        rig.Host.Ui.Focus(null);
+        area.ScrollOffset = 0f;
+        rig.Frames(1);
+        var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
+        rig.Host.Input.PointerPosition = canvas.CanvasToScreen(view.Center);
+        rig.Host.Input.QueueWheel(-1);
+        rig.Frames(1);
+        Assert.Equal(MathF.Min(area.WheelStep, area.MaxScroll), area.ScrollOffset, 3);
+    }
+
+    /// <summary>The scroll area of the panel on top.</summary>
+    private static ScrollArea OpenPanelScroll(GameRig rig)
+    {
+        var panels = rig.Host.Find("MainMenuPanels")!.Transform;
+        ScrollArea? found = null;
+        for (var i = 0; i < panels.ChildCount; i++)
+            if (panels.GetChild(i).GameObject is { ActiveInHierarchy: true } panel && panel.Transform.Find("Scroll")?.GameObject.GetComponent<ScrollArea>() is { } area)
+                found = area;
+        return found ?? throw new InvalidOperationException("no panel is open");
     }
 
     [Theory]

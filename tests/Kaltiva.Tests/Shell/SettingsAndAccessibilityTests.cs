@@ -126,7 +126,7 @@ public sealed class SettingsAndAccessibilityTests
         rig.Frames(1);
         Assert.Equal(1.5f, rig.Host.Preferences.GetFloat(PlayerDataKeys.UiScale), 3);
         Assert.Equal("150 %", Percent(rig, "UiScaleRow"));
-        // The menu is laid out for the whole window: it does not grow past it.
-        Assert.Equal(1f, rig.Host.Find("MainMenuPanels")!.GetComponent<Kaltiva.Engine.UI.UiScaleRoot>()!.Applied, 3);
+        // The menu grows as asked: what no longer fits the window scrolls.
+        Assert.Equal(1.5f, rig.Host.Find("MainMenuPanels")!.GetComponent<Kaltiva.Engine.UI.UiScaleRoot>()!.Applied, 3);
     }
 }

@@ -55,6 +55,44 @@ internal static class LayoutCheck
             }
     }
 
+    /// <summary>
+    /// Every drawn piece under the root stays inside the bounds and clear of the others, where a scroll area counts
+    /// as one piece in its own place and what it scrolls must lie inside its content (reached by scrolling), clear
+    /// of each other; a card's pieces stay on the card.
+    /// </summary>
+    public static void NoOverlapReachable(Transform root, UiRect bounds, params (string, string)[] meantToStack)
+    {
+        var groups = new List<(UiRect Bounds, List<(string Name, UiRect Rect)> Pieces)>();
+        void Visit(Transform t, bool isRoot, List<(string, UiRect)> into)
+        {
+            var go = t.GameObject;
+            if (!go.ActiveInHierarchy) return;
+            if (!isRoot && go.GetComponent<ScrollArea>() is { } area)
+            {
+                into.Add((go.Name, go.RectTransform!.CanvasRect));
+                var inside = new List<(string, UiRect)>();
+                groups.Add((area.Content.CanvasRect, inside));
+                Visit(area.Content, true, inside);
+                return;
+            }
+            if (!isRoot && (go.GetComponent<Button>() is not null || go.GetComponent<Image>() is not null || go.GetComponent<Text>() is not null))
+            {
+                into.Add((go.Name, go.RectTransform!.CanvasRect));
+                return;
+            }
+            for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), false, into);
+        }
+        var top = new List<(string, UiRect)>();
+        groups.Add((bounds, top));
+        Visit(root, true, top);
+        foreach (var (groupBounds, pieces) in groups.ToArray())
+        {
+            NoOverlapInside(pieces, groupBounds, meantToStack);
+            foreach (var card in pieces.Where(p => p.Name.EndsWith("Card")))
+                NoOverlapInside(Pieces(Find(root, card.Name)), card.Rect, meantToStack);
+        }
+    }
+
     // Pieces that meet edge to edge still meet after a scale's rounding: a thousandth of a unit is not an overlap.
     private const float Rounding = 0.001f;
 

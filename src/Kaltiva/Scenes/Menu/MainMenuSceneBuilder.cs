@@ -73,10 +73,10 @@ public static class MainMenuSceneBuilder
 
         var root = ui.Canvas("MenuCanvas", MenuLayer.Panels).Transform;
         var beat = MenuBackdropBuilder.Build(ui, root, setup.Content.Sampler);
-        // The panels and the top bar take the player's UI scale, as far as the window has room for the menu's layout.
+        // The panels and the top bar take the player's UI scale whole: a panel that outgrows the window scrolls.
         UiScale.Apply(host);
         panels = ui.Node(root, "MainMenuPanels", UiPlace.At(Anchor.TopLeft, 1280, 720));
-        panels.AddComponent<UiScaleRoot>(r => r.MinimumSize = MenuLayout.ReferenceSize);
+        panels.AddComponent<UiScaleRoot>(r => r.MinimumSize = System.Numerics.Vector2.Zero);
 
         var navigator = host.CreateObject(nameof(MenuNavigator)).AddComponent<MenuNavigator>();
         var popUps = host.CreateObject(nameof(PopUpManager)).AddComponent<PopUpManager>(p =>

@@ -9,9 +9,16 @@ internal static class MenuLayout
     public const float HomeButtonWidth = 440f;
     public const float CardWidth = 760f;
 
-    /// <summary>The area the menu's panels are laid out for: a larger UI scale needs a window with room beyond it.</summary>
-    public static readonly System.Numerics.Vector2 ReferenceSize = new(1280, 720);
     public const float PanelCardHeight = 560f;
+
+    /// <summary>The height a panel is laid out on under the top bar; a smaller room scrolls.</summary>
+    public const float PanelHeight = 720f - TopBarHeight;
+
+    /// <summary>The width a panel is laid out on unless it names its own; a narrower room shrinks it to fit.</summary>
+    public const float PanelMinimumWidth = 1280f;
+
+    /// <summary>The width of a panel that holds one card of <see cref="CardWidth"/>, a margin either side.</summary>
+    public const float CardPanelWidth = CardWidth + 40f;
     public const float CounterWidth = 150f;
     public const float CounterHeight = 46f;
 

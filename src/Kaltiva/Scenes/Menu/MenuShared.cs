@@ -46,18 +46,32 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
     /// <summary>What depends on which panels the menu has (a button that opens one) is settled once every part is built.</summary>
     public void WhenBuilt(Action settle) => _whenBuilt.Add(settle);
 
-    /// <summary>Every part is built: what waited for that is settled, in the order it asked.</summary>
+    /// <summary>Every part is built: what waited for that is settled, in the order it asked, then each panel's content is made to scroll.</summary>
     public void Built()
     {
         foreach (var settle in _whenBuilt) settle();
         _whenBuilt.Clear();
+        MakePanelsScroll();
     }
 
-    /// <summary>A full-screen panel under the menu's top bar, hidden until the navigator opens it.</summary>
-    public GameObject Panel(string name)
+    private readonly List<(GameObject Panel, float Width)> _scrolledPanels = new();
+
+    /// <summary>
+    /// A full-screen panel under the menu's top bar, hidden until the navigator opens it. Its content is laid out on at
+    /// least the given width and the reference height: where the player's UI scale leaves less room, it scrolls.
+    /// </summary>
+    public GameObject Panel(string name, float minimumWidth = MenuLayout.PanelMinimumWidth)
     {
         var panel = ui.Stretched(panels, name);
         panel.RectTransform!.Stretch(top: MenuLayout.TopBarHeight);
+        _scrolledPanels.Add((panel, minimumWidth));
         return panel;
+    }
+
+    /// <summary>Once every panel is built, moves what each holds into a scroll area filling it.</summary>
+    private void MakePanelsScroll()
+    {
+        foreach (var (panel, width) in _scrolledPanels) ui.ScrollingContent(panel, new System.Numerics.Vector2(width, MenuLayout.PanelHeight));
+        _scrolledPanels.Clear();
     }
 }

@@ -140,6 +140,21 @@ internal sealed class UiKit(GameHost host, ThemeSettings theme)
         return slider;
     }
 
+    /// <summary>
+    /// Moves everything the parent holds into a scroll area filling it, laid out on at least the given size: the wheel,
+    /// a drag and the focus moving through it scroll it where the parent is smaller. Tab passes over the area itself.
+    /// </summary>
+    public ScrollArea ScrollingContent(GameObject parent, Vector2 minimumSize)
+    {
+        var children = parent.Transform.Children.ToArray();
+        var area = ScrollArea.Create(host, parent.Transform, "Scroll", UiPlace.At(Anchor.Center, 0, 0));
+        area.GameObject.RectTransform!.Stretch();
+        area.Focusable = false;
+        area.MinimumContentSize = minimumSize;
+        foreach (var child in children) child.SetParent(area.Content, keepWorld: false);
+        return area;
+    }
+
     /// <summary>The ink that reads on a plate of the colour: dark on a light plate, light on a dark one.</summary>
     public Color InkOn(Color plate) => InkOn(plate, Colors);
 

@@ -13,7 +13,7 @@ internal static class HomePanelBuilder
         var ui = shared.Ui;
         var colours = ui.Colors;
         var navigator = shared.Navigator;
-        var panel = shared.Panel(MenuPanels.Home);
+        var panel = shared.Panel(MenuPanels.Home, 940f);
         var height = ui.Spacing.buttonHeight;
         var step = height + ui.Spacing.rowGap;
         const float ButtonsTop = 160f;

@@ -19,14 +19,23 @@ internal static class MenuTopBarBuilder
         var bar = ui.Node(shared.Panels, "TopBar", new UiPlace(Anchor.TopLeft, new System.Numerics.Vector2(0, MenuLayout.TopBarHeight), default, Anchor.TopLeft));
         bar.RectTransform!.AnchorMax = Anchor.TopRight;
 
-        var playing = ui.Label(bar.Transform, "NowPlaying", "", ui.Fonts.body, colours.muted, UiPlace.At(Anchor.Left, 560, 40).Shifted(edge + 12, 0), alignment: TextAlignment.Left);
+        // The song's line takes the room left of the counters, cut with an ellipsis where the name is longer.
+        var step = MenuLayout.CounterWidth + 12f;
+        var playing = ui.Label(bar.Transform, "NowPlaying", "", ui.Fonts.body, colours.muted, UiPlace.At(Anchor.Left, 0, 40), alignment: TextAlignment.Left);
+        playing.SingleLine = true;
+        var left = edge + 12f;
+        var right = edge + 2 * step + MenuLayout.CounterWidth + ui.Spacing.rowGap;
+        var line = playing.GameObject.RectTransform!;
+        line.AnchorMax = Anchor.Right;
+        line.Pivot = Anchor.Left;
+        line.SizeDelta = new System.Numerics.Vector2(-(left + right), 40);
+        line.AnchoredPosition = new System.Numerics.Vector2(left, 0);
         bar.AddComponent<NowPlaying>(n =>
         {
             n.songSource = shared.Setup.Songs;
             n.label = playing;
         });
 
-        var step = MenuLayout.CounterWidth + 12f;
         shared.Counters.Add(BankBalance.Gems, Counter(ui, bar.Transform, "GemsCounter", BankBalance.Gems, -edge - 2 * step));
         shared.Counters.Add(BankBalance.FreeEnvironments, Counter(ui, bar.Transform, "EnvironmentCredits", BankBalance.FreeEnvironments, -edge - step));
         shared.Counters.Add(BankBalance.FreeBeats, Counter(ui, bar.Transform, "BeatCredits", BankBalance.FreeBeats, -edge));

@@ -16,6 +16,7 @@ internal static class LooksLayout
     public const float EnvironmentTileHeight = 80f;
     public const float SkinTileHeight = 116f;
     public const float TileNameHeight = 26f;
+    public const float HighlightRing = 4f;
     public const float LockSize = 30f;
     public const float SideWidth = 396f;
     public const float EnvironmentPreviewHeight = 222f;

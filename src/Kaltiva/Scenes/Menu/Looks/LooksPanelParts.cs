@@ -40,7 +40,7 @@ internal sealed class LooksPanelParts
         var ui = menu.Ui;
         var colours = ui.Colors;
         var fonts = ui.Fonts;
-        var panel = menu.Panel(panelName);
+        var panel = menu.Panel(panelName, CardWidth);
         var card = ui.Picture(panel.Transform, "Card", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, CardWidth, CardHeight).Shifted(0, CardTopGap), raycast: true).Transform;
         var heading = ui.Label(card, "Title", title, fonts.panelTitle, colours.title, UiPlace.At(Anchor.TopLeft, CardWidth - SideWidth - 3 * Padding, TitleHeight).Shifted(Padding, Padding / 2), bold: true, alignment: TextAlignment.Left);
 
@@ -59,13 +59,14 @@ internal sealed class LooksPanelParts
             var (column, row) = (i % Columns, i / Columns);
             var place = UiPlace.At(Anchor.TopLeft, TileWidth, tileHeight + TileNameHeight).Shifted(Padding + column * (TileWidth + TileGap), gridTop + row * rowHeight);
             var tile = ui.Node(card, "Tile" + i, place);
-            highlights[i] = ui.Picture(tile.Transform, "Highlight", Highlight, colours.accent, UiPlace.At(Anchor.Top, TileWidth + 8, tileHeight + 8).Shifted(0, -4)).GameObject;
+            highlights[i] = ui.Picture(tile.Transform, "Highlight", Highlight, colours.accent, UiPlace.At(Anchor.Top, TileWidth + 2 * HighlightRing, tileHeight + 2 * HighlightRing).Shifted(0, -HighlightRing)).GameObject;
             plates[i] = ui.Picture(tile.Transform, "Plate", TilePlate, colours.idle, UiPlace.At(Anchor.Top, TileWidth, tileHeight), raycast: true);
             tiles[i] = plates[i].GameObject.AddComponent<Button>();
             tilePictures[i] = ui.Picture(plates[i].Transform, "Picture", pictures[i], Color.White, UiPlace.At(Anchor.Center, TileWidth - 8, tileHeight - 8));
             tilePictures[i].PreserveAspect = tileHeight > EnvironmentTileHeight;
             locks[i] = Lock(ui, plates[i].Transform);
-            ui.Label(tile.Transform, "Name", names[i], fonts.caption, colours.muted, UiPlace.At(Anchor.Bottom, TileWidth + TileGap, TileNameHeight));
+            // The name starts below the highlight's ring, which stands out of the plate by its width.
+            ui.Label(tile.Transform, "Name", names[i], fonts.caption, colours.muted, UiPlace.At(Anchor.Bottom, TileWidth + TileGap, TileNameHeight - HighlightRing));
         }
 
         // The side: the preview, its name, then the select button or the offers.

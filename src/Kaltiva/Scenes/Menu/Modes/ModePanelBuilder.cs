@@ -19,7 +19,7 @@ internal static class ModePanelBuilder
     public static DifficultyMenuManager Build(MenuShared menu)
     {
         var ui = menu.Ui;
-        var panel = menu.Panel(MenuPanels.Modes);
+        var panel = menu.Panel(MenuPanels.Modes, CardWidth);
         var card = PanelCard.Build(ui, panel, "CHOOSE A MODE", out _, menu.Navigator.Back);
         var modes = panel.AddComponent<DifficultyMenuManager>(m =>
         {

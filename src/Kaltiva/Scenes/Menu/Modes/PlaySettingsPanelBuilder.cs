@@ -47,7 +47,7 @@ internal static class PlaySettingsPanelBuilder
 
     public static GamePlaySettingsUIManager Build(MenuShared menu)
     {
-        var panel = menu.Panel(MenuPanels.PlaySettings);
+        var panel = menu.Panel(MenuPanels.PlaySettings, CardWidth);
         var card = PanelCard.Build(menu.Ui, panel, "READY TO PLAY", out var back, menu.Navigator.Back);
         var top = CardPadding / 2 + TitleHeight;
         var summary = Summary(menu, card, top);

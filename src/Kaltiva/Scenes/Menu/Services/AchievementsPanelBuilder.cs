@@ -13,7 +13,7 @@ internal static class AchievementsPanelBuilder
         var ui = menu.Ui;
         var colours = ui.Colors;
         var achievements = menu.Setup.Content.Services.achievements;
-        var panel = menu.Panel(MenuPanels.Achievements);
+        var panel = menu.Panel(MenuPanels.Achievements, CardWidth);
         var card = PanelCard.Build(ui, panel, "ACHIEVEMENTS", out var back, menu.Navigator.Back);
 
         var inner = CardWidth - 2 * CardPadding;

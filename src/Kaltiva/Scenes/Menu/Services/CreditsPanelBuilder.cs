@@ -18,7 +18,7 @@ internal static class CreditsPanelBuilder
         var colours = ui.Colors;
         var settings = menu.Setup.Content.Services;
         var links = settings.creditsLinks;
-        var panel = menu.Panel(MenuPanels.Credits);
+        var panel = menu.Panel(MenuPanels.Credits, CardWidth);
         var card = PanelCard.Build(ui, panel, "CREDITS", out var back, menu.Navigator.Back);
         var top = CardPadding / 2 + TitleHeight + ui.Spacing.rowGap;
         ui.Label(card, "Made", "Kaltiva: the game, its music and its sounds are made by its own small team.", ui.Fonts.body, colours.muted,

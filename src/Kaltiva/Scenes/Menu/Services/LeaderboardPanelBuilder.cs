@@ -18,7 +18,7 @@ internal static class LeaderboardPanelBuilder
         var colours = ui.Colors;
         var fonts = ui.Fonts;
         var content = menu.Setup.Content;
-        var panel = menu.Panel(MenuPanels.Leaderboards);
+        var panel = menu.Panel(MenuPanels.Leaderboards, CardWidth);
         var card = PanelCard.Build(ui, panel, "LEADERBOARDS", out _, menu.Navigator.Back);
 
         var inner = CardWidth - 2 * CardPadding;

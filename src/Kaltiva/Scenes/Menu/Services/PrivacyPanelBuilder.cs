@@ -26,7 +26,7 @@ internal static class PrivacyPanelBuilder
     public static void Build(MenuShared menu)
     {
         var ui = menu.Ui;
-        var panel = menu.Panel(MenuPanels.Privacy);
+        var panel = menu.Panel(MenuPanels.Privacy, CardWidth);
         var card = PanelCard.Build(ui, panel, "PRIVACY", out var back, menu.Navigator.Back);
         var lines = Lines(menu.Setup.DataFolder, menu.Setup.Content.Services.versionServer);
         var top = CardPadding / 2 + TitleHeight + ui.Spacing.rowGap;

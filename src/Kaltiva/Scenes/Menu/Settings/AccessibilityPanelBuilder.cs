@@ -25,7 +25,7 @@ internal static class AccessibilityPanelBuilder
         var colours = ui.Colors;
         ui.Button(settingsRow, "AccessibilityButton", "OPEN", colours.idle, UiPlace.At(Anchor.Left, 160, ui.Spacing.rowHeight), () => shared.Navigator.Open(MenuPanels.Accessibility));
 
-        var panel = shared.Panel(MenuPanels.Accessibility);
+        var panel = shared.Panel(MenuPanels.Accessibility, MenuLayout.CardPanelWidth);
         var card = ui.Picture(panel.Transform, "AccessibilityCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, MenuLayout.CardWidth, 476).Shifted(0, 8), raycast: true).Transform;
         ui.Label(card, "AccessibilityTitle", "ACCESSIBILITY", ui.Fonts.wideTitle, colours.title, UiPlace.At(Anchor.Top, 600, 60).Shifted(0, 18), bold: true);
 
@@ -59,7 +59,7 @@ internal static class AccessibilityPanelBuilder
 
         var scale = ui.Slider(Row(ui, card, "UiScaleRow", "Menu and HUD size", 372), ControlWidth,
             AccessibilityChoices.MinUiScale, AccessibilityChoices.MaxUiScale, AccessibilityChoices.UiScaleStep);
-        ui.Label(card, "UiScaleHint", "A run's HUD grows up to a third; the menus, made to fill the window, only shrink.", ui.Fonts.hint, colours.muted,
+        ui.Label(card, "UiScaleHint", "The menus grow with it and scroll where they outgrow the window; a run's HUD grows up to a third.", ui.Fonts.hint, colours.muted,
             UiPlace.At(Anchor.Top, LabelWidth + ControlWidth + 40, 28).Shifted(0, 432), alignment: TextAlignment.Left);
 
         ui.Button(panel.Transform, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.Top, 220, ui.Spacing.buttonHeight).Shifted(0, 500), shared.Navigator.Back);

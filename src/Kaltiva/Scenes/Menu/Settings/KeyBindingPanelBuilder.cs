@@ -19,7 +19,7 @@ internal static class KeyBindingPanelBuilder
     {
         var ui = shared.Ui;
         var colours = ui.Colors;
-        var panel = shared.Panel(PanelName);
+        var panel = shared.Panel(PanelName, MenuLayout.CardPanelWidth);
         var card = ui.Picture(panel.Transform, "KeysCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, MenuLayout.CardWidth, CardHeight).Shifted(0, 8), raycast: true).Transform;
         ui.Label(card, "KeysTitle", "KEYS", ui.Fonts.wideTitle, colours.title, UiPlace.At(Anchor.Top, 600, 60).Shifted(0, 12), bold: true);
 

@@ -18,7 +18,7 @@ internal static class SettingsPanelBuilder
         var ui = shared.Ui;
         var host = shared.Host;
         var colours = ui.Colors;
-        var panel = shared.Panel(MenuPanels.Settings);
+        var panel = shared.Panel(MenuPanels.Settings, MenuLayout.CardPanelWidth);
         var card = ui.Picture(panel.Transform, "SettingsCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, MenuLayout.CardWidth, 500).Shifted(0, 8), raycast: true).Transform;
         ui.Label(card, "SettingsTitle", "SETTINGS", ui.Fonts.wideTitle, colours.title, UiPlace.At(Anchor.Top, 600, 60).Shifted(0, 18), bold: true);
 

@@ -29,7 +29,7 @@ internal static class WindowSettingsPanelBuilder
     {
         var ui = shared.Ui;
         var colours = ui.Colors;
-        var panel = shared.Panel(PanelName);
+        var panel = shared.Panel(PanelName, MenuLayout.CardPanelWidth);
         var card = ui.Picture(panel.Transform, "WindowCard", MenuLayout.CardSprite, colours.panel, UiPlace.At(Anchor.Top, MenuLayout.CardWidth, 470).Shifted(0, 8), raycast: true).Transform;
         ui.Label(card, "WindowTitle", "WINDOW", ui.Fonts.wideTitle, colours.title, UiPlace.At(Anchor.Top, 600, 60).Shifted(0, 18), bold: true);
 

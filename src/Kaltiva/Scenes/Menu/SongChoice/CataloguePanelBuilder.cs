@@ -31,7 +31,7 @@ internal static class CataloguePanelBuilder
         var fonts = ui.Fonts;
         var spacing = ui.Spacing;
         var host = shared.Host;
-        var panel = shared.Panel(MenuPanels.Catalogue);
+        var panel = shared.Panel(MenuPanels.Catalogue, spacing.columnInset + ColumnWidth + DetailsWidth + 2 * ColumnGap);
         panel.AddComponent<Music.Packages.DownloadEndsWhenLeft>(d => d.panelName = MenuPanels.Catalogue);
         var root = panel.Transform;
         var inset = spacing.columnInset;

@@ -21,7 +21,7 @@ internal static class StorePanelBuilder
         var colours = ui.Colors;
         var fonts = ui.Fonts;
         var awards = menu.Setup.Content.Store;
-        var panel = menu.Panel(MenuPanels.Store);
+        var panel = menu.Panel(MenuPanels.Store, CardWidth);
         var card = PanelCard.Build(ui, panel, "GEM STORE", out var back, menu.Navigator.Back);
 
         var balance = ui.Node(card, "Balance", UiPlace.At(Anchor.TopRight, BalanceWidth / 2, TitleHeight).Shifted(-CardPadding, CardPadding / 2));
