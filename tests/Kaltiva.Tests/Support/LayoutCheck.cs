@@ -96,6 +96,6 @@ internal static class LayoutCheck
     // Pieces that meet edge to edge still meet after a scale's rounding: a thousandth of a unit is not an overlap.
     private const float Rounding = 0.001f;
 
-    private static bool Overlap(UiRect a, UiRect b) =>
+    public static bool Overlap(UiRect a, UiRect b) =>
         a.X < b.Right - Rounding && b.X < a.Right - Rounding && a.Y < b.Bottom - Rounding && b.Y < a.Bottom - Rounding;
 }

@@ -36,6 +36,9 @@ internal sealed record HudStatus(Image[] Hearts, Text[] Counters, Text Score, Im
             stars[i].GameObject.SetActive(false);
         }
 
+        // The notice strips hang under the stars, clear of the score, the gems and the colour counters.
+        ui.Node(canvas, "Notices", UiPlace.At(Anchor.Top, SaveProblemOverlay.Width, 0f).Shifted(0f, 148f)).AddComponent<NoticeArea>();
+
         ui.Picture(canvas, "Gem Icon", Sprite.Diamond, Color.Lerp(palette.Blue, Color.White, 0.3f), UiPlace.At(Anchor.TopRight, 34f, 40f).Shifted(-196f, 26f));
         var gems = ui.Label(canvas, "Gems", "00", ui.Fonts.gems, ui.Colors.ink, UiPlace.At(Anchor.TopRight, 90f, 44f).Shifted(-104f, 24f), bold: true, alignment: TextAlignment.Left);
         return new HudStatus(hearts, counters, score, stars, gems);

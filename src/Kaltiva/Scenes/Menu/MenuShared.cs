@@ -72,6 +72,12 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
     private void MakePanelsScroll()
     {
         foreach (var (panel, width) in _scrolledPanels) ui.ScrollingContent(panel, new System.Numerics.Vector2(width, MenuLayout.PanelHeight));
+        // The notice strips stand along the bottom of the window; the panels end above them and scroll.
+        var notices = ui.Stretched(panels, "Notices");
+        notices.RectTransform!.Stretch(top: MenuLayout.TopBarHeight);
+        var area = notices.AddComponent<NoticeArea>(n => n.FromBottom = true);
+        var shortened = _scrolledPanels.Select(p => p.Panel.RectTransform!).ToArray();
+        panels.GameObject.AddComponent<PanelsAboveNotices>(p => (p.notices, p.panels) = (area, shortened));
         _scrolledPanels.Clear();
     }
 }

@@ -8,8 +8,9 @@ using Kaltiva.Progression;
 namespace Kaltiva.Scenes.Ui;
 
 /// <summary>
-/// The lines that say what the player is missing, each a small strip at the top centre above every other canvas:
-/// "progress cannot be saved" at the top, the sound's trouble (no sound server, no device) under it.
+/// The lines that say what the player is missing, each a small strip above every other canvas, centred in the room
+/// the screen keeps for them (<see cref="NoticeArea"/>: under the menu's top bar, under a run's score): "progress
+/// cannot be saved" first, the sound's trouble (no sound server, no device) under it.
 /// </summary>
 internal static class SaveProblemOverlay
 {
@@ -43,9 +44,15 @@ internal static class SaveProblemOverlay
         var ui = new UiKit(host, theme);
         var root = ui.Canvas(name, SortOrder);
         var height = ui.Fonts.caption * 1.9f;
-        var strip = ui.Picture(root.Transform, "Strip", Sprite.Rounded, ui.Colors.panel,
-            UiPlace.At(Anchor.Top, Width, height).Shifted(0f, ui.Spacing.rowGap + row * (height + ui.Spacing.rowGap))).GameObject;
+        var strip = ui.Picture(root.Transform, "Strip", Sprite.Rounded, ui.Colors.panel, UiPlace.At(Anchor.Top, Width, height)).GameObject;
         var text = ui.Fill(strip.Transform, "", ui.Fonts.caption, ui.Colors.warning, bold: false);
+        root.AddComponent<NoticePlacement>(p =>
+        {
+            p.strip = strip.RectTransform!;
+            p.row = row;
+            p.rowHeight = height + ui.Spacing.rowGap;
+            p.gap = ui.Spacing.rowGap;
+        });
         return (root, strip, text);
     }
 }
