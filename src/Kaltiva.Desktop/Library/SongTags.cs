@@ -15,6 +15,7 @@ public static class SongTags
         int track = 0;
         try
         {
+            if (WaveTagChunks.NoneIn(path)) return ByName(path, title);
             using var file = FileNameBytes.IsRaw(path)
                 ? TagLib.File.Create(new StreamFile(path), TagLib.ReadStyle.None)
                 : TagLib.File.Create(path, TagLib.ReadStyle.None);
@@ -29,6 +30,12 @@ public static class SongTags
             // The tag reader meets every kind of damaged file; whatever it throws, the file is described by its name.
         }
 
+        return ByName(path, title, artist, album, track);
+    }
+
+    /// <summary>The tags found, the file's name as the title where they hold none.</summary>
+    private static (string Title, string Artist, string Album, int Track) ByName(string path, string title, string artist = "", string album = "", int track = 0)
+    {
         // A name that is not UTF-8 is shown with its odd bytes written out.
         var name = FileNameBytes.Display(Path.GetFileName(path));
         if (title.Length == 0) title = Clean(Path.GetFileNameWithoutExtension(name));

@@ -15,8 +15,9 @@ internal sealed class WavPcmReader : SampleReader
     private readonly int _sourceChannels;
     private readonly int _bytesPerSample;
     private readonly bool _float;
-    private readonly byte[] _raw;
-    private readonly float[] _wide;
+    // Only the kinds that are converted need these: 16-bit mono and stereo are read straight into the block.
+    private byte[]? _raw;
+    private float[]? _wide;
     private long _framesLeft;
 
     private WavPcmReader(Stream stream, int channels, int rate, int bits, bool isFloat, long frames)
@@ -29,9 +30,10 @@ internal sealed class WavPcmReader : SampleReader
         Channels = Math.Min(channels, 2);
         SampleRate = rate;
         DeclaredFrames = frames;
-        _raw = new byte[BlockFrames * channels * _bytesPerSample];
-        _wide = new float[BlockFrames * channels];
     }
+
+    /// <summary>The samples are already the block's: little-endian 16-bit, mono or stereo.</summary>
+    private bool ReadsStraight => _bytesPerSample == 2 && _sourceChannels <= 2 && BitConverter.IsLittleEndian;
 
     /// <summary>
     /// Reads the chunks up to the sample data; null (stream rewound) for WAV kinds it does not stream, once the
@@ -135,7 +137,29 @@ internal sealed class WavPcmReader : SampleReader
         int frames = (int)Math.Min(Math.Min(destination.Length / Channels, BlockFrames), _framesLeft);
         if (frames <= 0)
             return 0;
-        var raw = _raw.AsSpan(0, frames * _sourceChannels * _bytesPerSample);
+        int count = frames * _sourceChannels;
+        if (ReadsStraight)
+        {
+            ReadRaw(MemoryMarshal.AsBytes(destination[..count]));
+            _framesLeft -= frames;
+            return frames;
+        }
+
+        _raw ??= new byte[BlockFrames * _sourceChannels * _bytesPerSample];
+        _wide ??= new float[BlockFrames * _sourceChannels];
+        var raw = _raw.AsSpan(0, count * _bytesPerSample);
+        ReadRaw(raw);
+        _framesLeft -= frames;
+        var wide = _wide.AsSpan(0, count);
+        Widen(raw, wide);
+        ChannelDownmix.Store(wide, _sourceChannels, frames, ChannelOrder.Wave, destination);
+        return frames;
+    }
+
+    public override void Dispose() => _stream.Dispose();
+
+    private void ReadRaw(Span<byte> raw)
+    {
         try
         {
             _stream.ReadExactly(raw);
@@ -144,22 +168,7 @@ internal sealed class WavPcmReader : SampleReader
         {
             throw new InvalidDataException("the file is truncated (it shrank while it was read)", e);
         }
-
-        _framesLeft -= frames;
-        int count = frames * _sourceChannels;
-        if (_bytesPerSample == 2 && _sourceChannels <= 2 && BitConverter.IsLittleEndian)
-        {
-            MemoryMarshal.Cast<byte, short>(raw).CopyTo(destination);
-            return frames;
-        }
-
-        var wide = _wide.AsSpan(0, count);
-        Widen(raw, wide);
-        ChannelDownmix.Store(wide, _sourceChannels, frames, ChannelOrder.Wave, destination);
-        return frames;
     }
-
-    public override void Dispose() => _stream.Dispose();
 
     private void Widen(ReadOnlySpan<byte> raw, Span<float> wide)
     {
