@@ -108,10 +108,35 @@ internal sealed unsafe class UiFont : IDisposable
         return width * fontSize / Font.BaseSize;
     }
 
+    /// <summary>
+    /// Draws a glyph with as much of the blank atlas around it as this size can read: the whole padding only where
+    /// the reduced mipmaps spread the glyph that far. The pixels left out would only take a blank texel, so
+    /// nothing shows differently, and a processor renderer filters fewer pixels.
+    /// </summary>
     public void Draw(int codepoint, Vector2 position, float fontSize, Raylib_cs.Color tint)
     {
         if (codepoint == ' ') return;
-        Raylib.DrawTextCodepoint(Font, codepoint, position, fontSize, tint);
+        var i = GlyphIndex(codepoint);
+        var glyph = Font.Glyphs[i];
+        var rec = Font.Recs[i];
+        var scale = fontSize / Font.BaseSize;
+        var pad = PaddingRead(scale);
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+        var target = new Rectangle(position.X + glyph.OffsetX * scale - pad * scale, position.Y + glyph.OffsetY * scale - pad * scale, source.Width * scale, source.Height * scale);
+        Raylib.DrawTexturePro(Font.Texture, source, target, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>
+    /// How far from a glyph (in atlas texels) a drawing at this scale can read anything but blank: the filter reads
+    /// the two mipmap levels about its level of detail (with room for the renderer's estimate of it), and a texel of
+    /// level k, 2^k atlas texels wide, mixed with its neighbours, reaches one and a half of its widths out.
+    /// </summary>
+    internal float PaddingRead(float scale)
+    {
+        var top = 0;
+        var levelOfDetail = MathF.Log2(1f / scale) + 0.25f;
+        if (levelOfDetail > 0f) top = Math.Clamp((int)MathF.Floor(levelOfDetail) + 1, 0, Math.Max(0, Font.Texture.Mipmaps - 1));
+        return MathF.Min(Font.GlyphPadding, 1.5f * (1 << top) + 1f);
     }
 
     public void Dispose()
