@@ -45,6 +45,25 @@ public sealed class ScrollArea : Selectable
     /// </summary>
     public Vector2 MinimumContentSize { get; set; }
 
+    /// <summary>
+    /// The least room of the content's narrow arrangement (zero: it has none): an area narrower than
+    /// <see cref="MinimumContentSize"/> lays the content out on this instead, with the pieces given
+    /// <see cref="PlaceWhenNarrow"/> moved to their narrow places (fewer columns, one part under another).
+    /// </summary>
+    public Vector2 NarrowContentSize { get; set; }
+
+    /// <summary>Whether the content is in its narrow arrangement now.</summary>
+    public bool IsNarrow { get; private set; }
+
+    private readonly List<(RectTransform Rect, RectPlacement Usual, RectPlacement Narrow)> _narrowPlaces = new();
+
+    /// <summary>Where a piece of the content goes in the narrow arrangement; where it is placed now is its usual place.</summary>
+    public void PlaceWhenNarrow(RectTransform piece, UiPlace narrow)
+    {
+        _narrowPlaces.Add((piece, RectPlacement.Of(piece), RectPlacement.Of(narrow)));
+        if (IsNarrow) RectPlacement.Of(narrow).ApplyTo(piece);
+    }
+
     /// <summary>The scale the content is drawn at inside the area: 1 unless it is wider than the area.</summary>
     public float ContentScale => Content?.LocalScale.Y ?? 1f;
 
@@ -90,6 +109,13 @@ public sealed class ScrollArea : Selectable
         if (Content is null || minimum.X <= 0f || minimum.Y <= 0f) return;
         var area = Rect.Layout().LocalRect;
         if (area.Width <= 0f || area.Height <= 0f) return;
+        var narrow = NarrowContentSize.X > 0f && area.Width < minimum.X;
+        if (narrow != IsNarrow)
+        {
+            IsNarrow = narrow;
+            foreach (var (piece, usual, narrowPlace) in _narrowPlaces) (narrow ? narrowPlace : usual).ApplyTo(piece);
+        }
+        if (narrow) minimum = NarrowContentSize;
         var scale = MathF.Min(1f, area.Width / minimum.X);
         Content.AnchorMin = Anchor.Top;
         Content.AnchorMax = Anchor.Top;

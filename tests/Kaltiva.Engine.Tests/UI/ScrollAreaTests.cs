@@ -131,4 +131,37 @@ public sealed class ScrollAreaTests
         ui.Click(top.Rect.CanvasRect.Center);
         Assert.Equal(maxScroll > 50 * scale ? ["Bottom"] : ["Bottom", "Top"], ui.Clicks);
     }
+
+    /// <summary>
+    /// A content with a narrow arrangement: where the area is narrower than the usual least width, the pieces go to
+    /// their narrow places and the content takes the narrow size at full scale; wider again, they go back.
+    /// </summary>
+    [Fact]
+    public void A_narrower_area_moves_the_content_to_its_narrow_arrangement_and_back()
+    {
+        using var ui = new UiRig();
+        var area = ScrollArea.Create(ui.T.Host, ui.Root, "Scroll", UiPlace.At(Anchor.TopLeft, 600, 300));
+        area.MinimumContentSize = new Vector2(600, 300);
+        area.NarrowContentSize = new Vector2(300, 600);
+        var left = ui.Button(area.Content, "Left", UiPlace.At(Anchor.TopLeft, 300, 300));
+        var right = ui.Button(area.Content, "Right", UiPlace.At(Anchor.TopRight, 300, 300));
+        area.PlaceWhenNarrow(right.Rect, UiPlace.At(Anchor.TopLeft, 300, 300).Shifted(0, 300));
+        ui.T.Frames(1);
+        Assert.False(area.IsNarrow);
+        Assert.Equal(new UiRect(300, 0, 300, 300), right.Rect.CanvasRect);
+
+        area.Rect.SizeDelta = new Vector2(400, 300);
+        ui.T.Frames(1);
+        Assert.True(area.IsNarrow);
+        Assert.Equal(1f, area.ContentScale, 3);
+        Assert.Equal(600 - 300, area.MaxScroll, 3);
+        Assert.Equal(new UiRect(0, 300, 300, 300), right.Rect.CanvasRect);
+        Assert.Equal(new UiRect(0, 0, 300, 300), left.Rect.CanvasRect);
+
+        area.Rect.SizeDelta = new Vector2(600, 300);
+        ui.T.Frames(1);
+        Assert.False(area.IsNarrow);
+        Assert.Equal(0, area.MaxScroll, 3);
+        Assert.Equal(new UiRect(300, 0, 300, 300), right.Rect.CanvasRect);
+    }
 }

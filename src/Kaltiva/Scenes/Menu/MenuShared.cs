@@ -55,6 +55,14 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
     }
 
     private readonly List<(GameObject Panel, float Width)> _scrolledPanels = new();
+    private readonly Dictionary<GameObject, (System.Numerics.Vector2 Size, (GameObject Piece, Engine.UI.UiPlace Place)[] Places)> _narrow = new();
+
+    /// <summary>
+    /// A panel's narrow arrangement: where the room is narrower than the panel's width, its content is laid out on the
+    /// given size with the pieces moved to the given places (a column under another), rather than drawn smaller.
+    /// </summary>
+    public void WhenNarrow(GameObject panel, System.Numerics.Vector2 size, params (GameObject Piece, Engine.UI.UiPlace Place)[] places) =>
+        _narrow[panel] = (size, places);
 
     /// <summary>
     /// A full-screen panel under the menu's top bar, hidden until the navigator opens it. Its content is laid out on at
@@ -71,7 +79,13 @@ internal sealed class MenuShared(UiKit ui, GameSetup setup, Transform panels, Me
     /// <summary>Once every panel is built, moves what each holds into a scroll area filling it.</summary>
     private void MakePanelsScroll()
     {
-        foreach (var (panel, width) in _scrolledPanels) ui.ScrollingContent(panel, new System.Numerics.Vector2(width, MenuLayout.PanelHeight));
+        foreach (var (panel, width) in _scrolledPanels)
+        {
+            var scroll = ui.ScrollingContent(panel, new System.Numerics.Vector2(width, MenuLayout.PanelHeight));
+            if (!_narrow.TryGetValue(panel, out var narrow)) continue;
+            scroll.NarrowContentSize = narrow.Size;
+            foreach (var (piece, place) in narrow.Places) scroll.PlaceWhenNarrow(piece.RectTransform!, place);
+        }
         // The notice strips stand along the bottom of the window; the panels end above them and scroll.
         var notices = ui.Stretched(panels, "Notices");
         notices.RectTransform!.Stretch(top: MenuLayout.TopBarHeight);

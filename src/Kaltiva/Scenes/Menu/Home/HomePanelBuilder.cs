@@ -1,3 +1,5 @@
+using Kaltiva.Engine.Objects;
+using Kaltiva.Scenes.Menu.Services;
 using Kaltiva.Shell.Bindings;
 using Kaltiva.Shell;
 using Kaltiva.Engine.UI;
@@ -13,7 +15,7 @@ internal static class HomePanelBuilder
         var ui = shared.Ui;
         var colours = ui.Colors;
         var navigator = shared.Navigator;
-        var panel = shared.Panel(MenuPanels.Home, 940f);
+        var panel = shared.Panel(MenuPanels.Home, UsualWidth);
         var height = ui.Spacing.buttonHeight;
         var step = height + ui.Spacing.rowGap;
         const float ButtonsTop = 160f;
@@ -49,6 +51,7 @@ internal static class HomePanelBuilder
                 if (present) made[i].GameObject.RectTransform!.Place(ButtonPlace(shown++));
             }
             hint.GameObject.RectTransform!.Place(HintPlace(shown));
+            Narrow(shared, panel, logo.GameObject, hint.GameObject, ButtonsTop + shown * step + HintHeight);
         });
         if (shared.Services is { } services) HomeServicesColumnBuilder.Build(shared, panel.Transform, services);
         shared.Beat.pulseText = logo;
@@ -56,7 +59,45 @@ internal static class HomePanelBuilder
         navigator.Register(MenuPanels.Home, panel, made[0]);
 
         UiPlace ButtonPlace(int row) => UiPlace.At(Anchor.Top, MenuLayout.HomeButtonWidth, height).Shifted(0, row * step);
-        UiPlace HintPlace(int rows) => UiPlace.At(Anchor.Top, 700, 30).Shifted(0, ButtonsTop + rows * step);
+        UiPlace HintPlace(int rows) => UiPlace.At(Anchor.Top, 700, HintHeight).Shifted(0, ButtonsTop + rows * step);
+    }
+
+    /// <summary>The room the buttons, the services' column at the right edge and the logo need side by side.</summary>
+    private const float UsualWidth = 940f;
+
+    /// <summary>The room of the narrow arrangement: one column, the services two by two under the hint.</summary>
+    private const float NarrowWidth = 720f;
+
+    private const float HintHeight = 30f;
+
+    /// <summary>Where the room is narrower than the usual width: the services' buttons two by two under the hint line, their notice under them.</summary>
+    private static void Narrow(MenuShared shared, GameObject panel, GameObject logo, GameObject hint, float hintBottom)
+    {
+        var gap = shared.Ui.Spacing.rowGap * 2;
+        var inner = NarrowWidth - 2 * shared.Ui.Spacing.screenEdge;
+        var places = new List<(GameObject, UiPlace)>
+        {
+            (logo, UiPlace.At(Anchor.Top, inner, 104).Shifted(0, 4)),
+            (panel.Transform.Find("Tagline")!.GameObject, UiPlace.At(Anchor.Top, inner, 40).Shifted(0, 108)),
+            (hint, UiPlace.At(Anchor.Top, inner, HintHeight).Shifted(0, hintBottom - HintHeight)),
+        };
+        var top = hintBottom + gap;
+        var bottom = top;
+        if (panel.Transform.Find("ServicesColumn") is { } column)
+        {
+            var step = ServicesLayout.HomeRowButtonHeight + gap;
+            var rows = (column.ChildCount + 1) / 2;
+            places.Add((column.GameObject, UiPlace.At(Anchor.Top, 2 * ServicesLayout.HomeRowButtonWidth + gap, rows * step - gap).Shifted(0, top)));
+            for (var i = 0; i < column.ChildCount; i++)
+                places.Add((column.GetChild(i).GameObject, UiPlace.At(Anchor.TopLeft, ServicesLayout.HomeRowButtonWidth, ServicesLayout.HomeRowButtonHeight).Shifted(i % 2 * (ServicesLayout.HomeRowButtonWidth + gap), i / 2 * step)));
+            bottom = top + rows * step;
+            if (panel.Transform.Find("ShareNotice") is { } notice)
+            {
+                places.Add((notice.GameObject, UiPlace.At(Anchor.Top, ServicesLayout.NoticeWidth, ServicesLayout.NoticeHeight).Shifted(0, bottom)));
+                bottom += ServicesLayout.NoticeHeight + gap;
+            }
+        }
+        shared.WhenNarrow(panel, new System.Numerics.Vector2(NarrowWidth, MathF.Max(MenuLayout.PanelHeight, bottom)), [.. places]);
     }
 
     /// <summary>The home panel's line of keys, as the player bound them.</summary>

@@ -34,6 +34,20 @@ internal sealed class LooksPanelParts
     /// <summary>One offer: the buy button, its price text and the store button beside it.</summary>
     public sealed record Offer(Button Buy, Text Price, GameObject Store);
 
+    /// <summary>
+    /// Where the room is narrower than the card: the card as wide as its grid of tiles, the preview and its offers
+    /// under the grid, the footer under them.
+    /// </summary>
+    private static void Narrow(MenuShared menu, GameObject panel, Transform card, GameObject side, float gridBottom, float sideHeight)
+    {
+        var width = 2 * Padding + Columns * TileWidth + (Columns - 1) * TileGap;
+        var sideTop = gridBottom + Padding;
+        var height = sideTop + sideHeight + Padding + menu.Ui.Spacing.buttonHeight + Padding;
+        menu.WhenNarrow(panel, new System.Numerics.Vector2(width + 2 * Padding, CardTopGap + height + Padding),
+            (card.GameObject, UiPlace.At(Anchor.Top, width, height).Shifted(0, CardTopGap)),
+            (side, UiPlace.At(Anchor.Top, SideWidth, sideHeight).Shifted(0, sideTop)));
+    }
+
     public static LooksPanelParts Build(MenuShared menu, string panelName, string title, string[] names, Sprite[] pictures, float tileHeight, float previewWidth, float previewHeight,
         BankBalance creditBalance, string creditCaption, string switchLabel, Action switchTo)
     {
@@ -82,6 +96,8 @@ internal sealed class LooksPanelParts
 
         var back = ui.Button(card, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth, ui.Spacing.buttonHeight).Shifted(Padding, -Padding), menu.Navigator.Back);
         var other = ui.Button(card, "Switch", switchLabel, colours.accent, UiPlace.At(Anchor.BottomLeft, FooterButtonWidth * 1.3f, ui.Spacing.buttonHeight).Shifted(Padding * 2 + FooterButtonWidth, -Padding), switchTo);
+
+        Narrow(menu, panel, card, side, gridTop + (count + Columns - 1) / Columns * rowHeight, offersTop + 2 * OfferHeight + ui.Spacing.rowGap);
 
         return new LooksPanelParts
         {

@@ -75,11 +75,37 @@ internal static class CataloguePanelBuilder
 
         var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
         var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
+        Narrow(shared, panel, shownRows);
         shared.Navigator.Register(MenuPanels.Catalogue, panel, first ?? back);
         BuildDownloadPanel(shared);
     }
 
     /// <summary>The card of the chosen song, right of the list: its title, where it comes from, its download, preview and play.</summary>
+    private const float NarrowInset = 40f;
+
+    /// <summary>Where the room is narrower than the columns side by side: one column of songs, the chosen song's card under it.</summary>
+    private static void Narrow(MenuShared shared, GameObject panel, List<GameObject> rows)
+    {
+        var spacing = shared.Ui.Spacing;
+        var root = panel.Transform;
+        var places = new List<(GameObject, UiPlace)>
+        {
+            (root.Find("Header")!.GameObject, UiPlace.At(Anchor.TopLeft, 400, 40).Shifted(NarrowInset, 16)),
+        };
+        for (var i = 0; i < rows.Count; i++)
+            places.Add((rows[i], UiPlace.At(Anchor.TopLeft, ColumnWidth, RowHeight).Shifted(NarrowInset, 64 + i * (RowHeight + RowGap))));
+        var bottom = 64 + rows.Count * (RowHeight + RowGap) + ColumnGap / 2;
+        if (root.Find("CatalogueDetails") is { } details)
+        {
+            places.Add((details.GameObject, UiPlace.At(Anchor.TopLeft, DetailsWidth, DetailsHeight).Shifted(NarrowInset, bottom)));
+            bottom += DetailsHeight + ColumnGap / 2;
+        }
+        var edge = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
+        places.Add((root.Find("Back")!.GameObject, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(NarrowInset, -edge)));
+        var height = bottom + spacing.buttonHeight + edge;
+        shared.WhenNarrow(panel, new System.Numerics.Vector2(2 * NarrowInset + MathF.Max(ColumnWidth, DetailsWidth), MathF.Max(MenuLayout.PanelHeight, height)), [.. places]);
+    }
+
     private static void DetailsCard(MenuShared shared, Transform root, Content.CatalogueSong[] songs, List<GameObject> rows, List<InGameSongItem> items)
     {
         var ui = shared.Ui;

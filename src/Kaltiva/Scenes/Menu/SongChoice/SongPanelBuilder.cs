@@ -30,12 +30,43 @@ internal static class SongPanelBuilder
 
     public static void Build(MenuShared shared)
     {
-        var panel = shared.Panel(MenuPanels.Songs);
+        var panel = shared.Panel(MenuPanels.Songs, UsualWidth);
         var picker = Picker(shared);
         var list = SongList(shared, panel.Transform, picker, out var plates);
         var library = OwnMusicColumn(shared, panel.Transform);
         var play = Footer(shared, panel, picker, library, out var status);
         WirePicker(shared, panel, picker, list, plates, status, play);
+        Narrow(shared, panel);
+    }
+
+    /// <summary>The room the song column, the own-music column beside it and the footer's status between its buttons need.</summary>
+    public const float UsualWidth = 1280f;
+
+    /// <summary>The room of the narrow arrangement: the own-music column under the songs, the status line above the footer.</summary>
+    public const float NarrowWidth = SongColumnWidth + 2 * NarrowInset;
+
+    private const float NarrowInset = 40f;
+    private const float SideColumnHeight = 330f;
+
+    /// <summary>Where the room is narrower than the usual width: one column, the player's own music under the game's songs.</summary>
+    private static void Narrow(MenuShared shared, GameObject panel)
+    {
+        var spacing = shared.Ui.Spacing;
+        var root = panel.Transform;
+        GameObject Piece(string name) => root.Find(name)!.GameObject;
+        var listTop = ColumnTop + 48;
+        var sideTop = listTop + SongsPerPage * (spacing.rowHeight + spacing.rowGap) + 24;
+        var statusTop = sideTop + SideColumnHeight + spacing.rowGap;
+        var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
+        var height = statusTop + 40 + 2 * spacing.rowGap + spacing.primaryButtonHeight + bottom;
+        shared.WhenNarrow(panel, new System.Numerics.Vector2(NarrowWidth, MathF.Max(MenuLayout.PanelHeight, height)),
+            (Piece("SongsHeader"), UiPlace.At(Anchor.TopLeft, HeaderWidth, 40).Shifted(NarrowInset, ColumnTop)),
+            (Piece("Songs"), UiPlace.At(Anchor.TopLeft, SongColumnWidth, SongsPerPage * (spacing.rowHeight + spacing.rowGap)).Shifted(NarrowInset, listTop)),
+            (Piece("Pager"), UiPlace.At(Anchor.TopLeft, 260, 40).Shifted(NarrowInset + SongColumnWidth - 260, ColumnTop)),
+            (Piece("SideColumn"), UiPlace.At(Anchor.TopLeft, SideColumnWidth, SideColumnHeight).Shifted(NarrowInset, sideTop)),
+            (Piece("Status"), UiPlace.At(Anchor.Top, SongColumnWidth, 40).Shifted(0, statusTop)),
+            (Piece("Back"), UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(NarrowInset, -bottom)),
+            (Piece("Next"), UiPlace.At(Anchor.BottomRight, 300, spacing.primaryButtonHeight).Shifted(-NarrowInset, -bottom)));
     }
 
     /// <summary>The component that plays the chosen song, on an object of its own.</summary>
