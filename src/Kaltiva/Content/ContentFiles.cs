@@ -17,6 +17,7 @@ public static class ContentFiles
         RespectRequiredConstructorParameters = true,
         RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new HexColorConverter(), new MeshNameConverter() },
+        TypeInfoResolver = ContentJson.Default,
     };
 
     // The game's own meshes are known before any file naming them is read.

@@ -45,5 +45,5 @@ public static class DifficultyProfiles
             "the star awards must be above 0 and rise from one to three stars");
     }
 
-    private sealed record ProfilesFile(GameDifficultyScrptiableObject[] profiles);
+    internal sealed record ProfilesFile(GameDifficultyScrptiableObject[] profiles);
 }

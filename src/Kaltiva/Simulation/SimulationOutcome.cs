@@ -22,21 +22,11 @@ public sealed record SimulationOutcome
     public required bool SecondChanceOffered { get; init; }
     public required bool GameOver { get; init; }
 
-    /// <summary>The outcome as one JSON object, keys in camel case.</summary>
-    public string ToJson() => System.Text.Json.JsonSerializer.Serialize(new
-    {
-        seconds = Seconds,
-        score = Score,
-        stars = Stars,
-        gemsEarned = GemsEarned,
-        gemsCollected = GemsCollected,
-        spawned = Spawned,
-        correct = Correct,
-        wrong = Wrong,
-        longestCombo = LongestCombo,
-        heartsLost = HeartsLost,
-        secondChance = SecondChance,
-        secondChanceOffered = SecondChanceOffered,
-        gameOver = GameOver,
-    });
+    /// <summary>The outcome as one JSON object, keys in camel case, in the order above.</summary>
+    public string ToJson() => System.Text.Json.JsonSerializer.Serialize(this, SimulationOutcomeJson.Default.SimulationOutcome);
 }
+
+/// <summary>The outcome's JSON, described when the game is compiled: a short run does not pay for a look at its shape.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNamingPolicy = System.Text.Json.Serialization.JsonKnownNamingPolicy.CamelCase)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(SimulationOutcome))]
+internal sealed partial class SimulationOutcomeJson : System.Text.Json.Serialization.JsonSerializerContext;
