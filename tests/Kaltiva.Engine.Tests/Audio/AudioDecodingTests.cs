@@ -146,6 +146,26 @@ public sealed class AudioDecodingTests
     }
 
     [Fact]
+    public void Many_samples_at_once_round_and_clamp_as_one_at_a_time()
+    {
+        // Halfway steps (half to even), the clamps, NaN and infinities among ordinary samples, at every offset from
+        // a vector's width, and a length that leaves a tail.
+        var random = new Random(5);
+        var samples = new List<float> { float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1f, -1f, 7f, -7f, 0.5f / 32768, 1.5f / 32768, -2.5f / 32768, 32767.5f / 32768, -32768.5f / 32768, -0f };
+        for (int i = 0; i < 1000; i++)
+            samples.Add(i % 3 == 0 ? (random.Next(-70000, 70000) + 0.5f) / 32768 : (float)(random.NextDouble() * 2.2 - 1.1));
+        var source = samples.ToArray();
+        for (int start = 0; start < 17; start++)
+        {
+            var span = source.AsSpan(start);
+            var many = new short[span.Length];
+            Pcm16.FromFloat(span, many);
+            for (int i = 0; i < span.Length; i++)
+                Assert.Equal(Pcm16.FromFloat(span[i]), many[i]);
+        }
+    }
+
+    [Fact]
     public void A_16_bit_sample_reads_back_as_exactly_the_float_a_16_bit_file_decoded_to_before()
     {
         for (int v = short.MinValue; v <= short.MaxValue; v++)

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Kaltiva.Engine.Audio.Decoding;
 
 /// <summary>
@@ -10,8 +8,8 @@ namespace Kaltiva.Engine.Audio.Decoding;
 /// </summary>
 internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stretch>
 {
-    /// <summary>Bytes a stretch holds at least: about six seconds of CD audio.</summary>
-    public const int StretchBytes = 1 << 20;
+    /// <summary>Bytes a stretch holds at least: about three seconds of CD audio.</summary>
+    public const int StretchBytes = 1 << 19;
 
     /// <summary>A stretch of the file from a frame start to a cut, read with room beyond the cut for the frame that crosses it.</summary>
     internal sealed record Stretch(long Start, long Cut, byte[] Bytes, int Length);
@@ -22,6 +20,7 @@ internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stre
     private readonly int _frameBound;
     private int _want;
     private readonly long _end;
+    private readonly PieceBuffers<byte> _bytes;
     private long _next;
 
     private FlacPieceReader(Stream stream, FlacReader.StreamInfo info, int stretchBytes, int depth)
@@ -34,6 +33,7 @@ internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stre
         // its layout allows (every sample raw at 25 bits, and the headers). A larger one is read again with more.
         _frameBound = info.MaxFrameBytes > 0 ? info.MaxFrameBytes : (int)Math.Min(1 << 26, (long)info.MaxBlock * info.Channels * 25 / 8 + 64 * info.Channels + 64);
         _want = stretchBytes + _frameBound;
+        _bytes = new PieceBuffers<byte>(Depth + 2);
         _next = stream.Position;
         _end = stream.Length;
         Channels = Math.Min(info.Channels, 2);
@@ -65,7 +65,7 @@ internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stre
         while (true)
         {
             int length = (int)Math.Min(want, _end - _next);
-            var bytes = ArrayPool<byte>.Shared.Rent(length);
+            var bytes = _bytes.Rent(length);
             try
             {
                 _stream.Position = _next;
@@ -73,7 +73,7 @@ internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stre
             }
             catch (EndOfStreamException e)
             {
-                ArrayPool<byte>.Shared.Return(bytes);
+                _bytes.Return(bytes);
                 throw new InvalidDataException("the file shrank while it was read", e);
             }
 
@@ -86,7 +86,7 @@ internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stre
                 return true;
             }
 
-            ArrayPool<byte>.Shared.Return(bytes);
+            _bytes.Return(bytes);
             want *= 2; // no frame header within reach: a frame larger than its layout should allow; read further
         }
     }
@@ -99,7 +99,7 @@ internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stre
         for (int c = 0; c < blocks.Length; c++)
             blocks[c] = new int[_info.MaxBlock];
         var wide = _info.Channels > 2 ? new float[_info.MaxBlock * _info.Channels] : [];
-        var samples = ArrayPool<short>.Shared.Rent(Math.Max(1, cut + cut / 2));
+        var samples = Buffers.Rent(cut + cut / 2);
         bool toEnd = job.Start + job.Length >= _end;
         int frames = 0, pos = 0;
         Exception? fault = null;
@@ -133,7 +133,7 @@ internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stre
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(job.Bytes);
+            _bytes.Return(job.Bytes);
         }
 
         return new DecodedPiece { Samples = samples, Frames = frames, Fault = fault, End = job.Start + pos, Last = last || job.Cut >= _end };
@@ -169,11 +169,11 @@ internal sealed class FlacPieceReader : ParallelPieceReader<FlacPieceReader.Stre
         return -1;
     }
 
-    private static short[] Grow(short[] samples, int needed)
+    private short[] Grow(short[] samples, int needed)
     {
-        var larger = ArrayPool<short>.Shared.Rent(Math.Max(needed, samples.Length * 2));
+        var larger = Buffers.Rent(Math.Max(needed, samples.Length * 2));
         samples.CopyTo(larger, 0);
-        ArrayPool<short>.Shared.Return(samples);
+        Buffers.Return(samples);
         return larger;
     }
 }

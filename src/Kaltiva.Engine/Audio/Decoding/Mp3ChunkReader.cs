@@ -11,8 +11,8 @@ namespace Kaltiva.Engine.Audio.Decoding;
 /// </summary>
 internal sealed class Mp3ChunkReader : ParallelPieceReader<(int First, int End)>
 {
-    /// <summary>About 13 seconds at 44.1 kHz: a three-minute song makes more stretches than there are workers.</summary>
-    public const int StretchFrames = 512;
+    /// <summary>About 6.7 seconds at 44.1 kHz (its floats in flight cost 2.4 MB); the lead is then a few per cent more.</summary>
+    public const int StretchFrames = 256;
 
     private const int LeadFrames = 8;
     private const int LeadBytes = 4096;

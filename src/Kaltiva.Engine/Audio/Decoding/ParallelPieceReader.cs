@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.ExceptionServices;
 
 namespace Kaltiva.Engine.Audio.Decoding;
@@ -6,7 +5,7 @@ namespace Kaltiva.Engine.Audio.Decoding;
 /// <summary>A stretch of a song decoded on a worker: its 16-bit frames, and the fault that stopped it, if one did.</summary>
 internal sealed class DecodedPiece
 {
-    /// <summary>Interleaved frames, rented from the shared pool; the reader gives them back once they are read.</summary>
+    /// <summary>Interleaved frames, from the reader's <see cref="ParallelPieceReader{TJob}.Buffers"/>; given back once read.</summary>
     public short[] Samples { get; init; } = [];
 
     public int Frames { get; init; }
@@ -41,7 +40,11 @@ internal abstract class ParallelPieceReader<TJob> : SampleReader
     protected ParallelPieceReader(int depth)
     {
         _depth = depth > 0 ? depth : Math.Clamp(Environment.ProcessorCount, 1, 8);
+        Buffers = new PieceBuffers<short>(_depth + 2);
     }
+
+    /// <summary>Where pieces take room for their frames.</summary>
+    protected PieceBuffers<short> Buffers { get; }
 
     /// <summary>Pieces decoding at once.</summary>
     public int Depth => _depth;
@@ -150,7 +153,7 @@ internal abstract class ParallelPieceReader<TJob> : SampleReader
     /// <summary>Reads up to <paramref name="frames"/> frames of <paramref name="source"/> into a piece of its own.</summary>
     protected DecodedPiece ReadPiece(SampleReader source, long frames, bool last = false)
     {
-        var samples = ArrayPool<short>.Shared.Rent((int)Math.Max(1, frames * Channels));
+        var samples = Buffers.Rent((int)(frames * Channels));
         int read = 0, n;
         while (read < frames && (n = source.Read(samples.AsSpan(read * Channels, (int)(frames - read) * Channels))) > 0)
             read += n;
@@ -175,12 +178,8 @@ internal abstract class ParallelPieceReader<TJob> : SampleReader
     private void DropAhead()
     {
         while (_ahead.TryDequeue(out var entry))
-            entry.Work.ContinueWith(static t => { if (t.IsCompletedSuccessfully) Release(t.Result); }, TaskScheduler.Default);
+            entry.Work.ContinueWith(t => { if (t.IsCompletedSuccessfully) Release(t.Result); }, TaskScheduler.Default);
     }
 
-    private static void Release(DecodedPiece piece)
-    {
-        if (piece.Samples.Length > 0)
-            ArrayPool<short>.Shared.Return(piece.Samples);
-    }
+    private void Release(DecodedPiece piece) => Buffers.Return(piece.Samples);
 }

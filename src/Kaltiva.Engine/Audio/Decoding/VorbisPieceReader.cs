@@ -12,8 +12,8 @@ namespace Kaltiva.Engine.Audio.Decoding;
 /// </summary>
 internal sealed class VorbisPieceReader : ParallelPieceReader<(int First, int End)>
 {
-    /// <summary>Sample frames a stretch holds at least: ten seconds at 44.1 kHz.</summary>
-    public const int StretchFrames = 441_000;
+    /// <summary>Sample frames a stretch holds at least: five seconds at 44.1 kHz (its floats in flight cost 1.8 MB).</summary>
+    public const int StretchFrames = 220_500;
 
     private readonly byte[] _data;
     private readonly List<OggPage> _pages;
