@@ -5,13 +5,14 @@ namespace Kaltiva.Benchmarks;
 
 internal static class Program
 {
-    // `window menu-frame` and `window first-launch` measure the game in its window, `own-song FILE...` the wait for a
-    // file chosen in the menu, `song-render` the songs' rendering, `decode FILE...` decoding against ffmpeg; anything
-    // else picks benchmarks.
+    // `window menu-frame` and `window first-launch` measure the game in its window, `own-song FILE...` and
+    // `library-song FILE...` the wait for a file dropped or chosen from the music library in the menu, `song-render`
+    // the songs' rendering, `decode FILE...` decoding against ffmpeg; anything else picks benchmarks.
     private static int Main(string[] args)
     {
         if (args.FirstOrDefault() == "window") return WindowMeasurements.Run(args[1..]);
         if (args.FirstOrDefault() == "own-song") return Music.OwnSongPlayTimes.Run(args[1..]);
+        if (args.FirstOrDefault() == "library-song") return Music.LibrarySongPlayTimes.Run(args[1..]);
         if (args.FirstOrDefault() == "song-render") return Synth.SongRenderTimes.Run(args[1..]);
         if (args.FirstOrDefault() == "decode") return Audio.DecodeTimes.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -31,17 +31,9 @@ internal static class OwnSongPlayTimes
     private static (double GetReady, double Run, bool PlaysTheFile) Measure(string path)
     {
         var setup = Tones.Setup(Tones.Sine("song", 6, hz: 200, amplitude: 0.8f), GameScens.MainMenu) with { Content = GameContent.Load() };
-        using var game = new HeadlessGame(HostServices.InMemory(new Log(console: false), 1), setup);
+        using var game = new WallClockGame(setup);
         var host = game.Host;
-        var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        void Frame()
-        {
-            Thread.Sleep(16);
-            var now = clock.Elapsed.TotalSeconds;
-            host.Step(now - last);
-            last = now;
-        }
+        void Frame() => game.Frame();
         for (var i = 0; i < 30; i++) Frame();
         host.FindComponent<SongPicker>()!.PlayOwnFile(path);
         var navigator = host.FindComponent<MenuNavigator>()!;
@@ -49,16 +41,16 @@ internal static class OwnSongPlayTimes
         Frame();
         navigator.Open(MenuPanels.PlaySettings);
         Frame();
-        var pressed = clock.Elapsed.TotalSeconds;
+        var pressed = game.Now;
         host.Objects.First(o => o.Name == "Play" && o.ActiveInHierarchy).GetComponent<Button>()!.Click();
         var popup = host.Views.Find(MenuPanels.GameLoadingPopup)!;
         double? getReady = null;
-        while (host.Scenes.ActiveSceneIndex != (int)GameScens.GamePlay && clock.Elapsed.TotalSeconds - pressed < 120)
+        while (host.Scenes.ActiveSceneIndex != (int)GameScens.GamePlay && game.Now - pressed < 120)
         {
             Frame();
-            if (getReady is null && popup is { IsDestroyed: false, ActiveSelf: true }) getReady = clock.Elapsed.TotalSeconds - pressed;
+            if (getReady is null && popup is { IsDestroyed: false, ActiveSelf: true }) getReady = game.Now - pressed;
         }
-        var run = clock.Elapsed.TotalSeconds - pressed;
+        var run = game.Now - pressed;
         return (getReady ?? double.NaN, run, AudioManager.instance?.selectedBGAudioClip?.FilePath == path);
     }
 }

@@ -89,7 +89,7 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
             Directory.CreateDirectory(_folder);
             if (File.Exists(cached))
             {
-                if (SongPackageFile.Open(cached, _limits.MaxDecodedBytes, out var damage) is { } known)
+                if (SongPackageFile.Open(cached, _limits.MaxDecodedBytes, Decoding(fetch), out var damage) is { } known)
                 {
                     fetch.Finish(_dispatcher, null, known);
                     return;
@@ -100,7 +100,7 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
 
             await FetchToAsync(url, temporary, fetch).ConfigureAwait(false);
             fetch.Cancellation.ThrowIfCancellationRequested();
-            var package = SongPackageFile.Open(temporary, _limits.MaxDecodedBytes, out var problem);
+            var package = SongPackageFile.Open(temporary, _limits.MaxDecodedBytes, Decoding(fetch), out var problem);
             if (package is null)
             {
                 _log.Error($"The package from {url} is not one the game reads: {problem}");
@@ -134,6 +134,13 @@ public sealed class CachedSongPackages : ISongPackages, IDisposable
             TryDelete(temporary);
         }
     }
+
+    /// <summary>The decoding's progress, told to the fetch; an aborted fetch stops its decoding at the next report.</summary>
+    private static Action<float> Decoding(PackageFetch fetch) => done =>
+    {
+        fetch.Cancellation.ThrowIfCancellationRequested();
+        fetch.ReportDecoding(done);
+    };
 
     /// <summary>The connection, given up with a <see cref="TimeoutException"/> once the connect limit runs out.</summary>
     private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)

@@ -40,7 +40,10 @@ public static class SongPackageFile
     public static SongPackage? Open(string path, out string problem) => Open(path, MaxDecodedBytes, out problem);
 
     /// <summary>As <see cref="Open(string, out string)"/>, with its songs' decoded samples bounded by <paramref name="maxDecodedBytes"/> in all.</summary>
-    public static SongPackage? Open(string path, long maxDecodedBytes, out string problem)
+    public static SongPackage? Open(string path, long maxDecodedBytes, out string problem) => Open(path, maxDecodedBytes, null, out problem);
+
+    /// <param name="progress">Told how far the decoding of each song has got, 0 to 1, on this thread; what it throws stops the decoding and leaves this method.</param>
+    public static SongPackage? Open(string path, long maxDecodedBytes, Action<float>? progress, out string problem)
     {
         try
         {
@@ -65,7 +68,7 @@ public static class SongPackageFile
                 return null;
             }
 
-            var clips = DecodeClips(zip, manifest.clips, maxDecodedBytes, out problem);
+            var clips = DecodeClips(zip, manifest.clips, maxDecodedBytes, progress, out problem);
             if (clips is null) return null;
             return new SongPackage(path, clips);
         }
@@ -77,7 +80,7 @@ public static class SongPackageFile
     }
 
     /// <summary>Each clip the manifest names, each entry decoded once however often it is named, all within the budget; null with the reason otherwise.</summary>
-    private static Dictionary<string, AudioClip>? DecodeClips(ZipArchive zip, Dictionary<string, string?> named, long maxDecodedBytes, out string problem)
+    private static Dictionary<string, AudioClip>? DecodeClips(ZipArchive zip, Dictionary<string, string?> named, long maxDecodedBytes, Action<float>? progress, out string problem)
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var decoded = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
@@ -103,7 +106,7 @@ public static class SongPackageFile
                 var limits = AudioLimits.Default with { MaxSampleBytes = Math.Min(AudioLimits.DefaultMaxSampleBytes, left) };
                 try
                 {
-                    clip = AudioClip.FromBytes(ReadEntry(entry, MaxEntryBytes), Path.GetExtension(entry.FullName), name, limits);
+                    clip = AudioClip.FromBytes(ReadEntry(entry, MaxEntryBytes), Path.GetExtension(entry.FullName), name, limits, progress);
                 }
                 catch (AudioDecodeException e) when (AudioLimits.IsOverLimit(e) && left < AudioLimits.DefaultMaxSampleBytes)
                 {

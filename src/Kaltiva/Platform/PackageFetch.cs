@@ -36,8 +36,41 @@ public sealed class PackageFetch
 
     public bool IsAborted => _cancel.IsCancellationRequested;
 
+    /// <summary>
+    /// Told how far the whole fetch has got, 0 to 1, from the fetch's thread: the transfer, then the decoding of the
+    /// package's songs (a package from the cache is its decoding alone). What it throws is its own business.
+    /// </summary>
+    public Action<float>? Observer { get; set; }
+
+    private volatile bool _transferred;
+
     /// <summary>From any thread: bytes received so far.</summary>
-    public void ReportProgress(float fraction) => Volatile.Write(ref _progress, Math.Clamp(fraction, 0f, 1f));
+    public void ReportProgress(float fraction)
+    {
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        Volatile.Write(ref _progress, fraction);
+        _transferred = true;
+        Tell(fraction / 2f);
+    }
+
+    /// <summary>From any thread: how far the decoding of the package's songs has got.</summary>
+    public void ReportDecoding(float fraction)
+    {
+        fraction = Math.Clamp(fraction, 0f, 1f);
+        Tell(_transferred ? 0.5f + fraction / 2f : fraction);
+    }
+
+    private void Tell(float done)
+    {
+        try
+        {
+            Observer?.Invoke(done);
+        }
+        catch (OperationCanceledException)
+        {
+            // The song it was for was given up; the fetch itself stops when it is aborted.
+        }
+    }
 
     /// <summary>From any thread: what arrived is not a package the game reads, and why.</summary>
     public void Refuse(MainThreadQueue dispatcher, string why) => dispatcher.Enqueue(() =>
@@ -57,7 +90,7 @@ public sealed class PackageFetch
         }
         error = failure;
         assetBundle = failure is null ? package : null;
-        if (failure is null && package is not null) ReportProgress(1f);
+        if (failure is null && package is not null) Volatile.Write(ref _progress, 1f);
         isDone = true;
     });
 }

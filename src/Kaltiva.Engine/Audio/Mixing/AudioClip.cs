@@ -68,11 +68,14 @@ public sealed class AudioClip
     public static AudioClip FromBytes(byte[] data, string extension, string name) => FromBytes(data, extension, name, AudioLimits.Default);
 
     /// <summary>As <see cref="FromBytes(byte[], string, string)"/>, within the given limits (kept for decoding again).</summary>
-    public static AudioClip FromBytes(byte[] data, string extension, string name, AudioLimits limits)
+    public static AudioClip FromBytes(byte[] data, string extension, string name, AudioLimits limits) => FromBytes(data, extension, name, limits, null);
+
+    /// <summary>As <see cref="FromBytes(byte[], string, string, AudioLimits)"/>, telling how far the decoding has got, 0 to 1, on the decoding thread.</summary>
+    public static AudioClip FromBytes(byte[] data, string extension, string name, AudioLimits limits, Action<float>? progress)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(limits);
-        var decoded = DecodeBytes(data, extension, name, limits);
+        var decoded = DecodeBytes(data, extension, name, limits, progress);
         return new AudioClip(name, null, data, extension, null, 0, decoded) { _limits = limits };
     }
 
@@ -180,6 +183,6 @@ public sealed class AudioClip
         return AudioDecoder.Decode(stream, Path.GetExtension(path), file, limits, progress);
     }
 
-    private static DecodedAudio DecodeBytes(byte[] data, string extension, string name, AudioLimits limits) =>
-        AudioDecoder.Decode(new MemoryStream(data, writable: false), extension, name, limits);
+    private static DecodedAudio DecodeBytes(byte[] data, string extension, string name, AudioLimits limits, Action<float>? progress = null) =>
+        AudioDecoder.Decode(new MemoryStream(data, writable: false), extension, name, limits, progress);
 }

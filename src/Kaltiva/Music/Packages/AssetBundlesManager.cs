@@ -53,6 +53,23 @@ public sealed class AssetBundlesManager : Component
     private string? _fetchingUrl;
     private readonly Dictionary<string, PackageState> _outcomes = new(StringComparer.Ordinal);
 
+    // The request under way for the chosen song: who hears why it ended without its clip, and its progress.
+    private Action<string>? _failed;
+    private Action<float>? _progress;
+    private string? _problem;
+
+    /// <summary>Why a request ended without saying more: a newer request, the panel closed, the catalogue left.</summary>
+    public const string StoppedText = "the download was stopped";
+
+    /// <summary>Whether the request under way is for the song chosen for the next run (its download goes on behind the modes).</summary>
+    public bool ForChosenSong => _failed is not null;
+
+    /// <summary>Ends the request made with <paramref name="callback"/> if it is still under way (the song it was for was given up).</summary>
+    public void EndRequestOf(DownloadSuccessDelegate callback)
+    {
+        if (ReferenceEquals(callBackFunctionBackUp, callback)) CloseDownloadPanel();
+    }
+
     /// <summary>The address being fetched now, or null.</summary>
     public string? FetchingUrl => _fetch is null ? null : _fetchingUrl;
 
@@ -85,7 +102,16 @@ public sealed class AssetBundlesManager : Component
         if (instance == this) instance = null;
     }
 
-    public void DownloadAudio(string audioUrl, string audioName, int cacheVersion, DownloadSuccessDelegate callBackFunction)
+    public void DownloadAudio(string audioUrl, string audioName, int cacheVersion, DownloadSuccessDelegate callBackFunction) =>
+        DownloadAudio(audioUrl, audioName, cacheVersion, callBackFunction, null, null);
+
+    /// <summary>
+    /// As <see cref="DownloadAudio(string, string, int, DownloadSuccessDelegate)"/>, for the song chosen for the next run:
+    /// <paramref name="failed"/> hears why the request ended without its clip (a failure, a refusal, a newer request,
+    /// the panel closed), <paramref name="progress"/> how far it has got, the transfer then the decoding, from the
+    /// fetch's thread.
+    /// </summary>
+    public void DownloadAudio(string audioUrl, string audioName, int cacheVersion, DownloadSuccessDelegate callBackFunction, Action<string>? failed, Action<float>? progress)
     {
         TakePanel();
         Host.Log.Error("URL:" + audioUrl + "\n name: " + audioName + "cache version: " + cacheVersion.ToString(CultureInfo.InvariantCulture));
@@ -93,6 +119,9 @@ public sealed class AssetBundlesManager : Component
         EndRequest();
         CancelCall(nameof(CloseDownloadPanel));
         OnDownloadSuccess.Add(callBackFunctionBackUp = callBackFunction);
+        _failed = failed;
+        _progress = progress;
+        _problem = null;
         downloadingSettingsRoutine = StartRoutine(DownloadRoutine(audioUrl, audioName, cacheVersion));
     }
 
@@ -146,6 +175,15 @@ public sealed class AssetBundlesManager : Component
     {
         if (callBackFunctionBackUp is not null) OnDownloadSuccess.Remove(callBackFunctionBackUp);
         callBackFunctionBackUp = null;
+        var failed = _failed;
+        ForgetChosenSong();
+        failed?.Invoke(_problem ?? StoppedText);
+    }
+
+    private void ForgetChosenSong()
+    {
+        _failed = null;
+        _progress = null;
     }
 
     private void TakePanel()
@@ -175,6 +213,7 @@ public sealed class AssetBundlesManager : Component
             // A package without the song it was asked for is a failed request: no song number, no modes, its line on the panel.
             if (downloadedAudioClip is null)
             {
+                _problem = MissingClip(clipName);
                 _outcomes[url] = new PackageState(false, 0, MissingClip(clipName));
                 CancelCall(nameof(CloseDownloadPanel));
                 ShowRefusal(MissingClip(clipName));
@@ -184,7 +223,11 @@ public sealed class AssetBundlesManager : Component
             var mine = callBackFunctionBackUp;
             foreach (var callback in OnDownloadSuccess.ToArray()) callback(downloadedAudioClip);
             if (mine is not null) OnDownloadSuccess.Remove(mine);
-            if (callBackFunctionBackUp == mine) callBackFunctionBackUp = null;
+            if (callBackFunctionBackUp == mine)
+            {
+                callBackFunctionBackUp = null;
+                ForgetChosenSong();
+            }
             tryAgain = true;
             yield return NextFrame.Instance;
             yield break;
@@ -197,6 +240,7 @@ public sealed class AssetBundlesManager : Component
             downloadingSettingsRoutine = StartRoutine(DownloadRoutine(url, clipName, version));
             yield break;
         }
+        _problem ??= "what came is not a song package";
         ForgetCallback();
     }
 
@@ -205,6 +249,7 @@ public sealed class AssetBundlesManager : Component
         CallLater(nameof(OpenDownloadWindow), OpenAfterSeconds, OpenDownloadWindow);
         _fetchingUrl = url;
         var fetch = _fetch = packages?.Fetch(url, version);
+        if (fetch is not null) fetch.Observer = _progress;
         while (true)
         {
             if (fetch is null)
@@ -266,6 +311,7 @@ public sealed class AssetBundlesManager : Component
     /// <summary>What came is not a song package the game reads: the panel says why, and not that the network failed.</summary>
     private void ShowRefusal(string why)
     {
+        _problem = why;
         CancelCall(nameof(OpenDownloadWindow));
         OpenDownloadWindow();
         if (downloadingTxt is not null)
@@ -283,6 +329,7 @@ public sealed class AssetBundlesManager : Component
 
     private void Fail(string error)
     {
+        _problem = error;
         CancelCall(nameof(OpenDownloadWindow));
         OpenDownloadWindow();
         if (downloadingTxt is not null)

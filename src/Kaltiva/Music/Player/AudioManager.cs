@@ -103,7 +103,8 @@ public sealed class AudioManager : Component
         }
         pendingSong = pending;
         var dispatcher = Host.Dispatcher;
-        return pending.Clip.ContinueWith(_ => dispatcher.Enqueue(() => Arrived(pending)), TaskScheduler.Default);
+        // Queued by whichever thread ends it, at once: a clip that comes on the main thread is taken at the next frame.
+        return pending.Clip.ContinueWith(_ => dispatcher.Enqueue(() => Arrived(pending)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>GET READY takes the song still decoding: the run plays it (or says why it cannot), not the menu.</summary>

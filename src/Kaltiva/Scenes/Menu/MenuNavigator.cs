@@ -104,6 +104,12 @@ public sealed class MenuNavigator : Component
         if (_focusBeneath.Remove(Current, out var previous) && !previous.GameObject.IsDestroyed) Host.Ui.Focus(previous);
     }
 
+    /// <summary>Back to <paramref name="name"/>, closing every panel above it; nothing when it is not open.</summary>
+    public void BackTo(string name)
+    {
+        while (IsOpen(name) && Current != name) Back();
+    }
+
     /// <summary>Back to the first panel, closing every one above it.</summary>
     public void Home()
     {

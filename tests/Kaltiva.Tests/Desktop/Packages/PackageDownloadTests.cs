@@ -278,6 +278,20 @@ public sealed class PackageDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_watched_fetch_tells_the_transfer_as_the_first_half_and_the_decoding_of_its_songs_as_the_second()
+    {
+        var fetch = _packages.Fetch(_server.Url("/slow.kpkg"), 1);
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<float>();
+        fetch.Observer = seen.Enqueue;
+        Settled(fetch);
+
+        Assert.NotNull(fetch.assetBundle);
+        Assert.Contains(seen, p => p is > 0f and <= 0.5f);
+        Assert.Equal(1f, seen.Last());
+        Assert.Equal(seen.Order(), seen);
+    }
+
+    [Fact]
     public void A_secure_address_whose_server_speaks_no_tls_fails_with_the_secure_connection()
     {
         var fetch = Fetch($"https://127.0.0.1:{_server.Port}/good.kpkg");

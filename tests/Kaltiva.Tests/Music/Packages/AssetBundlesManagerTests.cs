@@ -187,22 +187,99 @@ public sealed class AssetBundlesManagerTests
     }
 
     [Fact]
-    public void Play_on_song_seven_stores_seven_plays_it_and_opens_its_modes_a_quarter_second_later()
+    public void Play_on_song_seven_stores_seven_opens_its_modes_a_quarter_second_later_while_it_downloads_and_plays_it_once_there()
     {
         using var rig = Catalogue();
         rig.Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 1);
+        var before = rig.Music.selectedBGAudioClip;
         Click(rig, "Catalogue0", "PlaySong");
-        rig.Packages.Succeed(rig.Packages.Last, "seven");
-        rig.Seconds(0.55);
-
         Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
-        Assert.Equal("seven", rig.Music.selectedBGAudioClip!.Name);
-        Assert.True(rig.Music.bgAudioSource.IsPlaying);
+        rig.Seconds(0.2);
         Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
-        rig.Seconds(0.3);
+        rig.Seconds(0.1);
         Assert.Equal(0, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
         Assert.Equal(MenuPanels.Modes, rig.Host.FindComponent<MenuNavigator>()!.Current);
         Assert.Equal(7, DifficultyMenuManager.instance!.selectedMusicIndex);
+        Assert.Equal("\u266A Seven", LayoutCheck.Find(rig.Host.Find(MenuPanels.Modes)!.Transform, "Status").GameObject.GetComponent<Text>()!.Content);
+        Assert.Same(before, rig.Music.selectedBGAudioClip);
+        Assert.False(rig.Packages.Last.IsAborted);
+
+        rig.Packages.Succeed(rig.Packages.Last, "seven");
+        rig.Seconds(0.55);
+        Assert.Equal("seven", rig.Music.selectedBGAudioClip!.Name);
+        Assert.True(rig.Music.bgAudioSource.IsPlaying);
+        Assert.Equal(7, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
+    }
+
+    /// <summary>Song seven's PLAY on the catalogue, then PLAY on the play settings over its modes while its package comes.</summary>
+    private static void PlayPressedWhileItComes(GameRig rig)
+    {
+        Click(rig, "Catalogue0", "PlaySong");
+        rig.Seconds(0.3);
+        rig.Host.FindComponent<MenuNavigator>()!.Open(MenuPanels.PlaySettings);
+        rig.Seconds(0.3);
+        rig.Host.Objects.First(o => o.Name == "Play" && o.ActiveInHierarchy).GetComponent<Button>()!.Click();
+    }
+
+    [Fact]
+    public void Play_pressed_while_the_package_comes_waits_on_get_ready_with_its_progress_and_the_run_plays_it()
+    {
+        using var rig = Catalogue();
+        PlayPressedWhileItComes(rig);
+        rig.Packages.Last.ReportProgress(0.5f);
+        rig.Seconds(RunLauncher.ActivationDelaySeconds + 1);
+
+        var popup = rig.Host.Views.Find(MenuPanels.GameLoadingPopup)!;
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal((int)GameScens.MainMenu, rig.Host.Scenes.ActiveSceneIndex);
+        Assert.StartsWith("Seven  ·  ", LayoutCheck.Find(popup.Transform, "Song").GameObject.GetComponent<Text>()!.Content);
+        // The transfer is the first half of the bar, the decoding the second.
+        Assert.Equal(0.25f, LayoutCheck.Find(popup.Transform, "Progress").GameObject.GetComponent<ProgressBar>()!.Value, 3);
+
+        rig.Packages.Succeed(rig.Packages.Last, "seven");
+        rig.Seconds(1);
+        Assert.Equal((int)GameScens.GamePlay, rig.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal("seven", rig.Music.selectedBGAudioClip!.Name);
+    }
+
+    [Fact]
+    public void A_package_that_fails_on_get_ready_says_why_and_the_menu_is_back_on_the_catalogue_with_the_song_before_it()
+    {
+        using var rig = Catalogue();
+        rig.Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, 2);
+        var before = rig.Music.selectedBGAudioClip;
+        PlayPressedWhileItComes(rig);
+        var navigator = rig.Host.FindComponent<MenuNavigator>()!;
+        rig.Frames(2);
+        rig.Packages.Fail(rig.Packages.Last, "HTTP/1.1 404 Not Found");
+        rig.Seconds(1);
+
+        var popup = rig.Host.Views.Find(MenuPanels.GameLoadingPopup)!;
+        Assert.Equal("Cannot play Seven: HTTP/1.1 404 Not Found", LayoutCheck.Find(popup.Transform, "Song").GameObject.GetComponent<Text>()!.Content);
+        rig.Seconds(RunLoadingPopup.ProblemSeconds + 1);
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal(MenuPanels.Catalogue, navigator.Current);
+        Assert.Same(before, rig.Music.selectedBGAudioClip);
+        Assert.Equal(2, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
+    }
+
+    [Fact]
+    public void A_file_dropped_while_a_chosen_package_comes_ends_its_download_and_plays_the_file()
+    {
+        using var folder = new Kaltiva.Tests.Music.Library.MusicFolderFixture();
+        var path = folder.Song("mine.wav", seconds: 1.0);
+        using var rig = Catalogue();
+        Click(rig, "Catalogue0", "PlaySong");
+        var fetch = rig.Packages.Last;
+        var picker = rig.Host.FindComponent<Kaltiva.Scenes.Menu.SongChoice.SongPicker>()!;
+        picker.PlayOwnFile(path);
+        rig.Packages.Succeed(fetch, "seven");
+        Kaltiva.Tests.Music.Library.MusicBrowserRig.Settle(picker.PendingLoad);
+        rig.Seconds(1);
+
+        Assert.True(fetch.IsAborted);
+        Assert.Equal(path, rig.Music.selectedBGAudioClip!.FilePath);
+        Assert.Empty(Manager.OnDownloadSuccess);
     }
 
     [Fact]
@@ -239,6 +316,11 @@ public sealed class AssetBundlesManagerTests
         Assert.True(Panel.downloadingPanel!.ActiveSelf);
         var fetch = rig.Packages.Last;
 
+        // The song's modes opened over the catalogue meanwhile, and its download goes on under them.
+        Assert.False(fetch.IsAborted);
+        rig.Host.FindComponent<MenuNavigator>()!.BackTo(MenuPanels.Catalogue);
+        rig.Frames(1);
+        Assert.False(fetch.IsAborted);
         if (how == "escape") rig.Key(Kaltiva.Engine.Input.Key.Escape);
         else rig.Host.FindComponent<MenuNavigator>()!.Back();
         rig.Packages.Succeed(fetch, "seven");
@@ -324,7 +406,7 @@ public sealed class CatalogueLayoutTests
         rig.Host.ScreenSize = new System.Numerics.Vector2(width, height);
         rig.Seconds(0.5);
         rig.Host.FindComponent<MenuNavigator>()!.Open(MenuPanels.Catalogue);
-        LayoutCheck.Find(rig.Host.Find("Catalogue0")!.Transform, "PlaySong").GameObject.GetComponent<Button>()!.Click();
+        LayoutCheck.Find(rig.Host.Find("Catalogue0")!.Transform, "Preview").GameObject.GetComponent<Button>()!.Click();
         rig.Seconds(1.6);
 
         var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;

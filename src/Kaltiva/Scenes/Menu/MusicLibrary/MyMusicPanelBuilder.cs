@@ -223,8 +223,7 @@ internal static class MyMusicPanelBuilder
         loader.songRefused = () =>
         {
             foreach (var row in rows) row.CancelModes();
-            var navigator = shared.Navigator;
-            while (navigator.Current is MenuPanels.Modes or MenuPanels.PlaySettings) navigator.Back();
+            shared.Navigator.BackTo(MenuPanels.MyMusic);
         };
     }
 

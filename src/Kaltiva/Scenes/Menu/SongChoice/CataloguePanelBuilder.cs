@@ -32,7 +32,12 @@ internal static class CataloguePanelBuilder
         var spacing = ui.Spacing;
         var host = shared.Host;
         var panel = shared.Panel(MenuPanels.Catalogue, spacing.columnInset + ColumnWidth + DetailsWidth + 2 * ColumnGap);
-        panel.AddComponent<Music.Packages.DownloadEndsWhenLeft>(d => d.panelName = MenuPanels.Catalogue);
+        var ends = panel.AddComponent<Music.Packages.DownloadEndsWhenLeft>(d =>
+        {
+            d.panelName = MenuPanels.Catalogue;
+            d.stillOpen = () => shared.Navigator.IsOpen(MenuPanels.Catalogue);
+        });
+        shared.Navigator.PanelOpened += _ => ends.PanelsChanged();
         var root = panel.Transform;
         var inset = spacing.columnInset;
 
@@ -64,7 +69,9 @@ internal static class CataloguePanelBuilder
                 s.cachingVersion = song.number;
                 s.playBtn = play;
                 s.previewBtn = preview;
+                s.title = song.title;
                 s.openDifficultyView = () => shared.Navigator.Open(MenuPanels.Modes);
+                s.songRefused = () => shared.Navigator.BackTo(MenuPanels.Catalogue);
             });
             shownRows.Add(row.GameObject);
             items.Add(item);
