@@ -400,10 +400,9 @@ public sealed class NativeAudioLoader : Component
         if (!select) Host.Log.Info(songs.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!select) Host.Log.Info($"loading song index: {index}");
         _refusal = null;
-        PopUpManager.instance?.ShowMusicLoadingPopup();
-        var pending = DeviceMusicLibrary.shared.Load(song, PopUpManager.instance is { } popUps ? popUps.HideMusicLoadingPopup : null, reason =>
+        // No popup over the modes that open meanwhile: their line names the song, and GET READY shows its progress.
+        var pending = DeviceMusicLibrary.shared.Load(song, refused: reason =>
         {
-            PopUpManager.instance?.HideMusicLoadingPopup();
             if (GameObject.IsDestroyed) return;
             var message = $"Cannot play {song.songTitle}: {reason}";
             if (statusText is not null) statusText.Content = message;
