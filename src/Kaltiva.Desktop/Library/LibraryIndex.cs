@@ -145,10 +145,12 @@ public sealed class LibraryIndex(string path, ILog log) : IDisposable
         version.CommandText = "PRAGMA user_version";
         var found = Convert.ToInt32(version.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         using var create = connection.CreateCommand();
-        create.CommandText = (found == SchemaVersion ? "" : "DROP TABLE IF EXISTS files; ")
+        // An index of this version is only read here: a re-scan that finds nothing changed writes nothing.
+        var current = found == SchemaVersion;
+        create.CommandText = (current ? "" : "DROP TABLE IF EXISTS files; ")
                              + "CREATE TABLE IF NOT EXISTS files(path TEXT PRIMARY KEY, size INTEGER NOT NULL, modified INTEGER NOT NULL, playable INTEGER NOT NULL, "
-                             + "title TEXT NOT NULL, artist TEXT NOT NULL, album TEXT NOT NULL, track INTEGER NOT NULL, duration REAL NOT NULL, reason TEXT, added INTEGER NOT NULL); "
-                             + $"PRAGMA user_version = {SchemaVersion}";
+                             + "title TEXT NOT NULL, artist TEXT NOT NULL, album TEXT NOT NULL, track INTEGER NOT NULL, duration REAL NOT NULL, reason TEXT, added INTEGER NOT NULL)"
+                             + (current ? "" : $"; PRAGMA user_version = {SchemaVersion}");
         create.ExecuteNonQuery();
     }
 

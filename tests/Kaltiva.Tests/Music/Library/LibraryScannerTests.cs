@@ -125,6 +125,22 @@ public sealed class LibraryScannerTests
     }
 
     [Fact]
+    public void A_rescan_of_an_unchanged_library_writes_nothing_to_the_index()
+    {
+        using var folder = new MusicFolderFixture();
+        folder.Song("a.wav", "A");
+        using (var index = new LibraryIndex(folder.IndexPath, folder.Log))
+            new LibraryScanner(folder.Log, index).Scan([folder.Music]);
+        var written = File.ReadAllBytes(folder.IndexPath);
+
+        using (var index = new LibraryIndex(folder.IndexPath, folder.Log))
+            Assert.Equal(1, new LibraryScanner(folder.Log, index).Scan([folder.Music]).FilesFromIndex);
+
+        Assert.Equal(written, File.ReadAllBytes(folder.IndexPath));
+        Assert.False(File.Exists(folder.IndexPath + "-journal"));
+    }
+
+    [Fact]
     public void A_damaged_index_is_set_aside_and_the_scan_still_lists_everything()
     {
         using var folder = new MusicFolderFixture();
