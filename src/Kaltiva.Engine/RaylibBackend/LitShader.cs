@@ -14,8 +14,8 @@ internal sealed class LitShader : IDisposable
     /// <summary>The first vertex attribute of the instance data; the mesh's own attributes sit below it.</summary>
     public const int FirstInstanceAttribute = 6;
 
+    // What is the same over a whole instance is worked out once a vertex, not once a pixel.
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -34,8 +34,19 @@ internal sealed class LitShader : IDisposable
         flat out vec4 fragColor;
         flat out vec4 fragEmission;
         flat out vec3 fragSurface;
+        #ifdef LIT
+        uniform vec3 lightDir;
+        flat out vec3 fragToLight;
+        flat out vec2 fragHighlight;
+        flat out vec3 fragRimTint;
+        #endif
         void main()
         {
+        #ifdef LIT
+            fragToLight = normalize(-lightDir);
+            fragHighlight = vec2(mix(16.0, 110.0, instanceNormal1.w), mix(0.1, 0.6, instanceNormal1.w));
+            fragRimTint = instanceColor.rgb * 0.6 + vec3(0.25);
+        #endif
             vec4 p = vec4(vertexPosition, 1.0);
             fragPosition = vec3(dot(instanceRow0, p), dot(instanceRow1, p), dot(instanceRow2, p));
             fragTexCoord = vertexTexCoord;
@@ -61,7 +72,9 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         #endif
         #ifdef LIT
-        uniform vec3 lightDir;
+        flat in vec3 fragToLight;
+        flat in vec2 fragHighlight;
+        flat in vec3 fragRimTint;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPos;
@@ -94,20 +107,19 @@ internal sealed class LitShader : IDisposable
             if (fragEmission.w != 0.0) base.rgb = turnHue(base.rgb, fragEmission.w);
         #endif
         #ifdef LIT
-            float gloss = fragSurface.y;
             float rim = fragSurface.z;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 l = normalize(-lightDir);
+            vec3 l = fragToLight;
             float diffuse = max((dot(n, l) + 0.3) / 1.3, 0.0);
             vec3 h = normalize(l + v);
-            float highlight = pow(max(dot(n, h), 0.0), mix(16.0, 110.0, gloss)) * mix(0.1, 0.6, gloss);
+            float highlight = pow(max(dot(n, h), 0.0), fragHighlight.x) * fragHighlight.y;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 2.5);
             vec3 ambient = ambientColor * (0.8 + 0.4 * n.y);
             vec3 color = base.rgb * (ambient + lightColor * diffuse)
                        + lightColor * highlight
-                       + (base.rgb * 0.6 + vec3(0.25)) * fresnel * rim
+                       + fragRimTint * fresnel * rim
                        + fragEmission.rgb;
             finalColor = vec4(color, base.a);
         #else
@@ -134,7 +146,7 @@ internal sealed class LitShader : IDisposable
                 Surface.HuedPicture => "#define PICTURE\n#define HUED\n",
                 _ => "",
             };
-            var program = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + defines + FragmentSource);
+            var program = Raylib.LoadShaderFromMemory("#version 330\n" + defines + VertexSource, "#version 330\n" + defines + FragmentSource);
             if (!Raylib.IsShaderValid(program)) throw new InvalidOperationException($"The surface shader ({surface}) did not compile");
             _programs[(int)surface] = program;
             _viewProjection[(int)surface] = Raylib.GetShaderLocation(program, "viewProjection");
