@@ -5,8 +5,8 @@ namespace Kaltiva.Benchmarks;
 
 internal static class Program
 {
-    // `window menu-frame` and `window first-launch` measure the game in its window, `own-song FILE...` and
-    // `library-song FILE...` the wait for a file dropped or chosen from the music library in the menu, `song-render`
+    // `window menu-frame`, `window run-frame` and `window first-launch` measure the game in its window, `own-song FILE...`
+    // and `library-song FILE...` the wait for a file dropped or chosen from the music library in the menu, `song-render`
     // the songs' rendering, `decode FILE...` decoding against ffmpeg; anything else picks benchmarks.
     private static int Main(string[] args)
     {

@@ -6,7 +6,8 @@ namespace Kaltiva.Benchmarks.Window;
 
 /// <summary>
 /// Measurements of the game in its real window under a virtual X server, which a benchmark inside one process cannot
-/// take: the menu's frame on one processor-renderer thread (the app's own frame statistics, `LP_NUM_THREADS=0`), and
+/// take: the menu's frame and a seeded DEATH run's frame on one processor-renderer thread (the app's own frame
+/// statistics, `LP_NUM_THREADS=0`), and
 /// a first launch on a fresh data folder against a warm one (its first frame and its peak memory over its first 15 s).
 /// Runs the game built beside the benchmarks; needs xvfb-run.
 /// </summary>
@@ -24,7 +25,11 @@ internal static partial class WindowMeasurements
             switch (what)
             {
                 case "menu-frame":
-                    Report("menu frame, median ms (LP_NUM_THREADS=0, 600 frames)", Repeat(runs, () => MenuFrame(warm)));
+                    Report("menu frame, median ms (LP_NUM_THREADS=0, 600 frames)", Repeat(runs, () => MedianFrame(warm, "--frames", "600", "--frame-stats", "--ads", "never")));
+                    return 0;
+                case "run-frame":
+                    Report("DEATH run's frame, median ms (LP_NUM_THREADS=0, MSAA off, 1500 frames)", Repeat(runs, () => MedianFrame(warm,
+                        "play", "--mode", "DEATH", "--bot", "perfect", "--no-tutorial", "--seed", "3", "--fixed-step", "--frames", "1500", "--frame-stats", "--msaa", "off")));
                     return 0;
                 case "first-launch":
                     var fresh = new List<(double First, double PeakMb)>();
@@ -42,7 +47,7 @@ internal static partial class WindowMeasurements
                     Console.WriteLine($"fresh / warm, medians: first frame {Median(fresh.Select(r => r.First)) / Median(again.Select(r => r.First)):0.00}x, memory {Median(fresh.Select(r => r.PeakMb)) / Median(again.Select(r => r.PeakMb)):0.00}x");
                     return 0;
                 default:
-                    Console.Error.WriteLine("window menu-frame|first-launch [RUNS]");
+                    Console.Error.WriteLine("window menu-frame|run-frame|first-launch [RUNS]");
                     return 2;
             }
         }
@@ -60,10 +65,11 @@ internal static partial class WindowMeasurements
         return folder;
     }
 
-    private static double MenuFrame(string warm)
+    /// <summary>The median of the frame statistics of one run on a copy of the warm folder.</summary>
+    private static double MedianFrame(string warm, params string[] args)
     {
         var data = CopyOf(warm);
-        using var game = Start(data, env: ("LP_NUM_THREADS", "0"), "--frames", "600", "--frame-stats", "--ads", "never");
+        using var game = Start(data, env: ("LP_NUM_THREADS", "0"), args);
         var output = game.StandardOutput.ReadToEnd();
         game.WaitForExit();
         Directory.Delete(data, recursive: true);
