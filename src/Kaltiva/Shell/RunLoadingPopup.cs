@@ -67,7 +67,7 @@ public sealed class RunLoadingPopup : Component
         pending.Cancel();
         Host.Log.Info($"The wait for {pending.Title} was cancelled");
         AudioManager.instance?.RestoreChoiceBefore();
-        pending.Conclude(PendingSong.StoppedReason);
+        pending.Conclude(PendingSong.CancelledReason);
         BackToMenu();
     }
 

@@ -60,6 +60,9 @@ public sealed class PendingSong
 
     public const string StoppedReason = "the load was stopped";
 
+    /// <summary>Why a song given up on GET READY (Esc) does not play.</summary>
+    public const string CancelledReason = "its loading was cancelled";
+
     /// <summary>
     /// Gives the song up (a newer choice, Esc on GET READY): the decoding stops at its next report. A clip that is
     /// there all the same is nobody's: nothing keeps it.

@@ -264,6 +264,28 @@ public sealed class AssetBundlesManagerTests
     }
 
     [Fact]
+    public void Esc_on_get_ready_while_the_package_comes_ends_its_download_and_the_catalogue_is_back_with_the_song_before_it()
+    {
+        using var rig = Catalogue();
+        rig.Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, 2);
+        var before = rig.Music.selectedBGAudioClip;
+        PlayPressedWhileItComes(rig);
+        var fetch = rig.Packages.Last;
+        rig.Seconds(1);
+        rig.Key(Kaltiva.Engine.Input.Key.Escape);
+        rig.Packages.Succeed(fetch, "seven");
+        rig.Seconds(RunLauncher.ActivationDelaySeconds + 1);
+
+        Assert.True(fetch.IsAborted);
+        Assert.False(rig.Host.Views.Find(MenuPanels.GameLoadingPopup)!.ActiveSelf);
+        Assert.Equal((int)GameScens.MainMenu, rig.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal(MenuPanels.Catalogue, rig.Host.FindComponent<MenuNavigator>()!.Current);
+        Assert.Same(before, rig.Music.selectedBGAudioClip);
+        Assert.Equal(2, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
+        Assert.Empty(Manager.OnDownloadSuccess);
+    }
+
+    [Fact]
     public void A_file_dropped_while_a_chosen_package_comes_ends_its_download_and_plays_the_file()
     {
         using var folder = new Kaltiva.Tests.Music.Library.MusicFolderFixture();
