@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Kaltiva.Art.Meshes;
 
 namespace Kaltiva.Content;
@@ -17,7 +18,9 @@ public static class ContentFiles
         RespectRequiredConstructorParameters = true,
         RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new HexColorConverter(), new MeshNameConverter() },
-        TypeInfoResolver = ContentJson.Default,
+        // The records listed in ContentJson are read through what was made for them when the game was compiled; a
+        // record not listed there yet is still read, by looking at its shape as the game runs.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ContentJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     // The game's own meshes are known before any file naming them is read.

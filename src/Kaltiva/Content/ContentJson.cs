@@ -4,7 +4,8 @@ namespace Kaltiva.Content;
 
 /// <summary>
 /// What the tuning files are read into, described when the game is compiled: reading them then needs no look at the
-/// records' shape as the game runs, which was most of the time a start spent on them.
+/// records' shape as the game runs, which was most of the time a start spent on them. A new tuning file's record
+/// belongs here too (one not listed is still read, only more slowly).
 /// </summary>
 [JsonSerializable(typeof(AdvertSettings))]
 [JsonSerializable(typeof(EffectSettings))]
