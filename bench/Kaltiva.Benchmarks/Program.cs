@@ -14,6 +14,8 @@ internal static class Program
         if (args.FirstOrDefault() == "own-song") return Music.OwnSongPlayTimes.Run(args[1..]);
         if (args.FirstOrDefault() == "library-song") return Music.LibrarySongPlayTimes.Run(args[1..]);
         if (args.FirstOrDefault() == "song-render") return Synth.SongRenderTimes.Run(args[1..]);
+        // `paint`: the environments' pictures painted and encoded, one thread.
+        if (args.FirstOrDefault() == "paint") return Art.PaintingTimes.Run(args[1..]);
         if (args.FirstOrDefault() == "decode") return Audio.DecodeTimes.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
