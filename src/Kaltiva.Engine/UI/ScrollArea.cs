@@ -114,6 +114,8 @@ public sealed class ScrollArea : Selectable
         {
             IsNarrow = narrow;
             foreach (var (piece, usual, narrowPlace) in _narrowPlaces) (narrow ? narrowPlace : usual).ApplyTo(piece);
+            // The focused control has moved with its piece: bring it into view again.
+            _followed = null;
         }
         if (narrow) minimum = NarrowContentSize;
         var scale = MathF.Min(1f, area.Width / minimum.X);
@@ -126,6 +128,7 @@ public sealed class ScrollArea : Selectable
 
     protected override void OnActivated()
     {
+        _followed = null;
         FitContent();
         ScrollOffset = _offset;
     }
@@ -147,7 +150,6 @@ public sealed class ScrollArea : Selectable
 
     protected override void OnFrame()
     {
-        FitContent();
         var input = Host.Input;
         if (input.WheelDelta != 0f && IsUnderPointer(input.PointerPosition)) ScrollOffset = _offset - input.WheelDelta * WheelStep;
         if (!IsFocused || input.KeysPressedThisFrame.Count == 0 || !Host.Ui.KeysReach(this)) return;
@@ -159,13 +161,19 @@ public sealed class ScrollArea : Selectable
         if (input.WasPressed(Key.End)) ScrollOffset = MaxScroll;
     }
 
-    // The content may have grown or shrunk this frame: keep the offset inside the new range, and keep a
-    // focused row in sight as Tab moves the focus through the content.
+    // The control last brought into view: the focus is followed as it moves, not looked for again every frame.
+    private Selectable? _followed;
+
+    // The content may have grown or shrunk this frame: keep the offset inside the new range, and bring a row that
+    // takes the focus into sight as Tab (or the arrows, or a pad) moves it through the content.
     protected override void OnAfterMovement()
     {
         FitContent();
         ScrollOffset = _offset;
-        if (Host.Ui.Focused is { } focused && focused != this && IsInContent(focused.Transform)) ScrollIntoView(focused.Rect);
+        var focused = Host.Ui.Focused;
+        if (ReferenceEquals(focused, _followed)) return;
+        _followed = focused;
+        if (focused is not null && focused != this && IsInContent(focused.Transform)) ScrollIntoView(focused.Rect);
     }
 
     private bool IsInContent(Objects.Transform transform)

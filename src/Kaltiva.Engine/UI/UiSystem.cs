@@ -223,8 +223,11 @@ public sealed class UiSystem
             var control = HitTest(press.Position);
             if (control is null) continue;
             _dragging = control;
+            _dragStart = press.Position;
             control.OnPointerPress(CanvasPoint(control, press.Position));
         }
+        // A slider keeps its own drag, however the finger drifts.
+        if (_dragging is not null and not ScrollArea and not Slider && input.IsPointerDown) HandDragToScrollArea(input.PointerPosition);
         if (_dragging is not null)
         {
             if (input.IsPointerDown && _dragging.AcceptsInput) _dragging.OnPointerDrag(CanvasPoint(_dragging, input.PointerPosition));
@@ -257,6 +260,25 @@ public sealed class UiSystem
             target.OnKeyPress();
         }
         _pressedByKey.Clear();
+    }
+
+    /// <summary>Window pixels a press on a control inside a scroll area travels before it scrolls the area instead (a touch drag).</summary>
+    public const float DragSlop = 12f;
+
+    private Vector2 _dragStart;
+
+    /// <summary>A press on a control inside a scroll area that moves on up or down becomes a drag of the area.</summary>
+    private void HandDragToScrollArea(Vector2 pointer)
+    {
+        if (MathF.Abs(pointer.Y - _dragStart.Y) < DragSlop) return;
+        for (var t = _dragging!.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollArea>() is not { } area) continue;
+            if (area.MaxScroll <= 0f || !area.AcceptsInput) continue;
+            _dragging = area;
+            area.OnPointerPress(CanvasPoint(area, _dragStart));
+            return;
+        }
     }
 
     private static Vector2 CanvasPoint(Selectable control, Vector2 screen)

@@ -9,7 +9,7 @@ namespace Kaltiva.Simulation;
 /// <summary>
 /// The main menu on the headless host with a pulsing song, for measuring a frame: the bands' bars follow the music,
 /// the name throbs on each beat, the counters and the song line stand; with a panel named, that panel is open over the
-/// home panel (the play settings loop their highlight).
+/// home panel (the play settings loop their highlight); with a UI scale, at that scale (the panels reflowed or scrolled).
 /// </summary>
 public sealed class MainMenuIdle : IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class MainMenuIdle : IDisposable
 
     private readonly string? _panel;
 
-    public MainMenuIdle(string? panel = null)
+    public MainMenuIdle(string? panel = null, float uiScale = 1f)
     {
         _panel = panel;
         var song = Tones.Pulses("pulses", 30);
@@ -26,6 +26,7 @@ public sealed class MainMenuIdle : IDisposable
         Game = new HeadlessGame(HostServices.InMemory(new Log(console: false), 5), setup);
         _onBeat = () => Beats++;
         Game.Headless.StepFrames(1);
+        if (uiScale != 1f) UiScale.Change(Game.Host, uiScale);
         AudioSampler.instance!.OnMusicBeat += _onBeat;
     }
 

@@ -71,6 +71,27 @@ public sealed class ScrollAreaTests
         Assert.Empty(ui.Clicks);
     }
 
+    /// <summary>A touch that lands on a row and moves on up drags the area (the row took its press); one that stays put does not.</summary>
+    [Fact]
+    public void A_drag_that_starts_on_a_row_scrolls_the_area_once_it_moves_past_the_slop()
+    {
+        var (ui, area) = Area();
+        using var _ = ui;
+        var input = ui.T.Host.Input;
+        input.QueuePointerPress(new Vector2(200, 200)); // row 1
+        input.IsPointerDown = true;
+        ui.T.Frames(1);
+        input.PointerPosition = new Vector2(200, 200 - UiSystem.DragSlop / 2);
+        ui.T.Frames(1);
+        Assert.Equal(0, area.ScrollOffset);
+        input.PointerPosition = new Vector2(200, 80);
+        ui.T.Frames(1);
+        input.IsPointerDown = false;
+        ui.T.Frames(1);
+        Assert.Equal(120, area.ScrollOffset, 3);
+        Assert.Equal(["Row 1"], ui.Clicks);
+    }
+
     [Fact]
     public void With_the_focus_the_keys_scroll_by_a_step_a_page_and_to_either_end_and_bring_a_row_into_view()
     {

@@ -50,6 +50,8 @@ public sealed class MenuLayoutTests
         return cases;
     }
 
+    private static readonly string[] FullSizePanels = ["home", "songs", "catalogue", "environments", "beat-skins", "settings", "window", "keys", "accessibility"];
+
     /// <summary>
     /// A UI scale above 100 % grows every panel as asked, at every supported window size: what does not fit the
     /// window scrolls, and nothing leaves it or overlaps, on the panel, its cards or the top bar.
@@ -67,6 +69,12 @@ public sealed class MenuLayoutTests
         var root = rig.Host.Find("MainMenuPanels")!;
         Assert.Equal(scale, root.GetComponent<UiScaleRoot>()!.Applied, 3);
         var canvas = rig.Host.Find("MenuCanvas")!.GetComponent<Canvas>()!;
+        // Text is drawn at the size asked: a panel reflows to the room rather than shrink, but for the cards of the
+        // progression and services panels, a little wider than the smallest room at 150 %, drawn at least 94 % of it.
+        var content = OpenPanelScroll(rig).ContentScale;
+        if (FullSizePanels.Contains(panel)) Assert.Equal(1f, content, 3);
+        else Assert.InRange(content, 0.94f, 1f);
+
         // A looks tile's highlight is the ring drawn about its plate; the preview's border runs over its track, its frame and picture.
         LayoutCheck.NoOverlapReachable(root.Transform, new UiRect(0, 0, canvas.CanvasSize.X, canvas.CanvasSize.Y), ("Highlight", "Plate"),
             ("PreviewFrame", "PreviewImg"), ("PreviewBorder", "PreviewFrame"), ("PreviewBorder", "PreviewImg"),

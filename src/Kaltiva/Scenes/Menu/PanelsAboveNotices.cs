@@ -18,8 +18,10 @@ internal sealed class PanelsAboveNotices : Component
 
     private void Follow()
     {
-        var scale = notices.Rect.CanvasScale.Y;
-        var inset = scale > 0f ? notices.Occupied / scale : 0f;
+        var occupied = notices.Occupied;
+        // No strip shown, as on most frames: nothing to measure.
+        var scale = occupied == 0f ? 1f : notices.Rect.CanvasScale.Y;
+        var inset = scale > 0f ? occupied / scale : 0f;
         if (inset == _inset) return;
         _inset = inset;
         foreach (var panel in panels) panel.Stretch(top: MenuLayout.TopBarHeight, bottom: inset);

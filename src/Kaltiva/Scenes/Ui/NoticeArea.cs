@@ -34,18 +34,20 @@ internal sealed class NoticeArea : Component
         if (Current == this) Current = null;
     }
 
-    /// <summary>
-    /// A strip's row is shown or not; each shown row takes the given height with its gap. Returns the top of that
-    /// row's strip in canvas units: the shown rows stack in their order with no gap for a hidden one.
-    /// </summary>
-    public float Hold(int row, bool shown, float rowHeight, float gap)
+    /// <summary>A strip's row is shown or not; each shown row takes the given height with its gap.</summary>
+    public void Hold(int row, bool shown, float rowHeight, float gap)
     {
         var bit = 1 << row;
         _shownRows = shown ? _shownRows | bit : _shownRows & ~bit;
         var count = BitOperations.PopCount((uint)_shownRows);
         // The rows with the gap before each, and one more after the last.
         Occupied = count == 0 ? 0f : count * rowHeight + gap;
-        var before = BitOperations.PopCount((uint)(_shownRows & (bit - 1)));
+    }
+
+    /// <summary>The top of a shown row's strip, in canvas units: the shown rows stack in their order, a hidden one leaving no gap.</summary>
+    public float TopOf(int row, float rowHeight, float gap)
+    {
+        var before = BitOperations.PopCount((uint)(_shownRows & ((1 << row) - 1)));
         var rect = Rect.CanvasRect;
         var start = FromBottom ? rect.Bottom - Occupied : rect.Y;
         return start + gap + before * rowHeight;

@@ -16,10 +16,18 @@ internal sealed class NoticePlacement : Component
     /// <summary>The gap above the first row.</summary>
     public float gap;
 
+    private NoticeArea? _heldIn;
+    private bool _heldShown;
+
     protected override void OnAfterMovement()
     {
         var shown = strip.GameObject.ActiveSelf;
-        var top = NoticeArea.Current is { } area ? area.Hold(row, shown, rowHeight, gap) : gap + row * rowHeight;
-        strip.AnchoredPosition = new Vector2(0f, top);
+        var area = NoticeArea.Current;
+        // A hidden strip that its area already knows is hidden costs nothing a frame.
+        if (!shown && !_heldShown && ReferenceEquals(area, _heldIn)) return;
+        (_heldIn, _heldShown) = (area, shown);
+        area?.Hold(row, shown, rowHeight, gap);
+        if (!shown) return;
+        strip.AnchoredPosition = new Vector2(0f, area is null ? gap + row * rowHeight : area.TopOf(row, rowHeight, gap));
     }
 }

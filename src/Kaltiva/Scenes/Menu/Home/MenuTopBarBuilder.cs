@@ -64,7 +64,8 @@ internal static class MenuTopBarBuilder
         var plate = ui.Picture(bar, name, Sprite.Rounded, ui.Colors.idle, UiPlace.At(Anchor.Right, MenuLayout.CounterWidth, MenuLayout.CounterHeight).Shifted(fromRight, 0));
         var size = MenuLayout.CounterHeight * 0.62f;
         ui.Picture(plate.Transform, "Icon", icon, iconColour, UiPlace.At(Anchor.Left, size, size).Shifted(12, 0));
-        ui.Label(plate.Transform, "Caption", Caption(balance), ui.Fonts.smallCaption, ui.Colors.muted, UiPlace.At(Anchor.Bottom, MenuLayout.CounterWidth + 10, 20).Shifted(0, 21));
+        // One line under the plate: where the smallest readable size makes it wider than the plate, it is cut rather than wrapped into the panel.
+        ui.Label(plate.Transform, "Caption", Caption(balance), ui.Fonts.smallCaption, ui.Colors.muted, UiPlace.At(Anchor.Bottom, MenuLayout.CounterWidth + 10, 20).Shifted(0, 21)).SingleLine = true;
         return ui.Label(plate.Transform, "Amount", "0", ui.Fonts.status, ui.Colors.ink, UiPlace.At(Anchor.Right, MenuLayout.CounterWidth - size - 30, MenuLayout.CounterHeight).Shifted(-14, 0), bold: true, alignment: TextAlignment.Right);
     }
 }
