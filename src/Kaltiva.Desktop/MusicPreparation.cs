@@ -25,9 +25,12 @@ internal static class MusicPreparation
         if (stale.Count == 0) return library;
         output.WriteLine("Preparing the game's music (only when it is new or has changed)...");
         var watch = Stopwatch.StartNew();
+        // The songs share the cores between them (a run's one song takes them all); an effect is too short to split.
+        var songs = library.Songs.Select(s => s.Id).Where(stale.Contains).ToHashSet(StringComparer.Ordinal);
+        var songThreads = Math.Clamp(Environment.ProcessorCount / Math.Max(1, songs.Count), 1, MostSongThreads);
         try
         {
-            Parallel.ForEach(stale, id => library.Render(id));
+            Parallel.ForEach(stale, id => library.Render(id, threads: songs.Contains(id) ? songThreads : 1));
         }
         catch (AggregateException e) when (e.InnerExceptions.OfType<MusicCacheException>().FirstOrDefault() is { } cache)
         {
