@@ -183,6 +183,31 @@ public sealed class ChosenSongWaitTests : IDisposable
         Assert.Null(rig.Music.pendingSong);
     }
 
+    [Theory]
+    [InlineData("library")]
+    [InlineData("file")]
+    public void The_song_panels_next_while_a_song_of_your_own_decodes_opens_its_modes_not_the_listed_songs(string way)
+    {
+        using var rig = Menu();
+        rig.Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, 2);
+        var decoder = new HeldDecoder();
+        decoder.Use();
+
+        Choose(rig, way, _first);
+        rig.Seconds(0.5);
+        Navigator(rig).BackTo(MenuPanels.Songs);
+        if (Navigator(rig).Current != MenuPanels.Songs) Navigator(rig).Open(MenuPanels.Songs);
+        rig.Frames(1);
+        rig.Host.FindComponent<SongPicker>()!.Play();
+        rig.Seconds(0.3);
+
+        Assert.Equal(MenuPanels.Modes, Navigator(rig).Current);
+        Assert.Equal(1, rig.Host.Preferences.GetInt(PlayerDataKeys.OwnMusicModes));
+        Assert.Equal(2, rig.Host.Preferences.GetInt(PlayerDataKeys.SelectedSong));
+        Assert.All(Enumerable.Range(0, 6), m => Assert.True(Kaltiva.Scenes.Menu.Modes.DifficultyMenuManager.instance!.IsModeOpen(m)));
+        decoder.Finish();
+    }
+
     [Fact]
     public void A_library_song_that_cannot_play_says_why_on_get_ready_and_the_player_is_back_on_the_list_with_the_song_before_it()
     {

@@ -170,6 +170,7 @@ public sealed class DeviceMusicLibrary : Component
         var info = new SongInfo(path, song.songTitle, song.artistName, song.durationSeconds, SongOrigin.Library);
         return new PendingSong(song.songTitle, (report, cancel) => SongDecoding.FromFileAsync(info, path, cancel, report))
         {
+            OwnMusic = true,
             Playable = clip =>
             {
                 song.clip = clip;

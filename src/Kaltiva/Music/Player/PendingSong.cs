@@ -42,6 +42,9 @@ public sealed class PendingSong
     /// <summary>The decoded song, or a <see cref="Sources.SongUnavailableException"/> saying why it cannot play.</summary>
     public Task<AudioClip> Clip { get; }
 
+    /// <summary>A song of the player's own (a file, a library row): every mode is open for it.</summary>
+    public bool OwnMusic { get; init; }
+
     /// <summary>Run on the main thread once the song is there, by whoever takes it (the menu or GET READY).</summary>
     public Action<AudioClip>? Playable { get; init; }
 

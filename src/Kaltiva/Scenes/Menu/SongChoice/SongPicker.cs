@@ -169,6 +169,7 @@ public sealed class SongPicker : Component
         OwnSongChosen?.Invoke();
         Load(new PendingSong(title, load)
         {
+            OwnMusic = true,
             Playable = _ =>
             {
                 if (GameObject.IsDestroyed) return;
@@ -247,8 +248,9 @@ public sealed class SongPicker : Component
     private void StartRun()
     {
         _playWhenReady = false;
-        // The song shown as chosen is the one whose modes come next, even when the player never touched the list.
-        if (_ownSong is null && _song >= 0 && _song < Songs.Count)
+        // The song shown as chosen is the one whose modes come next, even when the player never touched the list; a
+        // song of the player's own still decoding (a library row, a file) is the one chosen, with every mode open.
+        if (_ownSong is null && _song >= 0 && _song < Songs.Count && AudioManager.instance?.pendingSong is not { OwnMusic: true })
         {
             Host.Preferences.SetInt(PlayerDataKeys.SelectedSong, _song);
             Host.Preferences.SetInt(PlayerDataKeys.OwnMusicModes, 0);
