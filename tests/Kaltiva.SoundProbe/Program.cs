@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Audio.Output;
+using Kaltiva.Engine.Audio.Output.PipeWire;
 using Kaltiva.Engine.Audio.Output.Pulse;
 using Kaltiva.Engine.Diagnostics;
 using Kaltiva.Engine.Hosting;
@@ -15,14 +17,19 @@ using Kaltiva.Testing;
 // song and a loud slash as the one loud effect, then what a measurement needs, one line each (monotonic clock
 // ticks, which every process on the machine reads alike):
 //   begun T / judged T (one a cut) / stopped T / energy E (the mixer's render) / underflows N / latency MS
+// SERVER is a pulse server string ("unix:/path"), or "pipewire:/path" for PipeWire's own stream on that socket.
 if (args.Length != 2 || !double.TryParse(args[1], CultureInfo.InvariantCulture, out double seconds)) return 2;
 var log = new Log(console: false);
-var output = PulseAudioOutput.TryOpen(log, args[0]);
-if (output is null)
+const string PipeWirePrefix = "pipewire:";
+(IAudioOutput Output, Func<double> Latency, Func<int> Underflows)? opened = args[0].StartsWith(PipeWirePrefix, StringComparison.Ordinal)
+    ? PipeWireAudioOutput.TryOpen(log, args[0][PipeWirePrefix.Length..]) is { } pipeWire ? (pipeWire, () => pipeWire.LatencySeconds, () => pipeWire.Underflows) : null
+    : PulseAudioOutput.TryOpen(log, args[0]) is { } pulse ? (pulse, () => pulse.LatencySeconds, () => pulse.Underflows) : null;
+if (opened is not { } server)
 {
     Console.WriteLine("no server");
     return 1;
 }
+var output = server.Output;
 var song = Tones.Sine("song", seconds + 30, hz: 220, amplitude: 0.1f);
 AudioClip Quiet(string name) => Tones.Sine(name, 0.03, 330, 0.02f);
 var setup = Tones.Setup(song, GameScens.GamePlay) with
@@ -66,8 +73,8 @@ try
     foreach (long t in judged.AsSpan(0, cuts))
         Console.WriteLine($"judged {t}");
     Console.WriteLine($"stopped {frames.Last}");
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"latency {output.LatencySeconds * 1000:0.0}"));
-    Console.WriteLine($"underflows {output.Underflows}");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"latency {server.Latency() * 1000:0.0}"));
+    Console.WriteLine($"underflows {server.Underflows()}");
 }
 finally
 {

@@ -11,7 +11,7 @@ namespace Kaltiva.Testing;
 /// its process id, also when the test fails, and can be killed and started again on the same socket.
 /// <see cref="RunningOrPrivate"/> uses a server already running instead when `KALTIVA_SOUND_SERVER` names one.
 /// </summary>
-public sealed class PrivateSoundServer : IDisposable
+public sealed class PrivateSoundServer : IPrivateSoundServer
 {
     public const string SinkName = "kaltiva_test";
     public const int SampleRate = 48000;

@@ -25,6 +25,25 @@ internal static partial class SoundThreadPriority
     [LibraryImport("libc.so.6", EntryPoint = "sched_setscheduler", SetLastError = true)]
     private static partial int SetScheduler(int thread, int policy, in SchedParam param);
 
+    [LibraryImport("libc.so.6", EntryPoint = "sched_getscheduler")]
+    private static partial int GetScheduler(int thread);
+
+    /// <summary>True when the calling thread already runs at a real-time priority (first in, first out, or round-robin).</summary>
+    public static bool IsRealTime()
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        try
+        {
+            // Without the reset-on-fork bit the policy reads 1 (first in, first out) or 2 (round-robin).
+            return (GetScheduler(0) & ~ResetOnFork) is 1 or RoundRobin;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>True when the calling thread now runs at real-time priority.</summary>
     public static bool RaiseCurrentThread()
     {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kaltiva.Engine.Audio.Mixing;
+using Kaltiva.Engine.Audio.Output;
+using Kaltiva.Engine.Audio.Output.PipeWire;
 using Kaltiva.Engine.Audio.Output.Pulse;
 using Kaltiva.Gameplay;
 using Kaltiva.Music.Player;
@@ -12,9 +14,9 @@ using Xunit.Abstractions;
 namespace Kaltiva.Tests.Music.Sound;
 
 /// <summary>
-/// The game's sound on a real sound server: a private PulseAudio daemon with a null sink whose monitor is
-/// recorded on the game's own clock. The frames run on the real clock here, paced by the sound the sink takes,
-/// since what is measured is the server's own timing.
+/// The game's sound on a real sound server: a private PulseAudio daemon, or a private PipeWire server, each with a
+/// null sink whose monitor is recorded on the game's own clock. The frames run on the real clock here, paced by
+/// the sound the sink takes, since what is measured is the server's own timing.
 /// </summary>
 [Collection(RealTimeSound.Name)]
 public sealed class SoundServerRunTests(ITestOutputHelper output)
@@ -22,27 +24,39 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
     /// <summary>Judged cut to its sound reaching the sink, at the median and the 95th percentile.</summary>
     private const double GoalMilliseconds = 10;
 
-    /// <summary>The same on PipeWire's pulse layer, whose graph runs in quanta of its own on top of our stream.</summary>
+    /// <summary>The same on PipeWire (its own stream, or its pulse layer), whose graph runs in quanta of its own.</summary>
     private const double PipeWireGoalMilliseconds = 12;
 
-    private const double RunSeconds = 60;
+    /// <summary>Three minutes of song: long enough for a gap that comes now and then under load to show.</summary>
+    private const double RunSeconds = 180;
     private const float Loud = 0.3f;
 
-    [Fact]
-    public void A_killed_server_leaves_the_run_going_silently_and_its_return_is_heard_within_2_s()
+    [Theory]
+    [InlineData("pulse")]
+    [InlineData("pipewire")]
+    public void A_killed_server_leaves_the_run_going_silently_and_its_return_is_heard_within_2_s(string kind)
     {
-        using var server = new PrivateSoundServer();
-        PulseAudioOutput? pulse = null;
+        // PulseAudio with our libpulse stream, or PipeWire with its own stream.
+        string? missing = null;
+        PrivatePipeWireServer? pipeWire = kind == "pipewire" ? PrivatePipeWireServer.StartOrSay(out missing) : null;
+        if (kind == "pipewire" && pipeWire is null)
+        {
+            output.WriteLine("not run: " + missing);
+            return;
+        }
+        using IPrivateSoundServer server = pipeWire is not null ? pipeWire : new PrivateSoundServer();
+        IAudioOutput? opened = null;
         using var rig = new GameRig(mode: GameDifficulty.HARD, seed: 5, music: Tones.Sine("song", 60, hz: 220, amplitude: 0.5f),
-            audio: log => pulse = PulseAudioOutput.TryOpen(log, server.Server) ?? throw new InvalidOperationException("the private sound server did not answer"));
+            audio: log => opened = (pipeWire is not null ? PipeWireAudioOutput.TryOpen(log, pipeWire.Socket) : (IAudioOutput?)PulseAudioOutput.TryOpen(log, server.Server))
+                ?? throw new InvalidOperationException("the private sound server did not answer"));
         using var frames = new RealTimeFrames(rig.Host);
         frames.Run(1.0);
-        Assert.True(pulse!.Streaming, string.Join("\n", rig.Logged.Select(l => l.Line)));
+        Assert.True(opened!.HasDevice, string.Join("\n", rig.Logged.Select(l => l.Line)));
         Assert.Null(rig.Host.SoundProblem);
 
         server.Kill();
         Assert.True(frames.Run(2.0, until: () => rig.Host.SoundProblem is not null), "the lost server was not noticed");
-        Assert.Equal(PulseAudioOutput.LostLine, rig.Host.SoundProblem);
+        Assert.Equal(SoundServerLink.LostLine, rig.Host.SoundProblem);
         // The song goes on with the real clock (a loaded machine may run a frame late: its time counts too).
         float songTime = rig.Music.GetBGAudioSource().Time;
         long before = frames.Last;
@@ -65,8 +79,8 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         output.WriteLine($"sound back at the sink {seconds:0.00} s after the server started again");
         Assert.True(seconds <= 2.0, $"the sound came back after {seconds:0.00} s");
         Assert.Null(rig.Host.SoundProblem);
-        Assert.Equal(1, rig.Count(PulseAudioOutput.LostLine));
-        Assert.Equal(1, rig.Count(PulseAudioOutput.BackLine));
+        Assert.Equal(1, rig.Count(SoundServerLink.LostLine));
+        Assert.Equal(1, rig.Count(SoundServerLink.BackLine));
     }
 
     [Fact]
@@ -77,14 +91,33 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         string name = server.Name();
         double goal = name.Contains("PipeWire", StringComparison.Ordinal) ? PipeWireGoalMilliseconds : GoalMilliseconds;
         output.WriteLine($"server: {name} at {server.Server}; goal {goal} ms");
+        PlayAndMeasure(server.Server, server.Server, server.Monitor, goal, RunSeconds);
+    }
+
+    [Fact]
+    public void A_perfect_run_on_PipeWires_own_stream_is_heard_within_the_goal_with_no_gap_at_the_mixers_level()
+    {
+        using var server = PrivatePipeWireServer.StartOrSay(out string? missing);
+        if (server is null)
+        {
+            output.WriteLine("not run: " + missing);
+            return;
+        }
+        output.WriteLine($"server: PipeWire's own stream at {server.Socket}, recorded through its pulse layer; goal {PipeWireGoalMilliseconds} ms");
+        PlayAndMeasure("pipewire:" + server.Socket, server.Server, server.Monitor, PipeWireGoalMilliseconds, RunSeconds);
+    }
+
+    /// <summary>Plays the seeded run in a child process on <paramref name="probeServer"/> while the sink's monitor is recorded, then measures it.</summary>
+    private void PlayAndMeasure(string probeServer, string recordServer, string monitor, double goal, double seconds)
+    {
         // The game plays in a process of its own, as the app does: the collections of this process, busy with the
         // other tests, would stop its sound thread.
-        using var probe = AppProcess.StartAssembly("Kaltiva.SoundProbe.dll", [server.Server, RunSeconds.ToString(CultureInfo.InvariantCulture)]);
+        using var probe = AppProcess.StartAssembly("Kaltiva.SoundProbe.dll", [probeServer, seconds.ToString(CultureInfo.InvariantCulture)]);
         var lines = new List<string>();
         try
         {
             Assert.Equal("ready", probe.StandardOutput.ReadLine());
-            using var recorder = new SinkRecorder(server.Server, server.Monitor, RunSeconds + 20);
+            using var recorder = new SinkRecorder(recordServer, monitor, seconds + 20);
             probe.StandardInput.WriteLine();
             probe.StandardInput.Flush();
             while (probe.StandardOutput.ReadLine() is { } line)

@@ -15,21 +15,10 @@ namespace Kaltiva.Engine.Audio.Output.Pulse;
 /// When the server goes (its daemon killed, or none yet), the mix runs on silently on the real-time clock, the
 /// <see cref="Problem"/> line says so, and the stream comes back by itself once the server answers again.
 /// </summary>
-public sealed unsafe class PulseAudioOutput : IAudioOutput
+public sealed unsafe class PulseAudioOutput : SoundServerOutput
 {
     /// <summary>What the server is asked to keep queued ahead of the sink.</summary>
     public const double DefaultTargetMilliseconds = 12;
-
-    /// <summary>Real seconds between two attempts to reach a server that is gone.</summary>
-    public const double RetrySeconds = 0.5;
-
-    /// <summary>A stream the server has asked nothing of for this long is not heard: the mix runs on the clock until it asks again.</summary>
-    public const double StallSeconds = 0.3;
-
-    public const string BackLine = "Sound server back: the game's sound plays again.";
-
-    /// <summary>The line shown while no server plays the game's sound.</summary>
-    public const string LostLine = "No sound: the sound server is not answering; playing on silently until it is back.";
 
     private const int BytesPerFrame = 8;
 
@@ -38,13 +27,10 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
 
     private readonly string? _server;
     private readonly double _targetMilliseconds;
-    private readonly ILog _log;
     private readonly nint _mainloop;
     private readonly GCHandle _self;
-    private readonly SilentAudioOutput _silent = new();
     private nint _context;
     private nint _stream;
-    private AudioMixer? _mixer;
     // Under the main loop's lock: whether the server's requests render the mix (else they get silence and the
     // main thread renders it unheard).
     private volatile bool _serverRenders;
@@ -54,19 +40,15 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
     private long _latencyMicroseconds = -1;
     private long _lastRequest;
     private long _nextAttempt;
-    private long _streamingSince;
-    private bool _latencyLogged;
-    private bool _started;
     private long _renderedRequests;
     private int _underflows;
     private long _longestRequestGap;
-    private bool _disposed;
 
     private PulseAudioOutput(string? server, double targetMilliseconds, ILog log)
+        : base(log)
     {
         _server = server;
         _targetMilliseconds = targetMilliseconds;
-        _log = log;
         _mainloop = MainloopNew();
         if (_mainloop == 0)
             throw new InvalidOperationException("The sound server's main loop could not be made.");
@@ -77,27 +59,19 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
             MainloopFree(_mainloop);
             throw new InvalidOperationException("The sound server's main loop could not start.");
         }
-        Problem = LostLine;
     }
-
-    public bool HasDevice => Streaming;
-
-    public string? Problem { get; private set; }
 
     /// <summary>Whether a server answered when the output was opened.</summary>
     public bool ServerAnswered { get; private set; }
 
-    /// <summary>True while the server plays the mix.</summary>
-    public bool Streaming { get; private set; }
-
-    /// <summary>The server's latency for our stream (a sample written now is played this much later), updated each frame while streaming.</summary>
-    public double LatencySeconds { get; private set; }
-
     /// <summary>The longest wait between two of the server's requests while it played the mix.</summary>
     public double LongestRequestGapSeconds => (double)Volatile.Read(ref _longestRequestGap) / Stopwatch.Frequency;
 
-    /// <summary>Times the server found our stream empty (ran dry) since it opened.</summary>
-    public int Underflows => Volatile.Read(ref _underflows);
+    public override int Underflows => Volatile.Read(ref _underflows);
+
+    protected override bool Reaching => _context != 0;
+
+    protected override long RenderedRequests => Volatile.Read(ref _renderedRequests);
 
     /// <summary>
     /// Reaches the sound server (the default one, or <paramref name="server"/> such as "unix:/run/x/native"):
@@ -117,39 +91,11 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         return null;
     }
 
-    public void Start(AudioMixer mixer)
-    {
-        ArgumentNullException.ThrowIfNull(mixer);
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        _mixer = mixer;
-        _silent.Start(mixer);
-        // The first frame plays at once when the server is there; otherwise the retries take it from here.
-        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
-        // Only while a server is being reached: with none there, the game starts at once and the retries go on.
-        while (_context != 0 && !(Streaming && Volatile.Read(ref _renderedRequests) > 0) && Stopwatch.GetTimestamp() < until)
-        {
-            Advance();
-            Thread.Sleep(1);
-        }
-        _started = true;
-        if (!Streaming)
-            _log.Info(LostLine);
-    }
-
-    public void Pump(double elapsedSeconds)
-    {
-        if (_disposed || _mixer is null)
-            return;
-        Advance();
-        if (!Streaming)
-            _silent.Pump(elapsedSeconds);
-    }
-
     /// <summary>
     /// One step of the connection, main thread: notices a lost server (or one that stopped asking), retries, and
     /// moves rendering between the server's thread and the silent clock.
     /// </summary>
-    private void Advance()
+    protected override void Advance()
     {
         // Every frame reads only what the server's thread wrote down: the main thread takes the main loop's lock
         // only to change something, since the server's thread would wait on it were this one descheduled.
@@ -159,9 +105,9 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         bool failed = contextState is ContextState.Failed or ContextState.Terminated || streamState is StreamState.Failed or StreamState.Terminated;
         // A server that stopped asking (frozen, or playing out a long block of its own): the mix goes on on the
         // clock meanwhile, and the server's next request takes it back.
-        bool stalled = _serverRenders && now - Volatile.Read(ref _lastRequest) > Stopwatch.Frequency * StallSeconds;
+        bool stalled = _serverRenders && now - Volatile.Read(ref _lastRequest) > Stopwatch.Frequency * SoundServerLink.StallSeconds;
         bool connect = _context == 0 && now >= _nextAttempt;
-        bool open = contextState == ContextState.Ready && _stream == 0 && _mixer is not null;
+        bool open = contextState == ContextState.Ready && _stream == 0 && Mixer is not null;
         bool lost = false;
         bool startedStreaming = false;
         if (failed || stalled || connect || open)
@@ -173,7 +119,7 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
                 {
                     lost = Streaming;
                     DropConnection();
-                    _nextAttempt = now + (long)(Stopwatch.Frequency * RetrySeconds);
+                    _nextAttempt = now + (long)(Stopwatch.Frequency * SoundServerLink.RetrySeconds);
                 }
                 else if (stalled)
                 {
@@ -183,14 +129,14 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
                 else if (connect)
                     Connect(now);
                 else
-                    OpenStream(_mixer!.OutputSampleRate);
+                    OpenStream(Mixer!.OutputSampleRate);
             }
             finally
             {
                 MainloopUnlock(_mainloop);
             }
         }
-        else if (streamState == StreamState.Ready && !_serverRenders && now - Volatile.Read(ref _lastRequest) <= Stopwatch.Frequency * StallSeconds)
+        else if (streamState == StreamState.Ready && !_serverRenders && now - Volatile.Read(ref _lastRequest) <= Stopwatch.Frequency * SoundServerLink.StallSeconds)
         {
             // From the next request on the server's thread renders; this thread stops rendering before it does.
             _serverRenders = true;
@@ -200,46 +146,10 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         if (_serverRenders && Volatile.Read(ref _latencyMicroseconds) is >= 0 and var micros)
             LatencySeconds = micros / 1e6;
 
-        if (startedStreaming)
-            BeginStreaming(now);
-        else if (lost)
-            LoseServer();
-        if (Streaming && _mixer is not null)
-            _mixer.HeardDelayFrames = (int)Math.Round(LatencySeconds * _mixer.OutputSampleRate);
-        LogLatencyOnce(now);
+        Settle(now, startedStreaming, lost);
     }
 
-    private void BeginStreaming(long now)
-    {
-        Streaming = true;
-        _streamingSince = now;
-        if (Problem is not null && _started)
-            _log.Info(BackLine);
-        Problem = null;
-    }
-
-    private void LoseServer()
-    {
-        Streaming = false;
-        LatencySeconds = 0;
-        _latencyLogged = false;
-        if (_mixer is not null)
-            _mixer.HeardDelayFrames = 0;
-        // While it starts, a stream the server does not take to at once is opened again without a word.
-        if (!_started)
-            return;
-        Problem = LostLine;
-        _log.Info(LostLine);
-    }
-
-    /// <summary>The start-up line, once the stream has played long enough for the server's figure to settle.</summary>
-    private void LogLatencyOnce(long now)
-    {
-        if (_latencyLogged || !Streaming || now - _streamingSince < Stopwatch.Frequency / 4 || LatencySeconds <= 0)
-            return;
-        _latencyLogged = true;
-        _log.Info(Describe(LatencySeconds, _mixer!.OutputSampleRate, _targetMilliseconds));
-    }
+    protected override string DescribeLatency() => Describe(LatencySeconds, Mixer!.OutputSampleRate, _targetMilliseconds);
 
     /// <summary>The sound line of the start-up and the log: the latency the server reports for our stream.</summary>
     public static string Describe(double latencySeconds, int sampleRate, double targetMilliseconds) => string.Create(CultureInfo.InvariantCulture,
@@ -264,7 +174,7 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
     // Under the lock.
     private void Connect(long now)
     {
-        _nextAttempt = now + (long)(Stopwatch.Frequency * RetrySeconds);
+        _nextAttempt = now + (long)(Stopwatch.Frequency * SoundServerLink.RetrySeconds);
         _context = ContextNew(MainloopGetApi(_mainloop), "Kaltiva");
         if (_context == 0)
             return;
@@ -325,19 +235,14 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         Volatile.Write(ref _contextState, (int)ContextState.Unconnected);
     }
 
-    public void Dispose()
+    protected override void Close()
     {
-        if (_disposed)
-            return;
-        _disposed = true;
         MainloopLock(_mainloop);
         DropConnection();
         MainloopUnlock(_mainloop);
         MainloopStop(_mainloop);
         MainloopFree(_mainloop);
         _self.Free();
-        _silent.Dispose();
-        Streaming = false;
     }
 
     // The server's thread, with the main loop's lock held: render exactly what it asks for. Nothing may throw
@@ -360,7 +265,7 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
                 s_raised = true;
                 SoundThreadPriority.RaiseCurrentThread();
             }
-            var mixer = self._serverRenders ? self._mixer : null;
+            var mixer = self._serverRenders ? self.Mixer : null;
             if (mixer is not null)
                 Interlocked.Increment(ref self._renderedRequests);
             while (bytes >= BytesPerFrame)
