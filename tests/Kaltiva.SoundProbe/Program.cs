@@ -16,7 +16,8 @@ using Kaltiva.Testing;
 // A seeded DEATH run by the perfect player on the sound server SERVER for SECONDS of the real clock, with a quiet
 // song and a loud slash as the one loud effect, then what a measurement needs, one line each (monotonic clock
 // ticks, which every process on the machine reads alike):
-//   begun T / judged T (one a cut) / stopped T / energy E (the mixer's render) / underflows N / latency MS
+//   begun T / judged T (one a cut) / stopped T / energy E (the mixer's render) / underflows N / latency MS /
+//   collections N (the collector's runs while the game played)
 // SERVER is a pulse server string ("unix:/path"), or "pipewire:/path" for PipeWire's own stream on that socket.
 if (args.Length != 2 || !double.TryParse(args[1], CultureInfo.InvariantCulture, out double seconds)) return 2;
 var log = new Log(console: false);
@@ -64,6 +65,7 @@ try
     int cuts = 0;
     using var frames = new RealTimeFrames(game.Host);
     long begun = Stopwatch.GetTimestamp();
+    int collectionsBefore = GC.CollectionCount(0);
     frames.Run(seconds, until: () => GamePlayUIManager.instance is { isGameOver: true }, beforeStep: now =>
     {
         if (bot.Act(SpawningManager.instance) && cuts < judged.Length)
@@ -75,6 +77,8 @@ try
     Console.WriteLine($"stopped {frames.Last}");
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"latency {server.Latency() * 1000:0.0}"));
     Console.WriteLine($"underflows {server.Underflows()}");
+    // A collection stops the sound thread too, the moment it enters managed code.
+    Console.WriteLine($"collections {GC.CollectionCount(0) - collectionsBefore}");
 }
 finally
 {

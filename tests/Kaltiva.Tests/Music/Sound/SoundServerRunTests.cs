@@ -141,7 +141,7 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         var judged = lines.Where(l => l.StartsWith("judged ", StringComparison.Ordinal)).Select(Seconds).ToList();
         double begun = Seconds(lines.Single(l => l.StartsWith("begun ", StringComparison.Ordinal)));
         double stopped = Seconds(lines.Single(l => l.StartsWith("stopped ", StringComparison.Ordinal)));
-        output.WriteLine($"server latency for the stream at the end: {Value("latency")} ms, underflows {Value("underflows")}");
+        output.WriteLine($"server latency for the stream at the end: {Value("latency")} ms, underflows {Value("underflows")}, collections while it played {Value("collections")}");
 
         var samples = recorder.Samples();
         var clock = recorder.Clock(begun, stopped);

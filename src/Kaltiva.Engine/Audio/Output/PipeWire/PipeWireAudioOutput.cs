@@ -18,8 +18,8 @@ namespace Kaltiva.Engine.Audio.Output.PipeWire;
 /// </summary>
 public sealed unsafe class PipeWireAudioOutput : SoundServerOutput
 {
-    /// <summary>The quantum the stream asks of the graph, in frames at the mixer's rate (2.7 ms at 48 kHz).</summary>
-    public const int DefaultLatencyFrames = 128;
+    /// <summary>The quantum the stream asks of the graph, in frames at the mixer's rate: 5.3 ms at 48 kHz (at 128 frames, pauses of a busy machine left gaps).</summary>
+    public const int DefaultLatencyFrames = 256;
 
     private const int BytesPerFrame = 8;
 
