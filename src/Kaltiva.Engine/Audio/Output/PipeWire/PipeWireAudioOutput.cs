@@ -52,9 +52,7 @@ public sealed unsafe class PipeWireAudioOutput : SoundServerOutput
     private int _streamState;
     private long _latencyMicroseconds = -1;
     private long _lastCycle;
-    private long _cycles;
     private long _renderedCycles;
-    private long _longestCycleGap;
     private int _emptyCycles;
     private long _nextAttempt;
 
@@ -86,9 +84,6 @@ public sealed unsafe class PipeWireAudioOutput : SoundServerOutput
 
     /// <summary>Whether a server answered when the output was opened.</summary>
     public bool ServerAnswered { get; private set; }
-
-    /// <summary>The longest wait between two graph cycles while the server played the mix.</summary>
-    public double LongestCycleGapSeconds => (double)Volatile.Read(ref _longestCycleGap) / Stopwatch.Frequency;
 
     /// <summary>Cycles that found no free buffer to fill since the output opened (the graph ran on without our sound).</summary>
     public override int Underflows => Volatile.Read(ref _emptyCycles);
@@ -286,11 +281,7 @@ public sealed unsafe class PipeWireAudioOutput : SoundServerOutput
         try
         {
             var self = (PipeWireAudioOutput)GCHandle.FromIntPtr(user).Target!;
-            long now = Stopwatch.GetTimestamp();
-            if (self._serverRenders != 0 && self._cycles > 0 && now - self._lastCycle > self._longestCycleGap)
-                self._longestCycleGap = now - self._lastCycle;
-            Volatile.Write(ref self._lastCycle, now);
-            self._cycles++;
+            Volatile.Write(ref self._lastCycle, Stopwatch.GetTimestamp());
             if (!s_raised)
             {
                 // The graph's thread for this output, unless the library has raised it already; asked once, whatever the answer.
