@@ -91,7 +91,7 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         string name = server.Name();
         double goal = name.Contains("PipeWire", StringComparison.Ordinal) ? PipeWireGoalMilliseconds : GoalMilliseconds;
         output.WriteLine($"server: {name} at {server.Server}; goal {goal} ms");
-        PlayAndMeasure(server.Server, server.Server, server.Monitor, goal, RunSeconds);
+        PlayAndMeasure(server.Server, server.Server, server.Monitor, goal, RunSeconds, overloadedPerCore: 2.0);
     }
 
     [Fact]
@@ -104,11 +104,13 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
             return;
         }
         output.WriteLine($"server: PipeWire's own stream at {server.Socket}, recorded through its pulse layer; goal {PipeWireGoalMilliseconds} ms");
-        PlayAndMeasure("pipewire:" + server.Socket, server.Server, server.Monitor, PipeWireGoalMilliseconds, RunSeconds);
+        // A graph cycle of 5.3 ms leaves the sound thread less time than PulseAudio's 12 ms queue: a machine loaded
+        // past its cores delays it past a cycle now and then.
+        PlayAndMeasure("pipewire:" + server.Socket, server.Server, server.Monitor, PipeWireGoalMilliseconds, RunSeconds, overloadedPerCore: 1.0);
     }
 
     /// <summary>Plays the seeded run in a child process on <paramref name="probeServer"/> while the sink's monitor is recorded, then measures it.</summary>
-    private void PlayAndMeasure(string probeServer, string recordServer, string monitor, double goal, double seconds)
+    private void PlayAndMeasure(string probeServer, string recordServer, string monitor, double goal, double seconds, double overloadedPerCore)
     {
         // The game plays in a process of its own, as the app does: the collections of this process, busy with the
         // other tests, would stop its sound thread.
@@ -125,7 +127,7 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
             Assert.True(probe.WaitForExit(TimeSpan.FromSeconds(30)), "the sound probe did not end");
             Assert.True(probe.ExitCode == 0, $"the sound probe ended with {probe.ExitCode}: {string.Join(" | ", lines)} {probe.StandardError.ReadToEnd()}");
             recorder.WaitUntilQuietFor(0.1);
-            Measure(recorder, lines, goal);
+            Measure(recorder, lines, goal, overloadedPerCore);
         }
         finally
         {
@@ -134,7 +136,7 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         }
     }
 
-    private void Measure(SinkRecorder recorder, List<string> lines, double goal)
+    private void Measure(SinkRecorder recorder, List<string> lines, double goal, double overloadedPerCore)
     {
         double Seconds(string line) => double.Parse(line[(line.IndexOf(' ') + 1)..], CultureInfo.InvariantCulture) / Stopwatch.Frequency;
         string Value(string key) => lines.Single(l => l.StartsWith(key + " ", StringComparison.Ordinal))[(key.Length + 1)..];
@@ -151,11 +153,11 @@ public sealed class SoundServerRunTests(ITestOutputHelper output)
         double median = sorted[sorted.Length / 2], p95 = sorted[(int)Math.Ceiling(sorted.Length * 0.95) - 1];
         output.WriteLine("in order (ms): " + string.Join(" ", delays.Select(d => d is { } s ? (s * 1000).ToString("0.0", CultureInfo.InvariantCulture) : "never")));
         output.WriteLine($"{sorted.Length} cuts: judged to sink median {median:0.0} ms, 95th percentile {p95:0.0} ms, range {sorted[0]:0.0}-{sorted[^1]:0.0} ms");
-        // All of it holds on a machine with its cores to spare. Loaded over twice its cores (a shared machine
-        // running other suites beside this one), the game's main thread and the server's run late now and then:
-        // there the median must still hold and the rest is said, not asserted.
+        // All of it holds on a machine with its cores to spare. Loaded past overloadedPerCore times its cores (a
+        // shared machine running other suites beside this one), the game's main thread and the server's run late
+        // now and then: there the median must still hold and the rest is said, not asserted.
         double load = MachineLoad();
-        bool overloaded = load > 2.0 * Environment.ProcessorCount;
+        bool overloaded = load > overloadedPerCore * Environment.ProcessorCount;
         var gaps = Gaps(samples, clock, untilSeconds: stopped - 0.05);
         output.WriteLine($"gaps: {gaps.Count}{(gaps.Count > 0 ? " (" + string.Join(", ", gaps) + ")" : "")}; load {load:0.0} on {Environment.ProcessorCount} cores{(overloaded ? ": overloaded, only the median and the level are held to" : "")}");
         // Every figure is said before any is held to, so a failing run still reports them all.
