@@ -50,6 +50,24 @@ internal static class CataloguePanelBuilder
 
         ui.Label(root, "Header", "SONG CATALOGUE", fonts.heading, colours.heading, UiPlace.At(Anchor.TopLeft, 400, 40).Shifted(inset, 16), bold: true, alignment: TextAlignment.Left);
         var songs = shared.Setup.Content.Catalogue.songs;
+        var (shownRows, items, first) = SongRows(shared, root, songs);
+        // One column of songs leaves the right half free: the chosen song's card stands there.
+        if (items.Count > 0 && items.Count <= RowsPerColumn) DetailsCard(shared, root, songs, shownRows, items);
+
+        var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
+        var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
+        Narrow(shared, panel, shownRows);
+        shared.Navigator.Register(MenuPanels.Catalogue, panel, first ?? back);
+        BuildDownloadPanel(shared);
+    }
+
+    /// <summary>The list of songs, ten a column in two columns at most, each with its PREVIEW and PLAY.</summary>
+    private static (List<GameObject> Rows, List<InGameSongItem> Items, Button? First) SongRows(MenuShared shared, Transform root, Content.CatalogueSong[] songs)
+    {
+        var ui = shared.Ui;
+        var colours = ui.Colors;
+        var fonts = ui.Fonts;
+        var inset = ui.Spacing.columnInset;
         var shownRows = new List<GameObject>();
         var items = new List<InGameSongItem>();
         Button? first = null;
@@ -77,17 +95,9 @@ internal static class CataloguePanelBuilder
             items.Add(item);
             first ??= play;
         }
-        // One column of songs leaves the right half free: the chosen song's card stands there.
-        if (items.Count > 0 && items.Count <= RowsPerColumn) DetailsCard(shared, root, songs, shownRows, items);
-
-        var bottom = spacing.screenEdge + MenuBackdropBuilder.BarHeight * 0.25f;
-        var back = ui.Button(root, "Back", "BACK", colours.secondary, UiPlace.At(Anchor.BottomLeft, 180, spacing.buttonHeight).Shifted(inset, -bottom), shared.Navigator.Back);
-        Narrow(shared, panel, shownRows);
-        shared.Navigator.Register(MenuPanels.Catalogue, panel, first ?? back);
-        BuildDownloadPanel(shared);
+        return (shownRows, items, first);
     }
 
-    /// <summary>The card of the chosen song, right of the list: its title, where it comes from, its download, preview and play.</summary>
     private const float NarrowInset = 40f;
 
     /// <summary>Where the room is narrower than the columns side by side: one column of songs, the chosen song's card under it.</summary>
@@ -113,6 +123,7 @@ internal static class CataloguePanelBuilder
         shared.WhenNarrow(panel, new System.Numerics.Vector2(2 * NarrowInset + MathF.Max(ColumnWidth, DetailsWidth), MathF.Max(MenuLayout.PanelHeight, height)), [.. places]);
     }
 
+    /// <summary>The card of the chosen song, right of the list: its title, where it comes from, its download, preview and play.</summary>
     private static void DetailsCard(MenuShared shared, Transform root, Content.CatalogueSong[] songs, List<GameObject> rows, List<InGameSongItem> items)
     {
         var ui = shared.Ui;
