@@ -109,39 +109,68 @@ public sealed class SongPickerTests : IDisposable
     }
 
     [Fact]
-    public void Play_pressed_while_the_chosen_song_renders_starts_the_run_once_it_is_ready()
+    public void Play_pressed_while_the_chosen_song_renders_starts_the_run_at_once_and_its_wait_follows_the_render_then_the_decoding()
     {
-        var (t, picker, status, work) = RenderingPicker();
+        var (t, picker, _, work) = RenderingPicker();
         using var __ = t;
         picker.SelectSong(1);
         picker.Play();
         t.Frames(2);
-        Assert.Equal("Preparing Second second... 0 %  ·  the run starts when it is ready", status.Content);
-        Assert.NotEqual(2, t.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal(2, t.Host.Scenes.ActiveSceneIndex);
+        var pending = AudioManager.instance!.pendingSong!;
+        Assert.Equal("Second second", pending.Title);
+        Assert.Equal(0f, pending.Progress);
 
-        // The song asked for renders on its own thread, ahead of the backlog and the default song.
+        // The song asked for renders on its own thread, ahead of the backlog and the default song; its decoding follows.
         Assert.Equal(3, work.Count);
         work[2]();
-        t.Frames(2);
-        WaitForSong(t, picker);
         t.Frames(1);
+        Assert.InRange(pending.Progress, SongReadiness.PreparationShare, 1f);
+        WaitForSong(t, picker);
 
-        Assert.Equal(2, t.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal(1f, pending.Progress);
         Assert.Equal("second", AudioManager.instance!.selectedBGAudioClip!.Name);
     }
 
     [Fact]
-    public void A_song_that_cannot_be_rendered_says_why_and_the_run_does_not_start()
+    public void A_song_that_cannot_be_rendered_ends_its_wait_with_the_reason_and_the_menu_says_why()
     {
         var (t, picker, status, work) = RenderingPicker(_ => throw new IOException("No space left on device"));
         using var __ = t;
+        var ran = false;
+        picker.startRun = () => ran = true;
         picker.Play();
+        var pending = AudioManager.instance!.pendingSong!;
         work[1]();
-        t.Frames(2);
+        t.Frames(1);
+        WaitForSong(t, picker);
 
-        Assert.Equal($"Test Song cannot be prepared: cannot keep the game's music in {Path.Combine(_folder, "music")}: No space left on device", status.Content);
-        Assert.NotEqual(2, t.Host.Scenes.ActiveSceneIndex);
+        var reason = $"cannot keep the game's music in {Path.Combine(_folder, "music")}: No space left on device";
+        Assert.True(ran);
+        Assert.Equal(reason, pending.Problem);
+        Assert.Equal($"Test Song cannot be prepared: {reason}", status.Content);
         Assert.Contains(t.Lines, l => l.Contains("test-song cannot be prepared"));
+    }
+
+    [Fact]
+    public void A_wait_given_up_leaves_the_render_going_and_the_menu_waits_for_the_song_again()
+    {
+        var (t, picker, status, work) = RenderingPicker();
+        using var __ = t;
+        picker.startRun = () => { };
+        picker.SelectSong(1);
+        picker.Play();
+        var pending = AudioManager.instance!.pendingSong!;
+        pending.Cancel();
+        WaitForSong(t, picker);
+        Assert.True(pending.Clip.IsCanceled);
+        Assert.Equal("Preparing Second second... 0 %", status.Content);
+
+        work[2]();
+        t.Frames(1);
+        WaitForSong(t, picker);
+        Assert.Equal("second", AudioManager.instance!.selectedBGAudioClip!.Name);
+        Assert.StartsWith("Second second  ·  ", status.Content);
     }
 
     /// <summary>The song is decoded off the main thread: wait for its result to be queued, then let a frame take it.</summary>

@@ -51,8 +51,11 @@ public sealed class PendingSong
     /// <summary>Run on the main thread, with the reason, once the song cannot play or its wait was cancelled.</summary>
     public Action<string>? Refused { get; init; }
 
+    /// <summary>How far the song's preparation before its decoding has got (a render), as a share of the bar; read on the main thread.</summary>
+    public Func<float>? Preparation { get; init; }
+
     /// <summary>0 to 1; 1 once the clip is there.</summary>
-    public float Progress => Clip.IsCompletedSuccessfully ? 1f : Volatile.Read(ref _progress);
+    public float Progress => Clip.IsCompletedSuccessfully ? 1f : Math.Max(Volatile.Read(ref _progress), Preparation?.Invoke() ?? 0f);
 
     public bool IsCancelled => _cancel.IsCancellationRequested;
 

@@ -46,6 +46,9 @@ public sealed class CombinedSongSource(params ISongSource[] sources) : ISongSour
     public Task<AudioClip> LoadClipAsync(string id, Action<float>? progress, CancellationToken cancellation = default) =>
         Owner(id) is { } owner ? owner.LoadClipAsync(id, progress, cancellation) : SongDecoding.Unknown(id);
 
+    public Task<AudioClip> LoadWhenPreparedAsync(string id, Action<float>? progress, CancellationToken cancellation = default) =>
+        Owner(id) is { } owner ? owner.LoadWhenPreparedAsync(id, progress, cancellation) : SongDecoding.Unknown(id);
+
     private ISongSource? Owner(string id)
     {
         foreach (var source in sources)

@@ -25,4 +25,11 @@ public interface ISongSource
 
     /// <summary>As <see cref="LoadClipAsync(string, CancellationToken)"/>, telling how far the decoding has got (0 to 1) from its thread, where the source can.</summary>
     Task<AudioClip> LoadClipAsync(string id, Action<float>? progress, CancellationToken cancellation = default) => LoadClipAsync(id, cancellation);
+
+    /// <summary>
+    /// As <see cref="LoadClipAsync(string, Action{float}, CancellationToken)"/>, but a song still being prepared is
+    /// waited for first; its decoding reports from <see cref="SongReadiness.PreparationShare"/> on. Cancelling ends the
+    /// wait, not the preparation.
+    /// </summary>
+    Task<AudioClip> LoadWhenPreparedAsync(string id, Action<float>? progress, CancellationToken cancellation = default) => LoadClipAsync(id, progress, cancellation);
 }

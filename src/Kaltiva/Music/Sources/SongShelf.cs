@@ -22,6 +22,7 @@ public sealed class SongShelf : ISongSource
     private readonly ConcurrentDictionary<string, AudioClip> _songClips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameSong> _byId = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RenderStatus> _settled = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TaskCompletionSource<RenderStatus>> _renderWaits = new(StringComparer.Ordinal);
     private MusicRenderQueue? _renders;
     private readonly ILog _log;
 
@@ -90,6 +91,25 @@ public sealed class SongShelf : ISongSource
         return DecodeAndKeep(info, song.FilePath, progress, cancellation);
     }
 
+    /// <summary>
+    /// A song still rendering is waited for (its render goes on if the wait is cancelled: it is the game's cache), then
+    /// decoded; a render that fails faults the task with its reason. Called on the main thread.
+    /// </summary>
+    public async Task<AudioClip> LoadWhenPreparedAsync(string id, Action<float>? progress, CancellationToken cancellation = default)
+    {
+        if (Readiness(id).State != SongState.Preparing || Songs.FirstOrDefault(s => s.Id == id) is not { } info) return await LoadClipAsync(id, progress, cancellation).ConfigureAwait(false);
+        var settled = await RenderSettled(id).WaitAsync(cancellation).ConfigureAwait(false);
+        if (settled.State == RenderState.Failed) throw new SongUnavailableException(id, info.Title, settled.Problem ?? "it cannot be prepared");
+        const float share = SongReadiness.PreparationShare;
+        return await DecodeAndKeep(info, _byId[id].FilePath, done => progress?.Invoke(share + (1f - share) * done), cancellation).ConfigureAwait(false);
+    }
+
+    private Task<RenderStatus> RenderSettled(string id)
+    {
+        if (!_renderWaits.TryGetValue(id, out var wait)) _renderWaits[id] = wait = new TaskCompletionSource<RenderStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
+        return wait.Task;
+    }
+
     /// <summary>A song by its title or id, ignoring case; null when there is none.</summary>
     public SongInfo? Find(string nameOrId) => Library.Find(nameOrId) is { } song ? Songs.First(s => s.Id == song.Id) : null;
 
@@ -111,6 +131,7 @@ public sealed class SongShelf : ISongSource
     private void Settle(string id, RenderStatus status)
     {
         _settled[id] = status;
+        if (_renderWaits.Remove(id, out var wait)) wait.SetResult(status);
         if (status.State == RenderState.Failed) _log.Error($"Song {id} cannot be prepared: {status.Problem}");
     }
 

@@ -36,9 +36,8 @@ public sealed class SongPicker : Component
     private AudioClip? _seenPlaying;
     private int _mode;
     private string? _ownSong;
-    // A chosen song still being prepared: it plays (and the run starts, if asked) once it is ready.
+    // A chosen song still being prepared: it plays once it is ready, or GET READY waits for it.
     private int _waitingFor = -1;
-    private bool _playWhenReady;
     private int _shownPercent = -1;
 
     /// <summary>The song load under way (it ends once its result is queued for the main thread); null when none.</summary>
@@ -138,12 +137,9 @@ public sealed class SongPicker : Component
                 _waitingFor = -1;
                 PlaySong(song);
                 Refresh();
-                // PLAY pressed while it was prepared: GET READY waits for its decoding.
-                if (_playWhenReady) StartRun();
                 break;
             case SongState.Failed:
                 _waitingFor = -1;
-                _playWhenReady = false;
                 if (statusText is not null) statusText.Content = $"{song.Title} cannot be prepared: {status.Problem}";
                 break;
             default:
@@ -165,7 +161,6 @@ public sealed class SongPicker : Component
     internal void PlayOwnSong(string title, Func<Action<float>, CancellationToken, Task<AudioClip>> load, string path)
     {
         _waitingFor = -1;
-        _playWhenReady = false;
         OwnSongChosen?.Invoke();
         Load(new PendingSong(title, load)
         {
@@ -196,7 +191,6 @@ public sealed class SongPicker : Component
         if (index < 0 || index >= Songs.Count) return;
         _song = index;
         _ownSong = null;
-        _playWhenReady = false;
         var song = Songs[index];
         if (songSource.Readiness(song.Id).State == SongState.Ready)
         {
@@ -235,19 +229,33 @@ public sealed class SongPicker : Component
     public void Play()
     {
         AudioManager.instance?.PlayButtonClickSFX();
-        // A song still being prepared starts the run once it is ready; one still decoding is waited for on GET READY.
-        if (_waitingFor >= 0)
-        {
-            _playWhenReady = true;
-            Refresh();
-            return;
-        }
+        // A song still being prepared is waited for on GET READY, as one still decoding is.
+        if (_waitingFor >= 0) WaitOnGetReady(_waitingFor);
         StartRun();
+    }
+
+    /// <summary>
+    /// The run takes the game song still being prepared: its bar follows the render, then the decoding. Given up on GET
+    /// READY (or failed), the menu waits for it again, showing how far its render is or why it cannot be prepared.
+    /// </summary>
+    private void WaitOnGetReady(int index)
+    {
+        var song = Songs[index];
+        _waitingFor = -1;
+        Load(new PendingSong(song.Title, (report, cancel) => songSource.LoadWhenPreparedAsync(song.Id, report, cancel))
+        {
+            Preparation = () => songSource.Readiness(song.Id) is { State: SongState.Preparing } render ? render.Progress * SongReadiness.PreparationShare : SongReadiness.PreparationShare,
+            Refused = _ =>
+            {
+                if (GameObject.IsDestroyed || _song != index || songSource.Readiness(song.Id).State == SongState.Ready) return;
+                WaitFor(index);
+                FollowPreparation();
+            },
+        });
     }
 
     private void StartRun()
     {
-        _playWhenReady = false;
         // The song shown as chosen is the one whose modes come next, even when the player never touched the list; a
         // song of the player's own still decoding (a library row, a file) is the one chosen, with every mode open.
         if (_ownSong is null && _song >= 0 && _song < Songs.Count && AudioManager.instance?.pendingSong is not { OwnMusic: true })
@@ -283,7 +291,6 @@ public sealed class SongPicker : Component
     {
         var song = Songs[_waitingFor];
         _shownPercent = (int)(songSource.Readiness(song.Id).Progress * 100);
-        var then = _playWhenReady ? "  ·  the run starts when it is ready" : "";
-        return $"Preparing {song.Title}... {_shownPercent} %{then}";
+        return $"Preparing {song.Title}... {_shownPercent} %";
     }
 }
